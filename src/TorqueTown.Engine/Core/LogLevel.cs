@@ -1,0 +1,3 @@
+namespace TorqueTown.Engine;
+
+public enum LogLevel { Info, Warning, Error }
