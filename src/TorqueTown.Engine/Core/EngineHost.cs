@@ -72,6 +72,8 @@ public partial class EngineHost : IDisposable
     {
         t_current = this;
         EngineClock c = Clock;
+        // Counted at the start, so a routine started between frames resumes in the very next one.
+        c.FrameCount++;
         c.BeginFrame(unscaledDelta);
         Log.frame = c.FrameCount;
         Scenes.UpdateProgress();
@@ -113,7 +115,6 @@ public partial class EngineHost : IDisposable
 
         Coroutines.RunPhase(Coroutine.WaitKind.EndOfFrame);
         ProcessDestroys();
-        c.FrameCount++;
         Scenes.ApplyPending();
     }
 
