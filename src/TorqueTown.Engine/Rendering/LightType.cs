@@ -1,0 +1,8 @@
+namespace TorqueTown.Engine;
+
+public enum LightType
+{
+    Directional,
+    Point,
+    Spot,
+}
