@@ -11,6 +11,7 @@ public partial class EngineHost : IDisposable
 
     private readonly List<IEngineSystem> _systems = new();
     private readonly Dictionary<Type, IEngineSystem> _systemsByType = new();
+    private IEngineSystem[] _systemsSnapshot = []; // iterated, so a system added during a hook cannot break the loop
     private readonly List<(EngineObject obj, double due)> _delayedDestroy = new();
     private readonly List<EngineObject> _pendingDestroy = new();
     private int _templateDepth;
@@ -53,6 +54,7 @@ public partial class EngineHost : IDisposable
         _systems.Add(system);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
         _systemsByType[system.GetType()] = system;
+        _systemsSnapshot = _systems.ToArray();
         return system;
     }
 
@@ -78,7 +80,7 @@ public partial class EngineHost : IDisposable
         Log.frame = c.FrameCount;
         Scenes.UpdateProgress();
 
-        foreach (IEngineSystem s in _systems) Guard(s.FrameStart);
+        foreach (IEngineSystem s in _systemsSnapshot) Guard(s.FrameStart);
         Lifecycle.RunPendingStarts();
 
         float fdt = c.FixedDeltaTime;
@@ -90,7 +92,7 @@ public partial class EngineHost : IDisposable
             try
             {
                 Lifecycle.RunFixed();
-                foreach (IEngineSystem s in _systems)
+                foreach (IEngineSystem s in _systemsSnapshot)
                 {
                     try { s.FixedStep(fdt); }
                     catch (Exception ex) { Engine.Log.Exception(ex); }
@@ -109,7 +111,7 @@ public partial class EngineHost : IDisposable
         Invokes.Run();
         Coroutines.RunPhase(Coroutine.WaitKind.NextFrame);
         Lifecycle.RunLate();
-        foreach (IEngineSystem s in _systems) Guard(s.FrameEnd);
+        foreach (IEngineSystem s in _systemsSnapshot) Guard(s.FrameEnd);
 
         if (draw is not null) Guard(draw);
 
@@ -126,7 +128,7 @@ public partial class EngineHost : IDisposable
 
     internal void NotifySceneLoaded(Scene scene)
     {
-        foreach (IEngineSystem s in _systems)
+        foreach (IEngineSystem s in _systemsSnapshot)
         {
             try { s.SceneLoaded(scene); }
             catch (Exception ex) { Engine.Log.Exception(ex); }
@@ -306,7 +308,7 @@ public partial class EngineHost : IDisposable
 
     public virtual void Dispose()
     {
-        foreach (IEngineSystem s in _systems)
+        foreach (IEngineSystem s in _systemsSnapshot)
             if (s is IDisposable d) Guard(d.Dispose);
         Log.Dispose();
         if (ReferenceEquals(t_current, this)) t_current = null;

@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace TorqueTown.Engine;
+
+/// <summary>
+/// The host's sound: the enabled sources and listeners, the master volume and pause, and the <see cref="Mixer"/> a
+/// device plays. Once per frame (FrameEnd, after LateUpdate) it measures source and listener movement and sets each
+/// voice's gain, pan and pitch. Without a running <see cref="Output"/> it is the null backend: playback advances by
+/// the frame's real time, so tests see clips end and loops wrap. A host without one gets one on first use.
+/// </summary>
+public sealed class AudioSystem : IEngineSystem, IDisposable
+{
+    /// <summary>Speed of sound for doppler, m/s.</summary>
+    public const float SpeedOfSound = 343f;
+
+    private readonly EngineHost _host;
+    private readonly List<AudioSource> _sources = new();
+    private readonly List<AudioListener> _listeners = new();
+    private float _masterVolume = 1f;
+
+    public AudioSystem(EngineHost host) => _host = host;
+
+    /// <summary>The host's audio system, added (without a device) if it has none.</summary>
+    public static AudioSystem For(EngineHost host) => host.GetSystem<AudioSystem>() ?? host.AddSystem(new AudioSystem(host));
+
+    /// <summary>After everything else at the end of the frame, so it sees final positions.</summary>
+    public int Order => 1000;
+
+    public AudioMixer Mixer { get; } = new();
+
+    /// <summary>The sound device playing <see cref="Mixer"/>, or null (silence).</summary>
+    public IAudioOutput? Output { get; set; }
+
+    /// <summary>0…1. Default 1.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            _masterVolume = float.IsFinite(value) ? Mathf.Clamp01(value) : 0f;
+            SteerAll(0f);
+        }
+    }
+
+    public bool Paused
+    {
+        get => field;
+        set
+        {
+            field = value;
+            SteerAll(0f);
+        }
+    }
+
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    /// <summary>The listener sources are heard from: the first enabled one, or null.</summary>
+    public AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
+
+    internal void AddSource(AudioSource s)
+    {
+        if (!_sources.Contains(s)) _sources.Add(s);
+    }
+
+    internal void RemoveSource(AudioSource s) => _sources.Remove(s);
+
+    internal void AddListener(AudioListener l)
+    {
+        if (_listeners.Contains(l)) return;
+        _listeners.Add(l);
+        if (_listeners.Count == 2) Log.Warning("There are two audio listeners in the scene; the first one is used.");
+    }
+
+    internal void RemoveListener(AudioListener l) => _listeners.Remove(l);
+
+    void IEngineSystem.FrameEnd()
+    {
+        float dt = _host.Clock.UnscaledDeltaTime;
+        if (Output is not { IsRunning: true }) Mixer.Advance(dt);
+        if (Listener is { } l) Track(l.Transform.Position, ref l.lastPosition, ref l.hasLastPosition, dt, v => l.Velocity = v, l.Velocity);
+        foreach (AudioSource s in _sources)
+            Track(s.Transform.Position, ref s.lastPosition, ref s.hasLastPosition, dt, v => s.Velocity = v, s.Velocity);
+        SteerAll(dt);
+    }
+
+    private static void Track(Vector3 pos, ref Vector3 last, ref bool has, float dt, Action<Vector3> set, Vector3 old)
+    {
+        if (has && dt > 1e-5f)
+        {
+            Vector3 measured = (pos - last) / dt;
+            // Teleports (respawns, scene moves) would make a wild doppler sweep: ignore them.
+            if (measured.LengthSquared() > 200f * 200f) measured = Vector3.Zero;
+            // Smoothed over a few frames so uneven frame times do not warble the pitch.
+            set(Vector3.Lerp(old, measured, MathF.Min(1f, dt * 15f)));
+        }
+        last = pos;
+        has = true;
+    }
+
+    private void SteerAll(float dt)
+    {
+        foreach (AudioSource s in _sources)
+        {
+            s.PruneFinished();
+            Steer(s, null);
+        }
+    }
+
+    /// <summary>Sets gain, pan and rate of a source's voices (or just <paramref name="only"/>).</summary>
+    internal void Steer(AudioSource s, AudioVoice? only)
+    {
+        float gain = s.Mute ? 0f : s.Volume * (s.IgnoreListenerVolume ? 1f : _masterVolume);
+        float pan = s.PanStereo, rate = s.Pitch;
+        float blend = s.SpatialBlend;
+        AudioListener? l = Listener;
+        if (l is not null && blend > 0f && l.GameObject.ActiveInHierarchy)
+        {
+            Vector3 lp = l.Transform.Position, sp = s.Transform.Position;
+            Vector3 offset = sp - lp;
+            float d = offset.Length();
+            float att = Attenuation(s, d);
+            gain *= 1f - blend + blend * att;
+
+            float pan3d = 0f, doppler = 1f;
+            if (d > 1e-3f)
+            {
+                Vector3 dir = offset / d;
+                Vector3 local = Vector3.Transform(dir, Quaternion.Inverse(l.Transform.Rotation));
+                // Never hard-panned: a sound right beside you still reaches the far ear; close sounds centre.
+                pan3d = local.X * 0.85f * Mathf.Clamp01(d / MathF.Max(0.5f, s.MinDistance * 0.5f));
+                if (s.DopplerLevel > 0f)
+                {
+                    float k = s.DopplerLevel;
+                    float towardsListener = Vector3.Dot(l.Velocity * k, dir), awayFromListener = Vector3.Dot(s.Velocity * k, dir);
+                    doppler = Mathf.Clamp((SpeedOfSound + towardsListener) / MathF.Max(1f, SpeedOfSound + awayFromListener), 0.5f, 2f);
+                }
+            }
+            pan += (pan3d - pan) * blend;
+            rate *= 1f + (doppler - 1f) * blend;
+        }
+        pan = Mathf.Clamp(pan, -1f, 1f);
+        bool paused = Paused && !s.IgnoreListenerPause;
+        float left = MathF.Min(1f, 1f - pan), right = MathF.Min(1f, 1f + pan);
+        s.SetAudibility(gain, pan, rate);
+        lock (Mixer.Sync)
+        {
+            if (only is not null) Apply(only);
+            else s.ForEachVoice(Apply);
+        }
+
+        void Apply(AudioVoice v)
+        {
+            float g = gain * v.VolumeScale;
+            v.GainLeft = g * left;
+            v.GainRight = g * right;
+            v.Rate = rate;
+            v.ListenerPaused = paused;
+        }
+    }
+
+    /// <summary>Distance gain of a 3D source: 1 up to MinDistance, then by its roll-off to MaxDistance.</summary>
+    public static float Attenuation(AudioSource s, float distance)
+    {
+        float min = MathF.Max(s.MinDistance, 1e-3f), max = MathF.Max(s.MaxDistance, min);
+        if (distance <= min) return 1f;
+        return s.RolloffMode switch
+        {
+            AudioRolloffMode.Linear => max <= min ? 0f : Mathf.Clamp01(1f - (distance - min) / (max - min)),
+            _ => min / MathF.Min(distance, max),
+        };
+    }
+
+    public void Dispose()
+    {
+        Output?.Dispose();
+        Output = null;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Collections.Concurrent;
+using TorqueTown.Engine;
+
+namespace TorqueTown.Game.Content.Audio;
+
+/// <summary>
+/// The game's sounds, synthesised on first use and kept for the life of the process (clips are shared assets).
+/// Safe to call from any thread. Names of the interface and music clips are the ones the audio manager plays.
+/// </summary>
+public static class SoundBank
+{
+    public const string Engine = "Engine";
+    public const string TurboWhistle = "Turbo Whistle";
+    public const string Skid = "Skid";
+    public const string Crash = "Crash";
+    public const string GearShift = "Gear Shift";
+    public const string Boost = "Boost";
+    public const string ButtonClick = "Button Click";
+    public const string CollectMoney = "CollectMoney";
+    public const string StartGame = "StartGame";
+    public const string CheckPoint = "CheckPoint";
+    public const string MissionComplete = "MissionCompelte";
+    public const string ChooseVehicle = "ChooseVehicle";
+    public const string GarageCategory = "Garage Category";
+    public const string SelectVehicle = "Select Vehicle";
+    public const string MenuMusic = "Main Menu";
+    public const string GameMusic = "GamePlaySFX";
+
+    private static readonly Dictionary<string, Func<float[]>> s_recipes = new()
+    {
+        [Engine] = SoundSynth.Engine,
+        [TurboWhistle] = SoundSynth.TurboWhistle,
+        [Skid] = SoundSynth.Skid,
+        [Crash] = SoundSynth.Crash,
+        [GearShift] = SoundSynth.GearShift,
+        [Boost] = SoundSynth.Boost,
+        [ButtonClick] = SoundSynth.ButtonClick,
+        [CollectMoney] = SoundSynth.CashChime,
+        [StartGame] = SoundSynth.StartGame,
+        [CheckPoint] = SoundSynth.CheckPoint,
+        [MissionComplete] = SoundSynth.MissionComplete,
+        [ChooseVehicle] = SoundSynth.ChooseVehicle,
+        [GarageCategory] = SoundSynth.GarageCategory,
+        [SelectVehicle] = SoundSynth.SelectVehicle,
+        [MenuMusic] = SoundSynth.MenuMusic,
+        [GameMusic] = SoundSynth.GameMusic,
+    };
+
+    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> s_cache = new();
+
+    /// <summary>Every clip name, in a fixed order.</summary>
+    public static IReadOnlyList<string> Names { get; } = s_recipes.Keys.ToArray();
+
+    /// <summary>Frames per second of every clip.</summary>
+    public static int Frequency => SoundSynth.Rate;
+
+    /// <summary>The clip called <paramref name="name"/>.</summary>
+    /// <exception cref="KeyNotFoundException">No clip has that name.</exception>
+    public static AudioClip Get(string name) =>
+        TryGet(name) ?? throw new KeyNotFoundException($"There is no sound called \"{name}\".");
+
+    /// <summary>The clip called <paramref name="name"/>, or null.</summary>
+    public static AudioClip? TryGet(string name)
+    {
+        if (name is null || !s_recipes.TryGetValue(name, out Func<float[]>? recipe)) return null;
+        return s_cache.GetOrAdd(name, n => new Lazy<AudioClip>(() => AudioClip.Create(n, recipe(), SoundSynth.Rate))).Value;
+    }
+
+    /// <summary>Builds every clip now (at start-up, so the first play does not stall a frame).</summary>
+    public static void Preload()
+    {
+        foreach (string n in Names) TryGet(n);
+    }
+}

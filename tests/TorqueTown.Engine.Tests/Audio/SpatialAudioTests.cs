@@ -1,0 +1,74 @@
+using System.Numerics;
+using TorqueTown.Engine;
+using TorqueTown.TestKit;
+
+namespace TorqueTown.Engine.Tests.Audio;
+
+public sealed class SpatialAudioTests : SceneTest
+{
+    private static AudioClip Clip() => AudioClip.Create("hum", new float[10_000], 1000);
+
+    private (AudioSource source, AudioListener listener) Make(Vector3 sourceAt, Action<AudioSource> setup)
+    {
+        AudioSource s = null!;
+        AudioListener l = null!;
+        Build(_ =>
+        {
+            l = new GameObject("Main Camera").AddComponent<AudioListener>();
+            var go = new GameObject("car");
+            go.Transform.Position = sourceAt;
+            s = go.AddComponent<AudioSource>();
+            s.Clip = Clip();
+            s.Loop = true;
+            s.SpatialBlend = 1f;
+            setup(s);
+        });
+        Step();
+        return (s, l);
+    }
+
+    [Theory]
+    [InlineData(AudioRolloffMode.Logarithmic, 3f, 1f)]
+    [InlineData(AudioRolloffMode.Logarithmic, 10f, 0.5f)] // min/d past the minimum distance
+    [InlineData(AudioRolloffMode.Logarithmic, 50f, 0.2f)] // held beyond the maximum
+    [InlineData(AudioRolloffMode.Linear, 15f, 0.5f)]
+    [InlineData(AudioRolloffMode.Linear, 40f, 0f)]
+    public void Three_d_sources_fall_off_between_min_and_max_distance(AudioRolloffMode mode, float distance, float expected)
+    {
+        (AudioSource s, _) = Make(new Vector3(0, 0, distance), a => { a.MinDistance = 5; a.MaxDistance = 25; a.RolloffMode = mode; });
+        Assert.Equal(expected, s.Audibility, 3);
+    }
+
+    [Fact]
+    public void Spatial_blend_mixes_two_d_and_three_d_and_a_source_to_the_right_pans_right()
+    {
+        (AudioSource s, _) = Make(new Vector3(20, 0, 0), a => { a.MinDistance = 1; a.MaxDistance = 500; });
+        Assert.Equal(0.05f, s.Audibility, 3);
+        Assert.True(s.EffectivePan > 0.5f);
+        s.SpatialBlend = 0f;
+        Step();
+        Assert.Equal(1f, s.Audibility, 3);
+        Assert.Equal(0f, s.EffectivePan);
+    }
+
+    [Fact]
+    public void An_approaching_source_sounds_higher_and_a_receding_one_lower()
+    {
+        (AudioSource s, _) = Make(new Vector3(0, 0, 200), _ => { });
+        for (int i = 0; i < 30; i++) // 30 m/s towards the listener
+        {
+            s.Transform.Position += new Vector3(0, 0, -0.5f);
+            Step();
+        }
+        Assert.InRange(s.EffectivePitch, 1.07f, 1.11f); // 343 / (343 − 30)
+        for (int i = 0; i < 30; i++)
+        {
+            s.Transform.Position += new Vector3(0, 0, 0.5f);
+            Step();
+        }
+        Assert.InRange(s.EffectivePitch, 0.9f, 0.94f);
+        s.DopplerLevel = 0f;
+        Step();
+        Assert.Equal(1f, s.EffectivePitch);
+    }
+}
