@@ -21,6 +21,19 @@ public abstract class SceneTest : IDisposable
 
     protected bool StepUntil(Func<bool> condition, int maxFrames = 10_000) => Host.StepUntil(condition, maxFrames);
 
+    /// <summary>Steps frames while waiting in real time (for work on other threads or sockets). False on timeout.</summary>
+    protected bool StepUntilReal(Func<bool> condition, double timeoutSeconds = 10)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < timeoutSeconds)
+        {
+            if (condition()) return true;
+            Host.Step();
+            Thread.Sleep(2);
+        }
+        return condition();
+    }
+
     public virtual void Dispose()
     {
         Host.Dispose();

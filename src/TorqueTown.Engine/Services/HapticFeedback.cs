@@ -1,0 +1,39 @@
+namespace TorqueTown.Engine;
+
+/// <summary>
+/// The haptics service as a component: pulses go to the gamepad's rumble where one is connected, and always raise
+/// <see cref="Pulsed"/> so the screen can show a brief cue instead. Callers decide whether haptics are switched on.
+/// </summary>
+public sealed class HapticFeedback : Component
+{
+    /// <summary>Raised for every pulse (the visual cue listens).</summary>
+    public static event Action<HapticPulse>? Pulsed;
+
+    /// <summary>Pulses made by this component, for diagnostics and tests.</summary>
+    public int PulseCount { get; private set; }
+
+    public HapticPulse? LastPulse { get; private set; }
+
+    /// <summary>Rumble hook set by the input backend: (low, high, seconds).</summary>
+    public static Action<float, float, float>? Rumble { get; set; }
+
+    public void LightImpact() => Pulse(HapticPulse.LightImpact);
+    public void Selection() => Pulse(HapticPulse.Selection);
+    public void Warning() => Pulse(HapticPulse.Warning);
+
+    public void Pulse(HapticPulse pulse)
+    {
+        PulseCount++;
+        LastPulse = pulse;
+        (float low, float high, float seconds) = pulse switch
+        {
+            HapticPulse.LightImpact => (0.2f, 0.35f, 0.06f),
+            HapticPulse.Selection => (0.1f, 0.2f, 0.04f),
+            _ => (0.6f, 0.8f, 0.25f),
+        };
+        try { Rumble?.Invoke(low, high, seconds); }
+        catch (Exception ex) { Log.Exception(ex); }
+        try { Pulsed?.Invoke(pulse); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+}

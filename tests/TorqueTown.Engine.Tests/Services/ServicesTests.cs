@@ -1,0 +1,151 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using TorqueTown.Engine;
+using TorqueTown.TestKit;
+
+namespace TorqueTown.Engine.Tests.Services;
+
+public sealed class ServicesTests : SceneTest
+{
+    [Theory]
+    [InlineData("1.0.1", "1.0", 1)]
+    [InlineData("1.0", "1.0", 0)]
+    [InlineData("1.2", "1.2.0", -1)]
+    [InlineData("1.10", "1.9", 1)]
+    [InlineData("2.0.0.1", "2.0.0", 1)]
+    public void Dotted_versions_compare_by_component_with_absent_lowest(string a, string b, int sign)
+    {
+        Assert.True(DottedVersion.TryParse(a, out DottedVersion va));
+        Assert.True(DottedVersion.TryParse(b, out DottedVersion vb));
+        Assert.Equal(sign, Math.Sign(va.CompareTo(vb)));
+    }
+
+    [Theory]
+    [InlineData("2")]
+    [InlineData("")]
+    [InlineData(null)]
+    [InlineData("1.x")]
+    [InlineData("1.2.3.4.5")]
+    [InlineData("-1.2")]
+    [InlineData("1..2")]
+    [InlineData(" 1.2")]
+    [InlineData("99999999999.1")]
+    public void Garbage_is_not_a_version(string? text) => Assert.False(DottedVersion.TryParse(text, out _));
+
+    [Fact]
+    public void A_fetch_is_delivered_on_the_game_thread_with_typed_reads()
+    {
+        using var server = new OneShotHttp("{\"AndroidVersion\":\"1.4.2\",\"Lives\":3}");
+        RemoteConfigService rc = Host.RemoteConfig;
+        rc.Address = server.Url;
+        rc.SetEnvironmentId("production");
+        RemoteConfigResponse? got = null;
+        int thread = -1;
+        rc.FetchCompleted += r => { got = r; thread = Environment.CurrentManagedThreadId; };
+        rc.FetchConfigs(new { }, new { });
+        Assert.True(StepUntilReal(() => got is not null));
+        Assert.True(got!.Success);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.Equal("1.4.2", rc.GetString("AndroidVersion", "0.0.0"));
+        Assert.Equal(3, rc.GetInt("Lives"));
+        Assert.Equal("0.0.0", rc.GetString("Missing", "0.0.0"));
+        Assert.Contains("environment=production", server.LastRequestLine);
+    }
+
+    [Theory]
+    [InlineData(null)]          // nobody listening
+    [InlineData("not json")]
+    [InlineData("[1,2,3]")]
+    public void A_failed_fetch_completes_with_defaults(string? body)
+    {
+        using OneShotHttp? server = body is null ? null : new OneShotHttp(body);
+        RemoteConfigService rc = Host.RemoteConfig;
+        rc.Address = server?.Url ?? $"http://127.0.0.1:{OneShotHttp.FreePort()}/config";
+        RemoteConfigResponse? got = null;
+        rc.FetchCompleted += r => got = r;
+        rc.FetchConfigs(null, null);
+        Assert.True(StepUntilReal(() => got is not null));
+        Assert.False(got!.Success);
+        Assert.Equal("0.0.0", rc.GetString("AndroidVersion", "0.0.0"));
+        Assert.True(Host.Log.Contains(LogLevel.Warning, "Remote configuration unavailable"));
+    }
+
+    [Fact]
+    public void Rewarded_advert_reports_completion_only_when_watched_to_the_end_and_calls_back_once()
+    {
+        AdvertService ads = Host.Adverts;
+        var results = new List<bool>();
+        ads.ShowRewarded(results.Add);
+        Assert.True(ads.IsShowing);
+        StepSeconds(1f);
+        ads.Close();
+        ads.Close();
+        Assert.Equal(new[] { false }, results);
+
+        ads.ShowRewarded(results.Add);
+        Time.TimeScale = 0f; // a paused game still counts the advert down
+        StepSeconds(ads.AdvertLength + 0.1f);
+        Assert.True(ads.IsWatched);
+        ads.Close();
+        Assert.Equal(new[] { false, true }, results);
+
+        // A second request while one is on show is refused, not queued.
+        ads.ShowRewarded(results.Add);
+        ads.ShowRewarded(results.Add);
+        Assert.Equal(new[] { false, true, false }, results);
+    }
+
+    [Fact]
+    public void Consent_is_recorded_in_the_store()
+    {
+        AdvertService ads = Host.Adverts;
+        Assert.False(ads.HasConsent());
+        ads.RecordConsent(true);
+        Assert.True(ads.HasConsent());
+        Assert.True(ads.ConsentGranted);
+    }
+
+    /// <summary>Answers one GET on 127.0.0.1 with a fixed JSON body.</summary>
+    private sealed class OneShotHttp : IDisposable
+    {
+        private readonly TcpListener _listener;
+        public string LastRequestLine = "";
+
+        public OneShotHttp(string body)
+        {
+            _listener = new TcpListener(IPAddress.Loopback, 0);
+            _listener.Start();
+            Url = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/config";
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    using TcpClient c = await _listener.AcceptTcpClientAsync();
+                    using NetworkStream s = c.GetStream();
+                    var reader = new StreamReader(s, Encoding.ASCII);
+                    LastRequestLine = await reader.ReadLineAsync() ?? "";
+                    while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
+                    byte[] payload = Encoding.UTF8.GetBytes(body);
+                    string head = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {payload.Length}\r\nConnection: close\r\n\r\n";
+                    await s.WriteAsync(Encoding.ASCII.GetBytes(head));
+                    await s.WriteAsync(payload);
+                }
+                catch (Exception) { }
+            });
+        }
+
+        public string Url { get; }
+
+        public static int FreePort()
+        {
+            var l = new TcpListener(IPAddress.Loopback, 0);
+            l.Start();
+            int p = ((IPEndPoint)l.LocalEndpoint).Port;
+            l.Stop();
+            return p;
+        }
+
+        public void Dispose() => _listener.Stop();
+    }
+}
