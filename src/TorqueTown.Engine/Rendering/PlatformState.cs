@@ -55,9 +55,7 @@ public sealed class PlatformState
     /// <summary>Folder for saved data (created on first use): $XDG_DATA_HOME/TorqueTown or ~/.local/share/TorqueTown.</summary>
     public string PersistentDataPath { get; set; } = DefaultDataPath();
 
-    private volatile bool _quit;
-
-    public bool QuitRequested => _quit;
+    public bool QuitRequested { get; private set; }
 
     /// <summary>Addresses handed to <see cref="Application.OpenURL"/> after validation (newest last).</summary>
     public List<Uri> OpenedUrls { get; } = [];
@@ -72,14 +70,11 @@ public sealed class PlatformState
 
     public event Action? QuitRequestedEvent;
 
-    public void RequestQuit()
+    internal void RequestQuit()
     {
-        _quit = true;
+        QuitRequested = true;
         QuitRequestedEvent?.Invoke();
     }
-
-    /// <summary>For signal handlers: only raises the flag, the game thread notices it at the next frame.</summary>
-    public void RequestQuitFromAnyThread() => _quit = true;
 
     private static string DefaultDataPath()
     {

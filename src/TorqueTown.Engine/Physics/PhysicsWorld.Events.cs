@@ -1,0 +1,427 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace TorqueTown.Engine;
+
+// Trigger overlaps and contact callbacks.
+public sealed partial class PhysicsWorld
+{
+    private enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
+
+    private sealed class Pair
+    {
+        public Collider A = null!, B = null!;
+        public long Stamp;
+    }
+
+    private readonly struct PendingEvent(EventKind kind, Collider a, Collider b, Collision? forA, Collision? forB)
+    {
+        public readonly EventKind Kind = kind;
+        public readonly Collider A = a, B = b;
+        public readonly Collision? ForA = forA, ForB = forB;
+    }
+
+    private readonly Dictionary<long, Pair> _triggerPairs = new();
+    private readonly Dictionary<long, Pair> _contactPairs = new();
+    private readonly List<PendingEvent> _events = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<long> _gone = new();
+    private static readonly ConcurrentDictionary<Type, bool> s_wantsCollision = new();
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        int x = a.InstanceId, y = b.InstanceId;
+        if (x > y) (x, y) = (y, x);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    /// <summary>Trigger overlaps currently known (for diagnostics and tests).</summary>
+    public int TriggerPairCount => _triggerPairs.Count;
+
+    /// <summary>Touching collider pairs currently known.</summary>
+    public int ContactPairCount => _contactPairs.Count;
+
+    // ---- triggers ----
+
+    private void DetectTriggers()
+    {
+        if (_triggers.Count == 0 && _triggerPairs.Count == 0) return;
+        long stamp = StepCount;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            Collider t = _triggers[i];
+            if (!t.registered) continue;
+            t.GetWorldPose(out Vector3 tp, out Quaternion tr, out Vector3 ts);
+            if (ts != t.builtScale) t.RebuildParts(ts);
+            if (t.parts.Count == 0) continue;
+            bool tStatic = t.owner is null;
+            bool tResting = tStatic || t.owner!.IsSleeping;
+            JBoundingBox box = PartsBox(t, tp, tr);
+
+            _candidates.Clear();
+            world.DynamicTree.Query(_candidates, box);
+            foreach (IDynamicTreeProxy proxy in _candidates)
+            {
+                if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out Collider? c)) continue;
+                if (ReferenceEquals(c, t) || (c.owner is not null && ReferenceEquals(c.owner, t.owner))) continue;
+                bool cStatic = c.owner is null;
+                if (tStatic && cStatic) continue;
+                long key = PairKey(t, c);
+                bool known = _triggerPairs.TryGetValue(key, out Pair? pair);
+                if (known && pair!.Stamp == stamp) continue;
+                bool resting = tResting && (cStatic || c.owner!.IsSleeping);
+                if (known && resting)
+                {
+                    pair!.Stamp = stamp; // both asleep: still inside, no stay message
+                    continue;
+                }
+                RigidBody sb = shape.RigidBody;
+                JQuaternion so = sb.Orientation;
+                JVector sp = sb.Position;
+                if (!OverlapsParts(t, tp, tr, shape, so, sp)) continue;
+                MarkTrigger(key, known, pair, t, c, stamp);
+            }
+
+            // Trigger against trigger: at least one of them must move with a body.
+            for (int j = i + 1; j < _triggers.Count; j++)
+            {
+                Collider u = _triggers[j];
+                if (!u.registered || u.parts.Count == 0) continue;
+                if (tStatic && u.owner is null) continue;
+                if (u.owner is not null && ReferenceEquals(u.owner, t.owner)) continue;
+                u.GetWorldPose(out Vector3 up, out Quaternion ur, out _);
+                JBoundingBox ubox = PartsBox(u, up, ur);
+                if (JBoundingBox.Disjoint(box, ubox)) continue;
+                bool hit = false;
+                foreach (ShapePart p in u.parts)
+                {
+                    JQuaternion po = (ur * p.Rotation).ToJ();
+                    JVector pp = (up + Vector3.Transform(p.Offset, ur)).ToJ();
+                    if (OverlapsParts(t, tp, tr, p.Shape, po, pp)) { hit = true; break; }
+                }
+                if (!hit) continue;
+                long key = PairKey(t, u);
+                bool known = _triggerPairs.TryGetValue(key, out Pair? pair);
+                MarkTrigger(key, known, pair, t, u, stamp);
+            }
+        }
+
+        _gone.Clear();
+        foreach ((long key, Pair pair) in _triggerPairs)
+            if (pair.Stamp != stamp) _gone.Add(key);
+        foreach (long key in _gone)
+        {
+            Pair pair = _triggerPairs[key];
+            _triggerPairs.Remove(key);
+            _events.Add(new PendingEvent(EventKind.TriggerExit, pair.A, pair.B, null, null));
+        }
+    }
+
+    private void MarkTrigger(long key, bool known, Pair? pair, Collider a, Collider b, long stamp)
+    {
+        if (!known)
+        {
+            _triggerPairs[key] = new Pair { A = a, B = b, Stamp = stamp };
+            _events.Add(new PendingEvent(EventKind.TriggerEnter, a, b, null, null));
+        }
+        else
+        {
+            pair!.Stamp = stamp;
+            _events.Add(new PendingEvent(EventKind.TriggerStay, pair.A, pair.B, null, null));
+        }
+    }
+
+    private static JBoundingBox PartsBox(Collider c, Vector3 pos, Quaternion rot)
+    {
+        JBoundingBox result = default;
+        bool first = true;
+        foreach (ShapePart p in c.parts)
+        {
+            JQuaternion q = (rot * p.Rotation).ToJ();
+            JVector at = (pos + Vector3.Transform(p.Offset, rot)).ToJ();
+            p.Shape.CalculateBoundingBox(q, at, out JBoundingBox b);
+            if (first) { result = b; first = false; }
+            else JBoundingBox.CreateMerged(result, b, out result);
+        }
+        return result;
+    }
+
+    private static bool OverlapsParts<TShape>(Collider t, Vector3 tp, Quaternion tr, TShape other, JQuaternion otherRot, JVector otherPos)
+        where TShape : ISupportMappable
+    {
+        foreach (ShapePart p in t.parts)
+        {
+            JQuaternion q = (tr * p.Rotation).ToJ();
+            JVector at = (tp + Vector3.Transform(p.Offset, tr)).ToJ();
+            RigidBodyShape s = p.Shape;
+            if (NarrowPhase.Overlap(s, other, q, otherRot, at, otherPos)) return true;
+        }
+        return false;
+    }
+
+    // ---- contacts ----
+
+    private void DetectContacts()
+    {
+        long stamp = StepCount;
+        Span<ContactData> contacts = world.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref ContactData cd = ref contacts[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!shapeOwners.TryGetValue(cd.Key.Key1, out Collider? a) || !shapeOwners.TryGetValue(cd.Key.Key2, out Collider? b)) continue;
+            if (a.owner is not null && ReferenceEquals(a.owner, b.owner)) continue;
+            long key = PairKey(a, b);
+            bool known = _contactPairs.TryGetValue(key, out Pair? pair);
+            if (known && pair!.Stamp == stamp)
+            {
+                // Compound bodies touch through several shape pairs: the first one reported carries the message.
+                continue;
+            }
+            bool active = cd.Body1.Data.IsActive || cd.Body2.Data.IsActive;
+            if (known && !active)
+            {
+                pair!.Stamp = stamp;
+                continue;
+            }
+            Collision? forA = null, forB = null;
+            if (WantsCollision(a) || WantsCollision(b)) BuildCollisions(ref cd, a, b, out forA, out forB);
+            if (!known)
+            {
+                _contactPairs[key] = new Pair { A = a, B = b, Stamp = stamp };
+                _events.Add(new PendingEvent(EventKind.CollisionEnter, a, b, forA, forB));
+            }
+            else
+            {
+                pair!.Stamp = stamp;
+                _events.Add(new PendingEvent(EventKind.CollisionStay, pair.A, pair.B,
+                    ReferenceEquals(pair.A, a) ? forA : forB, ReferenceEquals(pair.A, a) ? forB : forA));
+            }
+        }
+
+        _gone.Clear();
+        foreach ((long key, Pair pair) in _contactPairs)
+            if (pair.Stamp != stamp) _gone.Add(key);
+        foreach (long key in _gone)
+        {
+            Pair pair = _contactPairs[key];
+            _contactPairs.Remove(key);
+            _events.Add(new PendingEvent(EventKind.CollisionExit, pair.A, pair.B, ExitCollision(pair.A, pair.B), ExitCollision(pair.B, pair.A)));
+        }
+    }
+
+    private static Collision ExitCollision(Collider self, Collider other) =>
+        new(self, other, Array.Empty<ContactPoint>(), Vector3.Zero, Vector3.Zero);
+
+    private static RigidBody? BodyOf(Collider c) => c.owner?.body ?? c.staticBody;
+
+    private void BuildCollisions(ref ContactData cd, Collider a, Collider b, out Collision forA, out Collision forB)
+    {
+        RigidBody? bodyA = BodyOf(a);
+        bool aIsFirst = bodyA is not null && bodyA.Handle == cd.Body1;
+        Collider first = aIsFirst ? a : b, second = aIsFirst ? b : a;
+        ref RigidBodyData d1 = ref cd.Body1.Data;
+        ref RigidBodyData d2 = ref cd.Body2.Data;
+
+        int count = 0;
+        Span<int> slots = stackalloc int[4];
+        for (int k = 0; k < 4; k++)
+            if ((cd.UsageMask & (ContactData.MaskContact0 << k)) != 0) slots[count++] = k;
+        var pointsFirst = new ContactPoint[count];
+        var pointsSecond = new ContactPoint[count];
+        Vector3 impulse = Vector3.Zero;
+        for (int n = 0; n < count; n++)
+        {
+            ref ContactData.Contact c = ref ContactAt(ref cd, slots[n]);
+            Vector3 p1 = d1.Position.ToV() + c.RelativePosition1.ToV();
+            Vector3 p2 = d2.Position.ToV() + c.RelativePosition2.ToV();
+            Vector3 normal = c.Normal.ToV();
+            float separation = Vector3.Dot(p1 - p2, normal);
+            Vector3 mid = (p1 + p2) * 0.5f;
+            pointsFirst[n] = new ContactPoint { Point = mid, Normal = normal, ThisCollider = first, OtherCollider = second, Separation = separation };
+            pointsSecond[n] = new ContactPoint { Point = mid, Normal = -normal, ThisCollider = second, OtherCollider = first, Separation = separation };
+            impulse += normal * c.Impulse + c.Tangent1.ToV() * c.TangentImpulse1 + c.Tangent2.ToV() * c.TangentImpulse2;
+        }
+        Vector3 vFirst = first.owner?.preStepVelocity ?? Vector3.Zero;
+        Vector3 vSecond = second.owner?.preStepVelocity ?? Vector3.Zero;
+        var cFirst = new Collision(first, second, pointsFirst, impulse, vSecond - vFirst);
+        var cSecond = new Collision(second, first, pointsSecond, -impulse, vFirst - vSecond);
+        forA = aIsFirst ? cFirst : cSecond;
+        forB = aIsFirst ? cSecond : cFirst;
+    }
+
+    private static ref ContactData.Contact ContactAt(ref ContactData cd, int k)
+    {
+        switch (k)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    private static bool WantsCollision(Collider c)
+    {
+        if (HasCollisionReceiver(c.GameObject)) return true;
+        return c.owner is not null && !ReferenceEquals(c.owner.GameObject, c.GameObject) && HasCollisionReceiver(c.owner.GameObject);
+    }
+
+    private static bool HasCollisionReceiver(GameObject go)
+    {
+        foreach (Component comp in go.components)
+            if (comp.live && s_wantsCollision.GetOrAdd(comp.GetType(), OverridesCollision)) return true;
+        return false;
+    }
+
+    private static bool OverridesCollision(Type t)
+    {
+        foreach (string name in new[] { nameof(Component.OnCollisionEnter), nameof(Component.OnCollisionStay), nameof(Component.OnCollisionExit) })
+        {
+            MethodInfo? m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, new[] { typeof(Collision) });
+            if (m is not null && m.DeclaringType != typeof(Component)) return true;
+        }
+        return false;
+    }
+
+    // ---- dispatch ----
+
+    private void DispatchEvents()
+    {
+        if (_events.Count == 0) return;
+        PendingEvent[] batch = _events.ToArray();
+        _events.Clear();
+        foreach (PendingEvent e in batch)
+        {
+            switch (e.Kind)
+            {
+                case EventKind.TriggerEnter:
+                case EventKind.TriggerStay:
+                    // A side switched off by an earlier callback of this batch already had its exit.
+                    if (!e.A.registered || !e.B.registered || !_triggerPairs.ContainsKey(PairKey(e.A, e.B))) continue;
+                    SendTrigger(e.Kind, e.A, e.B);
+                    SendTrigger(e.Kind, e.B, e.A);
+                    break;
+                case EventKind.TriggerExit:
+                    SendTrigger(e.Kind, e.A, e.B);
+                    SendTrigger(e.Kind, e.B, e.A);
+                    break;
+                case EventKind.CollisionEnter:
+                case EventKind.CollisionStay:
+                    if (!e.A.registered || !e.B.registered || !_contactPairs.ContainsKey(PairKey(e.A, e.B))) continue;
+                    if (e.ForA is not null) SendCollision(e.Kind, e.A, e.ForA);
+                    if (e.ForB is not null) SendCollision(e.Kind, e.B, e.ForB);
+                    break;
+                case EventKind.CollisionExit:
+                    if (e.ForA is not null) SendCollision(e.Kind, e.A, e.ForA);
+                    if (e.ForB is not null) SendCollision(e.Kind, e.B, e.ForB);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Exit messages for every overlap and contact of a collider that is leaving (disabled, destroyed, switched).</summary>
+    private void SendExitsFor(Collider c)
+    {
+        if (_triggerPairs.Count > 0)
+        {
+            _gone.Clear();
+            foreach ((long key, Pair pair) in _triggerPairs)
+                if (ReferenceEquals(pair.A, c) || ReferenceEquals(pair.B, c)) _gone.Add(key);
+            if (_gone.Count > 0)
+            {
+                var pairs = new List<Pair>();
+                foreach (long key in _gone)
+                {
+                    pairs.Add(_triggerPairs[key]);
+                    _triggerPairs.Remove(key);
+                }
+                foreach (Pair p in pairs)
+                {
+                    SendTrigger(EventKind.TriggerExit, p.A, p.B);
+                    SendTrigger(EventKind.TriggerExit, p.B, p.A);
+                }
+            }
+        }
+        if (_contactPairs.Count > 0)
+        {
+            _gone.Clear();
+            foreach ((long key, Pair pair) in _contactPairs)
+                if (ReferenceEquals(pair.A, c) || ReferenceEquals(pair.B, c)) _gone.Add(key);
+            if (_gone.Count > 0)
+            {
+                var pairs = new List<Pair>();
+                foreach (long key in _gone)
+                {
+                    pairs.Add(_contactPairs[key]);
+                    _contactPairs.Remove(key);
+                }
+                foreach (Pair p in pairs)
+                {
+                    SendCollision(EventKind.CollisionExit, p.A, ExitCollision(p.A, p.B));
+                    SendCollision(EventKind.CollisionExit, p.B, ExitCollision(p.B, p.A));
+                }
+            }
+        }
+    }
+
+    /// <summary>Sends to the collider's object and, when different, to the object of its body.</summary>
+    private static void SendTrigger(EventKind kind, Collider self, Collider other)
+    {
+        SendTriggerTo(kind, self.GameObject, other);
+        Rigidbody? rb = self.owner;
+        if (rb is not null && !ReferenceEquals(rb.GameObject, self.GameObject)) SendTriggerTo(kind, rb.GameObject, other);
+    }
+
+    private static void SendTriggerTo(EventKind kind, GameObject go, Collider other)
+    {
+        List<Component> list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component comp = list[i];
+            if (!comp.live) continue;
+            try
+            {
+                if (kind == EventKind.TriggerEnter) comp.OnTriggerEnter(other);
+                else if (kind == EventKind.TriggerStay) comp.OnTriggerStay(other);
+                else comp.OnTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+
+    private static void SendCollision(EventKind kind, Collider self, Collision collision)
+    {
+        SendCollisionTo(kind, self.GameObject, collision);
+        Rigidbody? rb = self.owner;
+        if (rb is not null && !ReferenceEquals(rb.GameObject, self.GameObject)) SendCollisionTo(kind, rb.GameObject, collision);
+    }
+
+    private static void SendCollisionTo(EventKind kind, GameObject go, Collision collision)
+    {
+        List<Component> list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component comp = list[i];
+            if (!comp.live) continue;
+            try
+            {
+                if (kind == EventKind.CollisionEnter) comp.OnCollisionEnter(collision);
+                else if (kind == EventKind.CollisionStay) comp.OnCollisionStay(collision);
+                else comp.OnCollisionExit(collision);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+}
