@@ -1,0 +1,368 @@
+using LiteNetLib;
+using TorqueTown.Engine;
+using TorqueTown.Net.Protocol;
+
+namespace TorqueTown.Net;
+
+// Incoming messages: each is checked in full when it arrives, then applied in order from the event queue.
+public sealed partial class MultiplayerService
+{
+    private string? _holdForScene;
+    private int _holdFrames;
+    private string? _requestedScene;
+
+    internal void OnTransportConnected(LiteNetPeer peer)
+    {
+        if (!ReferenceEquals(peer, _peer)) return;
+        State = ClientState.Authenticating;
+        Enqueue(static t => t.OnConnected());
+    }
+
+    internal void OnTransportDisconnected(DisconnectInfo info)
+    {
+        if (State == ClientState.Disconnected) return;
+        DisconnectCause cause = info.Reason switch
+        {
+            DisconnectReason.ConnectionFailed => DisconnectCause.ConnectFailed,
+            DisconnectReason.Timeout => DisconnectCause.Timeout,
+            DisconnectReason.DisconnectPeerCalled => DisconnectCause.ClientDisconnect,
+            DisconnectReason.RemoteConnectionClose or DisconnectReason.ConnectionRejected => CauseFrom(info),
+            _ => DisconnectCause.NetworkError,
+        };
+        Closed(cause);
+    }
+
+    private static DisconnectCause CauseFrom(DisconnectInfo info)
+    {
+        NetPacketReader? data = info.AdditionalData;
+        if (data is not null && data.AvailableBytes == 1)
+        {
+            byte b = data.GetByte();
+            if (Enum.IsDefined(typeof(DisconnectCause), b) && b > (byte)DisconnectCause.ClientDisconnect) return (DisconnectCause)b;
+        }
+        return info.Reason == DisconnectReason.ConnectionRejected ? DisconnectCause.ConnectFailed : DisconnectCause.ServerDisconnect;
+    }
+
+    internal void OnReceive(ReadOnlySpan<byte> data)
+    {
+        try
+        {
+            Parse(data);
+        }
+        catch (ProtocolException ex)
+        {
+            Log.Warning("Ignored a malformed message from the room server: " + ex.Message);
+        }
+    }
+
+    private void Parse(ReadOnlySpan<byte> data)
+    {
+        var r = new PacketReader(data);
+        switch (r.ReadKind())
+        {
+            case MessageKind.Welcome:
+            {
+                string region = r.ReadString(ProtocolLimits.RegionMax);
+                r.ReadInt64();
+                r.ExpectEnd();
+                _events.Enqueue(() => OnWelcome(region));
+                break;
+            }
+            case MessageKind.LobbyJoined:
+                r.ExpectEnd();
+                _events.Enqueue(() =>
+                {
+                    if (State != ClientState.JoiningLobby) return;
+                    State = ClientState.InLobby;
+                    _roomList.Clear();
+                    Dispatch(static t => t.OnJoinedLobby());
+                });
+                break;
+            case MessageKind.LobbyLeft:
+                r.ExpectEnd();
+                _events.Enqueue(() =>
+                {
+                    if (State == ClientState.InLobby) State = ClientState.ConnectedToMaster;
+                    _roomList.Clear();
+                    Dispatch(static t => t.OnLeftLobby());
+                });
+                break;
+            case MessageKind.RoomList:
+            {
+                int n = r.ReadCount(1024);
+                var list = new RoomInfo[n];
+                for (int i = 0; i < n; i++)
+                {
+                    string name = r.ReadString(ProtocolLimits.RoomNameMax);
+                    int count = r.ReadByte(), max = r.ReadByte();
+                    byte flags = r.ReadByte();
+                    list[i] = new RoomInfo(name, count, max, (flags & 1) != 0, (flags & 2) != 0, (flags & 4) != 0);
+                }
+                r.ExpectEnd();
+                _events.Enqueue(() => OnRoomList(list));
+                break;
+            }
+            case MessageKind.RoomJoined:
+                ParseRoomJoined(ref r);
+                break;
+            case MessageKind.OperationFailed:
+            {
+                var op = (MessageKind)r.ReadByte();
+                var error = (OperationError)r.ReadByte();
+                string message = r.ReadString(ProtocolLimits.MessageTextMax);
+                r.ExpectEnd();
+                _events.Enqueue(() =>
+                {
+                    if (State == ClientState.JoiningRoom) State = _stateBeforeJoin;
+                    OperationFailedNow(op, error, message);
+                });
+                break;
+            }
+            case MessageKind.PlayerEntered:
+            {
+                int actor = r.ReadId();
+                string nick = r.ReadString(ProtocolLimits.NickNameMax);
+                r.ExpectEnd();
+                _events.Enqueue(() =>
+                {
+                    if (CurrentRoom is null) return;
+                    var p = new NetPlayer(actor, nick, false);
+                    CurrentRoom.players[actor] = p;
+                    Dispatch(t => t.OnPlayerEnteredRoom(p));
+                });
+                break;
+            }
+            case MessageKind.PlayerLeft:
+            {
+                int actor = r.ReadId();
+                r.ExpectEnd();
+                _events.Enqueue(() => OnPlayerLeft(actor));
+                break;
+            }
+            case MessageKind.MasterSwitched:
+            {
+                int actor = r.ReadId();
+                r.ExpectEnd();
+                _events.Enqueue(() =>
+                {
+                    if (CurrentRoom is null) return;
+                    SetMaster(actor);
+                    if (CurrentRoom.GetPlayer(actor) is { } p) Dispatch(t => t.OnMasterClientSwitched(p));
+                });
+                break;
+            }
+            case MessageKind.NickChanged:
+            {
+                int actor = r.ReadId();
+                string nick = r.ReadString(ProtocolLimits.NickNameMax);
+                r.ExpectEnd();
+                _events.Enqueue(() =>
+                {
+                    if (CurrentRoom?.GetPlayer(actor) is { } p) p.NickName = nick;
+                });
+                break;
+            }
+            case MessageKind.SceneChanged:
+            {
+                string scene = r.ReadString(ProtocolLimits.SceneNameMax);
+                r.ExpectEnd();
+                _events.Enqueue(() =>
+                {
+                    if (CurrentRoom is null) return;
+                    CurrentRoom.SceneName = scene;
+                    RequestScene(scene);
+                });
+                break;
+            }
+            case MessageKind.RoomLeft:
+                r.ExpectEnd();
+                _events.Enqueue(() =>
+                {
+                    if (CurrentRoom is null) return;
+                    ClearRoom();
+                    State = ClientState.ConnectedToMaster;
+                    Dispatch(static t => t.OnLeftRoom());
+                });
+                break;
+            case MessageKind.Refused:
+            {
+                var op = (MessageKind)r.ReadByte();
+                int viewId = (int)r.ReadVarUInt();
+                string message = r.ReadString(ProtocolLimits.MessageTextMax);
+                r.ExpectEnd();
+                _events.Enqueue(() =>
+                {
+                    Log.Warning($"The room server refused {op} (view {viewId}): {message}");
+                    OperationRefused?.Invoke(message);
+                });
+                break;
+            }
+            case MessageKind.RpcRelay:
+                ParseRpc(ref r);
+                break;
+            case MessageKind.InstantiateRelay:
+                ParseInstantiate(ref r);
+                break;
+            case MessageKind.DestroyRelay:
+            {
+                int sender = r.ReadId();
+                int viewId = r.ReadId();
+                r.ExpectEnd();
+                _events.Enqueue(() => ApplyDestroy(sender, viewId));
+                break;
+            }
+            case MessageKind.SerializeRelay:
+            {
+                int sender = r.ReadId();
+                int viewId = r.ReadId();
+                ValueCodec.ValidateStream(r.Rest);
+                byte[] values = r.Rest.ToArray();
+                _events.Enqueue(() => ApplyStream(sender, viewId, values));
+                break;
+            }
+            default:
+                throw new ProtocolException("unknown message kind");
+        }
+    }
+
+    private void OnWelcome(string region)
+    {
+        if (State != ClientState.Authenticating) return;
+        State = ClientState.ConnectedToMaster;
+        CloudRegion = region;
+        BestRegionSummaryInPreferences = $"{region};{Ping};{region}";
+        if (_nickName.Length > 0)
+        {
+            // The nick may have changed while connecting.
+            _w.Reset().WriteKind(MessageKind.SetNickName);
+            _w.WriteString(_nickName);
+            Send(DeliveryMethod.ReliableOrdered);
+        }
+        Dispatch(static t => t.OnConnectedToMaster());
+    }
+
+    private void OnRoomList(RoomInfo[] list)
+    {
+        if (State != ClientState.InLobby) return;
+        foreach (RoomInfo info in list)
+        {
+            if (info.RemovedFromList || !info.IsVisible) _roomList.Remove(info.Name);
+            else _roomList[info.Name] = info;
+        }
+        Dispatch(t => t.OnRoomListUpdate(list));
+    }
+
+    private void ParseRoomJoined(ref PacketReader r)
+    {
+        bool created = r.ReadBool();
+        string name = r.ReadString(ProtocolLimits.RoomNameMax);
+        int max = r.ReadByte();
+        byte flags = r.ReadByte();
+        int actor = r.ReadId();
+        int master = r.ReadId();
+        string scene = r.ReadString(ProtocolLimits.SceneNameMax);
+        int n = r.ReadCount(ProtocolLimits.MaxPlayersPerRoom);
+        var members = new (int actor, string nick)[n];
+        for (int i = 0; i < n; i++) members[i] = (r.ReadId(), r.ReadString(ProtocolLimits.NickNameMax));
+        r.ExpectEnd();
+        _events.Enqueue(() =>
+        {
+            var room = new NetRoom(name, max, (flags & 1) != 0, (flags & 2) != 0) { SceneName = scene };
+            foreach ((int a, string nick) in members) room.players[a] = new NetPlayer(a, nick, a == actor);
+            CurrentRoom = room;
+            LocalPlayer = room.GetPlayer(actor);
+            SetMaster(master);
+            State = ClientState.InRoom;
+            _roomList.Clear();
+            _requestedScene = null;
+            _nextLocalView = 1;
+            if (created) Dispatch(static t => t.OnCreatedRoom());
+            Dispatch(static t => t.OnJoinedRoom());
+            if (scene.Length > 0) RequestScene(scene);
+        });
+    }
+
+    private void SetMaster(int actor)
+    {
+        if (CurrentRoom is null) return;
+        CurrentRoom.MasterClientActorNumber = actor;
+        foreach (NetPlayer p in CurrentRoom.players.Values) p.IsMasterClient = p.ActorNumber == actor;
+    }
+
+    private void OnPlayerLeft(int actor)
+    {
+        if (CurrentRoom is null) return;
+        NetPlayer? p = CurrentRoom.GetPlayer(actor);
+        CurrentRoom.players.Remove(actor);
+        DestroyObjectsOf(actor);
+        if (p is not null) Dispatch(t => t.OnPlayerLeftRoom(p));
+    }
+
+    /// <summary>Loads the room's scene once per room and holds back room events until it is in place.</summary>
+    private void RequestScene(string scene)
+    {
+        if (_requestedScene == scene) return;
+        if (!_host.Scenes.IsRegistered(scene))
+        {
+            Log.Error($"The room's scene '{scene}' is not part of this game.");
+            return;
+        }
+        _requestedScene = scene;
+        _holdForScene = scene;
+        _holdFrames = 0;
+        SceneManager.LoadScene(scene);
+    }
+
+    private void OperationFailed(MessageKind op, OperationError error, string message) =>
+        _events.Enqueue(() => OperationFailedNow(op, error, message));
+
+    private void OperationFailedNow(MessageKind op, OperationError error, string message)
+    {
+        switch (op)
+        {
+            case MessageKind.CreateRoom:
+                Dispatch(t => t.OnCreateRoomFailed(error, message));
+                break;
+            case MessageKind.JoinOrCreateRoom when error is not (OperationError.RoomFull or OperationError.RoomClosed):
+                Dispatch(t => t.OnCreateRoomFailed(error, message));
+                break;
+            case MessageKind.JoinRandomRoom:
+                Dispatch(t => t.OnJoinRandomFailed(error, message));
+                break;
+            default:
+                Dispatch(t => t.OnJoinRoomFailed(error, message));
+                break;
+        }
+    }
+
+    // ---- the event queue ----
+
+    private void Enqueue(Action<IMultiplayerCallbacks> call) => _events.Enqueue(() => Dispatch(call));
+
+    private void DrainEvents()
+    {
+        while (_events.Count > 0 && _holdForScene is null)
+        {
+            Action a = _events.Dequeue();
+            try { a(); }
+            catch (Exception ex) { Log.Exception(ex); }
+        }
+        if (_holdForScene is not null && ++_holdFrames > 300)
+        {
+            Log.Warning($"Scene '{_holdForScene}' did not load; room events go on without it.");
+            _holdForScene = null;
+        }
+    }
+
+    private void Dispatch(Action<IMultiplayerCallbacks> call)
+    {
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (IMultiplayerCallbacks t in _callbackTargets.OfType<IMultiplayerCallbacks>().ToList()
+                     .Concat(EngineObject.FindObjectsOfType<IMultiplayerCallbacks>()))
+        {
+            if (!seen.Add(t)) continue;
+            try { call(t); }
+            catch (Exception ex) { Log.Exception(ex); }
+        }
+    }
+}

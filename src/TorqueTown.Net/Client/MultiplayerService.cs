@@ -1,0 +1,385 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using TorqueTown.Engine;
+using TorqueTown.Net.Protocol;
+
+namespace TorqueTown.Net;
+
+/// <summary>
+/// The client of the room server, one per engine host (add it with <see cref="Install"/>). Operations are called on the
+/// game thread and answered through <see cref="IMultiplayerCallbacks"/>, delivered at the start of a later frame.
+/// Incoming room events wait while a room scene is loading, so objects are created in the scene they belong to.
+/// Owned views stream their observed components at <see cref="NetworkSettings.SendRate"/> after the frame's updates.
+/// </summary>
+public sealed partial class MultiplayerService : IEngineSystem, IDisposable
+{
+    private readonly EngineHost _host;
+    private readonly Queue<Action> _events = new();
+    private readonly List<object> _callbackTargets = new();
+    private readonly PacketWriter _w = new(512);
+    private LiteNetManager? _manager;
+    private LiteNetPeer? _peer;
+    private IDisposable? _embedded;
+    private bool _stopTransport;
+    private string _nickName = "";
+    private string? _bestRegionMemory;
+
+    public MultiplayerService(EngineHost host, NetworkSettings? settings = null)
+    {
+        _host = host;
+        Settings = settings ?? new NetworkSettings();
+    }
+
+    /// <summary>Adds a service to the host (or returns the one it has).</summary>
+    public static MultiplayerService Install(EngineHost host, NetworkSettings? settings = null) =>
+        host.GetSystem<MultiplayerService>() ?? host.AddSystem(new MultiplayerService(host, settings));
+
+    /// <summary>The service of the calling thread's host, or null.</summary>
+    public static MultiplayerService? Current => EngineHost.Current?.GetSystem<MultiplayerService>();
+
+    /// <summary>Runs before other systems so callbacks land before input and UI of the same frame.</summary>
+    public int Order => -100;
+
+    public NetworkSettings Settings { get; }
+
+    public ClientState State { get; private set; }
+
+    /// <summary>Why the last connection ended.</summary>
+    public DisconnectCause LastDisconnectCause { get; private set; }
+
+    /// <summary>The transport is up (also while joining lobbies or rooms).</summary>
+    public bool IsConnected => State is not (ClientState.Disconnected or ClientState.Connecting);
+
+    /// <summary>Connected, accepted and not in the middle of an operation: lobby and room operations may be sent.</summary>
+    public bool IsConnectedAndReady => State is ClientState.ConnectedToMaster or ClientState.InLobby or ClientState.InRoom;
+
+    public bool InLobby => State == ClientState.InLobby;
+    public bool InRoom => State == ClientState.InRoom;
+
+    public NetRoom? CurrentRoom { get; private set; }
+    public NetPlayer? LocalPlayer { get; private set; }
+    public int LocalActorNumber => LocalPlayer?.ActorNumber ?? 0;
+    public bool IsMasterClient => CurrentRoom is not null && CurrentRoom.MasterClientActorNumber == LocalActorNumber;
+
+    /// <summary>The region of the connected server, from the server itself.</summary>
+    public string? CloudRegion { get; private set; }
+
+    /// <summary>"host:port" of the server in use.</summary>
+    public string? ServerAddress { get; private set; }
+
+    public ServerKind Server => ServerKind.MainServer;
+
+    /// <summary>False: the client connects straight to its room server; there is no name server.</summary>
+    public bool UsingNameServer => false;
+
+    /// <summary>Round-trip estimate in milliseconds.</summary>
+    public int Ping { get; internal set; }
+
+    /// <summary>The room list as last reported by the lobby (visible rooms, removed ones dropped).</summary>
+    public IReadOnlyCollection<RoomInfo> CachedRoomList => _roomList.Values;
+    private readonly Dictionary<string, RoomInfo> _roomList = new(StringComparer.Ordinal);
+
+    /// <summary>Raised when the server refused an operation (writing another's stream, destroying another's object …).</summary>
+    public event Action<string>? OperationRefused;
+
+    /// <summary>The stored best-region summary ("region;ping;regions"), null when no earlier run stored one.</summary>
+    public string? BestRegionSummaryInPreferences
+    {
+        get => Settings.LoadBestRegionSummary is { } load ? load() : _bestRegionMemory;
+        set
+        {
+            _bestRegionMemory = value;
+            if (value is not null) Settings.SaveBestRegionSummary?.Invoke(value);
+        }
+    }
+
+    /// <summary>The local player's name (3–20 characters, or empty for none). Sent to the server when connected.</summary>
+    public string NickName
+    {
+        get => _nickName;
+        set
+        {
+            value ??= "";
+            if (value.Length > 0 && !NameRules.IsValidNickName(value))
+            {
+                Log.Warning($"Nick name '{value}' is not used: it must have {ProtocolLimits.NickNameMin}–{ProtocolLimits.NickNameMax} characters.");
+                return;
+            }
+            if (value == _nickName) return;
+            _nickName = value;
+            if (LocalPlayer is not null) LocalPlayer.NickName = value;
+            if (IsConnected && State != ClientState.Authenticating && value.Length > 0)
+            {
+                _w.Reset().WriteKind(MessageKind.SetNickName);
+                _w.WriteString(value);
+                Send(DeliveryMethod.ReliableOrdered);
+            }
+        }
+    }
+
+    public void AddCallbackTarget(object target)
+    {
+        if (!_callbackTargets.Contains(target)) _callbackTargets.Add(target);
+    }
+
+    public void RemoveCallbackTarget(object target) => _callbackTargets.Remove(target);
+
+    // ---- connection ----
+
+    /// <summary>
+    /// Connects with the stored settings: to <see cref="NetworkSettings.FixedRegion"/>'s server when one is set and known,
+    /// else to <see cref="NetworkSettings.ServerAddress"/>. When that is this machine and no server runs there, an
+    /// embedded one is started first (if <see cref="NetworkSettings.EmbeddedServerFactory"/> is set). False when already
+    /// connected or connecting, or the address is unusable (then <see cref="IMultiplayerCallbacks.OnDisconnected"/> follows).
+    /// </summary>
+    public bool ConnectUsingSettings()
+    {
+        if (State != ClientState.Disconnected)
+        {
+            Log.Warning("Connect: already connected or connecting.");
+            return false;
+        }
+        (string host, int port) = Endpoint();
+        if (!TryResolve(host, out IPAddress? address) || address is null || port is <= 0 or > 65535)
+        {
+            Log.Error($"Connect: '{host}:{port}' is not a usable server address.");
+            LastDisconnectCause = DisconnectCause.ConnectFailed;
+            Enqueue(t => t.OnDisconnected(DisconnectCause.ConnectFailed));
+            return false;
+        }
+        if (IPAddress.IsLoopback(address) && Settings.EmbeddedServerFactory is { } factory && _embedded is null && PortIsFree(address, port))
+        {
+            try
+            {
+                _embedded = factory(port);
+                Log.Info($"No room server answered on {address}:{port}; hosting one in the game.");
+            }
+            catch (Exception ex)
+            {
+                Log.Warning("Could not host a room server in the game: " + ex.Message);
+            }
+        }
+
+        _manager = new LiteNetManager(new ClientListener(this), null)
+        {
+            IPv6Enabled = address.AddressFamily == AddressFamily.InterNetworkV6,
+            AutoRecycle = true,
+            DisconnectTimeout = Settings.DisconnectTimeoutMs,
+            ReconnectDelay = 250,
+            MaxConnectAttempts = Math.Max(1, Settings.ConnectTimeoutMs / 250),
+        };
+        if (!_manager.Start())
+        {
+            _manager = null;
+            LastDisconnectCause = DisconnectCause.NetworkError;
+            Enqueue(t => t.OnDisconnected(DisconnectCause.NetworkError));
+            return false;
+        }
+        _w.Reset();
+        _w.WriteString(Settings.AppId);
+        _w.WriteVarUInt(ProtocolInfo.Version);
+        _w.WriteString(_nickName);
+        _peer = _manager.Connect(new IPEndPoint(address, port), _w.Span);
+        ServerAddress = $"{host}:{port}";
+        State = ClientState.Connecting;
+        return true;
+    }
+
+    private (string host, int port) Endpoint()
+    {
+        string? region = Settings.FixedRegion;
+        if (!string.IsNullOrEmpty(region) && Settings.Regions.TryGetValue(region, out string? ep))
+        {
+            int colon = ep.LastIndexOf(':');
+            if (colon > 0 && int.TryParse(ep.AsSpan(colon + 1), out int p)) return (ep[..colon], p);
+            return (ep, Settings.Port);
+        }
+        return (Settings.ServerAddress, Settings.Port);
+    }
+
+    private static bool TryResolve(string host, out IPAddress? address)
+    {
+        if (IPAddress.TryParse(host, out address)) return true;
+        if (host == "localhost") { address = IPAddress.Loopback; return true; }
+        try
+        {
+            address = Dns.GetHostAddresses(host).FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
+            return address is not null;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>True when nothing holds the UDP port on this machine, i.e. no local server is running there.</summary>
+    private static bool PortIsFree(IPAddress address, int port)
+    {
+        try
+        {
+            using var probe = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+            probe.Bind(new IPEndPoint(address, port));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Closes the connection; <see cref="IMultiplayerCallbacks.OnDisconnected"/> follows with <see cref="DisconnectCause.ClientDisconnect"/>.</summary>
+    public void Disconnect()
+    {
+        if (State == ClientState.Disconnected) return;
+        _manager?.DisconnectAll();
+        Closed(DisconnectCause.ClientDisconnect);
+    }
+
+    private void Closed(DisconnectCause cause)
+    {
+        bool wasInRoom = CurrentRoom is not null;
+        State = ClientState.Disconnected;
+        LastDisconnectCause = cause;
+        _peer = null;
+        _stopTransport = true;
+        _roomList.Clear();
+        _holdForScene = null;
+        if (wasInRoom) ClearRoom();
+        Enqueue(t => t.OnDisconnected(cause));
+    }
+
+    // ---- lobby and rooms ----
+
+    public bool JoinLobby()
+    {
+        if (State != ClientState.ConnectedToMaster)
+        {
+            Log.Warning($"JoinLobby: not possible while {State}.");
+            return false;
+        }
+        State = ClientState.JoiningLobby;
+        SendKind(MessageKind.JoinLobby);
+        return true;
+    }
+
+    public bool LeaveLobby()
+    {
+        if (State != ClientState.InLobby) return false;
+        SendKind(MessageKind.LeaveLobby);
+        return true;
+    }
+
+    public bool CreateRoom(string roomName, RoomOptions? options = null) => RoomOp(MessageKind.CreateRoom, roomName, options);
+
+    /// <summary>Joins the named room, or creates it with <paramref name="options"/> when it does not exist.</summary>
+    public bool JoinOrCreateRoom(string roomName, RoomOptions? options = null) => RoomOp(MessageKind.JoinOrCreateRoom, roomName, options);
+
+    public bool JoinRoom(string roomName) => RoomOp(MessageKind.JoinRoom, roomName, null);
+
+    /// <summary>Joins any open, visible room that is not full; <see cref="IMultiplayerCallbacks.OnJoinRandomFailed"/> when there is none.</summary>
+    public bool JoinRandomRoom() => RoomOp(MessageKind.JoinRandomRoom, null, null);
+
+    private bool RoomOp(MessageKind kind, string? name, RoomOptions? options)
+    {
+        if (State is not (ClientState.ConnectedToMaster or ClientState.InLobby))
+        {
+            Log.Warning($"{kind}: not possible while {State}.");
+            OperationFailed(kind, OperationError.NotReady, "Not connected and ready");
+            return false;
+        }
+        if (name is not null && !NameRules.IsValidRoomName(name))
+        {
+            OperationFailed(kind, OperationError.InvalidName, $"A room name has {ProtocolLimits.RoomNameMin}–{ProtocolLimits.RoomNameMax} characters");
+            return false;
+        }
+        _w.Reset().WriteKind(kind);
+        if (name is not null) _w.WriteString(name);
+        if (kind is MessageKind.CreateRoom or MessageKind.JoinOrCreateRoom)
+        {
+            options ??= new RoomOptions();
+            _w.WriteByte((byte)Math.Clamp(options.MaxPlayers, 0, ProtocolLimits.MaxPlayersPerRoom));
+            _w.WriteByte((byte)((options.IsVisible ? 1 : 0) | (options.IsOpen ? 2 : 0)));
+        }
+        _stateBeforeJoin = State;
+        State = ClientState.JoiningRoom;
+        Send(DeliveryMethod.ReliableOrdered);
+        return true;
+    }
+
+    private ClientState _stateBeforeJoin = ClientState.ConnectedToMaster;
+
+    public bool LeaveRoom()
+    {
+        if (State != ClientState.InRoom) return false;
+        State = ClientState.LeavingRoom;
+        SendKind(MessageKind.LeaveRoom);
+        return true;
+    }
+
+    /// <summary>
+    /// Makes every member of the room load <paramref name="sceneName"/> (a change of scene is the master client's; any
+    /// member asking for the room's current scene just loads it). Outside a room the scene is loaded locally.
+    /// </summary>
+    public void LoadLevel(string sceneName)
+    {
+        if (!InRoom)
+        {
+            SceneManager.LoadScene(sceneName);
+            return;
+        }
+        if (!NameRules.IsValidPath(sceneName, ProtocolLimits.SceneNameMax))
+        {
+            Log.Error($"LoadLevel: '{sceneName}' is not a scene name.");
+            return;
+        }
+        _w.Reset().WriteKind(MessageKind.LoadScene);
+        _w.WriteString(sceneName);
+        Send(DeliveryMethod.ReliableOrdered);
+    }
+
+    // ---- engine hooks ----
+
+    void IEngineSystem.FrameStart()
+    {
+        _host.MakeCurrent();
+        _manager?.PollEvents();
+        if (_stopTransport) StopTransport();
+        DrainEvents();
+    }
+
+    void IEngineSystem.FrameEnd() => SendStreams();
+
+    void IEngineSystem.SceneLoaded(Scene scene)
+    {
+        if (_holdForScene == scene.Name) _holdForScene = null;
+    }
+
+    private void StopTransport()
+    {
+        _stopTransport = false;
+        _manager?.Stop(true);
+        _manager = null;
+    }
+
+    public void Dispose()
+    {
+        _manager?.Stop(true);
+        _manager = null;
+        _embedded?.Dispose();
+        _embedded = null;
+    }
+
+    // ---- sending ----
+
+    private void SendKind(MessageKind kind)
+    {
+        _w.Reset().WriteKind(kind);
+        Send(DeliveryMethod.ReliableOrdered);
+    }
+
+    private void Send(DeliveryMethod method) => _peer?.Send(_w.Span, method);
+
+    /// <summary>Sends raw bytes as they are (tests use it to play a misbehaving client).</summary>
+    internal void SendRaw(ReadOnlySpan<byte> data, DeliveryMethod method = DeliveryMethod.ReliableOrdered) => _peer?.Send(data, method);
+}

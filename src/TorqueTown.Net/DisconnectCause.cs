@@ -1,0 +1,40 @@
+namespace TorqueTown.Net;
+
+/// <summary>Why the connection to the room server ended (or never started).</summary>
+public enum DisconnectCause : byte
+{
+    None = 0,
+
+    /// <summary>The game itself asked to disconnect.</summary>
+    ClientDisconnect = 1,
+
+    /// <summary>No server answered at the address.</summary>
+    ConnectFailed = 2,
+
+    /// <summary>The server stopped answering.</summary>
+    Timeout = 3,
+
+    /// <summary>The server closed the connection without a reason.</summary>
+    ServerDisconnect = 4,
+
+    /// <summary>The server is shutting down.</summary>
+    ServerShutdown = 5,
+
+    /// <summary>The server serves another application id.</summary>
+    InvalidApplication = 6,
+
+    /// <summary>Client and server speak different protocol versions.</summary>
+    VersionMismatch = 7,
+
+    /// <summary>The server has no room for another connection.</summary>
+    ServerFull = 8,
+
+    /// <summary>The client sent a malformed or oversized message.</summary>
+    ProtocolViolation = 9,
+
+    /// <summary>The client sent more than the server's rate limit allows.</summary>
+    RateLimited = 10,
+
+    /// <summary>The local network failed (no route, socket error).</summary>
+    NetworkError = 11,
+}

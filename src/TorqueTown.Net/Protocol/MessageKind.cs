@@ -1,0 +1,39 @@
+namespace TorqueTown.Net.Protocol;
+
+/// <summary>First byte of every message. Client-to-server kinds are below 64, server-to-client kinds from 64.</summary>
+public enum MessageKind : byte
+{
+    // client → server
+    JoinLobby = 1,
+    LeaveLobby = 2,
+    CreateRoom = 3,
+    JoinRoom = 4,
+    JoinOrCreateRoom = 5,
+    JoinRandomRoom = 6,
+    LeaveRoom = 7,
+    SetNickName = 8,
+    LoadScene = 9,
+    Rpc = 10,
+    Instantiate = 11,
+    Destroy = 12,
+    Serialize = 13,
+
+    // server → client
+    Welcome = 64,
+    LobbyJoined = 65,
+    LobbyLeft = 66,
+    RoomList = 67,
+    RoomJoined = 68,
+    OperationFailed = 69,
+    PlayerEntered = 70,
+    PlayerLeft = 71,
+    MasterSwitched = 72,
+    NickChanged = 73,
+    SceneChanged = 74,
+    RpcRelay = 75,
+    InstantiateRelay = 76,
+    DestroyRelay = 77,
+    SerializeRelay = 78,
+    RoomLeft = 79,
+    Refused = 80,
+}

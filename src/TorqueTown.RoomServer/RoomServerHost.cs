@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using System.Net;
+using LiteNetLib;
+using TorqueTown.Net;
+using TorqueTown.Net.Protocol;
+using TorqueTown.RoomServer.Config;
+using TorqueTown.RoomServer.Rooms;
+using TorqueTown.RoomServer.Transport;
+
+namespace TorqueTown.RoomServer;
+
+/// <summary>
+/// A running room server: the UDP transport, the lobby, the rooms and (optionally) the configuration document over HTTP.
+/// <see cref="Start"/> binds and starts one background thread that does all the work; <see cref="Stop"/> tells every
+/// client the server is shutting down and releases the ports. Used by the dedicated executable and embedded by the game.
+/// </summary>
+public sealed partial class RoomServerHost : IDisposable
+{
+    private readonly RoomServerOptions _options;
+    private readonly LiteNetManager _manager;
+    private readonly IRoomDirectory _directory;
+    private readonly LobbyFeed _lobby = new();
+    private readonly PacketWriter _w = new(1024);
+    private readonly Thread _thread;
+    private readonly long _startTicks = Stopwatch.GetTimestamp();
+    private ConfigHttpServer? _config;
+    private volatile bool _stopping;
+    private int _connections, _rooms;
+
+    private RoomServerHost(RoomServerOptions options, IRoomDirectory directory)
+    {
+        _options = options;
+        _directory = directory;
+        _manager = new LiteNetManager(new ServerListener(this), null)
+        {
+            IPv6Enabled = false,
+            AutoRecycle = true,
+            DisconnectTimeout = options.DisconnectTimeoutMs,
+            UnconnectedMessagesEnabled = false,
+        };
+        _thread = new Thread(Run) { IsBackground = true, Name = "room-server" };
+    }
+
+    /// <summary>Binds the ports and starts serving. Throws <see cref="IOException"/> when the UDP port cannot be bound.</summary>
+    public static RoomServerHost Start(RoomServerOptions options)
+    {
+        var host = new RoomServerHost(options, new InProcessRoomDirectory());
+        if (!host._manager.Start(IPAddress.Parse(options.BindAddress), IPAddress.IPv6Any, options.Port))
+            throw new IOException($"The room server could not listen on {options.BindAddress}:{options.Port} (is the port in use?).");
+        try
+        {
+            if (options.ConfigPort != 0)
+                host._config = ConfigHttpServer.Start(options.ConfigBindAddress, Math.Max(0, options.ConfigPort), options.ConfigDocument);
+        }
+        catch
+        {
+            host._manager.Stop();
+            throw;
+        }
+        host._thread.Start();
+        host.Notice($"room server listening on {options.BindAddress}:{host.Port} (region {options.Region})"
+            + (host._config is null ? "" : $", configuration on http://{options.ConfigBindAddress}:{host.ConfigPort}/config"));
+        return host;
+    }
+
+    /// <summary>An embedded server on 127.0.0.1 for a game that found no server at the local default address.</summary>
+    public static RoomServerHost StartEmbedded(int port, int configPort = 0) =>
+        Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", ConfigPort = configPort });
+
+    /// <summary>The bound UDP port.</summary>
+    public int Port => _manager.LocalPort;
+
+    /// <summary>The bound TCP port of the configuration document, 0 when off.</summary>
+    public int ConfigPort => _config?.Port ?? 0;
+
+    public bool IsRunning => !_stopping;
+
+    public ServerStats Stats { get; } = new();
+
+    public int ConnectionCount => Volatile.Read(ref _connections);
+
+    public int RoomCount => Volatile.Read(ref _rooms);
+
+    /// <summary>Disconnects every client with the shutdown cause and releases the ports. Safe to call twice.</summary>
+    public void Stop()
+    {
+        if (_stopping) return;
+        _stopping = true;
+        if (_thread.IsAlive && Thread.CurrentThread != _thread) _thread.Join(2000);
+        _config?.Dispose();
+        Notice("room server stopped");
+    }
+
+    public void Dispose() => Stop();
+
+    private void Run()
+    {
+        while (!_stopping)
+        {
+            try
+            {
+                _manager.PollEvents();
+                _lobby.Flush();
+            }
+            catch (Exception ex)
+            {
+                // A fault in one handler must never take the server down.
+                Notice("server loop fault: " + ex);
+            }
+            Volatile.Write(ref _connections, _manager.ConnectedPeersCount);
+            Volatile.Write(ref _rooms, _directory.Count);
+            Thread.Sleep(1);
+        }
+        _manager.DisconnectAll([(byte)DisconnectCause.ServerShutdown]);
+        Thread.Sleep(50);
+        _manager.Stop(true);
+    }
+
+    private void Notice(string text) => _options.Log?.Invoke(text);
+
+    private long ServerTimeMs => (long)Stopwatch.GetElapsedTime(_startTicks).TotalMilliseconds;
+
+    // ---- connections ----
+
+    internal void OnConnectionRequest(LiteConnectionRequest request)
+    {
+        DisconnectCause refusal = DisconnectCause.None;
+        string nick = "";
+        try
+        {
+            var r = new PacketReader(request.Data.GetRemainingBytesSpan());
+            string appId = r.ReadString(ProtocolLimits.AppIdMax);
+            int version = (int)r.ReadVarUInt();
+            nick = r.ReadString(ProtocolLimits.NickNameMax);
+            r.ExpectEnd();
+            if (appId != _options.AppId) refusal = DisconnectCause.InvalidApplication;
+            else if (version != _options.ProtocolVersion) refusal = DisconnectCause.VersionMismatch;
+            else if (nick.Length > 0 && !NameRules.IsValidNickName(nick)) refusal = DisconnectCause.ProtocolViolation;
+            else if (_manager.ConnectedPeersCount >= _options.MaxConnections) refusal = DisconnectCause.ServerFull;
+        }
+        catch (ProtocolException)
+        {
+            refusal = DisconnectCause.ProtocolViolation;
+        }
+        if (refusal != DisconnectCause.None)
+        {
+            Interlocked.Increment(ref Stats.rejected);
+            request.Reject([(byte)refusal]);
+            return;
+        }
+        LiteNetPeer peer = request.Accept();
+        peer.Tag = new ClientSession(peer, nick, new RateLimiter(_options.MessagesPerSecond, _options.MessageBurst, _options.BytesPerSecond, _options.ByteBurst));
+    }
+
+    internal void OnPeerConnected(LiteNetPeer peer)
+    {
+        if (peer.Tag is not ClientSession s) return;
+        _w.Reset().WriteKind(MessageKind.Welcome);
+        _w.WriteString(_options.Region);
+        _w.WriteInt64(ServerTimeMs);
+        s.Send(_w.Span, DeliveryMethod.ReliableOrdered);
+    }
+
+    internal void OnPeerDisconnected(LiteNetPeer peer)
+    {
+        if (peer.Tag is not ClientSession s) return;
+        Cleanup(s);
+        s.Closed = true;
+        peer.Tag = null;
+    }
+
+    /// <summary>Takes the client out of its room and the lobby (idempotent).</summary>
+    private void Cleanup(ClientSession s)
+    {
+        if (s.Room is not null) LeaveRoom(s, notifySelf: false);
+        if (s.InLobby) _lobby.Leave(s);
+    }
+
+    private void Kick(ClientSession s, DisconnectCause cause, string why)
+    {
+        if (s.Closed) return;
+        Interlocked.Increment(ref Stats.kicked);
+        Notice($"dropping {s.Peer.Address}:{s.Peer.Port}: {why}");
+        Cleanup(s);
+        s.Closed = true;
+        _manager.DisconnectPeer(s.Peer, [(byte)cause]);
+    }
+
+    internal void OnReceive(LiteNetPeer peer, NetPacketReader reader)
+    {
+        if (peer.Tag is not ClientSession s || s.Closed) return;
+        ReadOnlySpan<byte> data = reader.GetRemainingBytesSpan();
+        Interlocked.Increment(ref Stats.messages);
+        if (data.Length > ProtocolLimits.MaxClientMessageBytes)
+        {
+            Kick(s, DisconnectCause.ProtocolViolation, $"message of {data.Length} bytes");
+            return;
+        }
+        if (!s.Limiter.TryTake(data.Length))
+        {
+            Kick(s, DisconnectCause.RateLimited, "over the rate limit");
+            return;
+        }
+        try
+        {
+            Dispatch(s, data);
+        }
+        catch (ProtocolException ex)
+        {
+            Kick(s, DisconnectCause.ProtocolViolation, ex.Message);
+        }
+    }
+}

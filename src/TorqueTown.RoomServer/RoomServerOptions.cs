@@ -1,0 +1,52 @@
+using TorqueTown.Net.Protocol;
+
+namespace TorqueTown.RoomServer;
+
+/// <summary>Settings of one room server. Every default is safe for a server on the public internet.</summary>
+public sealed class RoomServerOptions
+{
+    /// <summary>UDP port; 0 picks a free one (see <see cref="RoomServerHost.Port"/>).</summary>
+    public int Port { get; set; } = ProtocolInfo.DefaultPort;
+
+    /// <summary>Address to listen on: "127.0.0.1" for loopback only, "0.0.0.0" for every interface.</summary>
+    public string BindAddress { get; set; } = "0.0.0.0";
+
+    public string AppId { get; set; } = ProtocolInfo.DefaultAppId;
+    public int ProtocolVersion { get; set; } = ProtocolInfo.Version;
+    public string Region { get; set; } = ProtocolInfo.DefaultRegion;
+
+    public int MaxConnections { get; set; } = 4000;
+    public int MaxRooms { get; set; } = 1000;
+
+    /// <summary>Buffered remote calls kept per room; past it the oldest buffered call is dropped.</summary>
+    public int MaxBufferedCallsPerRoom { get; set; } = 200;
+
+    /// <summary>Networked objects one player may own at once.</summary>
+    public int MaxObjectsPerPlayer { get; set; } = 32;
+
+    /// <summary>Messages per second a connection may send on average, and the burst above that.</summary>
+    public double MessagesPerSecond { get; set; } = 120;
+    public double MessageBurst { get; set; } = 240;
+
+    /// <summary>Bytes per second a connection may send on average, and the burst above that.</summary>
+    public double BytesPerSecond { get; set; } = 64 * 1024;
+    public double ByteBurst { get; set; } = 128 * 1024;
+
+    /// <summary>Refused operations (writing another's stream, destroying another's object, …) tolerated before the connection is dropped.</summary>
+    public int MaxRefusals { get; set; } = 20;
+
+    /// <summary>Milliseconds without a packet before a client counts as gone.</summary>
+    public int DisconnectTimeoutMs { get; set; } = 5000;
+
+    /// <summary>TCP port of the remote configuration document; 0 turns it off, -1 picks a free port.</summary>
+    public int ConfigPort { get; set; }
+
+    /// <summary>Address of the configuration document's listener.</summary>
+    public string ConfigBindAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>The remote configuration document: flat keys to text values.</summary>
+    public Dictionary<string, string> ConfigDocument { get; set; } = new(StringComparer.Ordinal) { ["AndroidVersion"] = "1.0.0" };
+
+    /// <summary>Where the server writes its notices (connections, kicks). Null: nowhere.</summary>
+    public Action<string>? Log { get; set; }
+}

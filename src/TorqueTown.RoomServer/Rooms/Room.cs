@@ -1,0 +1,107 @@
+using LiteNetLib;
+using TorqueTown.Net.Protocol;
+using TorqueTown.RoomServer.Transport;
+
+namespace TorqueTown.RoomServer.Rooms;
+
+/// <summary>
+/// One room: its members by actor number, the master client, the scene, the networked objects with their owners and
+/// the buffer replayed to late joiners. Touched only on the server thread.
+/// </summary>
+internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isOpen, int maxBuffered)
+{
+    private readonly SortedDictionary<int, ClientSession> _members = new();
+    private readonly List<BufferedEvent> _buffer = new();
+    private readonly Dictionary<int, NetObject> _objectsByView = new();
+    private readonly Dictionary<int, NetObject> _objects = new();
+    private int _nextActor = 1;
+    private int _bufferedRpcs;
+
+    public string Name { get; } = name;
+    public int MaxPlayers { get; } = maxPlayers;
+    public bool IsVisible { get; set; } = isVisible;
+    public bool IsOpen { get; set; } = isOpen;
+    public int MasterActor { get; private set; }
+    public string Scene { get; set; } = "";
+    public int PlayerCount => _members.Count;
+    public bool IsFull => _members.Count >= MaxPlayers;
+    public bool IsJoinableAtRandom => IsOpen && IsVisible && !IsFull && _nextActor <= ProtocolLimits.MaxActorNumber;
+    public IEnumerable<ClientSession> Members => _members.Values;
+    public IReadOnlyList<BufferedEvent> Buffer => _buffer;
+    public int ObjectCount => _objects.Count;
+
+    /// <summary>Why a player may not join, or None.</summary>
+    public Net.OperationError CanJoin() =>
+        !IsOpen ? Net.OperationError.RoomClosed
+        : IsFull || _nextActor > ProtocolLimits.MaxActorNumber ? Net.OperationError.RoomFull
+        : Net.OperationError.None;
+
+    /// <summary>Adds the player under the next actor number (never reused in this room).</summary>
+    public int Add(ClientSession session)
+    {
+        int actor = _nextActor++;
+        _members.Add(actor, session);
+        session.Room = this;
+        session.ActorNumber = actor;
+        if (MasterActor == 0) MasterActor = actor;
+        return actor;
+    }
+
+    /// <summary>Removes the player with its objects and their buffered events. Returns the new master when it moved, else 0.</summary>
+    public int Remove(ClientSession session)
+    {
+        int actor = session.ActorNumber;
+        _members.Remove(actor);
+        session.Room = null;
+        session.ActorNumber = 0;
+        foreach (NetObject o in _objects.Values.Where(o => o.OwnerActor == actor).ToList()) RemoveObject(o);
+        if (MasterActor != actor) return 0;
+        MasterActor = _members.Count > 0 ? _members.Keys.First() : 0;
+        return MasterActor;
+    }
+
+    public ClientSession? Member(int actor) => _members.GetValueOrDefault(actor);
+
+    public int ObjectsOwnedBy(int actor) => _objects.Values.Count(o => o.OwnerActor == actor);
+
+    public bool ViewIdsFree(int baseViewId, int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (_objectsByView.ContainsKey(baseViewId + i)) return false;
+        return true;
+    }
+
+    public void AddObject(NetObject o, byte[] creation)
+    {
+        _objects[o.BaseViewId] = o;
+        for (int i = 0; i < o.ViewCount; i++) _objectsByView[o.BaseViewId + i] = o;
+        _buffer.Add(new BufferedEvent(BufferedEventKind.Instantiate, o.OwnerActor, o.BaseViewId, creation));
+    }
+
+    /// <summary>The object a view id belongs to, or null (scene views and unknown ids).</summary>
+    public NetObject? ObjectOfView(int viewId) => _objectsByView.GetValueOrDefault(viewId);
+
+    public void RemoveObject(NetObject o)
+    {
+        _objects.Remove(o.BaseViewId);
+        for (int i = 0; i < o.ViewCount; i++) _objectsByView.Remove(o.BaseViewId + i);
+        _buffer.RemoveAll(e => o.Contains(e.ViewId));
+        _bufferedRpcs = _buffer.Count(e => e.Kind == BufferedEventKind.Rpc);
+    }
+
+    /// <summary>Keeps a buffered call; past the cap the oldest buffered call goes (creations are never dropped).</summary>
+    public void BufferRpc(int sender, int viewId, byte[] message)
+    {
+        _buffer.Add(new BufferedEvent(BufferedEventKind.Rpc, sender, viewId, message));
+        if (++_bufferedRpcs <= maxBuffered) return;
+        int oldest = _buffer.FindIndex(e => e.Kind == BufferedEventKind.Rpc);
+        _buffer.RemoveAt(oldest);
+        _bufferedRpcs--;
+    }
+
+    public void Broadcast(ReadOnlySpan<byte> message, DeliveryMethod method, ClientSession? except = null)
+    {
+        foreach (ClientSession s in _members.Values)
+            if (!ReferenceEquals(s, except)) s.Send(message, method);
+    }
+}
