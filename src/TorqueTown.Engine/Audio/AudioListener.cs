@@ -4,8 +4,8 @@ namespace TorqueTown.Engine;
 
 /// <summary>
 /// The ears of the scene, normally on the main camera: 3D sources are heard from its position and orientation, and its
-/// movement counts for doppler. With several enabled listeners the first one enabled is used; with none, every source
-/// is heard as 2D. <see cref="Volume"/> and <see cref="Pause"/> belong to the host, not to one listener.
+/// movement counts for doppler. With several enabled listeners the first one enabled is used; with none, sources are
+/// heard from the main camera, and without a camera as 2D. <see cref="Volume"/> and <see cref="Pause"/> belong to the host, not to one listener.
 /// </summary>
 public sealed class AudioListener : Component
 {
@@ -25,9 +25,6 @@ public sealed class AudioListener : Component
 
     /// <summary>World velocity measured from the listener's movement, m/s.</summary>
     public Vector3 Velocity { get; internal set; }
-
-    internal Vector3 lastPosition;
-    internal bool hasLastPosition;
 
     protected internal override void OnEnable() => AudioSystem.For(EngineHost.Require()).AddListener(this);
 

@@ -57,6 +57,17 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     /// <summary>The listener sources are heard from: the first enabled one, or null.</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
 
+    // Where the ears are: the listener, else the main camera (so a scene without a listener still sounds right).
+    private Transform? _earsTransform;
+    private Vector3 _earsLast, _earsVelocity;
+    private bool _earsHasLast;
+
+    private Transform? Ears()
+    {
+        if (Listener is { } l) return l.GameObject.ActiveInHierarchy ? l.Transform : null;
+        return Camera.Main is { } cam && !cam.IsDestroyed ? cam.Transform : null;
+    }
+
     internal void AddSource(AudioSource s)
     {
         if (!_sources.Contains(s)) _sources.Add(s);
@@ -77,7 +88,15 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     {
         float dt = _host.Clock.UnscaledDeltaTime;
         if (Output is not { IsRunning: true }) Mixer.Advance(dt);
-        if (Listener is { } l) Track(l.Transform.Position, ref l.lastPosition, ref l.hasLastPosition, dt, v => l.Velocity = v, l.Velocity);
+        Transform? ears = Ears();
+        if (!ReferenceEquals(ears, _earsTransform))
+        {
+            _earsTransform = ears;
+            _earsHasLast = false;
+            _earsVelocity = Vector3.Zero;
+        }
+        if (ears is not null) Track(ears.Position, ref _earsLast, ref _earsHasLast, dt, v => _earsVelocity = v, _earsVelocity);
+        if (Listener is { } l) l.Velocity = _earsVelocity;
         foreach (AudioSource s in _sources)
             Track(s.Transform.Position, ref s.lastPosition, ref s.hasLastPosition, dt, v => s.Velocity = v, s.Velocity);
         SteerAll(dt);
@@ -112,10 +131,10 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         float gain = s.Mute ? 0f : s.Volume * (s.IgnoreListenerVolume ? 1f : _masterVolume);
         float pan = s.PanStereo, rate = s.Pitch;
         float blend = s.SpatialBlend;
-        AudioListener? l = Listener;
-        if (l is not null && blend > 0f && l.GameObject.ActiveInHierarchy)
+        Transform? ears = _earsTransform ?? Ears();
+        if (ears is not null && !ears.IsDestroyed && blend > 0f)
         {
-            Vector3 lp = l.Transform.Position, sp = s.Transform.Position;
+            Vector3 lp = ears.Position, sp = s.Transform.Position;
             Vector3 offset = sp - lp;
             float d = offset.Length();
             float att = Attenuation(s, d);
@@ -125,13 +144,13 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             if (d > 1e-3f)
             {
                 Vector3 dir = offset / d;
-                Vector3 local = Vector3.Transform(dir, Quaternion.Inverse(l.Transform.Rotation));
+                Vector3 local = Vector3.Transform(dir, Quaternion.Inverse(ears.Rotation));
                 // Never hard-panned: a sound right beside you still reaches the far ear; close sounds centre.
                 pan3d = local.X * 0.85f * Mathf.Clamp01(d / MathF.Max(0.5f, s.MinDistance * 0.5f));
                 if (s.DopplerLevel > 0f)
                 {
                     float k = s.DopplerLevel;
-                    float towardsListener = Vector3.Dot(l.Velocity * k, dir), awayFromListener = Vector3.Dot(s.Velocity * k, dir);
+                    float towardsListener = Vector3.Dot(_earsVelocity * k, dir), awayFromListener = Vector3.Dot(s.Velocity * k, dir);
                     doppler = Mathf.Clamp((SpeedOfSound + towardsListener) / MathF.Max(1f, SpeedOfSound + awayFromListener), 0.5f, 2f);
                 }
             }

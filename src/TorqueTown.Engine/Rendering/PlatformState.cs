@@ -55,7 +55,9 @@ public sealed class PlatformState
     /// <summary>Folder for saved data (created on first use): $XDG_DATA_HOME/TorqueTown or ~/.local/share/TorqueTown.</summary>
     public string PersistentDataPath { get; set; } = DefaultDataPath();
 
-    public bool QuitRequested { get; private set; }
+    private volatile bool _quit;
+
+    public bool QuitRequested => _quit;
 
     /// <summary>Addresses handed to <see cref="Application.OpenURL"/> after validation (newest last).</summary>
     public List<Uri> OpenedUrls { get; } = [];
@@ -70,11 +72,14 @@ public sealed class PlatformState
 
     public event Action? QuitRequestedEvent;
 
-    internal void RequestQuit()
+    public void RequestQuit()
     {
-        QuitRequested = true;
+        _quit = true;
         QuitRequestedEvent?.Invoke();
     }
+
+    /// <summary>For signal handlers: only raises the flag, the game thread notices it at the next frame.</summary>
+    public void RequestQuitFromAnyThread() => _quit = true;
 
     private static string DefaultDataPath()
     {

@@ -14,9 +14,6 @@ public sealed class HapticFeedback : Component
 
     public HapticPulse? LastPulse { get; private set; }
 
-    /// <summary>Rumble hook set by the input backend: (low, high, seconds).</summary>
-    public static Action<float, float, float>? Rumble { get; set; }
-
     public void LightImpact() => Pulse(HapticPulse.LightImpact);
     public void Selection() => Pulse(HapticPulse.Selection);
     public void Warning() => Pulse(HapticPulse.Warning);
@@ -31,7 +28,7 @@ public sealed class HapticFeedback : Component
             HapticPulse.Selection => (0.1f, 0.2f, 0.04f),
             _ => (0.6f, 0.8f, 0.25f),
         };
-        try { Rumble?.Invoke(low, high, seconds); }
+        try { Input.Rumble(low, high, seconds); }
         catch (Exception ex) { Log.Exception(ex); }
         try { Pulsed?.Invoke(pulse); }
         catch (Exception ex) { Log.Exception(ex); }

@@ -1,6 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using TorqueTown.Engine;
 using TorqueTown.TestKit;
 
@@ -36,7 +33,7 @@ public sealed class ServicesTests : SceneTest
     [Fact]
     public void A_fetch_is_delivered_on_the_game_thread_with_typed_reads()
     {
-        using var server = new OneShotHttp("{\"AndroidVersion\":\"1.4.2\",\"Lives\":3}");
+        using var server = new LoopbackHttpServer("{\"AndroidVersion\":\"1.4.2\",\"Lives\":3}");
         RemoteConfigService rc = Host.RemoteConfig;
         rc.Address = server.Url;
         rc.SetEnvironmentId("production");
@@ -59,9 +56,9 @@ public sealed class ServicesTests : SceneTest
     [InlineData("[1,2,3]")]
     public void A_failed_fetch_completes_with_defaults(string? body)
     {
-        using OneShotHttp? server = body is null ? null : new OneShotHttp(body);
+        using LoopbackHttpServer? server = body is null ? null : new LoopbackHttpServer(body);
         RemoteConfigService rc = Host.RemoteConfig;
-        rc.Address = server?.Url ?? $"http://127.0.0.1:{OneShotHttp.FreePort()}/config";
+        rc.Address = server?.Url ?? $"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/config";
         RemoteConfigResponse? got = null;
         rc.FetchCompleted += r => got = r;
         rc.FetchConfigs(null, null);
@@ -104,48 +101,5 @@ public sealed class ServicesTests : SceneTest
         ads.RecordConsent(true);
         Assert.True(ads.HasConsent());
         Assert.True(ads.ConsentGranted);
-    }
-
-    /// <summary>Answers one GET on 127.0.0.1 with a fixed JSON body.</summary>
-    private sealed class OneShotHttp : IDisposable
-    {
-        private readonly TcpListener _listener;
-        public string LastRequestLine = "";
-
-        public OneShotHttp(string body)
-        {
-            _listener = new TcpListener(IPAddress.Loopback, 0);
-            _listener.Start();
-            Url = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/config";
-            _ = Task.Run(async () =>
-            {
-                try
-                {
-                    using TcpClient c = await _listener.AcceptTcpClientAsync();
-                    using NetworkStream s = c.GetStream();
-                    var reader = new StreamReader(s, Encoding.ASCII);
-                    LastRequestLine = await reader.ReadLineAsync() ?? "";
-                    while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
-                    byte[] payload = Encoding.UTF8.GetBytes(body);
-                    string head = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {payload.Length}\r\nConnection: close\r\n\r\n";
-                    await s.WriteAsync(Encoding.ASCII.GetBytes(head));
-                    await s.WriteAsync(payload);
-                }
-                catch (Exception) { }
-            });
-        }
-
-        public string Url { get; }
-
-        public static int FreePort()
-        {
-            var l = new TcpListener(IPAddress.Loopback, 0);
-            l.Start();
-            int p = ((IPEndPoint)l.LocalEndpoint).Port;
-            l.Stop();
-            return p;
-        }
-
-        public void Dispose() => _listener.Stop();
     }
 }

@@ -1,0 +1,10 @@
+namespace TorqueTown.Desktop;
+
+/// <summary>The backends the desktop host starts, one line each.</summary>
+internal static class DesktopBackends
+{
+    public static IEnumerable<IDesktopBackend> Create()
+    {
+        yield break;
+    }
+}

@@ -1,0 +1,244 @@
+using Raylib_cs;
+using TorqueTown.Desktop.Rendering;
+using TorqueTown.Engine;
+using TorqueTown.Game;
+using TorqueTown.Game.Scenes;
+
+namespace TorqueTown.Desktop;
+
+/// <summary>
+/// The engine host with a window. Each frame: window keys → backends' <see cref="IDesktopBackend.FrameStart"/> →
+/// the engine frame (<see cref="EngineHost.Tick"/>: fixed steps, callbacks, coroutines) whose draw step renders the
+/// 3D scene and then the backends' overlays (the UI) → picture shown → backends' <see cref="IDesktopBackend.FrameEnd"/>.
+/// </summary>
+public sealed class DesktopHost : EngineHost
+{
+    private static readonly string[] s_startScenes = ["Boot", "Loading", "MainMenu", "Menu"];
+
+    private readonly List<IDesktopBackend> _backends = [];
+    private GameWindow? _window;
+    private SceneRenderer? _renderer;
+    private IPrefsStore? _ownedPrefs;
+    private int _frame;
+    private bool _screenshotSaved;
+    private bool _focused = true;
+    private int _appliedFrameCap = int.MinValue;
+    private (int w, int h, bool full)? _pendingResolution;
+
+    public DesktopHost(DesktopOptions options) => Options = options;
+
+    public DesktopOptions Options { get; }
+
+    /// <summary>Running only to save a screenshot: fixed 1/60 s frames, no vsync, nothing remembered.</summary>
+    public bool IsScreenshotRun => Options.ScreenshotPath is not null;
+
+    public IReadOnlyList<IDesktopBackend> Backends => _backends;
+
+    /// <summary>Adds a backend before <see cref="Run"/> (the usual ones come from <see cref="DesktopBackends"/>).</summary>
+    public void AddBackend(IDesktopBackend backend)
+    {
+        _backends.Add(backend);
+        _backends.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FrameIndex => _frame;
+
+    /// <summary>Opens the window, loads the first scene and runs until the window closes. Returns the process exit code.</summary>
+    public int Run()
+    {
+        MakeCurrent();
+        using var cancel = new CancelHandler(this);
+        _ownedPrefs = PrefsProfile.OpenStore(Options.Profile);
+        Prefs = _ownedPrefs;
+        Platform.Version = GameInfo.Version;
+        Platform.Identifier = GameInfo.PackageId;
+        Platform.ProductName = GameInfo.Title;
+        if (!IsScreenshotRun) Platform.UrlOpener = Application.StartBrowser;
+        Platform.ResolutionRequested = (w, h, f) => _pendingResolution = (w, h, f);
+        if (Options.Quality is { } q) Platform.QualityLevel = q;
+
+        WindowSettings ws = IsScreenshotRun ? WindowSettings.Default : WindowSettings.Load(Prefs);
+        if (Options.FullScreen is { } fs && !IsScreenshotRun) ws = ws with { FullScreen = fs };
+        _window = GameWindow.Open(GameInfo.Title, ws, vsync: !IsScreenshotRun, msaa: Platform.CurrentQuality.AntiAliasing > 0,
+            fixedSize: IsScreenshotRun);
+        try
+        {
+            SyncPlatform();
+            _renderer = new SceneRenderer();
+            GameBoot.Configure(this);
+            foreach (IDesktopBackend b in DesktopBackends.Create()) AddBackend(b);
+            foreach (IDesktopBackend b in _backends.ToArray()) StartBackend(b);
+
+            string? scene = Options.Scene ?? DefaultScene();
+            if (scene is null || !Scenes.IsRegistered(scene))
+            {
+                string known = string.Join(", ", Scenes.Names.Order(StringComparer.Ordinal));
+                Console.Error.WriteLine($"TorqueTown: no scene named \"{scene}\". Scenes: {known}");
+                return 2;
+            }
+            Scenes.LoadNow(scene);
+            Loop();
+            SendApplicationQuit();
+            if (IsScreenshotRun && !_screenshotSaved)
+            {
+                Console.Error.WriteLine($"TorqueTown: the window closed before the screenshot was taken.");
+                return 1;
+            }
+            return _screenshotFailed ? 1 : 0;
+        }
+        finally
+        {
+            Shutdown();
+        }
+    }
+
+    private bool _screenshotFailed;
+
+    private string? DefaultScene()
+    {
+        foreach (string s in s_startScenes)
+            if (Scenes.IsRegistered(s)) return s;
+        return Scenes.IsRegistered("Demo") ? "Demo" : Scenes.Names.Order(StringComparer.Ordinal).FirstOrDefault();
+    }
+
+    private void Loop()
+    {
+        while (!Raylib.WindowShouldClose() && !Platform.QuitRequested)
+        {
+            _window!.Update();
+            if (_pendingResolution is { } r)
+            {
+                _pendingResolution = null;
+                _window.Resize(r.w, r.h, r.full);
+            }
+            SyncPlatform();
+            foreach (IDesktopBackend b in _backends) Guard(b.FrameStart);
+            float dt = IsScreenshotRun || _frame == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            Tick(dt, DrawFrame);
+            foreach (IDesktopBackend b in _backends) Guard(b.FrameEnd);
+            _frame++;
+            if (IsScreenshotRun && (_screenshotSaved || _screenshotFailed)) break;
+        }
+    }
+
+    private void DrawFrame()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        try
+        {
+            _renderer!.Render(this, w, h);
+            foreach (IDesktopBackend b in _backends) Guard(() => b.DrawOverlay(w, h));
+            if (IsScreenshotRun && _frame >= Options.Frames - 1) SaveScreenshot(Options.ScreenshotPath!);
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            Image img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (ok)
+            {
+                _screenshotSaved = true;
+                Console.WriteLine($"screenshot saved: {full} (frame {_frame + 1}, {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()})");
+            }
+            else
+            {
+                _screenshotFailed = true;
+                Console.Error.WriteLine($"TorqueTown: could not write the screenshot to {full}");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _screenshotFailed = true;
+            Console.Error.WriteLine($"TorqueTown: could not write the screenshot: {ex.Message}");
+        }
+    }
+
+    private void SyncPlatform()
+    {
+        Platform.ScreenWidth = Raylib.GetScreenWidth();
+        Platform.ScreenHeight = Raylib.GetScreenHeight();
+        Platform.FullScreen = _window!.FullScreen;
+        Platform.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        int cap = IsScreenshotRun ? 0 : Platform.TargetFrameRate;
+        if (cap != _appliedFrameCap)
+        {
+            Raylib.SetTargetFPS(Math.Max(0, cap));
+            _appliedFrameCap = cap;
+        }
+        if (!IsScreenshotRun) _window.SetVSync(Platform.VSyncCount > 0);
+        bool focused = IsScreenshotRun || Raylib.IsWindowFocused();
+        Platform.IsFocused = focused;
+        if (focused != _focused)
+        {
+            _focused = focused;
+            SendApplicationPause(!focused);
+        }
+    }
+
+    private void StartBackend(IDesktopBackend b)
+    {
+        try { b.Start(this); }
+        catch (Exception ex)
+        {
+            Engine.Log.Error($"{b.GetType().Name} failed to start and is switched off: {ex.Message}");
+            _backends.Remove(b);
+        }
+    }
+
+    private static void Guard(Action a)
+    {
+        try { a(); }
+        catch (Exception ex) { Engine.Log.Exception(ex); }
+    }
+
+    private void Shutdown()
+    {
+        foreach (IDesktopBackend b in _backends) Guard(b.Dispose);
+        _backends.Clear();
+        if (_window is not null && !IsScreenshotRun) Guard(() => _window.Settings.Save(Prefs));
+        Guard(() => _renderer?.Dispose());
+        _renderer = null;
+        _window?.Dispose();
+        _window = null;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _ownedPrefs?.Dispose();
+        _ownedPrefs = null;
+    }
+
+    /// <summary>Ctrl+C asks for a clean exit at the end of the frame instead of killing the process.</summary>
+    private sealed class CancelHandler : IDisposable
+    {
+        private readonly DesktopHost _host;
+
+        public CancelHandler(DesktopHost host)
+        {
+            _host = host;
+            Console.CancelKeyPress += OnCancel;
+        }
+
+        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            if (_host.Platform.QuitRequested) return; // second Ctrl+C: let it end the process
+            e.Cancel = true;
+            _host.Platform.RequestQuitFromAnyThread();
+        }
+
+        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+    }
+}

@@ -1,0 +1,473 @@
+using System.Numerics;
+using Raylib_cs;
+using TorqueTown.Engine;
+using EColor = TorqueTown.Engine.Color;
+using Transform = TorqueTown.Engine.Transform;
+using EMaterial = TorqueTown.Engine.Material;
+using EMesh = TorqueTown.Engine.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace TorqueTown.Desktop.Rendering;
+
+/// <summary>
+/// Draws a host's <see cref="RenderWorld"/> through raylib: sun shadow map, sky gradient, lit meshes (sun, sky and
+/// ground ambient, up to <see cref="Shaders.MaxLights"/> lamps, fog, emission), transparent meshes back to front,
+/// sprites and particle billboards. One instance per window; call from the game thread between Begin/EndDrawing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int ShadowSlot = 10;
+
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly Shader _lit;
+    private readonly Shader _depth;
+    private readonly Shader _sky;
+    private RlMaterial _litMaterial;
+    private RlMaterial _depthMaterial;
+    private readonly RlTexture _white;
+    private readonly RlTexture _soft;
+    private ShadowMap? _shadow;
+    private int _shadowSize;
+    private bool _shadowUnsupported;
+
+    private readonly int _locViewPos, _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locFogColor, _locFogParams,
+        _locEmission, _locSurface, _locShadowParams, _locShadowMap, _locLightVP, _locLightCount, _locLightPos, _locLightColor, _locLightDir;
+    private readonly int _skyRes, _skyOrigin, _skyRight, _skyUp, _skyFwd, _skyTan, _skyTop, _skyHorizon, _skyGround, _skySunDir, _skySunColor;
+
+    private readonly List<(Renderer r, Matrix4x4 m, float dist)> _transparent = [];
+    private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _lightColor = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _lightDir = new Vector4[Shaders.MaxLights];
+    private readonly List<(Light l, float d)> _lightPick = [];
+    private readonly List<int> _order = [];
+    private Particle[] _sortBuf = new Particle[256];
+    private float[] _sortKey = new float[256];
+
+    private Matrix4x4 _lightVP;
+    private bool _shadowsThisFrame;
+    private Vector3 _sunDir;
+    private EColor _sunColor;
+
+    public SceneRenderer()
+    {
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(_lit)) Engine.Log.Error("The lighting shader did not compile; drawing with raylib's default shader.");
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        _white = _litMaterial.Maps[0].Texture;
+
+        int L(string n) => Raylib.GetShaderLocation(_lit, n);
+        _locViewPos = L("viewPos"); _locSunDir = L("sunDir"); _locSunColor = L("sunColor");
+        _locAmbSky = L("ambientSky"); _locAmbGround = L("ambientGround"); _locFogColor = L("fogColor"); _locFogParams = L("fogParams");
+        _locEmission = L("emission"); _locSurface = L("surface"); _locShadowParams = L("shadowParams"); _locShadowMap = L("shadowMap");
+        _locLightVP = L("lightVP"); _locLightCount = L("lightCount"); _locLightPos = L("lightPos"); _locLightColor = L("lightColor"); _locLightDir = L("lightDir");
+        int S(string n) => Raylib.GetShaderLocation(_sky, n);
+        _skyRes = S("resolution"); _skyOrigin = S("viewportOrigin"); _skyRight = S("camRight"); _skyUp = S("camUp"); _skyFwd = S("camForward");
+        _skyTan = S("tanHalf"); _skyTop = S("skyTop"); _skyHorizon = S("skyHorizon"); _skyGround = S("groundColor");
+        _skySunDir = S("sunDir"); _skySunColor = S("sunColor");
+
+        Image soft = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        _soft = Raylib.LoadTextureFromImage(soft);
+        Raylib.UnloadImage(soft);
+        Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
+    }
+
+    public MeshCache Meshes => _meshes;
+
+    /// <summary>Objects drawn last frame (after culling), for diagnostics and the benchmark.</summary>
+    public int DrawnObjects { get; private set; }
+
+    public int ShadowCasters { get; private set; }
+
+    /// <summary>Draws every enabled camera (lowest depth first); with no camera, the sky alone.</summary>
+    public void Render(EngineHost host, int width, int height)
+    {
+        RenderWorld world = host.RenderWorld;
+        QualityLevel q = host.Platform.CurrentQuality;
+        DrawnObjects = 0;
+        ShadowCasters = 0;
+        Camera[] cams = world.Cameras.OrderBy(c => c.Depth).ToArray();
+        Light? sun = RenderSettings.Sun;
+        _sunDir = sun is not null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
+        _sunColor = sun is not null ? sun.Color * sun.Intensity : new EColor(0.9f, 0.9f, 0.85f);
+        if (cams.Length == 0)
+        {
+            Raylib.ClearBackground(ToRl(world.Settings.SkyHorizon));
+            _meshes.EndFrame();
+            return;
+        }
+        Camera main = Camera.Main ?? cams[0];
+        _shadowsThisFrame = q.Shadows && sun is not null && sun.Shadows != LightShadows.None && PrepareShadow(world, main, q);
+        foreach (Camera cam in cams) DrawCamera(world, cam, q, width, height);
+        _meshes.EndFrame();
+    }
+
+    private bool PrepareShadow(RenderWorld world, Camera main, QualityLevel q)
+    {
+        if (_shadowUnsupported) return false;
+        if (_shadow is null || _shadowSize != q.ShadowResolution)
+        {
+            _shadow?.Dispose();
+            _shadow = ShadowMap.TryCreate(q.ShadowResolution);
+            _shadowSize = q.ShadowResolution;
+            if (_shadow is null)
+            {
+                _shadowUnsupported = true;
+                Engine.Log.Warning("This GL driver cannot make a shadow map; shadows are off.");
+                return false;
+            }
+        }
+        float radius = q.ShadowResolution >= 4096 ? 55f : 40f;
+        Vector3 camPos = main.Transform.Position;
+        Vector3 fwd = main.Transform.Forward;
+        Vector3 center = camPos + new Vector3(fwd.X, 0, fwd.Z) * (radius * 0.55f);
+        // Snap the box to whole shadow-map texels so shadow edges do not crawl as the camera moves.
+        Matrix4x4 basis = ViewMath.LookAt(Vector3.Zero, _sunDir);
+        Vector3 ls = Vector3.Transform(center, basis);
+        float texel = 2f * radius / _shadow.Size;
+        ls.X = MathF.Floor(ls.X / texel) * texel;
+        ls.Y = MathF.Floor(ls.Y / texel) * texel;
+        Matrix4x4.Invert(basis, out Matrix4x4 inv);
+        center = Vector3.Transform(ls, inv);
+        const float back = 150f;
+        Matrix4x4 view = ViewMath.LookAt(center - _sunDir * back, center);
+        Matrix4x4 proj = ViewMath.Orthographic(2f * radius, 2f * radius, 1f, back + 120f);
+        _lightVP = view * proj;
+
+        Matrix4x4 save2dProj = Rlgl.GetMatrixProjection(), save2dView = Rlgl.GetMatrixModelview();
+        Raylib.BeginTextureMode(_shadow.Target);
+        Raylib.ClearBackground(new RlColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(ViewMath.ToRl(proj));
+        Rlgl.SetMatrixModelView(ViewMath.ToRl(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        float reach = radius * 1.5f;
+        foreach (Renderer r in world.Renderers)
+        {
+            if (r is not MeshRenderer mr || !r.CastShadows || mr.Mesh is not { } mesh) continue;
+            if (!IsOpaque(r)) continue;
+            Matrix4x4 m = r.Transform.LocalToWorldMatrix;
+            Bounds b = mesh.Bounds.Transformed(m);
+            Vector3 d = b.Center - center;
+            float lateral = (d - Vector3.Dot(d, _sunDir) * _sunDir).Length();
+            if (lateral > reach + b.Extents.Length()) continue;
+            if (_meshes.Get(mesh) is not { } gpu) continue;
+            Matrix4x4 rm = ViewMath.ToRl(m);
+            foreach (RlMesh part in gpu.Parts)
+                if (part.VertexCount > 0) Raylib.DrawMesh(part, _depthMaterial, rm);
+            ShadowCasters++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+        Rlgl.SetMatrixProjection(save2dProj);
+        Rlgl.SetMatrixModelView(save2dView);
+        return true;
+    }
+
+    private void DrawCamera(RenderWorld world, Camera cam, QualityLevel q, int width, int height)
+    {
+        Rect pr = cam.PixelRect;
+        int vx = (int)pr.X, vy = (int)pr.Y, vw = Math.Max(1, (int)pr.Width), vh = Math.Max(1, (int)pr.Height);
+        RenderSettingsState rs = world.Settings;
+        Transform ct = cam.Transform;
+        float aspect = cam.Aspect;
+        float far = MathF.Min(cam.FarClipPlane, q.DrawDistance);
+        float tanV = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+
+        // Background.
+        int topY = height - (vy + vh);
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Raylib.BeginShaderMode(_sky);
+                SetVec2(_sky, _skyRes, new Vector2(vw, vh));
+                SetVec2(_sky, _skyOrigin, new Vector2(vx, vy));
+                SetVec3(_sky, _skyRight, ct.Right);
+                SetVec3(_sky, _skyUp, ct.Up);
+                SetVec3(_sky, _skyFwd, ct.Forward);
+                SetVec2(_sky, _skyTan, new Vector2(tanV * aspect, tanV));
+                SetColor(_sky, _skyTop, rs.SkyTop);
+                SetColor(_sky, _skyHorizon, rs.Fog ? rs.FogColor : rs.SkyHorizon);
+                SetColor(_sky, _skyGround, EColor.Lerp(rs.AmbientGround, rs.FogColor, 0.6f));
+                SetVec3(_sky, _skySunDir, _sunDir);
+                SetColor(_sky, _skySunColor, _sunColor);
+                Raylib.DrawRectangle(vx, topY, vw, vh, RlColor.White);
+                Raylib.EndShaderMode();
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.DrawRectangle(vx, topY, vw, vh, ToRl(cam.ClearColor));
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+
+        Matrix4x4 save2dProj = Rlgl.GetMatrixProjection(), save2dView = Rlgl.GetMatrixModelview();
+        Matrix4x4 view = ViewMath.View(ct.Position, ct.Rotation);
+        Matrix4x4 proj = ViewMath.Perspective(cam.FieldOfView, aspect, cam.NearClipPlane, far);
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.SetMatrixProjection(ViewMath.ToRl(proj));
+        Rlgl.SetMatrixModelView(ViewMath.ToRl(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // the game's front faces are GL's back faces after the mirror
+
+        SetFrameUniforms(world, cam, far);
+
+        var frustum = new Frustum(ct, cam.FieldOfView, aspect, cam.NearClipPlane, far);
+        _transparent.Clear();
+        int mask = cam.CullingMask;
+        foreach (Renderer r in world.Renderers)
+        {
+            if ((mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            Matrix4x4 m = r.Transform.LocalToWorldMatrix;
+            Bounds b;
+            EMesh? mesh = null;
+            if (r is MeshRenderer mr)
+            {
+                mesh = mr.Mesh;
+                if (mesh is null) continue;
+                b = mesh.Bounds.Transformed(m);
+            }
+            else b = r.Bounds;
+            if (!frustum.Visible(b.Center, b.Extents.Length())) continue;
+            if (mesh is null || !IsOpaque(r))
+            {
+                _transparent.Add((r, m, Vector3.DistanceSquared(b.Center, ct.Position)));
+                continue;
+            }
+            DrawMeshRenderer((MeshRenderer)r, mesh, m);
+        }
+
+        _transparent.Sort(static (a, b) => a.r.SortingOrder != b.r.SortingOrder ? a.r.SortingOrder.CompareTo(b.r.SortingOrder) : b.dist.CompareTo(a.dist));
+        Rlgl.DisableDepthMask();
+        foreach ((Renderer r, Matrix4x4 m, _) in _transparent)
+        {
+            if (r is MeshRenderer mr && mr.Mesh is { } mesh) DrawMeshRenderer(mr, mesh, m);
+            else if (r is SpriteRenderer sr) DrawSprite(sr, m);
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        DrawParticles(world, cam, frustum);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.SetMatrixProjection(save2dProj);
+        Rlgl.SetMatrixModelView(save2dView);
+    }
+
+    private static bool IsOpaque(Renderer r)
+    {
+        if (r is not MeshRenderer) return false;
+        ReadOnlySpan<EMaterial?> mats = r.DrawMaterials;
+        return mats.Length == 0 || mats[0] is not { } m || m.RenderMode == MaterialRenderMode.Opaque;
+    }
+
+    private void SetFrameUniforms(RenderWorld world, Camera cam, float far)
+    {
+        RenderSettingsState rs = world.Settings;
+        SetVec3(_lit, _locViewPos, cam.Transform.Position);
+        SetVec3(_lit, _locSunDir, _sunDir);
+        SetColor(_lit, _locSunColor, _sunColor);
+        SetColor(_lit, _locAmbSky, rs.AmbientSky * rs.AmbientIntensity);
+        SetColor(_lit, _locAmbGround, rs.AmbientGround * rs.AmbientIntensity);
+        SetColor(_lit, _locFogColor, rs.FogColor);
+        Vector3 fog = !rs.Fog ? Vector3.Zero
+            : rs.FogDensity > 0 ? new Vector3(0, 0, rs.FogDensity)
+            : new Vector3(MathF.Min(rs.FogStart, far * 0.6f), MathF.Min(rs.FogEnd, far * 0.97f), 0);
+        SetVec3(_lit, _locFogParams, fog);
+        SetVec2(_lit, _locShadowParams, new Vector2(_shadowsThisFrame ? 1 : 0, _shadow is null ? 0 : 1f / _shadow.Size));
+        if (_shadowsThisFrame && _shadow is not null)
+        {
+            Raylib.SetShaderValueMatrix(_lit, _locLightVP, ViewMath.ToRl(_lightVP));
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadow.DepthTextureId);
+            Rlgl.ActiveTextureSlot(0);
+            Raylib.SetShaderValue(_lit, _locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        }
+
+        // The lamps nearest the camera.
+        _lightPick.Clear();
+        Vector3 cp = cam.Transform.Position;
+        foreach (Light l in world.Lights)
+        {
+            if (l.Type == LightType.Directional || l.Intensity <= 0 || l.Range <= 0) continue;
+            float d = Vector3.Distance(l.Transform.Position, cp) - l.Range;
+            if (d > far) continue;
+            _lightPick.Add((l, d));
+        }
+        _lightPick.Sort(static (a, b) => a.d.CompareTo(b.d));
+        int n = Math.Min(_lightPick.Count, Shaders.MaxLights);
+        for (int i = 0; i < n; i++)
+        {
+            Light l = _lightPick[i].l;
+            Vector3 p = l.Transform.Position;
+            EColor c = l.Color;
+            _lightPos[i] = new Vector4(p, l.Range);
+            _lightColor[i] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, l.Type == LightType.Spot ? 2 : 1);
+            _lightDir[i] = new Vector4(Vector3.Normalize(l.Transform.Forward), MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f));
+        }
+        Raylib.SetShaderValue(_lit, _locLightCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            Raylib.SetShaderValueV<Vector4>(_lit, _locLightPos, _lightPos.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV<Vector4>(_lit, _locLightColor, _lightColor.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV<Vector4>(_lit, _locLightDir, _lightDir.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
+        }
+    }
+
+    private void DrawMeshRenderer(MeshRenderer r, EMesh mesh, Matrix4x4 m)
+    {
+        if (_meshes.Get(mesh) is not { } gpu) return;
+        ReadOnlySpan<EMaterial?> mats = r.DrawMaterials;
+        Matrix4x4 rm = ViewMath.ToRl(m);
+        for (int s = 0; s < gpu.Parts.Length; s++)
+        {
+            RlMesh part = gpu.Parts[s];
+            if (part.VertexCount == 0) continue;
+            EMaterial? mat = mats.Length == 0 ? null : mats[Math.Min(s, mats.Length - 1)];
+            ApplyMaterial(mat, r.ReceiveShadows);
+            Raylib.DrawMesh(part, _litMaterial, rm);
+            if (mat is { DoubleSided: true }) Rlgl.EnableBackfaceCulling();
+        }
+        DrawnObjects++;
+    }
+
+    private void ApplyMaterial(EMaterial? mat, bool receiveShadows)
+    {
+        EColor color = mat?.Color ?? EColor.White;
+        _litMaterial.Maps[0].Color = ToRl(color);
+        _litMaterial.Maps[0].Texture = mat?.MainTexture is { } t ? _textures.Get(t) : _white;
+        EColor e = mat?.EffectiveEmission ?? EColor.Black;
+        SetVec3(_lit, _locEmission, new Vector3(e.R, e.G, e.B));
+        SetVec4(_lit, _locSurface, new Vector4(mat?.Smoothness ?? 0.3f, mat?.Metallic ?? 0f, mat is { Unlit: true } ? 1 : 0, receiveShadows ? 1 : 0));
+        switch (mat?.RenderMode ?? MaterialRenderMode.Opaque)
+        {
+            case MaterialRenderMode.Transparent: Rlgl.SetBlendMode(BlendMode.Alpha); break;
+            case MaterialRenderMode.Additive: Rlgl.SetBlendMode(BlendMode.Additive); break;
+            default: Rlgl.SetBlendMode(BlendMode.Alpha); break;
+        }
+        if (mat is { DoubleSided: true }) Rlgl.DisableBackfaceCulling();
+    }
+
+    private void DrawSprite(SpriteRenderer sr, Matrix4x4 m)
+    {
+        if (sr.Sprite is not { } sprite) return;
+        RlTexture tex = _textures.Get(sprite.Texture);
+        Vector2 size = sprite.WorldSize;
+        Vector2 piv = sprite.Pivot;
+        float x0 = -piv.X * size.X, x1 = (1 - piv.X) * size.X, y0 = -piv.Y * size.Y, y1 = (1 - piv.Y) * size.Y;
+        float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+        float u0 = sprite.Rect.X / tw, u1 = sprite.Rect.XMax / tw;
+        float v0 = 1f - sprite.Rect.YMax / th, v1 = 1f - sprite.Rect.Y / th;
+        if (sr.FlipX) (u0, u1) = (u1, u0);
+        if (sr.FlipY) (v0, v1) = (v1, v0);
+        Vector3 P(float x, float y) => Vector3.Transform(new Vector3(x, y, 0), m);
+        RlColor c = ToRl(sr.Color * (sr.SharedMaterial?.Color ?? EColor.White));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vector3 a = P(x0, y0), b = P(x0, y1), cc = P(x1, y1), d = P(x1, y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(cc.X, cc.Y, cc.Z);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawParticles(RenderWorld world, Camera cam, Frustum frustum)
+    {
+        Vector3 right = cam.Transform.Right, up = cam.Transform.Up, cp = cam.Transform.Position, fwd = cam.Transform.Forward;
+        Rlgl.DisableBackfaceCulling();
+        foreach (ParticleSystem ps in world.ParticleSystems)
+        {
+            ReadOnlySpan<Particle> src = ps.Particles;
+            if (src.Length == 0) continue;
+            if (!frustum.Visible(ps.Transform.Position, 30f)) continue;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            ReadOnlySpan<Particle> list = src;
+            if (!ps.Additive && src.Length <= 2048) list = SortBackToFront(ps, src, cp, fwd);
+            Rlgl.SetTexture(_soft.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            int batch = 0;
+            foreach (ref readonly Particle p in list)
+            {
+                Vector3 pos = ps.WorldPosition(p);
+                float s = ps.SizeOf(p) * 0.5f;
+                EColor c = ps.ColorOf(p);
+                float cr = MathF.Cos(p.Rotation), sr = MathF.Sin(p.Rotation);
+                Vector3 rx = (right * cr + up * sr) * s, ry = (up * cr - right * sr) * s;
+                Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A));
+                Vector3 a = pos - rx - ry, b = pos - rx + ry, d = pos + rx + ry, e = pos + rx - ry;
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(e.X, e.Y, e.Z);
+                if (++batch == 1024)
+                {
+                    Rlgl.End();
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.Begin(DrawMode.Quads);
+                    batch = 0;
+                }
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private ReadOnlySpan<Particle> SortBackToFront(ParticleSystem ps, ReadOnlySpan<Particle> src, Vector3 cp, Vector3 fwd)
+    {
+        if (_sortBuf.Length < src.Length)
+        {
+            _sortBuf = new Particle[src.Length * 2];
+            _sortKey = new float[src.Length * 2];
+        }
+        for (int i = 0; i < src.Length; i++)
+        {
+            _sortBuf[i] = src[i];
+            _sortKey[i] = -Vector3.Dot(ps.WorldPosition(src[i]) - cp, fwd);
+        }
+        Array.Sort(_sortKey, _sortBuf, 0, src.Length);
+        return _sortBuf.AsSpan(0, src.Length);
+    }
+
+    private static byte B(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+
+    private static RlColor ToRl(EColor c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
+
+    private static void SetVec2(Shader s, int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec2); }
+    private static void SetVec3(Shader s, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3); }
+    private static void SetVec4(Shader s, int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4); }
+    private static void SetColor(Shader s, int loc, EColor c) => SetVec3(s, loc, new Vector3(c.R, c.G, c.B));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shadow?.Dispose();
+        Raylib.UnloadTexture(_soft);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_sky);
+    }
+}

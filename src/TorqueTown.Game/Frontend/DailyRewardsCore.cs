@@ -1,0 +1,61 @@
+using TorqueTown.Engine;
+
+namespace TorqueTown.Game.Frontend;
+
+/// <summary>
+/// The daily-reward clock: starts from the device's local time, advances by unscaled frame time, and re-reads the
+/// device time when the game comes back from the background.
+/// </summary>
+public abstract class DailyRewardsCore : Behaviour
+{
+    /// <summary>The device clock; tests replace it to control time.</summary>
+    public static Func<DateTime> DeviceClock { get; set; } = () => DateTime.Now;
+
+    public DateTime now;
+    [NonSerialized] public bool isInitialized;
+    public bool isSingleton;
+
+    /// <summary>Raised once the clock is running: (error, error message).</summary>
+    public event Action<bool, string>? onInitialize;
+
+    private static DailyRewardsCore? s_instance;
+
+    protected override void Awake()
+    {
+        if (!isSingleton) return;
+        if (s_instance && !ReferenceEquals(s_instance, this))
+        {
+            Destroy(GameObject);
+            return;
+        }
+        s_instance = this;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected void InitializeDate()
+    {
+        now = DeviceClock();
+        isInitialized = true;
+    }
+
+    protected void RaiseInitialized(bool error, string message) => onInitialize?.Invoke(error, message);
+
+    protected override void Update()
+    {
+        if (isInitialized) now = now.AddSeconds(Time.UnscaledDeltaTime);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) return;
+        now = DeviceClock();
+        CheckRewards();
+    }
+
+    public abstract void CheckRewards();
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using TorqueTown.Engine;
+
+namespace TorqueTown.Game.Scenes;
+
+/// <summary>A small lit test ground: a few objects, a lamp, smoke and sparks, to check the renderer at a glance.</summary>
+public sealed class DemoScene : IGameScene
+{
+    public string Name => "Demo";
+
+    public void Build(Scene scene)
+    {
+        RenderSettings.SkyTop = new Color(0.22f, 0.47f, 0.86f);
+        RenderSettings.SkyHorizon = new Color(0.72f, 0.84f, 0.96f);
+        RenderSettings.FogColor = new Color(0.72f, 0.84f, 0.96f);
+        RenderSettings.FogStart = 40f;
+        RenderSettings.FogEnd = 220f;
+
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = new Color(1f, 0.95f, 0.84f);
+        sun.Intensity = 1.25f;
+        sun.Shadows = LightShadows.Soft;
+        sun.Transform.Rotation = Quat.Euler(48f, -35f, 0f);
+
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        Camera cam = camGo.AddComponent<Camera>();
+        cam.FieldOfView = 55f;
+        camGo.Transform.Position = new Vector3(-9f, 6f, -13f);
+        camGo.Transform.LookAt(new Vector3(0f, 1f, 2f));
+
+        Solid("Ground", MeshPrimitives.Plane(400f, 40, new Color(0.42f, 0.62f, 0.35f)), Vector3.Zero, 0.05f);
+        Solid("Road", MeshPrimitives.Box(new Vector3(8f, 0.04f, 400f), new Color(0.26f, 0.27f, 0.30f)), new Vector3(0, 0.02f, 0), 0.15f);
+        for (int i = -20; i < 20; i++)
+            Solid("Stripe", MeshPrimitives.Box(new Vector3(0.25f, 0.05f, 2.5f), new Color(0.95f, 0.92f, 0.75f)), new Vector3(0, 0.03f, i * 6f), 0.2f);
+
+        Solid("Crate", MeshPrimitives.Box(new Vector3(2f, 2f, 2f), new Color(0.93f, 0.55f, 0.20f)), new Vector3(6f, 1f, 2f), 0.25f)
+            .Transform.Rotation = Quat.Euler(0, 25f, 0);
+        Solid("Tower", MeshPrimitives.Box(new Vector3(4f, 9f, 4f), new Color(0.85f, 0.82f, 0.78f)), new Vector3(11f, 4.5f, 12f), 0.2f);
+        Solid("Tower 2", MeshPrimitives.Box(new Vector3(5f, 14f, 5f), new Color(0.55f, 0.70f, 0.85f)), new Vector3(-12f, 7f, 22f), 0.4f);
+        Solid("Ball", MeshPrimitives.Sphere(1.2f, 24, 14, new Color(0.85f, 0.15f, 0.20f)), new Vector3(-4f, 1.2f, 4f), 0.85f);
+        Solid("Drum", MeshPrimitives.Cylinder(0.8f, 1.6f, 20, new Color(0.20f, 0.45f, 0.85f)), new Vector3(3.5f, 0.8f, -3f), 0.5f);
+        for (int i = 0; i < 6; i++)
+            Tree(new Vector3(-8f + (i % 2) * 20f, 0, -4f + i * 9f));
+
+        // A glowing checkpoint gate.
+        var gateMat = new Material(new Color(0.2f, 1f, 0.55f), "Gate") { EmissionColor = new Color(0.15f, 0.9f, 0.45f) };
+        gateMat.SetFloat("_Emission", 1.2f);
+        foreach (float x in new[] { -4.5f, 4.5f })
+            Solid("Gate post", MeshPrimitives.Box(new Vector3(0.4f, 4f, 0.4f), Color.White), new Vector3(x, 2f, 14f), 0.3f, gateMat);
+        Solid("Gate bar", MeshPrimitives.Box(new Vector3(9.4f, 0.4f, 0.4f), Color.White), new Vector3(0, 4f, 14f), 0.3f, gateMat);
+
+        // A street lamp with its light.
+        Solid("Lamp post", MeshPrimitives.Cylinder(0.12f, 4.5f, 10, new Color(0.3f, 0.3f, 0.33f)), new Vector3(-5f, 2.25f, -1f), 0.5f);
+        var bulbMat = new Material(new Color(1f, 0.85f, 0.5f), "Bulb") { EmissionColor = new Color(1f, 0.8f, 0.45f) };
+        bulbMat.SetFloat("_Emission", 1.5f);
+        Solid("Lamp", MeshPrimitives.Sphere(0.35f, 12, 8, Color.White), new Vector3(-5f, 4.6f, -1f), 0.5f, bulbMat);
+        Light lamp = new GameObject("Lamp light").AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        lamp.Color = new Color(1f, 0.75f, 0.4f);
+        lamp.Intensity = 1.6f;
+        lamp.Range = 8f;
+        lamp.Transform.Position = new Vector3(-5f, 4.2f, -1f);
+
+        ParticleSystem smoke = new GameObject("Smoke").AddComponent<ParticleSystem>();
+        smoke.Preset = ParticlePreset.Smoke;
+        smoke.Transform.Position = new Vector3(11f, 9.2f, 12f);
+        ParticleSystem sparks = new GameObject("Sparks").AddComponent<ParticleSystem>();
+        sparks.Preset = ParticlePreset.Sparks;
+        sparks.Transform.Position = new Vector3(3.5f, 1.7f, -3f);
+        ParticleSystem fire = new GameObject("Flame").AddComponent<ParticleSystem>();
+        fire.Preset = ParticlePreset.Flame;
+        fire.Transform.Position = new Vector3(6f, 2.05f, 2f);
+    }
+
+    private static GameObject Solid(string name, Mesh mesh, Vector3 position, float smoothness, Material? material = null)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = material ?? new Material(Color.White, name) { Smoothness = smoothness };
+        return go;
+    }
+
+    private static void Tree(Vector3 at)
+    {
+        Solid("Trunk", MeshPrimitives.Cylinder(0.25f, 2f, 8, new Color(0.45f, 0.30f, 0.18f)), at + new Vector3(0, 1f, 0), 0.1f);
+        Solid("Crown", MeshPrimitives.Sphere(1.6f, 8, 6, new Color(0.25f, 0.55f, 0.25f), smooth: false), at + new Vector3(0, 3.2f, 0), 0.1f);
+    }
+}

@@ -1,0 +1,55 @@
+using TorqueTown.Engine;
+using TorqueTown.Game.Content.Audio;
+
+namespace TorqueTown.Game.Tests.Content.Audio;
+
+public sealed class SoundBankTests
+{
+    private static readonly HashSet<string> s_loops =
+        [SoundBank.Engine, SoundBank.TurboWhistle, SoundBank.Skid, SoundBank.Boost, SoundBank.MenuMusic, SoundBank.GameMusic];
+
+    public static TheoryData<string> Names() => new(SoundBank.Names);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_clip_is_audible_and_within_full_scale(string name)
+    {
+        AudioClip clip = SoundBank.Get(name);
+        Assert.Equal(name, clip.Name);
+        Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f));
+        double rms = Math.Sqrt(clip.Samples.Average(v => (double)v * v));
+        Assert.True(rms > 0.02, $"{name} is nearly silent (rms {rms:0.000})");
+        Assert.Same(clip, SoundBank.Get(name)); // built once per process
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Loops_wrap_without_a_jump_and_one_shots_start_and_end_at_rest(string name)
+    {
+        float[] s = SoundBank.Get(name).Samples;
+        if (s_loops.Contains(name))
+        {
+            // The step across the seam must look like any other step of the clip, not like a click.
+            float seam = MathF.Abs(s[0] - s[^1]);
+            float typical = 0f;
+            for (int i = 1; i < s.Length; i++) typical = MathF.Max(typical, MathF.Abs(s[i] - s[i - 1]));
+            Assert.True(seam <= typical, $"{name}: seam {seam:0.000} exceeds the largest in-clip step {typical:0.000}");
+            Assert.True(SoundBank.Get(name).Length >= 0.5f);
+        }
+        else
+        {
+            Assert.True(MathF.Abs(s[0]) < 0.05f && MathF.Abs(s[^1]) < 0.05f, $"{name} starts or ends with a click");
+        }
+    }
+
+    [Fact]
+    public void The_music_loops_last_a_few_seconds_and_the_audio_manager_names_exist()
+    {
+        Assert.InRange(SoundBank.Get(SoundBank.MenuMusic).Length, 4f, 20f);
+        Assert.InRange(SoundBank.Get(SoundBank.GameMusic).Length, 4f, 20f);
+        foreach (string n in new[] { "Main Menu", "GamePlaySFX", "Button Click", "StartGame", "CheckPoint", "MissionCompelte", "CollectMoney", "ChooseVehicle", "Garage Category", "Select Vehicle" })
+            Assert.NotNull(SoundBank.TryGet(n));
+        Assert.Null(SoundBank.TryGet("Nope"));
+        Assert.Throws<KeyNotFoundException>(() => SoundBank.Get("Nope"));
+    }
+}

@@ -1,0 +1,133 @@
+using System.Globalization;
+using TorqueTown.Engine;
+using TorqueTown.Game.Flow;
+using TorqueTown.Game.Frontend;
+using TorqueTown.TestKit;
+
+namespace TorqueTown.Game.Tests.Frontend;
+
+[Collection("DeviceClock")]
+public sealed class DailyRewardsTests : SceneTest
+{
+    private DateTime _clock = new(2026, 3, 10, 9, 0, 0, DateTimeKind.Local);
+
+    public DailyRewardsTests() => DailyRewardsCore.DeviceClock = () => _clock;
+
+    public override void Dispose()
+    {
+        DailyRewardsCore.DeviceClock = () => DateTime.Now;
+        base.Dispose();
+    }
+
+    private DailyRewards Start()
+    {
+        DailyRewards d = null!;
+        Build(_ =>
+        {
+            d = new GameObject("daily").AddComponent<DailyRewards>();
+            d.rewards = new List<Reward>
+            {
+                new() { unit = "$", reward = 100 },
+                new() { unit = "GOLD", reward = 5 },
+                new() { unit = "$", reward = 300 },
+            };
+        });
+        Step();
+        return d;
+    }
+
+    /// <summary>Leaves the game and comes back after some hours (the clock is re-read on resume).</summary>
+    private void ComeBackAfter(DailyRewards d, double hours)
+    {
+        _clock = _clock.AddHours(hours);
+        Host.SendApplicationPause(false);
+        Assert.Equal(_clock, d.now);
+    }
+
+    [Fact]
+    public void The_reward_timeline_follows_whole_days_and_resets_after_a_gap()
+    {
+        DailyRewards d = Start();
+        Assert.Equal(1, d.availableReward); // first start
+
+        int cash = PrefManager.PlayerLocalMoney;
+        d.ClaimPrize();
+        Assert.Equal(cash + 100, PrefManager.PlayerLocalMoney);
+        Assert.Equal(0, d.availableReward);
+
+        ComeBackAfter(d, 23);
+        Assert.Equal(0, d.availableReward);
+        TimeSpan left = d.GetTimeDifference();
+        Assert.Equal("01:00:00", string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", left.Hours, left.Minutes, left.Seconds));
+
+        ComeBackAfter(d, 1.01);
+        Assert.Equal(2, d.availableReward);
+        int gold = PrefManager.PlayerPremiumMoney;
+        d.ClaimPrize();
+        Assert.Equal(gold + 5, PrefManager.PlayerPremiumMoney);
+
+        ComeBackAfter(d, 50);
+        Assert.Equal(1, d.availableReward);
+        Assert.Equal(0, d.lastReward);
+    }
+
+    [Fact]
+    public void After_the_last_reward_the_next_day_offers_day_one_again()
+    {
+        DailyRewards d = Start();
+        for (int day = 1; day <= 3; day++)
+        {
+            Assert.Equal(day, d.availableReward);
+            d.ClaimPrize();
+            ComeBackAfter(d, 24.5);
+        }
+        Assert.Equal(1, d.availableReward);
+    }
+
+    [Fact]
+    public void Claiming_twice_pays_once_and_logs_the_error()
+    {
+        DailyRewards d = Start();
+        int cash = PrefManager.PlayerLocalMoney;
+        d.ClaimPrize();
+        d.ClaimPrize();
+        Assert.Equal(cash + 100, PrefManager.PlayerLocalMoney);
+        Assert.True(Host.Log.Contains(LogLevel.Error, "Error! The player is trying to claim the same reward twice."));
+    }
+
+    [Fact]
+    public void The_claim_time_is_stored_round_trip_and_culture_invariant()
+    {
+        CultureInfo saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("ar-SA", false);
+            DailyRewards d = Start();
+            d.ClaimPrize();
+            string stored = PlayerPrefs.GetString(DailyRewards.LastRewardTimeKey, "");
+            Assert.Matches(@"^\d{4}-\d{2}-\d{2}T\d{2}:\d{2}:\d{2}\.\d{7}[+-]\d{2}:\d{2}$", stored);
+            Assert.Equal(_clock, DateTime.ParseExact(stored, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind));
+        }
+        catch (CultureNotFoundException)
+        {
+            // Invariant-globalization builds have no other cultures; the format check still ran below.
+            DailyRewards d = Start();
+            d.ClaimPrize();
+            Assert.Matches(@"\.\d{7}[+-]", PlayerPrefs.GetString(DailyRewards.LastRewardTimeKey, ""));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
+    public void A_damaged_stored_time_restarts_the_sequence_instead_of_failing()
+    {
+        PlayerPrefs.SetString(DailyRewards.LastRewardTimeKey, "yesterday-ish");
+        PlayerPrefs.SetInt(DailyRewards.LastRewardKey, 2);
+        DailyRewards d = Start();
+        Assert.Equal(1, d.availableReward);
+        Assert.True(Host.Log.Contains(LogLevel.Warning, "not readable"));
+    }
+}

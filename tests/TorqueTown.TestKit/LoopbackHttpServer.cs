@@ -1,0 +1,65 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace TorqueTown.TestKit;
+
+/// <summary>Answers GET requests on 127.0.0.1 with a fixed body, for tests of HTTP clients.</summary>
+public sealed class LoopbackHttpServer : IDisposable
+{
+    private readonly TcpListener _listener;
+    private readonly CancellationTokenSource _stop = new();
+
+    public LoopbackHttpServer(string body, int status = 200)
+    {
+        _listener = new TcpListener(IPAddress.Loopback, 0);
+        _listener.Start();
+        Url = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/config";
+        _ = Task.Run(() => Serve(body, status));
+    }
+
+    public string Url { get; }
+
+    /// <summary>The request line of the last request ("GET /config?... HTTP/1.1").</summary>
+    public string LastRequestLine { get; private set; } = "";
+
+    public int Requests { get; private set; }
+
+    private async Task Serve(string body, int status)
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            try
+            {
+                using TcpClient c = await _listener.AcceptTcpClientAsync(_stop.Token);
+                using NetworkStream s = c.GetStream();
+                var reader = new StreamReader(s, Encoding.ASCII);
+                LastRequestLine = await reader.ReadLineAsync() ?? "";
+                while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
+                Requests++;
+                byte[] payload = Encoding.UTF8.GetBytes(body);
+                string head = $"HTTP/1.1 {status} X\r\nContent-Type: application/json\r\nContent-Length: {payload.Length}\r\nConnection: close\r\n\r\n";
+                await s.WriteAsync(Encoding.ASCII.GetBytes(head));
+                await s.WriteAsync(payload);
+            }
+            catch (Exception) when (_stop.IsCancellationRequested) { return; }
+            catch (Exception) { }
+        }
+    }
+
+    /// <summary>A port on 127.0.0.1 that nothing listens on (at the moment of asking).</summary>
+    public static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int p = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return p;
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+}
