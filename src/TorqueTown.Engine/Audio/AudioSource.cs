@@ -251,11 +251,9 @@ public sealed class AudioSource : Component
         voice = null;
     }
 
-    internal void ForEachVoice(Action<AudioVoice> action)
-    {
-        if (_main is not null) action(_main);
-        foreach (AudioVoice v in _oneShots) action(v);
-    }
+    internal AudioVoice? MainVoice => _main;
+
+    internal List<AudioVoice> OneShotVoices => _oneShots;
 
     internal void SetAudibility(float audibility, float pan, float pitch)
     {

@@ -38,7 +38,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         set
         {
             _masterVolume = float.IsFinite(value) ? Mathf.Clamp01(value) : 0f;
-            SteerAll(0f);
+            SteerAll();
         }
     }
 
@@ -48,7 +48,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         set
         {
             field = value;
-            SteerAll(0f);
+            SteerAll();
         }
     }
 
@@ -95,28 +95,30 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             _earsHasLast = false;
             _earsVelocity = Vector3.Zero;
         }
-        if (ears is not null) Track(ears.Position, ref _earsLast, ref _earsHasLast, dt, v => _earsVelocity = v, _earsVelocity);
+        if (ears is not null) _earsVelocity = Track(ears.Position, ref _earsLast, ref _earsHasLast, dt, _earsVelocity);
         if (Listener is { } l) l.Velocity = _earsVelocity;
         foreach (AudioSource s in _sources)
-            Track(s.Transform.Position, ref s.lastPosition, ref s.hasLastPosition, dt, v => s.Velocity = v, s.Velocity);
-        SteerAll(dt);
+            s.Velocity = Track(s.Transform.Position, ref s.lastPosition, ref s.hasLastPosition, dt, s.Velocity);
+        SteerAll();
     }
 
-    private static void Track(Vector3 pos, ref Vector3 last, ref bool has, float dt, Action<Vector3> set, Vector3 old)
+    private static Vector3 Track(Vector3 pos, ref Vector3 last, ref bool has, float dt, Vector3 old)
     {
+        Vector3 result = old;
         if (has && dt > 1e-5f)
         {
             Vector3 measured = (pos - last) / dt;
             // Teleports (respawns, scene moves) would make a wild doppler sweep: ignore them.
             if (measured.LengthSquared() > 200f * 200f) measured = Vector3.Zero;
             // Smoothed over a few frames so uneven frame times do not warble the pitch.
-            set(Vector3.Lerp(old, measured, MathF.Min(1f, dt * 15f)));
+            result = Vector3.Lerp(old, measured, MathF.Min(1f, dt * 15f));
         }
         last = pos;
         has = true;
+        return result;
     }
 
-    private void SteerAll(float dt)
+    private void SteerAll()
     {
         foreach (AudioSource s in _sources)
         {
@@ -163,18 +165,22 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         s.SetAudibility(gain, pan, rate);
         lock (Mixer.Sync)
         {
-            if (only is not null) Apply(only);
-            else s.ForEachVoice(Apply);
+            if (only is not null) Apply(only, gain, left, right, rate, paused);
+            else
+            {
+                if (s.MainVoice is { } main) Apply(main, gain, left, right, rate, paused);
+                foreach (AudioVoice v in s.OneShotVoices) Apply(v, gain, left, right, rate, paused);
+            }
         }
+    }
 
-        void Apply(AudioVoice v)
-        {
-            float g = gain * v.VolumeScale;
-            v.GainLeft = g * left;
-            v.GainRight = g * right;
-            v.Rate = rate;
-            v.ListenerPaused = paused;
-        }
+    private static void Apply(AudioVoice v, float gain, float left, float right, float rate, bool paused)
+    {
+        float g = gain * v.VolumeScale;
+        v.GainLeft = g * left;
+        v.GainRight = g * right;
+        v.Rate = rate;
+        v.ListenerPaused = paused;
     }
 
     /// <summary>Distance gain of a 3D source: 1 up to MinDistance, then by its roll-off to MaxDistance.</summary>

@@ -12,6 +12,28 @@ public sealed class TouchTests : SceneTest
 
     public TouchTests() => Build(_ => { });
 
+    private sealed class PhaseRecorder : Component
+    {
+        public readonly List<(TouchPhase phase, Vector2 delta)> Seen = new();
+
+        protected internal override void Update()
+        {
+            if (Input.TouchCount > 0) Seen.Add((Input.GetTouch(0).Phase, Input.GetTouch(0).DeltaPosition));
+        }
+    }
+
+    [Fact]
+    public void A_drag_reaches_update_as_began_moves_and_ended_with_the_movement_in_between()
+    {
+        var rec = new GameObject("rec").AddComponent<PhaseRecorder>();
+        Step();
+        Host.Drag(new(100, 100), new(200, 100), frames: 4);
+        Assert.Equal(
+            [(TouchPhase.Began, Vector2.Zero), (TouchPhase.Moved, new(25, 0)), (TouchPhase.Moved, new(25, 0)),
+             (TouchPhase.Moved, new(25, 0)), (TouchPhase.Moved, new(25, 0)), (TouchPhase.Ended, Vector2.Zero)],
+            rec.Seen);
+    }
+
     [Fact]
     public void The_mouse_is_one_finger_through_began_moved_stationary_and_ended()
     {
