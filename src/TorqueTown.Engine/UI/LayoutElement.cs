@@ -1,0 +1,7 @@
+namespace TorqueTown.Engine;
+
+/// <summary>Per-child layout options: <see cref="IgnoreLayout"/> keeps a child where it is (a badge over a list row).</summary>
+public sealed class LayoutElement : Component
+{
+    public bool IgnoreLayout { get; set; }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace TorqueTown.Engine;
+
+/// <summary>
+/// The layout box of a UI object, beside its <see cref="Transform"/>: anchors (fractions of the parent's rect),
+/// a pivot (fraction of its own rect), the pivot's offset from the anchors and the size beyond the anchors' span.
+/// Units are canvas units (the reference resolution); y points up. The transform's local scale scales the box about
+/// its pivot, children included; the transform's position is not used (move UI with <see cref="AnchoredPosition"/>).
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    /// <summary>Extra scale about the pivot from a widget's hover/press feedback, kept apart from the transform's scale that animations own.</summary>
+    internal float FeedbackScale { get; set; } = 1f;
+
+    /// <summary>Lower-left corner offset from the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => AnchoredPosition - SizeDelta * Pivot;
+        set
+        {
+            Vector2 max = OffsetMax;
+            SetOffsets(value, max);
+        }
+    }
+
+    /// <summary>Upper-right corner offset from the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
+        set
+        {
+            Vector2 min = OffsetMin;
+            SetOffsets(min, value);
+        }
+    }
+
+    private void SetOffsets(Vector2 min, Vector2 max)
+    {
+        SizeDelta = max - min;
+        AnchoredPosition = min + SizeDelta * Pivot;
+    }
+
+    /// <summary>The rect in its own space, relative to the pivot (x, y are negative for a centred pivot).</summary>
+    public Rect Rect
+    {
+        get
+        {
+            Rect r = LayoutRect;
+            Vector2 p = r.Position + r.Size * Pivot;
+            return new Rect(r.X - p.X, r.Y - p.Y, r.Width, r.Height);
+        }
+    }
+
+    /// <summary>The unscaled rect in the canvas's space (canvas units, origin at the canvas's lower-left corner).</summary>
+    internal Rect LayoutRect => ComputeLayout(ParentLayoutRect());
+
+    /// <summary>The parent's rect (or the whole canvas for a root) in canvas units.</summary>
+    internal Rect ParentLayoutRect()
+    {
+        RectTransform? parent = ParentRect;
+        if (parent is not null) return parent.LayoutRect;
+        Canvas? canvas = GetComponent<Canvas>();
+        Vector2 size = canvas?.CanvasSize ?? UISystem.Of(EngineHost.Require()).ScreenSize;
+        return new Rect(0, 0, size.X, size.Y);
+    }
+
+    internal RectTransform? ParentRect
+    {
+        get
+        {
+            if (GetComponent<Canvas>() is { IsRootCanvas: true }) return null;
+            return Transform.Parent?.GameObject.GetComponent<RectTransform>();
+        }
+    }
+
+    internal Rect ComputeLayout(Rect parent)
+    {
+        Vector2 aMin = parent.Position + parent.Size * AnchorMin;
+        Vector2 aMax = parent.Position + parent.Size * AnchorMax;
+        Vector2 size = aMax - aMin + SizeDelta;
+        Vector2 pivotPos = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
+        Vector2 min = pivotPos - size * Pivot;
+        return new Rect(min, size);
+    }
+
+    /// <summary>Canvas-space mapping (offset, scale) of this box, taking every local scale down the chain into account.</summary>
+    internal (Vector2 Offset, Vector2 Scale) CanvasMapping()
+    {
+        RectTransform? parent = ParentRect;
+        (Vector2 o, Vector2 k) = parent is null ? (Vector2.Zero, Vector2.One) : parent.CanvasMapping();
+        return Compose(o, k, LayoutRect);
+    }
+
+    internal (Vector2 Offset, Vector2 Scale) Compose(Vector2 parentOffset, Vector2 parentScale, Rect layout)
+    {
+        Vector3 ls = Transform.LocalScale;
+        var s = new Vector2(ls.X, ls.Y) * FeedbackScale;
+        Vector2 p = layout.Position + layout.Size * Pivot;
+        return (parentOffset + parentScale * p * (Vector2.One - s), parentScale * s);
+    }
+
+    /// <summary>The box on screen in pixels, origin at the window's lower-left corner (the frame of pointer positions).</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            Canvas? canvas = RootCanvas;
+            float f = canvas?.ScaleFactor ?? 1f;
+            Rect r = LayoutRect;
+            (Vector2 o, Vector2 k) = CanvasMapping();
+            Vector2 min = (o + r.Min * k) * f;
+            Vector2 max = (o + r.Max * k) * f;
+            return Rect.MinMax(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Max(min.X, max.X), MathF.Max(min.Y, max.Y));
+        }
+    }
+
+    /// <summary>Fills the four screen-pixel corners: lower-left, upper-left, upper-right, lower-right.</summary>
+    public void GetWorldCorners(Vector3[] corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        if (corners.Length < 4) throw new ArgumentException("Needs room for four corners.", nameof(corners));
+        Rect r = ScreenRect;
+        corners[0] = new Vector3(r.XMin, r.YMin, 0);
+        corners[1] = new Vector3(r.XMin, r.YMax, 0);
+        corners[2] = new Vector3(r.XMax, r.YMax, 0);
+        corners[3] = new Vector3(r.XMax, r.YMin, 0);
+    }
+
+    /// <summary>The outermost canvas this box belongs to.</summary>
+    public Canvas? RootCanvas
+    {
+        get
+        {
+            Canvas? found = null;
+            for (Transform? t = Transform; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is { } c) found = c;
+            return found;
+        }
+    }
+
+    /// <summary>Sets the size along the anchors' span (what <see cref="SizeDelta"/> adds to it).</summary>
+    public void SetSizeWithCurrentAnchors(bool horizontal, float size)
+    {
+        Rect parent = ParentLayoutRect();
+        Vector2 d = SizeDelta;
+        if (horizontal) d.X = size - parent.Width * (AnchorMax.X - AnchorMin.X);
+        else d.Y = size - parent.Height * (AnchorMax.Y - AnchorMin.Y);
+        SizeDelta = d;
+    }
+
+    /// <summary>Anchors to one point of the parent with this pivot, offset and size. Returns this for chaining.</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = pivot;
+        AnchoredPosition = position;
+        SizeDelta = size;
+        return this;
+    }
+
+    /// <summary>Stretches over the parent with these margins (canvas units). Returns this for chaining.</summary>
+    public RectTransform Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        OffsetMin = new Vector2(left, bottom);
+        OffsetMax = new Vector2(-right, -top);
+        return this;
+    }
+
+    /// <summary>The RectTransform of an object, added when missing.</summary>
+    public static RectTransform Of(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        return go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+    }
+}

@@ -1,0 +1,4 @@
+namespace TorqueTown.Engine;
+
+/// <summary>How a text sits in its rect.</summary>
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }

@@ -1,0 +1,3 @@
+namespace TorqueTown.Engine;
+
+internal enum UIDrawKind { Triangles, Text, PushClip, PopClip }

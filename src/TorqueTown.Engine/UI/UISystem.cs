@@ -1,0 +1,517 @@
+using System.Numerics;
+
+namespace TorqueTown.Engine;
+
+/// <summary>
+/// The UI state of one host: its canvases, the screen size they scale to, the pointers, the selection and the
+/// focused input field. Routes input at the start of each frame (before any Update) and builds the draw list the
+/// desktop painter draws after the 3D pass. Input arrives through <see cref="Feed"/> (the desktop's input reader) or,
+/// for tests, through the Simulate… calls of <see cref="EventSystem"/>.
+/// </summary>
+public sealed class UISystem : IEngineSystem
+{
+    private readonly EngineHost _host;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Selectable> _selectables = new();
+    private readonly List<EventSystem> _eventSystems = new();
+    private readonly Dictionary<int, PointerEventData> _pointers = new();
+    private readonly List<(Graphic Graphic, Rect Screen, Rect Clip)> _hits = new(256);
+    private readonly Queue<(int Id, Vector2 Pos, bool Down)> _queuedPointers = new();
+    private readonly List<(UIKey Key, bool Shift)> _keys = new();
+    private readonly List<(UIKey Key, bool Shift)> _queuedKeys = new();
+    private readonly List<int> _ended = new();
+    private Vector2 _queuedScroll, _scroll;
+    private string _queuedText = "", _text = "";
+    private bool _simulatedPointer;
+    private EventSystem? _auto;
+    private GameObject? _selected;
+    private bool _selectedByPointer;
+    private int _hitFrame = -1;
+
+    private UISystem(EngineHost host) => _host = host;
+
+    /// <summary>The UI system of a host, made on first use.</summary>
+    public static UISystem Of(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.GetSystem<UISystem>() ?? host.AddSystem(new UISystem(host));
+    }
+
+    /// <summary>After input polling, before the components' Update.</summary>
+    public int Order => 100;
+
+    /// <summary>The window's size in pixels. The desktop host sets it each frame; headless hosts default to 1920×1080.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1920, 1080);
+
+    public void SetScreenSize(int width, int height) => ScreenSize = new Vector2(Math.Max(1, width), Math.Max(1, height));
+
+    /// <summary>The text copy and paste use; the desktop wires it to the system clipboard.</summary>
+    public string? Clipboard
+    {
+        get => ClipboardGet is not null ? ClipboardGet() : _clipboard;
+        set
+        {
+            if (ClipboardSet is not null) ClipboardSet(value ?? "");
+            else _clipboard = value;
+        }
+    }
+
+    private string? _clipboard;
+    public Func<string?>? ClipboardGet { get; set; }
+    public Action<string>? ClipboardSet { get; set; }
+
+    /// <summary>
+    /// Called at the start of each frame to report the real devices: call <see cref="FeedPointer"/> for the mouse
+    /// (id -1) and each touch, <see cref="FeedScroll"/>, <see cref="FeedKey"/> and <see cref="FeedText"/>.
+    /// </summary>
+    public Action<UISystem>? Feed { get; set; }
+
+    internal UIEvent OnCancel { get; } = new();
+    internal float DragThreshold { get; set; } = 10f;
+    internal InputField? FocusedField { get; set; }
+    internal GameObject? Selected => _selected != null ? _selected : null;
+    internal bool SelectedByPointer => _selectedByPointer;
+
+    /// <summary>Canvases enabled in the host, in registration order.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    private readonly Dictionary<int, (Vector2 Pos, bool Down)> _fed = new();
+
+    public void FeedPointer(int id, Vector2 screenPosition, bool down)
+    {
+        if (!_simulatedPointer) _fed[id] = (screenPosition, down);
+    }
+
+    public void FeedScroll(Vector2 delta) => _scroll += delta;
+
+    public void FeedKey(UIKey key, bool shift = false) => _keys.Add((key, shift));
+
+    public void FeedText(string text) => _text += text;
+
+    internal void QueuePointer(int id, Vector2 pos, bool down)
+    {
+        _simulatedPointer = true;
+        _queuedPointers.Enqueue((id, pos, down));
+    }
+
+    internal void QueueScroll(Vector2 d) => _queuedScroll += d;
+    internal void QueueKey(UIKey key, bool shift) => _queuedKeys.Add((key, shift));
+    internal void QueueText(string text) => _queuedText += text ?? "";
+
+    internal void Register(Canvas c)
+    {
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    internal void Register(Selectable s)
+    {
+        if (!_selectables.Contains(s)) _selectables.Add(s);
+    }
+
+    internal void Unregister(Selectable s)
+    {
+        _selectables.Remove(s);
+        if (_selected is not null && ReferenceEquals(_selected, s.GameObject)) SetSelected(null, false);
+    }
+
+    internal void RegisterEventSystem(EventSystem e)
+    {
+        if (!_eventSystems.Contains(e)) _eventSystems.Add(e);
+    }
+
+    internal void UnregisterEventSystem(EventSystem e) => _eventSystems.Remove(e);
+
+    internal EventSystem EventSystemComponent()
+    {
+        foreach (EventSystem e in _eventSystems)
+            if (e) return e;
+        if (_auto) return _auto!;
+        var go = new GameObject("EventSystem");
+        _auto = go.AddComponent<EventSystem>();
+        if (go.Scene.IsLive) EngineObject.DontDestroyOnLoad(go);
+        return _auto;
+    }
+
+    // ---- frame ----
+
+    void IEngineSystem.FrameStart()
+    {
+        _host.MakeCurrent();
+        _fed.Clear();
+        Feed?.Invoke(this);
+        if (_simulatedPointer)
+        {
+            var seen = new HashSet<int>();
+            while (_queuedPointers.Count > 0 && !seen.Contains(_queuedPointers.Peek().Id))
+            {
+                (int id, Vector2 pos, bool down) = _queuedPointers.Dequeue();
+                seen.Add(id);
+                _fed[id] = (pos, down);
+            }
+            // Pointers without news keep their last state.
+            foreach ((int id, PointerEventData p) in _pointers)
+                if (!_fed.ContainsKey(id)) _fed[id] = (p.Position, p.IsPressed);
+        }
+        _scroll += _queuedScroll;
+        _queuedScroll = Vector2.Zero;
+        _keys.AddRange(_queuedKeys);
+        _queuedKeys.Clear();
+        _text += _queuedText;
+        _queuedText = "";
+
+        RebuildHits();
+        foreach ((int id, (Vector2 pos, bool down)) in _fed) ProcessPointer(id, pos, down);
+        foreach ((int id, PointerEventData p) in _pointers)
+            if (!_fed.ContainsKey(id) && !p.IsPressed && id != -1) _ended.Add(id);
+        foreach (int id in _ended) RemovePointer(id);
+        _ended.Clear();
+        _scroll = Vector2.Zero;
+
+        foreach ((UIKey key, bool shift) in _keys) ProcessKey(key, shift);
+        _keys.Clear();
+        if (_text.Length > 0 && FocusedField is { } field) field.Type(_text);
+        _text = "";
+    }
+
+    // ---- hit testing ----
+
+    private void RebuildHits()
+    {
+        _hits.Clear();
+        foreach (Canvas c in SortedCanvases())
+        {
+            float f = c.ScaleFactor;
+            Vector2 size = ScreenSize / f;
+            VisitHits(c.RectTransform, new Rect(0, 0, size.X, size.Y), Vector2.Zero, Vector2.One, true, true, new Rect(-1e9f, -1e9f, 2e9f, 2e9f), f);
+        }
+        _hitFrame = _host.Clock.FrameCount;
+    }
+
+    internal List<Canvas> SortedCanvases()
+    {
+        var list = new List<Canvas>(_canvases.Count);
+        foreach (Canvas c in _canvases)
+            if (c && c.IsActiveAndEnabled && c.IsRootCanvas) list.Add(c);
+        // Stable: equal sort orders keep their registration order.
+        return list.Select((c, i) => (c, i)).OrderBy(t => t.c.SortOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
+    }
+
+    private void VisitHits(RectTransform rt, Rect parent, Vector2 o, Vector2 k, bool root, bool blocks, Rect clip, float f)
+    {
+        GameObject go = rt.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        if (go.GetComponent<LayoutGroup>() is { } lg) lg.Apply();
+        Rect layout = root ? parent : rt.ComputeLayout(parent);
+        (Vector2 o2, Vector2 k2) = rt.Compose(o, k, layout);
+        if (go.GetComponent<CanvasGroup>() is { } g && g.Enabled) blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+        Rect screen = MapRect(layout, o2, k2, f);
+        if (blocks)
+        {
+            foreach (Component comp in go.Components)
+                if (comp is Graphic gr && gr.IsActiveAndEnabled && gr.RaycastTarget) _hits.Add((gr, screen, clip));
+        }
+        if (go.GetComponent<RectMask2D>() is { } m && m.Enabled) clip = Rect.Intersect(clip, screen);
+        foreach (Transform child in go.Transform.Children.ToArray())
+        {
+            RectTransform? crt = child.GameObject.GetComponent<RectTransform>();
+            if (crt is not null) VisitHits(crt, layout, o2, k2, false, blocks, clip, f);
+        }
+    }
+
+    private static Rect MapRect(Rect r, Vector2 o, Vector2 k, float f)
+    {
+        Vector2 a = (o + r.Min * k) * f, b = (o + r.Max * k) * f;
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    /// <summary>The topmost graphic under a screen point that catches pointer events, or null.</summary>
+    internal Graphic? Raycast(Vector2 screen)
+    {
+        if (_hitFrame != _host.Clock.FrameCount) RebuildHits();
+        for (int i = _hits.Count - 1; i >= 0; i--)
+        {
+            (Graphic g, Rect r, Rect clip) = _hits[i];
+            if (g && r.Contains(screen) && clip.Contains(screen)) return g;
+        }
+        return null;
+    }
+
+    // ---- pointers ----
+
+    internal bool IsOver(int id) => _pointers.TryGetValue(id, out PointerEventData? p) && p.PointerCurrentRaycast != null;
+
+    internal bool IsConsumed(int id) => _pointers.TryGetValue(id, out PointerEventData? p) && p.PressOverUI && (p.IsPressed || p.UpThisFrame);
+
+    private static (T? Handler, GameObject? Go) FindHandler<T>(GameObject? go) where T : class
+    {
+        for (Transform? t = go?.Transform; t is not null; t = t.Parent)
+        {
+            foreach (Component c in t.GameObject.Components)
+                if (c is T h && c is Behaviour b && b.IsActiveAndEnabled) return (h, t.GameObject);
+        }
+        return (null, null);
+    }
+
+    private static T? On<T>(GameObject? go) where T : class
+    {
+        if (go is null || !go) return null;
+        foreach (Component c in go.Components)
+            if (c is T h && c is Behaviour b && b.IsActiveAndEnabled) return h;
+        return null;
+    }
+
+    private void ProcessPointer(int id, Vector2 pos, bool down)
+    {
+        if (!_pointers.TryGetValue(id, out PointerEventData? p))
+        {
+            p = new PointerEventData { PointerId = id, Position = pos };
+            _pointers[id] = p;
+        }
+        p.Reset();
+        p.Delta = pos - p.Position;
+        p.Position = pos;
+        bool was = p.IsPressed;
+        p.DownThisFrame = down && !was;
+        p.UpThisFrame = !down && was;
+        p.IsPressed = down;
+        p.ScrollDelta = id == -1 ? _scroll : Vector2.Zero;
+        GameObject? hit = Raycast(pos)?.GameObject;
+        p.PointerCurrentRaycast = hit;
+
+        // A finger that is not touching hovers nothing.
+        GameObject? enter = id == -1 || down || p.UpThisFrame ? FindHandler<IPointerEnterHandler>(hit).Go : null;
+        if (!ReferenceEquals(enter, p.PointerEnter))
+        {
+            On<IPointerExitHandler>(p.PointerEnter)?.OnPointerExit(p);
+            p.PointerEnter = enter;
+            On<IPointerEnterHandler>(enter)?.OnPointerEnter(p);
+        }
+
+        if (p.DownThisFrame) PointerDown(p, hit);
+        else if (p.IsPressed) PointerMove(p);
+        if (p.UpThisFrame) PointerUp(p, hit);
+
+        if (p.ScrollDelta != Vector2.Zero) FindHandler<IScrollHandler>(hit).Handler?.OnScroll(p);
+    }
+
+    private void PointerDown(PointerEventData p, GameObject? hit)
+    {
+        p.PressPosition = p.Position;
+        p.PressTime = (float)_host.Clock.RealTime;
+        p.PressOverUI = hit is not null;
+        p.Dragging = false;
+        (IPointerDownHandler? down, GameObject? downGo) = FindHandler<IPointerDownHandler>(hit);
+        GameObject? clickGo = FindHandler<IPointerClickHandler>(hit).Go;
+        p.PointerPress = downGo ?? clickGo;
+        _clickTargets[p.PointerId] = clickGo;
+        p.PointerDrag = FindHandler<IDragHandler>(hit).Go;
+        if (FindHandler<Selectable>(hit).Handler is null) SetSelected(null, true);
+        down?.OnPointerDown(p);
+    }
+
+    private readonly Dictionary<int, GameObject?> _clickTargets = new();
+
+    private void PointerMove(PointerEventData p)
+    {
+        if (p.PointerDrag is null || !p.PointerDrag) return;
+        if (!p.Dragging)
+        {
+            bool immediate = On<IInitializePotentialDrag>(p.PointerDrag) is not null;
+            float threshold = immediate ? 0f : DragThreshold * ScreenSize.Y / 1080f;
+            float moved = Vector2.Distance(p.Position, p.PressPosition);
+            if (moved <= threshold || moved == 0f) return;
+            p.Dragging = true;
+            if (p.PointerPress is not null && !ReferenceEquals(p.PointerPress, p.PointerDrag))
+            {
+                // The press turned into a scroll of the list the widget sits in: the widget lets go without a click.
+                On<IPointerUpHandler>(p.PointerPress)?.OnPointerUp(p);
+                p.PointerPress = null;
+                _clickTargets[p.PointerId] = null;
+            }
+            On<IBeginDragHandler>(p.PointerDrag)?.OnBeginDrag(p);
+        }
+        if (p.Delta != Vector2.Zero || p.Dragging) On<IDragHandler>(p.PointerDrag)?.OnDrag(p);
+    }
+
+    private void PointerUp(PointerEventData p, GameObject? hit)
+    {
+        if (p.PointerPress is not null && p.PointerPress) On<IPointerUpHandler>(p.PointerPress)?.OnPointerUp(p);
+        _clickTargets.TryGetValue(p.PointerId, out GameObject? clickGo);
+        if (!p.Dragging && clickGo is not null && clickGo && ReferenceEquals(FindHandler<IPointerClickHandler>(hit).Go, clickGo))
+        {
+            float now = (float)_host.Clock.RealTime;
+            p.ClickCount = now - p.LastClickTime < 0.35f ? p.ClickCount + 1 : 1;
+            p.LastClickTime = now;
+            On<IPointerClickHandler>(clickGo)?.OnPointerClick(p);
+        }
+        if (p.Dragging && p.PointerDrag is not null && p.PointerDrag) On<IEndDragHandler>(p.PointerDrag)?.OnEndDrag(p);
+        p.PointerPress = null;
+        p.PointerDrag = null;
+        p.Dragging = false;
+        _clickTargets.Remove(p.PointerId);
+        if (p.PointerId != -1) _ended.Add(p.PointerId);
+    }
+
+    private void RemovePointer(int id)
+    {
+        if (!_pointers.TryGetValue(id, out PointerEventData? p)) return;
+        if (p.IsPressed || p.UpThisFrame) return;
+        On<IPointerExitHandler>(p.PointerEnter)?.OnPointerExit(p);
+        _pointers.Remove(id);
+    }
+
+    // ---- selection and keys ----
+
+    internal void SetSelected(GameObject? go, bool byPointer)
+    {
+        if (go is not null && !go) go = null;
+        _selectedByPointer = byPointer;
+        if (ReferenceEquals(go, _selected)) return;
+        var data = new BaseEventData { SelectedObject = go };
+        GameObject? old = _selected;
+        _selected = go;
+        if (old is not null && old) foreach (IDeselectHandler h in old.GetComponents<IDeselectHandler>()) h.OnDeselect(data);
+        if (go is not null) foreach (ISelectHandler h in go.GetComponents<ISelectHandler>()) h.OnSelect(data);
+    }
+
+    private Selectable? SelectedSelectable => _selected is not null && _selected ? _selected.GetComponent<Selectable>() : null;
+
+    private void ProcessKey(UIKey key, bool shift)
+    {
+        if (FocusedField is { } field && field && field.HandleKey(key, shift)) return;
+        switch (key)
+        {
+            case UIKey.Tab:
+                NavigateInOrder(shift ? -1 : 1);
+                break;
+            case UIKey.Up or UIKey.Down or UIKey.Left or UIKey.Right:
+                if (SelectedSelectable is { } s && s.OnMoveKey(key)) break;
+                NavigateDirection(key);
+                break;
+            case UIKey.Submit:
+            {
+                var data = new BaseEventData { SelectedObject = _selected };
+                On<ISubmitHandler>(_selected)?.OnSubmit(data);
+                break;
+            }
+            case UIKey.Cancel:
+            {
+                var data = new BaseEventData { SelectedObject = _selected };
+                On<ICancelHandler>(_selected)?.OnCancel(data);
+                if (!data.Used) OnCancel.Invoke();
+                break;
+            }
+        }
+    }
+
+    /// <summary>Widgets the keyboard can reach: interactable, navigable, and not covered by something else at their centre.</summary>
+    private List<Selectable> Reachable()
+    {
+        var list = new List<Selectable>();
+        foreach (Selectable s in _selectables)
+        {
+            if (!s || !s.Navigable || !s.IsInteractable()) continue;
+            GameObject? top = Raycast(s.ScreenCenter)?.GameObject;
+            if (top is not null && (ReferenceEquals(top, s.GameObject) || top.Transform.IsChildOf(s.Transform))) list.Add(s);
+        }
+        return list;
+    }
+
+    private void NavigateInOrder(int dir)
+    {
+        List<Selectable> list = Reachable();
+        if (list.Count == 0) return;
+        // Reading order: rows from the top, then left to right.
+        list.Sort((a, b) =>
+        {
+            Vector2 ca = a.ScreenCenter, cb = b.ScreenCenter;
+            if (MathF.Abs(ca.Y - cb.Y) > 8f) return cb.Y.CompareTo(ca.Y);
+            return ca.X.CompareTo(cb.X);
+        });
+        int i = SelectedSelectable is { } cur ? list.IndexOf(cur) : -1;
+        int next = i < 0 ? (dir > 0 ? 0 : list.Count - 1) : ((i + dir) % list.Count + list.Count) % list.Count;
+        SetSelected(list[next].GameObject, false);
+    }
+
+    private void NavigateDirection(UIKey key)
+    {
+        List<Selectable> list = Reachable();
+        if (list.Count == 0) return;
+        Selectable? cur = SelectedSelectable;
+        if (cur is null || !list.Contains(cur))
+        {
+            NavigateInOrder(1);
+            return;
+        }
+        Vector2 dir = key switch { UIKey.Up => new(0, 1), UIKey.Down => new(0, -1), UIKey.Left => new(-1, 0), _ => new(1, 0) };
+        Vector2 from = cur.ScreenCenter;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (Selectable s in list)
+        {
+            if (ReferenceEquals(s, cur)) continue;
+            Vector2 d = s.ScreenCenter - from;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        if (best is not null) SetSelected(best.GameObject, false);
+    }
+
+    // ---- drawing ----
+
+    /// <summary>Fills <paramref name="list"/> with this frame's canvases, lowest sort order first.</summary>
+    internal void BuildDrawList(UIDrawList list)
+    {
+        list.Clear();
+        list.ScreenHeight = ScreenSize.Y;
+        foreach (Canvas c in SortedCanvases())
+        {
+            float f = c.ScaleFactor;
+            Vector2 size = ScreenSize / f;
+            list.Factor = f;
+            VisitDraw(list, c.RectTransform, new Rect(0, 0, size.X, size.Y), Vector2.Zero, Vector2.One, true, 1f);
+        }
+    }
+
+    private static void VisitDraw(UIDrawList list, RectTransform rt, Rect parent, Vector2 o, Vector2 k, bool root, float alpha)
+    {
+        GameObject go = rt.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        if (go.GetComponent<LayoutGroup>() is { } lg) lg.Apply();
+        Rect layout = root ? parent : rt.ComputeLayout(parent);
+        (Vector2 o2, Vector2 k2) = rt.Compose(o, k, layout);
+        if (go.GetComponent<CanvasGroup>() is { } g && g.Enabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+        if (alpha <= 0.002f) return;
+        list.Offset = o2;
+        list.Scale = k2;
+        list.Alpha = alpha;
+        foreach (Component comp in go.Components)
+            if (comp is Graphic gr && gr.IsActiveAndEnabled) gr.Populate(list, layout, gr.Color * gr.Tint);
+        bool clip = go.GetComponent<RectMask2D>() is { } m && m.Enabled;
+        if (clip) list.PushClip(layout);
+        foreach (Transform child in go.Transform.Children)
+        {
+            RectTransform? crt = child.GameObject.GetComponent<RectTransform>();
+            if (crt is not null) VisitDraw(list, crt, layout, o2, k2, false, alpha);
+        }
+        if (clip)
+        {
+            list.Offset = o2;
+            list.Scale = k2;
+            list.PopClip();
+        }
+    }
+
+    /// <summary>Builds a fresh draw list of the current frame (for tests and benchmarks).</summary>
+    internal UIDrawList BuildDrawList()
+    {
+        var list = new UIDrawList();
+        BuildDrawList(list);
+        return list;
+    }
+}
