@@ -95,7 +95,7 @@ public sealed class Image : Graphic
         float[] vs = [uv.YMin, uv.YMin + b.Y / th, uv.YMax - b.W / th, uv.YMax];
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
-                list.AddQuad(tex, Rect.MinMax(xs[i], ys[j], xs[i + 1], ys[j + 1]), Rect.MinMax(us[i], vs[j], us[i + 1], vs[j + 1]), color);
+                list.AddQuad(tex, Rect.MinMaxRect(xs[i], ys[j], xs[i + 1], ys[j + 1]), Rect.MinMaxRect(us[i], vs[j], us[i + 1], vs[j + 1]), color);
     }
 
     private void AddFilled(UIDrawList list, Texture2D? tex, Rect r, Rect uv, Color color)

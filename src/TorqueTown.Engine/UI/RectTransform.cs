@@ -117,7 +117,7 @@ public sealed class RectTransform : Component
             (Vector2 o, Vector2 k) = CanvasMapping();
             Vector2 min = (o + r.Min * k) * f;
             Vector2 max = (o + r.Max * k) * f;
-            return Rect.MinMax(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Max(min.X, max.X), MathF.Max(min.Y, max.Y));
+            return Rect.MinMaxRect(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Max(min.X, max.X), MathF.Max(min.Y, max.Y));
         }
     }
 

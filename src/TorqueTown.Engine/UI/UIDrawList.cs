@@ -43,8 +43,8 @@ internal sealed class UIDrawList
     public void PushClip(Rect layoutRect)
     {
         Vector2 a = ToPixels(layoutRect.Min), b = ToPixels(layoutRect.Max);
-        var r = Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-        if (_clips.Count > 0) r = Rect.Intersect(r, _clips.Peek());
+        var r = Rect.MinMaxRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        if (_clips.Count > 0) r = UIRects.Intersect(r, _clips.Peek());
         _clips.Push(r);
         Commands.Add(new UIDrawCommand { Kind = UIDrawKind.PushClip, Clip = r });
     }

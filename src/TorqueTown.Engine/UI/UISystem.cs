@@ -28,22 +28,34 @@ public sealed class UISystem : IEngineSystem
     private bool _selectedByPointer;
     private int _hitFrame = -1;
 
-    private UISystem(EngineHost host) => _host = host;
+    private UISystem(EngineHost host)
+    {
+        _host = host;
+        Feed = UIInputReader.Read;
+    }
 
     /// <summary>The UI system of a host, made on first use.</summary>
     public static UISystem Of(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.GetSystem<UISystem>() ?? host.AddSystem(new UISystem(host));
+        if (host.GetSystem<UISystem>() is { } ui) return ui;
+        // The input system must exist before the frame loop walks the systems: the UI reads it at frame start.
+        InputSystem.For(host);
+        return host.AddSystem(new UISystem(host));
     }
 
     /// <summary>After input polling, before the components' Update.</summary>
     public int Order => 100;
 
-    /// <summary>The window's size in pixels. The desktop host sets it each frame; headless hosts default to 1920×1080.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1920, 1080);
+    /// <summary>The window's size in pixels (<see cref="Screen.Width"/> × <see cref="Screen.Height"/>; 1920×1080 headless).</summary>
+    public Vector2 ScreenSize => new(Math.Max(1, _host.Platform.ScreenWidth), Math.Max(1, _host.Platform.ScreenHeight));
 
-    public void SetScreenSize(int width, int height) => ScreenSize = new Vector2(Math.Max(1, width), Math.Max(1, height));
+    /// <summary>For tests: resizes the host's screen as a window resize would.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        _host.Platform.ScreenWidth = Math.Max(1, width);
+        _host.Platform.ScreenHeight = Math.Max(1, height);
+    }
 
     /// <summary>The text copy and paste use; the desktop wires it to the system clipboard.</summary>
     public string? Clipboard
@@ -61,7 +73,7 @@ public sealed class UISystem : IEngineSystem
     public Action<string>? ClipboardSet { get; set; }
 
     /// <summary>
-    /// Called at the start of each frame to report the real devices: call <see cref="FeedPointer"/> for the mouse
+    /// Called at the start of each frame to report the devices (by default it reads <see cref="Input"/>): call <see cref="FeedPointer"/> for the mouse
     /// (id -1) and each touch, <see cref="FeedScroll"/>, <see cref="FeedKey"/> and <see cref="FeedText"/>.
     /// </summary>
     public Action<UISystem>? Feed { get; set; }
@@ -212,7 +224,7 @@ public sealed class UISystem : IEngineSystem
             foreach (Component comp in go.Components)
                 if (comp is Graphic gr && gr.IsActiveAndEnabled && gr.RaycastTarget) _hits.Add((gr, screen, clip));
         }
-        if (go.GetComponent<RectMask2D>() is { } m && m.Enabled) clip = Rect.Intersect(clip, screen);
+        if (go.GetComponent<RectMask2D>() is { } m && m.Enabled) clip = UIRects.Intersect(clip, screen);
         foreach (Transform child in go.Transform.Children.ToArray())
         {
             RectTransform? crt = child.GameObject.GetComponent<RectTransform>();
@@ -223,7 +235,7 @@ public sealed class UISystem : IEngineSystem
     private static Rect MapRect(Rect r, Vector2 o, Vector2 k, float f)
     {
         Vector2 a = (o + r.Min * k) * f, b = (o + r.Max * k) * f;
-        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        return Rect.MinMaxRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
     /// <summary>The topmost graphic under a screen point that catches pointer events, or null.</summary>

@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace TorqueTown.Engine;
+
+/// <summary>
+/// Feeds the UI from <see cref="Input"/>: the mouse as pointer -1, real touches by finger id, the wheel, the editing
+/// and navigation keys (with key repeat), typed text, and the gamepad (A submits, B cancels, d-pad and left stick move).
+/// </summary>
+internal static class UIInputReader
+{
+    private sealed class StickState
+    {
+        public Vector2 Held;
+        public float Repeat;
+    }
+
+    [ThreadStatic] private static StickState? t_stick;
+
+    public static void Read(UISystem ui)
+    {
+        Vector3 m = Input.MousePosition;
+        bool mouseDown = Input.GetMouseButton(0);
+        if (Input.MousePresent) ui.FeedPointer(-1, new Vector2(m.X, m.Y), mouseDown);
+        foreach (Touch t in Input.Touches)
+        {
+            // The input system reports the held mouse as finger 0 when there are no real touches; the mouse is fed already.
+            if (mouseDown && t.FingerId == 0 && Vector2.DistanceSquared(t.Position, new Vector2(m.X, m.Y)) < 1f) continue;
+            ui.FeedPointer(t.FingerId, t.Position, t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled));
+        }
+        Vector2 scroll = Input.MouseScrollDelta;
+        if (scroll != Vector2.Zero) ui.FeedScroll(scroll);
+
+        bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        bool ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl) || Input.GetKey(KeyCode.LeftCommand) || Input.GetKey(KeyCode.RightCommand);
+        Repeat(ui, KeyCode.Tab, UIKey.Tab, shift);
+        Repeat(ui, KeyCode.UpArrow, UIKey.Up, shift);
+        Repeat(ui, KeyCode.DownArrow, UIKey.Down, shift);
+        Repeat(ui, KeyCode.LeftArrow, UIKey.Left, shift);
+        Repeat(ui, KeyCode.RightArrow, UIKey.Right, shift);
+        Repeat(ui, KeyCode.Backspace, UIKey.Backspace, shift);
+        Repeat(ui, KeyCode.Delete, UIKey.Delete, shift);
+        Down(ui, KeyCode.Home, UIKey.Home, shift);
+        Down(ui, KeyCode.End, UIKey.End, shift);
+        // Alt+Enter toggles fullscreen; it is not a submit.
+        bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        if (!alt)
+        {
+            Down(ui, KeyCode.Return, UIKey.Submit, shift);
+            Down(ui, KeyCode.KeypadEnter, UIKey.Submit, shift);
+        }
+        Down(ui, KeyCode.Escape, UIKey.Cancel, shift);
+        if (ctrl)
+        {
+            Down(ui, KeyCode.A, UIKey.SelectAll, false);
+            Down(ui, KeyCode.C, UIKey.Copy, false);
+            Down(ui, KeyCode.V, UIKey.Paste, false);
+        }
+        if (Input.GetGamepadButtonDown(GamepadButton.South)) ui.FeedKey(UIKey.Submit);
+        if (Input.GetGamepadButtonDown(GamepadButton.East)) ui.FeedKey(UIKey.Cancel);
+        if (Input.GetGamepadButtonDown(GamepadButton.DPadUp)) ui.FeedKey(UIKey.Up);
+        if (Input.GetGamepadButtonDown(GamepadButton.DPadDown)) ui.FeedKey(UIKey.Down);
+        if (Input.GetGamepadButtonDown(GamepadButton.DPadLeft)) ui.FeedKey(UIKey.Left);
+        if (Input.GetGamepadButtonDown(GamepadButton.DPadRight)) ui.FeedKey(UIKey.Right);
+        Stick(ui);
+
+        if (!ctrl)
+        {
+            string typed = Input.InputString;
+            if (typed.Length > 0)
+            {
+                // Backspace and Return arrive as keys above; only printable characters are text.
+                var clean = new System.Text.StringBuilder(typed.Length);
+                foreach (char c in typed)
+                    if (!char.IsControl(c)) clean.Append(c);
+                if (clean.Length > 0) ui.FeedText(clean.ToString());
+            }
+        }
+    }
+
+    private static void Down(UISystem ui, KeyCode key, UIKey uiKey, bool shift)
+    {
+        if (Input.GetKeyDown(key)) ui.FeedKey(uiKey, shift);
+    }
+
+    private static void Repeat(UISystem ui, KeyCode key, UIKey uiKey, bool shift)
+    {
+        if (Input.GetKeyRepeat(key)) ui.FeedKey(uiKey, shift);
+    }
+
+    /// <summary>The left stick moves the selection like the arrows: once on tilt, then repeating while held.</summary>
+    private static void Stick(UISystem ui)
+    {
+        StickState s = t_stick ??= new StickState();
+        var v = new Vector2(Input.GetGamepadAxis(GamepadAxis.LeftX), Input.GetGamepadAxis(GamepadAxis.LeftY));
+        Vector2 dir = MathF.Abs(v.X) > MathF.Abs(v.Y)
+            ? (MathF.Abs(v.X) > 0.5f ? new Vector2(MathF.Sign(v.X), 0) : Vector2.Zero)
+            : (MathF.Abs(v.Y) > 0.5f ? new Vector2(0, MathF.Sign(v.Y)) : Vector2.Zero);
+        if (dir == Vector2.Zero)
+        {
+            s.Held = Vector2.Zero;
+            return;
+        }
+        if (dir != s.Held)
+        {
+            s.Held = dir;
+            s.Repeat = 0.45f;
+        }
+        else
+        {
+            s.Repeat -= Time.UnscaledDeltaTime;
+            if (s.Repeat > 0) return;
+            s.Repeat = 0.15f;
+        }
+        ui.FeedKey(dir.X > 0 ? UIKey.Right : dir.X < 0 ? UIKey.Left : dir.Y > 0 ? UIKey.Up : UIKey.Down);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using TorqueTown.Engine;
+
+namespace TorqueTown.Engine.Tests.UI;
+
+public sealed class WidgetTests : UIFixture
+{
+    [Fact]
+    public void Remove_all_then_add_one_leaves_exactly_that_handler()
+    {
+        Button b = MakeButton(Canvas.GameObject, "B", new Vector2(960, 540), new Vector2(200, 100));
+        var calls = new List<string>();
+        b.OnClick.AddListener(() => calls.Add("old1"));
+        b.OnClick.AddListener(() => calls.Add("old2"));
+        b.OnClick.RemoveAllListeners();
+        b.OnClick.AddListener(() => calls.Add("new"));
+        Step();
+
+        Click(b);
+        Assert.Equal(["new"], calls);
+        Assert.Equal(1, b.OnClick.ListenerCount);
+    }
+
+    [Fact]
+    public void A_throwing_handler_does_not_stop_the_others()
+    {
+        var e = new ButtonClickedEvent();
+        int ran = 0;
+        e.AddListener(() => throw new InvalidOperationException("boom"));
+        e.AddListener(() => ran++);
+        e.Invoke();
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
+    public void Toggles_in_a_group_keep_one_on()
+    {
+        ToggleGroup group = Child(Canvas.GameObject, "Group").AddComponent<ToggleGroup>();
+        var toggles = new Toggle[3];
+        for (int i = 0; i < 3; i++)
+        {
+            GameObject go = Child(group.GameObject, "T" + i);
+            RectTransform.Of(go).Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(400 + i * 300, 500), new Vector2(120, 120));
+            go.AddComponent<Image>();
+            toggles[i] = go.AddComponent<Toggle>();
+            toggles[i].Group = group;
+        }
+        toggles[0].IsOn = true;
+        Step();
+
+        Click(toggles[2]);
+        Assert.Equal([false, false, true], toggles.Select(t => t.IsOn));
+        // Clicking the one that is on does not leave the group empty.
+        Click(toggles[2]);
+        Assert.True(toggles[2].IsOn);
+    }
+
+    [Fact]
+    public void A_slider_follows_a_press_and_clamps_and_rounds()
+    {
+        GameObject go = Child(Canvas.GameObject, "Slider");
+        RectTransform.Of(go).Place(Vector2.Zero, new Vector2(0, 0.5f), new Vector2(100, 500), new Vector2(1000, 60));
+        go.AddComponent<Image>();
+        Slider s = go.AddComponent<Slider>();
+        s.MinValue = 0;
+        s.MaxValue = 10;
+        s.WholeNumbers = true;
+        var seen = new List<float>();
+        s.OnValueChanged.AddListener(seen.Add);
+        Step();
+
+        ClickAt(new Vector2(100 + 720, 500)); // 72% along
+        Assert.Equal(7f, s.Value);
+        s.Value = 99;
+        Assert.Equal(10f, s.Value);
+        s.Value = float.NaN;
+        Assert.Equal(0f, s.Value);
+        Assert.Equal([7f, 10f, 0f], seen);
+    }
+}
