@@ -74,7 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyTan = S("tanHalf"); _skyTop = S("skyTop"); _skyHorizon = S("skyHorizon"); _skyGround = S("groundColor");
         _skySunDir = S("sunDir"); _skySunColor = S("sunColor");
 
-        Image soft = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        Raylib_cs.Image soft = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _soft = Raylib.LoadTextureFromImage(soft);
         Raylib.UnloadImage(soft);
         Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);

@@ -20,7 +20,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static RlTexture Upload(EngineTexture t)
     {
-        Image img = Raylib.GenImageColor(t.Width, t.Height, Raylib_cs.Color.White);
+        Raylib_cs.Image img = Raylib.GenImageColor(t.Width, t.Height, Raylib_cs.Color.White);
         byte* px = (byte*)img.Data;
         ReadOnlySpan<Engine.Color> src = t.Pixels;
         for (int y = 0; y < t.Height; y++)
