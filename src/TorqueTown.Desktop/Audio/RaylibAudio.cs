@@ -1,14 +1,25 @@
 using TorqueTown.Engine;
 
-namespace TorqueTown.Desktop.Audio;
+namespace TorqueTown.Desktop;
 
-/// <summary>Hooks the sound device into a host: <c>RaylibAudio.Install(host)</c> once at start-up. Without a device the game is silent.</summary>
-internal static class RaylibAudio
+/// <summary>
+/// Plays the host's mix on the sound device. Without a device the game runs silent; screenshot runs never open one
+/// (they are automated, often on machines without sound).
+/// </summary>
+internal sealed class RaylibAudio : IDesktopBackend
 {
-    public static AudioSystem Install(EngineHost host)
+    private AudioSystem? _audio;
+
+    public void Start(DesktopHost host)
     {
-        AudioSystem audio = AudioSystem.For(host);
-        audio.Output ??= RaylibAudioOutput.TryStart(audio.Mixer);
-        return audio;
+        _audio = AudioSystem.For(host);
+        if (host.IsScreenshotRun) return;
+        _audio.Output ??= RaylibAudioOutput.TryStart(_audio.Mixer);
+    }
+
+    public void Dispose()
+    {
+        _audio?.Output?.Dispose();
+        if (_audio is not null) _audio.Output = null;
     }
 }

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using TorqueTown.Engine;
 
-namespace TorqueTown.Desktop.Audio;
+namespace TorqueTown.Desktop;
 
 /// <summary>
 /// Plays an <see cref="AudioMixer"/> through one raylib audio stream: the device's thread pulls stereo float buffers

@@ -5,6 +5,7 @@ internal static class DesktopBackends
 {
     public static IEnumerable<IDesktopBackend> Create()
     {
-        yield break;
+        yield return new RaylibInput();
+        yield return new RaylibAudio();
     }
 }

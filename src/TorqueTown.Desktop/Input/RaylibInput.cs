@@ -1,14 +1,13 @@
 using TorqueTown.Engine;
 
-namespace TorqueTown.Desktop.Input;
+namespace TorqueTown.Desktop;
 
-/// <summary>Hooks the window's input into a host: <c>RaylibInput.Install(host)</c> once the window is open.</summary>
-internal static class RaylibInput
+/// <summary>Feeds the window's keyboard, mouse, touches and gamepad to the host's <see cref="InputSystem"/>, which polls at the start of each engine frame.</summary>
+internal sealed class RaylibInput : IDesktopBackend
 {
-    public static InputSystem Install(EngineHost host)
-    {
-        InputSystem input = InputSystem.For(host);
-        input.Device = new RaylibInputDevice();
-        return input;
-    }
+    public int Order => -100;
+
+    public void Start(DesktopHost host) => InputSystem.For(host).Device = new RaylibInputDevice();
+
+    public void Dispose() { }
 }

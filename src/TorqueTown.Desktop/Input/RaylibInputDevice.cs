@@ -5,7 +5,7 @@ using RlButton = Raylib_cs.GamepadButton;
 using RlAxis = Raylib_cs.GamepadAxis;
 using GamepadButton = TorqueTown.Engine.GamepadButton;
 
-namespace TorqueTown.Desktop.Input;
+namespace TorqueTown.Desktop;
 
 /// <summary>Reads the raylib window's keyboard, mouse, touches and first gamepad. Polled on the game thread after the window's events.</summary>
 internal sealed class RaylibInputDevice : IInputDevice
@@ -88,13 +88,13 @@ internal sealed class RaylibInputDevice : IInputDevice
                 frame.Pressed[i] = Raylib.IsGamepadButtonPressed(0, rl);
                 frame.Released[i] = Raylib.IsGamepadButtonReleased(0, rl);
             }
-            frame.GamepadAxes[(int)Engine.GamepadAxis.LeftX] = Raylib.GetGamepadAxisMovement(0, RlAxis.LeftX);
-            frame.GamepadAxes[(int)Engine.GamepadAxis.LeftY] = -Raylib.GetGamepadAxisMovement(0, RlAxis.LeftY); // raylib's Y points down
-            frame.GamepadAxes[(int)Engine.GamepadAxis.RightX] = Raylib.GetGamepadAxisMovement(0, RlAxis.RightX);
-            frame.GamepadAxes[(int)Engine.GamepadAxis.RightY] = -Raylib.GetGamepadAxisMovement(0, RlAxis.RightY);
+            frame.GamepadAxes[(int)TorqueTown.Engine.GamepadAxis.LeftX] = Raylib.GetGamepadAxisMovement(0, RlAxis.LeftX);
+            frame.GamepadAxes[(int)TorqueTown.Engine.GamepadAxis.LeftY] = -Raylib.GetGamepadAxisMovement(0, RlAxis.LeftY); // raylib's Y points down
+            frame.GamepadAxes[(int)TorqueTown.Engine.GamepadAxis.RightX] = Raylib.GetGamepadAxisMovement(0, RlAxis.RightX);
+            frame.GamepadAxes[(int)TorqueTown.Engine.GamepadAxis.RightY] = -Raylib.GetGamepadAxisMovement(0, RlAxis.RightY);
             // Triggers read −1 released … 1 pressed.
-            frame.GamepadAxes[(int)Engine.GamepadAxis.LeftTrigger] = Trigger(RlAxis.LeftTrigger, RlButton.LeftTrigger2);
-            frame.GamepadAxes[(int)Engine.GamepadAxis.RightTrigger] = Trigger(RlAxis.RightTrigger, RlButton.RightTrigger2);
+            frame.GamepadAxes[(int)TorqueTown.Engine.GamepadAxis.LeftTrigger] = Trigger(RlAxis.LeftTrigger, RlButton.LeftTrigger2);
+            frame.GamepadAxes[(int)TorqueTown.Engine.GamepadAxis.RightTrigger] = Trigger(RlAxis.RightTrigger, RlButton.RightTrigger2);
         }
         catch (Exception ex)
         {
