@@ -101,6 +101,7 @@ internal sealed class TestClient : IDisposable, IMultiplayerCallbacks
         Host.MakeCurrent();
         Service = MultiplayerService.Install(Host, settings);
         Service.AddCallbackTarget(this);
+        Service.OperationRefused += m => Refusals.Add(m);
         if (nick.Length > 0) Service.NickName = nick;
         Host.Scenes.Register(NetWorld.SceneA, BuildScene);
         Host.Scenes.Register(NetWorld.SceneB, BuildScene);

@@ -1,0 +1,119 @@
+using System.Net;
+using System.Net.Sockets;
+using TorqueTown.Net;
+using TorqueTown.RoomServer;
+
+namespace TorqueTown.Net.Tests;
+
+public sealed class ConnectionTests
+{
+    private static int FreeUdpPort()
+    {
+        using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)s.LocalEndPoint!).Port;
+    }
+
+    [Fact]
+    public void Leaving_disconnecting_and_losing_the_server_each_report_their_cause()
+    {
+        using var w = new NetWorld();
+        TestClient a = w.InRoom("Yard", "Anna");
+        TestClient b = w.InRoom("Yard", "Bert");
+        TestClient c = w.InRoom("Yard", "Cleo");
+
+        a.Service.LeaveRoom();
+        w.Until(() => a.Events.Contains("leftRoom"), "Anna leaves");
+        Assert.Equal(ClientState.ConnectedToMaster, a.Service.State);
+        Assert.Empty(a.Disconnects);
+
+        b.Service.Disconnect();
+        w.Until(() => b.Disconnects.Count > 0 && c.Events.Contains("left 2"), "Bert disconnects");
+        Assert.Equal([DisconnectCause.ClientDisconnect], b.Disconnects);
+        Assert.Null(b.Service.CurrentRoom);
+
+        w.Server.Stop();
+        w.Until(() => c.Disconnects.Count > 0 && a.Disconnects.Count > 0, "the server goes away");
+        Assert.Equal(DisconnectCause.ServerShutdown, c.Disconnects[0]);
+        Assert.Equal(DisconnectCause.ServerShutdown, a.Disconnects[0]);
+        Assert.False(c.Service.InRoom);
+    }
+
+    [Fact]
+    public void No_server_at_the_address_reports_connect_failed()
+    {
+        using var w = new NetWorld();
+        TestClient c = w.Client("Anna", s => { s.Port = FreeUdpPort(); s.ConnectTimeoutMs = 500; });
+        Assert.True(c.Service.ConnectUsingSettings());
+        w.Until(() => c.Disconnects.Count > 0, "the attempt gives up");
+        Assert.Equal(DisconnectCause.ConnectFailed, c.Disconnects[0]);
+        Assert.DoesNotContain("connected", c.Events);
+    }
+
+    [Fact]
+    public void A_local_default_address_without_a_server_gets_an_embedded_one()
+    {
+        using var w = new NetWorld();
+        int port = FreeUdpPort();
+        RoomServerHost? embedded = null;
+        TestClient a = w.Client("Anna", s => { s.Port = port; s.EmbeddedServerFactory = p => embedded = RoomServerHost.StartEmbedded(p); });
+        TestClient b = w.Client("Bert", s => { s.Port = port; s.EmbeddedServerFactory = p => throw new InvalidOperationException("the port is taken: no second server"); });
+        a.Service.ConnectUsingSettings();
+        w.Until(() => a.Service.IsConnectedAndReady, "Anna hosts and connects");
+        Assert.NotNull(embedded);
+        Assert.Equal(port, embedded!.Port);
+
+        b.Service.ConnectUsingSettings(); // a server now holds the port: Bert just connects to it
+        w.Until(() => b.Service.IsConnectedAndReady, "Bert connects to Anna's server");
+        Assert.False(b.Host.Log.Contains(TorqueTown.Engine.LogLevel.Warning, "Could not host"));
+
+        a.Dispose(); // the host's game closing stops its server
+        Assert.False(embedded.IsRunning);
+    }
+
+    [Fact]
+    public void A_fixed_region_picks_that_regions_server()
+    {
+        using var w = new NetWorld(o => o.Region = "eu");
+        TestClient c = w.Client("Anna", s =>
+        {
+            s.Port = 1; // the default address would fail
+            s.FixedRegion = "eu";
+            s.Regions["eu"] = $"127.0.0.1:{w.Server.Port}";
+        });
+        c.Service.ConnectUsingSettings();
+        w.Until(() => c.Service.IsConnectedAndReady, "connects through the region");
+        Assert.Equal("eu", c.Service.CloudRegion);
+        Assert.Equal($"eu;{c.Service.Ping};eu", c.Service.BestRegionSummaryInPreferences);
+    }
+
+    [Fact]
+    public void The_configuration_document_is_served_as_json()
+    {
+        using RoomServerHost server = RoomServerHost.Start(new RoomServerOptions { Port = 0, BindAddress = "127.0.0.1", ConfigPort = -1 });
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        string url = $"http://127.0.0.1:{server.ConfigPort}";
+
+        HttpResponseMessage ok = http.GetAsync(url + "/config?environment=production").Result;
+        Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
+        Assert.Equal("application/json", ok.Content.Headers.ContentType!.MediaType);
+        using var doc = System.Text.Json.JsonDocument.Parse(ok.Content.ReadAsStringAsync().Result);
+        Assert.Equal("1.0.0", doc.RootElement.GetProperty("AndroidVersion").GetString());
+
+        Assert.Equal(HttpStatusCode.NotFound, http.GetAsync(url + "/secret").Result.StatusCode);
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, http.PostAsync(url + "/config", new StringContent("x")).Result.StatusCode);
+
+        // A client that sends a junk request and hangs up does not stop the next one.
+        using (var junk = new TcpClient("127.0.0.1", server.ConfigPort))
+            junk.GetStream().Write("\0\0garbage\r\n\r\n"u8);
+        Assert.Equal(HttpStatusCode.OK, http.GetAsync(url + "/config").Result.StatusCode);
+    }
+
+    [Fact]
+    public void A_port_in_use_is_a_clear_error()
+    {
+        using RoomServerHost first = RoomServerHost.Start(new RoomServerOptions { Port = 0, BindAddress = "127.0.0.1" });
+        var ex = Assert.Throws<IOException>(() => RoomServerHost.Start(new RoomServerOptions { Port = first.Port, BindAddress = "127.0.0.1" }));
+        Assert.Contains(first.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), ex.Message);
+    }
+}

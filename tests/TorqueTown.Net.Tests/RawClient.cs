@@ -1,0 +1,61 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using TorqueTown.Net.Protocol;
+
+namespace TorqueTown.Net.Tests;
+
+/// <summary>A bare transport client that sends whatever bytes a test gives it: a misbehaving or hostile peer.</summary>
+internal sealed class RawClient : ILiteNetEventListener, IDisposable
+{
+    private readonly LiteNetManager _manager;
+    private LiteNetPeer? _peer;
+
+    public RawClient(int port, byte[] connectData)
+    {
+        _manager = new LiteNetManager(this, null) { IPv6Enabled = false, MaxConnectAttempts = 8, ReconnectDelay = 100 };
+        _manager.Start();
+        _peer = _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), connectData);
+    }
+
+    /// <summary>Connect data of a well-behaved client.</summary>
+    public static byte[] Hello(string appId = ProtocolInfo.DefaultAppId, int version = ProtocolInfo.Version, string nick = "")
+    {
+        var w = new PacketWriter();
+        w.WriteString(appId);
+        w.WriteVarUInt((uint)version);
+        w.WriteString(nick);
+        return w.ToArray();
+    }
+
+    public bool Connected { get; private set; }
+    public bool Closed { get; private set; }
+    public DisconnectReason Reason { get; private set; }
+    public byte? CauseByte { get; private set; }
+    public List<byte[]> Received { get; } = new();
+
+    public void Poll() => _manager.PollEvents();
+
+    public void Send(ReadOnlySpan<byte> data, DeliveryMethod method = DeliveryMethod.ReliableOrdered) => _peer?.Send(data, method);
+
+    public void OnPeerConnected(LiteNetPeer peer) => Connected = true;
+
+    public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        Closed = true;
+        Connected = false;
+        Reason = disconnectInfo.Reason;
+        if (disconnectInfo.AdditionalData is { AvailableBytes: 1 } d) CauseByte = d.GetByte();
+        _peer = null;
+    }
+
+    public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod) => Received.Add(reader.GetRemainingBytes());
+    public void OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
+    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+    public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+    public void OnMessageDelivered(LiteNetPeer peer, object userData) { }
+
+    public void Dispose() => _manager.Stop(true);
+}
