@@ -41,6 +41,12 @@ public sealed class DesktopHost : EngineHost
         _backends.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
+    /// <summary>Called once the window, the game's scenes and the backends are ready, before the first scene loads (benchmarks register their scenes here).</summary>
+    public Action<DesktopHost>? BeforeFirstScene { get; set; }
+
+    /// <summary>Objects the renderer drew in the last frame (after culling).</summary>
+    public int LastDrawnObjects { get; private set; }
+
     /// <summary>Frames drawn so far.</summary>
     public int FrameIndex => _frame;
 
@@ -70,6 +76,7 @@ public sealed class DesktopHost : EngineHost
             foreach (IDesktopBackend b in DesktopBackends.Create()) AddBackend(b);
             foreach (IDesktopBackend b in _backends.ToArray()) StartBackend(b);
 
+            BeforeFirstScene?.Invoke(this);
             string? scene = Options.Scene ?? DefaultScene();
             if (scene is null || !Scenes.IsRegistered(scene))
             {
@@ -129,6 +136,7 @@ public sealed class DesktopHost : EngineHost
         try
         {
             _renderer!.Render(this, w, h);
+            LastDrawnObjects = _renderer.DrawnObjects;
             foreach (IDesktopBackend b in _backends) Guard(() => b.DrawOverlay(w, h));
             if (IsScreenshotRun && _frame >= Options.Frames - 1) SaveScreenshot(Options.ScreenshotPath!);
         }

@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using TorqueTown.Desktop;
+using TorqueTown.Desktop.Rendering;
+using TorqueTown.Engine;
+using EColor = TorqueTown.Engine.Color;
+using Material = TorqueTown.Engine.Material;
+using EMesh = TorqueTown.Engine.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace TorqueTown.Benchmarks;
+
+/// <summary>
+/// Frame time of the desktop host drawing 1,000 meshes (plus the UI overlay backends), against a bare raylib loop
+/// drawing the same uploaded meshes with the same lighting shader. Needs a display: run under
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>.
+/// </summary>
+internal sealed class RenderBench : IBenchSuite
+{
+    private const int Objects = 1000;
+    private const int Warmup = 30;
+
+    public string Name => "render";
+
+    public string Description => "frame time, 1,000 meshes + canvas in the desktop host vs a bare raylib loop (ratio); needs a display (xvfb-run)";
+
+    public void Run(string[] args)
+    {
+        int frames = args.Length > 1 && args[0] == "--frames" && int.TryParse(args[1], out int f) ? f : 120;
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null)
+        {
+            Console.WriteLine("render: no display. Run: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/TorqueTown.Benchmarks -- render");
+            return;
+        }
+        string data = Directory.CreateTempSubdirectory("tt-bench-render-").FullName;
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", data); // the window size is remembered there, not in the player's store
+        try
+        {
+            double bare = BareLoop(frames);
+            double low = HostLoop(frames, quality: 0, out int drawnLow);
+            double high = HostLoop(frames, quality: 2, out int drawnHigh);
+            Console.WriteLine($"bare raylib loop, {Objects:N0} meshes, same shader, no shadows: {bare:F2} ms/frame (median of {frames})");
+            Console.WriteLine($"desktop host, quality Low (no shadows), {drawnLow:N0} drawn:   {low:F2} ms/frame  ratio {low / bare:F2}x");
+            Console.WriteLine($"desktop host, quality High (soft shadows 4096², 4x AA hint), {drawnHigh:N0} drawn: {high:F2} ms/frame  ratio {high / bare:F2}x");
+            Console.WriteLine("goal: host at most 1.3x the bare loop (compare at Low: same work apart from the engine's own frame, culling and overlays)");
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>The shared meshes and their placement: a 40 × 25 grid of boxes, spheres and cylinders.</summary>
+    private static (EMesh mesh, Matrix4x4 world, EColor color)[] Layout()
+    {
+        EMesh[] meshes =
+        [
+            MeshPrimitives.Box(new Vector3(1.6f, 1.6f, 1.6f)),
+            MeshPrimitives.Sphere(0.9f, 16, 10),
+            MeshPrimitives.Cylinder(0.7f, 1.8f, 16),
+            MeshPrimitives.Box(new Vector3(1f, 3f, 1f)),
+        ];
+        var list = new (EMesh, Matrix4x4, EColor)[Objects];
+        for (int i = 0; i < Objects; i++)
+        {
+            int gx = i % 40, gz = i / 40;
+            var pos = new Vector3((gx - 20) * 3f, 1f, gz * 3f + 4f);
+            Matrix4x4 m = Matrix4x4.CreateFromQuaternion(Quat.Euler(0, i * 17 % 360, 0)) * Matrix4x4.CreateTranslation(pos);
+            float h = i * 0.137f % 1f;
+            list[i] = (meshes[i % meshes.Length], m, new EColor(0.4f + 0.6f * h, 0.8f - 0.5f * h, 0.3f + 0.4f * (1 - h)));
+        }
+        return list;
+    }
+
+    private static readonly Vector3 CameraPos = new(0, 14, -18);
+    private static readonly Quaternion CameraRot = Quat.LookRotation(Vector3.Normalize(new Vector3(0, -0.45f, 1f)));
+
+    private static double HostLoop(int frames, int quality, out int drawn)
+    {
+        var timer = new List<double>();
+        var options = new DesktopOptions { Scene = "RenderBench", Quality = quality, FullScreen = false };
+        using var host = new DesktopHost(options);
+        host.BeforeFirstScene = h =>
+        {
+            h.Platform.TargetFrameRate = 0;
+            h.Platform.VSyncCount = 0;
+            h.Scenes.Register("RenderBench", _ => BuildScene(timer, frames));
+        };
+        host.Run();
+        drawn = host.LastDrawnObjects;
+        return Median(timer);
+    }
+
+    private static void BuildScene(List<double> timer, int frames)
+    {
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Shadows = LightShadows.Soft;
+        sun.Transform.Rotation = Quat.Euler(50, -30, 0);
+        var cam = new GameObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.Transform.SetPositionAndRotation(CameraPos, CameraRot);
+        var ground = new GameObject("Ground");
+        ground.AddComponent<MeshFilter>().SharedMesh = MeshPrimitives.Plane(300, 10, new EColor(0.4f, 0.6f, 0.35f));
+        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material();
+        foreach ((EMesh mesh, Matrix4x4 m, EColor c) in Layout())
+        {
+            var go = new GameObject("Obj");
+            Matrix4x4.Decompose(m, out _, out Quaternion r, out Vector3 t);
+            go.Transform.SetPositionAndRotation(t, r);
+            go.AddComponent<MeshFilter>().SharedMesh = mesh;
+            go.AddComponent<MeshRenderer>().SharedMaterial = new Material(c) { Smoothness = 0.5f };
+        }
+        BenchCanvas.Build();
+        new GameObject("Timer").AddComponent<FrameTimer>().Setup(timer, frames);
+    }
+
+    private static double BareLoop(int frames)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(1280, 720, "bare raylib");
+        Raylib.SetTargetFPS(0);
+        var samples = new List<double>();
+        try
+        {
+            Shader shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+            Raylib_cs.Material mat = Raylib.LoadMaterialDefault();
+            mat.Shader = shader;
+            void V3(string n, Vector3 v) => Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, n), v, ShaderUniformDataType.Vec3);
+            V3("sunDir", Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f)));
+            V3("sunColor", new Vector3(1, 0.95f, 0.85f));
+            V3("ambientSky", new Vector3(0.55f, 0.65f, 0.8f));
+            V3("ambientGround", new Vector3(0.35f, 0.3f, 0.26f));
+            V3("fogColor", new Vector3(0.74f, 0.84f, 0.95f));
+            V3("fogParams", new Vector3(60, 400, 0));
+            V3("viewPos", CameraPos);
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "surface"), new Vector4(0.5f, 0, 0, 1), ShaderUniformDataType.Vec4);
+            using var cache = new MeshCache();
+            (EMesh mesh, Matrix4x4 world, EColor color)[] layout = Layout();
+            var parts = new (RlMesh mesh, Matrix4x4 world, Raylib_cs.Color color)[layout.Length];
+            for (int i = 0; i < layout.Length; i++)
+            {
+                (EMesh mesh, Matrix4x4 world, EColor c) = layout[i];
+                parts[i] = (cache.Get(mesh)!.Parts[0], ViewMath.ToRl(world), new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255));
+            }
+            RlMesh ground = cache.Get(MeshPrimitives.Plane(300, 10))!.Parts[0];
+            Matrix4x4 view = ViewMath.ToRl(ViewMath.View(CameraPos, CameraRot));
+            Matrix4x4 proj = ViewMath.ToRl(ViewMath.Perspective(60, 1280f / 720f, 0.3f, 800f));
+            long last = Stopwatch.GetTimestamp();
+            for (int f = 0; f < frames + Warmup && !Raylib.WindowShouldClose(); f++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(188, 214, 242, 255));
+                Rlgl.DrawRenderBatchActive();
+                Matrix4x4 p2 = Rlgl.GetMatrixProjection(), v2 = Rlgl.GetMatrixModelview();
+                Rlgl.SetMatrixProjection(proj);
+                Rlgl.SetMatrixModelView(view);
+                Rlgl.EnableDepthTest();
+                Rlgl.SetCullFace(0);
+                unsafe { mat.Maps[0].Color = new Raylib_cs.Color(102, 153, 89, 255); }
+                Raylib.DrawMesh(ground, mat, Matrix4x4.Identity);
+                foreach ((RlMesh m, Matrix4x4 w, Raylib_cs.Color c) in parts)
+                {
+                    unsafe { mat.Maps[0].Color = c; }
+                    Raylib.DrawMesh(m, mat, w);
+                }
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(1);
+                Rlgl.DisableDepthTest();
+                Rlgl.SetMatrixProjection(p2);
+                Rlgl.SetMatrixModelView(v2);
+                Raylib.EndDrawing();
+                long now = Stopwatch.GetTimestamp();
+                if (f >= Warmup) samples.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+            }
+            Raylib.UnloadShader(shader);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return Median(samples);
+    }
+
+    private static double Median(List<double> s)
+    {
+        if (s.Count == 0) return double.NaN;
+        s.Sort();
+        return s[s.Count / 2];
+    }
+
+    /// <summary>Records the time between frames and ends the run after the warm-up and the measured frames.</summary>
+    private sealed class FrameTimer : Behaviour
+    {
+        private List<double> _samples = [];
+        private int _frames;
+        private int _seen;
+        private long _last;
+
+        public void Setup(List<double> samples, int frames)
+        {
+            _samples = samples;
+            _frames = frames;
+        }
+
+        protected internal override void Update()
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (_seen++ > Warmup) _samples.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+            _last = now;
+            if (_samples.Count >= _frames) Application.Quit();
+        }
+    }
+}
