@@ -35,6 +35,18 @@ internal sealed class RaylibInputDevice : IInputDevice
     public void Poll(InputFrame frame)
     {
         if (!Raylib.IsWindowReady()) return;
+        // Keys held while the player switches away would otherwise stay down (a car driving on by itself).
+        bool focused = Raylib.IsWindowFocused();
+        if (focused)
+        {
+            PollButtons(frame);
+            PollGamepad(frame);
+        }
+        PollPointer(frame);
+    }
+
+    private static void PollButtons(InputFrame frame)
+    {
         foreach ((KeyCode key, KeyboardKey rl) in s_keys)
         {
             int i = (int)key;
@@ -50,7 +62,10 @@ internal sealed class RaylibInputDevice : IInputDevice
             frame.Pressed[i] = Raylib.IsMouseButtonPressed(s_mouse[b]);
             frame.Released[i] = Raylib.IsMouseButtonReleased(s_mouse[b]);
         }
+    }
 
+    private void PollPointer(InputFrame frame)
+    {
         float h = Raylib.GetScreenHeight();
         frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), h);
         Vector2 mouse = Raylib.GetMousePosition();
@@ -70,8 +85,6 @@ internal sealed class RaylibInputDevice : IInputDevice
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF && !char.IsControl((char)Math.Min(c, 0xFFFF))) frame.Text.Append(char.ConvertFromUtf32(c is >= 0xD800 and <= 0xDFFF ? 0xFFFD : c));
-
-        PollGamepad(frame);
     }
 
     private void PollGamepad(InputFrame frame)
