@@ -7,6 +7,5 @@ internal static class DesktopBackends
     {
         yield return new RaylibInput();
         yield return new RaylibAudio();
-        yield return new UI.UIPainter();
     }
 }

@@ -13,7 +13,7 @@ namespace TorqueTown.Desktop;
 /// </summary>
 public sealed class DesktopHost : EngineHost
 {
-    private static readonly string[] s_startScenes = ["Boot", "Loading", "MainMenu", "Menu"];
+    private static readonly string[] s_startScenes = ["Splash", "Boot", "Loading", "MainMenu", "Menu"];
 
     private readonly List<IDesktopBackend> _backends = [];
     private GameWindow? _window;

@@ -242,11 +242,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
 
-        if (c.parts.Count == 0)
-        {
-            if (c is MeshCollider) AddToList(_statics, c); // watched until its mesh gets triangles
-            return;
-        }
+        if (c.parts.Count == 0) return;
         RigidBody body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
@@ -271,8 +267,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             ForgetShapes(c);
             world.Remove(c.staticBody);
             c.staticBody = null;
+            RemoveFromList(_statics, c);
         }
-        RemoveFromList(_statics, c);
         RemoveFromList(_triggers, c);
         if (c.owner is { } owner)
         {
@@ -477,12 +473,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             Collider c = _statics[i];
             Transform t = c.Transform;
-            if (c is MeshCollider { MeshChanged: true })
-            {
-                _dirtyColliders.Add(c);
-                continue;
-            }
-            if (t.Version == c.syncedVersion || c.staticBody is null) continue;
+            if (t.Version == c.syncedVersion) continue;
             c.GetWorldPose(out Vector3 pos, out Quaternion rot, out Vector3 scale);
             if (scale != c.builtScale)
             {

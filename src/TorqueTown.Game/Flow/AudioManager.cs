@@ -1,0 +1,86 @@
+using System.Runtime.CompilerServices;
+using TorqueTown.Engine;
+
+namespace TorqueTown.Game.Flow;
+
+/// <summary>
+/// Plays the interface sounds and the music by name. One per running game: created from the "AudioManager"
+/// template by the menu, kept across scene loads; a second one destroys itself when it wakes.
+/// </summary>
+public sealed class AudioManager : Component
+{
+    // One manager per host rather than per process, so hosts side by side (tests) do not see each other's.
+    private static readonly ConditionalWeakTable<EngineHost, AudioManager> s_instances = new();
+
+    public string MainMenuAudioClip = "Main Menu";
+    public string GamePlayAudioClip = "GamePlaySFX";
+    public List<AudioData> audioDatas = new();
+
+    /// <summary>The live manager of the current host, or null.</summary>
+    public static AudioManager? Instance
+    {
+        get
+        {
+            EngineHost? host = EngineHost.Current;
+            if (host is null || !s_instances.TryGetValue(host, out AudioManager? m)) return null;
+            return m ? m : null;
+        }
+        private set
+        {
+            EngineHost host = EngineHost.Current!;
+            if (value is null) s_instances.Remove(host);
+            else s_instances.AddOrUpdate(host, value);
+        }
+    }
+
+    protected override void Awake()
+    {
+        AudioManager? existing = Instance;
+        if (existing is not null && existing != this)
+        {
+            // Keep the first manager; this copy must not add sources or start music.
+            Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad(GameObject);
+        foreach (AudioData data in audioDatas) data.AddAudioSource(GameObject);
+        if (!string.IsNullOrEmpty(MainMenuAudioClip)) PlayAudioClip(MainMenuAudioClip);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void PlayAudioClip(string ClipName)
+    {
+        bool music = ClipName == MainMenuAudioClip || ClipName == GamePlayAudioClip;
+        foreach (AudioData data in audioDatas)
+        {
+            if (!string.Equals(data.ClipName, ClipName, StringComparison.Ordinal)) continue;
+            data.PlayAudioClip();
+            if (music && data._mySource is not null) data._mySource.Loop = true;
+        }
+    }
+
+    public void StopAudioClip(string ClipName)
+    {
+        foreach (AudioData data in audioDatas)
+            if (string.Equals(data.ClipName, ClipName, StringComparison.Ordinal)) data.StopAudio();
+    }
+
+    /// <summary>Silences every clip and removes the manager; the next menu start creates a new one.</summary>
+    public void DestroyAudioManager()
+    {
+        foreach (AudioData data in audioDatas)
+            if (data._mySource is not null) data._mySource.Volume = 0f;
+        Destroy(GameObject);
+    }
+
+    /// <summary>Plays <paramref name="clipName"/> when a manager exists; silence otherwise.</summary>
+    public static void TryPlay(string clipName) => Instance?.PlayAudioClip(clipName);
+
+    /// <summary>Stops <paramref name="clipName"/> when a manager exists.</summary>
+    public static void TryStop(string clipName) => Instance?.StopAudioClip(clipName);
+}

@@ -1,0 +1,46 @@
+using TorqueTown.Engine;
+using TorqueTown.Game.Content.Audio;
+using TorqueTown.Game.Scenes;
+
+namespace TorqueTown.Game.Flow;
+
+/// <summary>The "AudioManager" template: every interface clip and the two music loops, synthesised by the sound bank.</summary>
+public sealed class AudioManagerTemplate : IResourceProvider
+{
+    public const string Path = "AudioManager";
+
+    /// <summary>(clip name, volume, min pitch, max pitch), in template order.</summary>
+    internal static readonly (string Name, float Volume, float MinPitch, float MaxPitch)[] Clips =
+    [
+        (SoundBank.MenuMusic, 0.45f, 1f, 1f),
+        (SoundBank.GameMusic, 0.35f, 1f, 1f),
+        (SoundBank.ButtonClick, 0.8f, 0.96f, 1.04f),
+        (SoundBank.StartGame, 0.9f, 1f, 1f),
+        (SoundBank.CheckPoint, 0.9f, 1f, 1f),
+        (SoundBank.MissionComplete, 1f, 1f, 1f),
+        (SoundBank.CollectMoney, 0.9f, 0.97f, 1.03f),
+        (SoundBank.ChooseVehicle, 0.8f, 0.95f, 1.05f),
+        (SoundBank.GarageCategory, 0.8f, 1f, 1f),
+        (SoundBank.SelectVehicle, 0.9f, 1f, 1f),
+    ];
+
+    public void Register(ResourceStore store) => store.Register(Path, Build);
+
+    private static GameObject Build()
+    {
+        var go = new GameObject("AudioManager");
+        AudioManager manager = go.AddComponent<AudioManager>();
+        foreach ((string name, float volume, float min, float max) in Clips)
+        {
+            manager.audioDatas.Add(new AudioData
+            {
+                ClipName = name,
+                AudioClip = SoundBank.TryGet(name),
+                Volume = volume,
+                minPitch = min,
+                maxPitch = max,
+            });
+        }
+        return go;
+    }
+}

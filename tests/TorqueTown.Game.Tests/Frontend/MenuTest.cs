@@ -1,0 +1,35 @@
+using TorqueTown.Engine;
+using TorqueTown.Game.Frontend;
+using TorqueTown.Game.Scenes;
+using TorqueTown.TestKit;
+
+namespace TorqueTown.Game.Tests.Frontend;
+
+/// <summary>A host with the game's scenes and the menu scene "Garage" loaded and through its first frame.</summary>
+public abstract class MenuTest : SceneTest
+{
+    protected MenuTest()
+    {
+        GameBoot.Configure(Host);
+    }
+
+    protected MenuManager Menu { get; private set; } = null!;
+    protected VehicleGarage Garage { get; private set; } = null!;
+
+    protected void LoadMenu()
+    {
+        Host.Scenes.LoadNow("Garage");
+        Step();
+        Menu = MenuManager.Instance!;
+        Garage = Menu.GetComponent<VehicleGarage>()!;
+    }
+
+    protected static bool Shown(GameObject? page) => page is { ActiveSelf: true };
+
+    /// <summary>Clicks a widget through the event system, as the mouse would (press and release: two frames).</summary>
+    protected void Click(Component widget)
+    {
+        EventSystem.Current!.SimulateClick(widget.GameObject);
+        Step(2);
+    }
+}
