@@ -1,4 +1,5 @@
 using TorqueTown.Engine;
+using TorqueTown.Game.Content.Audio;
 
 namespace TorqueTown.Desktop;
 
@@ -15,6 +16,8 @@ internal sealed class RaylibAudio : IDesktopBackend
         _audio = AudioSystem.For(host);
         if (host.IsScreenshotRun) return;
         _audio.Output ??= RaylibAudioOutput.TryStart(_audio.Mixer);
+        // The music loops take tens of milliseconds to synthesise: do it before the menu asks for them.
+        _ = SoundBank.PreloadInBackground();
     }
 
     public void Dispose()

@@ -71,4 +71,7 @@ public static class SoundBank
     {
         foreach (string n in Names) TryGet(n);
     }
+
+    /// <summary>Builds every clip on a worker thread; a clip asked for meanwhile is built (once) by whoever asks first.</summary>
+    public static Task PreloadInBackground() => Task.Run(Preload);
 }
