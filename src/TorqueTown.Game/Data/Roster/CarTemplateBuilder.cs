@@ -1,0 +1,124 @@
+using System.Numerics;
+using TorqueTown.Engine;
+using TorqueTown.Game.Career;
+using TorqueTown.Game.Content.Cars;
+using TorqueTown.Kit;
+
+namespace TorqueTown.Game.Data.Roster;
+
+/// <summary>
+/// Builds the template of one roster car: rigid body, body colliders, four kit wheels on wheel colliders, the four
+/// wheel sensors "FL", "FR", "BL", "BR", the kit car controller tuned from the <see cref="CarSpec"/>, the career
+/// components and the drawn body. Everything carries the tag "Player". Call inside a template scope.
+/// </summary>
+public static class CarTemplateBuilder
+{
+    public const string PlayerTag = "Player";
+    private const float SuspensionDistance = 0.24f;
+    private const float RestShare = 0.5f;
+    /// <summary>Extra spring travel under the car's own weight, metres.</summary>
+    private const float StaticSag = 0.06f;
+
+    private static readonly string[] WheelNames = ["FL", "FR", "BL", "BR"];
+
+    public static GameObject Build(CarSpec spec)
+    {
+        CarVisuals visuals = CarVisuals.Create(spec.Body);
+        CarBodyModel model = visuals.Model;
+        CarBodyStyle style = spec.Body;
+
+        var root = new GameObject(spec.Name) { Tag = PlayerTag };
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = spec.Mass;
+        rb.Drag = 0.01f;
+        rb.AngularDrag = 0.1f;
+        // Low and a little towards the driven axle: stable in turns, yet the weight moves onto the tyres that push.
+        rb.CenterOfMass = new Vector3(0f, style.RideHeight + 0.24f, spec.Drive == TarvoWheelType.FWD ? 0.15f : spec.Drive == TarvoWheelType.RWD ? -0.15f : 0f);
+
+        var lower = root.AddComponent<BoxCollider>();
+        lower.Center = model.LowerBox.Center;
+        lower.Size = model.LowerBox.Size;
+        var cabin = root.AddComponent<BoxCollider>();
+        cabin.Center = model.CabinBox.Center;
+        cabin.Size = model.CabinBox.Size;
+
+        visuals.AttachBody(root);
+
+        // Suspension: a firm, well-damped corner that sags StaticSag under the car's weight.
+        float cornerMass = spec.Mass / 4f;
+        float spring = cornerMass * 9.81f / StaticSag;
+        float damper = 2f * 0.5f * MathF.Sqrt(spring * cornerMass);
+        float restDrop = SuspensionDistance - (SuspensionDistance * (1f - RestShare) + StaticSag);
+
+        var wheelsRoot = new GameObject("Wheels") { Tag = PlayerTag };
+        wheelsRoot.Transform.SetParent(root.Transform, false);
+        var kitWheels = new TarvoWheelCollider[4];
+        for (int i = 0; i < 4; i++)
+        {
+            Vector3 rest = model.WheelPositions[i];
+            var w = new GameObject("Wheel" + WheelNames[i]) { Tag = PlayerTag };
+            w.Transform.SetParent(wheelsRoot.Transform, false);
+            // The collider's centre is the fully compressed wheel: above the resting wheel by what is left of the travel.
+            w.Transform.LocalPosition = rest + new Vector3(0f, restDrop, 0f);
+            var wc = w.AddComponent<WheelCollider>();
+            wc.Radius = style.WheelRadius;
+            wc.SuspensionDistance = SuspensionDistance;
+            wc.SuspensionSpring = new JointSpring(spring, damper, RestShare);
+            wc.Mass = 20f;
+            wc.ForceAppPointDistance = 0f;
+            var kw = w.AddComponent<TarvoWheelCollider>();
+            kw.wheelCollider = wc;
+            bool front = i < 2;
+            kw.canSteer = front;
+            kw.canHandbrake = !front;
+            kw.forwardStiffness = spec.Grip;
+            kw.sidewaysStiffness = spec.Grip * (front ? 1f : 1.05f);
+            kw.wheelModel = visuals.AttachWheel(w.Transform).Transform;
+            kitWheels[i] = kw;
+
+            // Sensors the parking bays recognise by name.
+            var sensor = new GameObject(WheelNames[i]) { Tag = PlayerTag };
+            sensor.Transform.SetParent(root.Transform, false);
+            sensor.Transform.LocalPosition = new Vector3(rest.X, 0.2f, rest.Z);
+            var trigger = sensor.AddComponent<SphereCollider>();
+            trigger.Radius = 0.18f;
+            trigger.IsTrigger = true;
+        }
+
+        var car = root.AddComponent<TarvoCarController>();
+        Tune(car, spec);
+        car.headLightRenderer = root.Transform.Find("HeadLights")?.GameObject.GetComponent<MeshRenderer>();
+        car.tailLightRenderer = root.Transform.Find("TailLights")?.GameObject.GetComponent<MeshRenderer>();
+        car.indicatorLeftRenderer = root.Transform.Find("IndicatorsLeft")?.GameObject.GetComponent<MeshRenderer>();
+        car.indicatorRightRenderer = root.Transform.Find("IndicatorsRight")?.GameObject.GetComponent<MeshRenderer>();
+
+        root.AddComponent<CarManager>();
+        root.AddComponent<StuntDetector>();
+        // Network view slot: online play adds the online developer's NetworkView (TorqueTown.Net) here once it exists,
+        // so networked copies made from "Lumio Vehicles/<name>" carry it.
+
+        foreach (Transform t in root.GetComponentsInChildren<Transform>(true)) t.GameObject.Tag = PlayerTag;
+        return root;
+    }
+
+    /// <summary>Copies a spec's handling figures onto a kit car controller.</summary>
+    public static void Tune(TarvoCarController car, CarSpec spec)
+    {
+        car.engineTorque = spec.EngineTorque;
+        car.maxEngineRPM = spec.MaxEngineRpm;
+        car.minEngineRPM = 850f;
+        car.maxspeed = spec.MaxSpeed;
+        car.totalGears = spec.Gears;
+        car.finalRatio = spec.FinalRatio;
+        car.wheelTypeChoise = spec.Drive;
+        car.brakeTorque = spec.BrakeTorque;
+        car.steerAngle = spec.SteerAngle;
+        car.highspeedsteerAngle = spec.HighSpeedSteerAngle;
+        car.highspeedsteerAngleAtspeed = MathF.Min(160f, spec.MaxSpeed * 0.6f);
+        car.useTurbo = spec.Turbo;
+        car.useNOS = spec.Nos;
+        car.ESP = spec.Esp;
+        car.useExhaustFlame = spec.MaxSpeed >= 200f;
+        car.gears = []; // spread from the figures when the car wakes
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using TorqueTown.Engine;
+
+namespace TorqueTown.Kit;
+
+/// <summary>
+/// The kit's per-scene hub: the active player vehicle, camera and on-screen controls, every kit car of the scene,
+/// the on-screen controller kind and the driving hot keys. Made on first use in the active scene; a scene load
+/// ends it with the scene.
+/// </summary>
+public sealed class TarvoSceneManager : Behaviour
+{
+    private static readonly ConditionalWeakTable<EngineHost, TarvoSceneManager> s_byHost = new();
+
+    public TarvoCarController? activePlayerVehicle;
+    public TarvoCamera? activePlayerCamera;
+    public TarvoCanvas? activePlayerCanvas;
+    public TarvoMobileController mobileController = TarvoMobileController.TouchScreen;
+    /// <summary>Every live kit car of the scene, in the order they woke.</summary>
+    [NonSerialized] public List<TarvoCarController> allVehicles = new();
+
+    /// <summary>Raised when the active player vehicle changes (null when it is gone).</summary>
+    public event Action<TarvoCarController?>? PlayerVehicleChanged;
+
+    internal readonly TarvoInputState inputState = new();
+
+    /// <summary>The manager of the running scene, made when there is none.</summary>
+    public static TarvoSceneManager Instance
+    {
+        get
+        {
+            TarvoSceneManager? m = Current;
+            if (m is not null) return m;
+            m = FindObjectOfType<TarvoSceneManager>() ?? new GameObject("TarvoSceneManager").AddComponent<TarvoSceneManager>();
+            Bind(m);
+            return m;
+        }
+    }
+
+    /// <summary>The live manager, or null (never makes one).</summary>
+    public static TarvoSceneManager? Current
+    {
+        get
+        {
+            EngineHost? host = EngineHost.Current;
+            if (host is null) return null;
+            return s_byHost.TryGetValue(host, out TarvoSceneManager? m) && m && !m.IsDestroyPending ? m : null;
+        }
+    }
+
+    private static void Bind(TarvoSceneManager m)
+    {
+        EngineHost? host = EngineHost.Current;
+        if (host is null) return;
+        s_byHost.AddOrUpdate(host, m);
+    }
+
+    protected override void Awake()
+    {
+        if (Current is null) Bind(this);
+    }
+
+    internal void Add(TarvoCarController car)
+    {
+        if (!allVehicles.Contains(car)) allVehicles.Add(car);
+    }
+
+    internal void Remove(TarvoCarController car)
+    {
+        allVehicles.Remove(car);
+        if (ReferenceEquals(activePlayerVehicle, car) && car.IsDestroyPending) SetActive(null);
+    }
+
+    private void SetActive(TarvoCarController? car)
+    {
+        if (ReferenceEquals(activePlayerVehicle, car)) return;
+        activePlayerVehicle = car;
+        if (activePlayerCamera is not null && car is not null) activePlayerCamera.SetTarget(car);
+        PlayerVehicleChanged?.Invoke(car);
+    }
+
+    // ---- the kit's operations ----
+
+    /// <summary>Makes <paramref name="car"/> the player's car; it keeps its current control and engine state.</summary>
+    public static void RegisterPlayerVehicle(TarvoCarController car) => Instance.SetActive(car);
+
+    public static void RegisterPlayerVehicle(TarvoCarController car, bool isControllable)
+    {
+        RegisterPlayerVehicle(car);
+        SetControl(car, isControllable);
+    }
+
+    public static void RegisterPlayerVehicle(TarvoCarController car, bool isControllable, bool engineState)
+    {
+        RegisterPlayerVehicle(car, isControllable);
+        SetEngine(car, engineState);
+    }
+
+    /// <summary>No player car any more (the car itself stays).</summary>
+    public static void DeRegisterPlayerVehicle() => Current?.SetActive(null);
+
+    /// <summary>Lets the local driver control <paramref name="car"/> (or takes control away: it then parks).</summary>
+    public static void SetControl(TarvoCarController car, bool isControllable)
+    {
+        car.canControl = isControllable;
+        if (isControllable) car.externalController = false;
+    }
+
+    public static void SetEngine(TarvoCarController car, bool engineState)
+    {
+        if (engineState) car.StartEngine();
+        else car.KillEngine();
+    }
+
+    /// <summary>Clones a kit car template. Offline copies for previews pass false, false, false.</summary>
+    public static TarvoCarController Spawn(TarvoCarController template, Vector3 position, Quaternion rotation,
+        bool registerAsPlayerVehicle, bool isControllable, bool isEngineRunning)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        TarvoCarController car = Instantiate(template, position, rotation);
+        car.GameObject.SetActive(true);
+        car.canControl = isControllable;
+        car.externalController = false;
+        if (!isEngineRunning) car.KillEngine();
+        else car.StartEngine();
+        if (registerAsPlayerVehicle) RegisterPlayerVehicle(car);
+        return car;
+    }
+
+    /// <summary>Destroys a kit car (the player's car stops being the player's at once).</summary>
+    public static void DestroyVehicle(TarvoCarController? car)
+    {
+        if (car is null || car.IsDestroyed) return;
+        TarvoSceneManager? m = Current;
+        if (m is not null && ReferenceEquals(m.activePlayerVehicle, car)) m.SetActive(null);
+        Destroy(car.GameObject);
+    }
+
+    /// <summary>Kit numbering: touch 0, gyro 1, steering wheel 2, joystick 3; other numbers do nothing.</summary>
+    public static void SetMobileController(int kind)
+    {
+        if (kind is >= 0 and <= 3) SetMobileController((TarvoMobileController)kind);
+    }
+
+    public static void SetMobileController(TarvoMobileController kind)
+    {
+        TarvoSceneManager m = Instance;
+        m.mobileController = kind;
+        TarvoCanvas? canvas = m.activePlayerCanvas;
+        if (canvas is not null) canvas.SetMobileController(kind);
+    }
+
+    public static void ChangeCamera()
+    {
+        TarvoCamera? cam = Current?.activePlayerCamera;
+        if (cam is not null) cam.ChangeCamera();
+    }
+
+    // ---- hot keys for the player's car ----
+
+    protected override void Update()
+    {
+        TarvoCarController? car = activePlayerVehicle;
+        if (car is null || car.IsDestroyed || !car.canControl || car.externalController) return;
+        if (Input.GetKeyDown(KeyCode.N) || Input.GetGamepadButtonDown(GamepadButton.North)) car.ToggleNeutral();
+        if (Input.GetKeyDown(KeyCode.C) || Input.GetGamepadButtonDown(GamepadButton.Back)) ChangeCamera();
+        if (Input.GetKeyDown(KeyCode.L)) car.ToggleLowBeam();
+        if (Input.GetKeyDown(KeyCode.K)) car.ToggleHighBeam();
+        if (Input.GetKeyDown(KeyCode.I)) car.KillOrStartEngine();
+        if (Input.GetKeyDown(KeyCode.Z)) car.SetIndicators(car.indicatorsOn == TarvoIndicator.Left ? TarvoIndicator.Off : TarvoIndicator.Left);
+        if (Input.GetKeyDown(KeyCode.X)) car.SetIndicators(car.indicatorsOn == TarvoIndicator.Right ? TarvoIndicator.Off : TarvoIndicator.Right);
+        if (Input.GetKeyDown(KeyCode.V)) car.SetIndicators(car.indicatorsOn == TarvoIndicator.All ? TarvoIndicator.Off : TarvoIndicator.All);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using TorqueTown.Engine;
+
+namespace TorqueTown.Kit;
+
+/// <summary>
+/// The kit's side of one wheel: sits beside the engine's <see cref="WheelCollider"/>, says what the wheel does
+/// (drive, steer, brake, hand brake), tunes its tyre and moves the drawn wheel to the collider's pose.
+/// The car controller finds these among its children when it wakes.
+/// </summary>
+public sealed class TarvoWheelCollider : Component
+{
+    public WheelCollider? wheelCollider;
+    /// <summary>The drawn wheel; placed every frame from the collider's pose.</summary>
+    public Transform? wheelModel;
+
+    public bool canPower = true;
+    public bool canSteer;
+    public bool canBrake = true;
+    public bool canHandbrake;
+    public float powerMultiplier = 1f;
+    public float steeringMultiplier = 1f;
+    public float brakingMultiplier = 1f;
+    public float handbrakeMultiplier = 1f;
+
+    /// <summary>Camber of the drawn wheel in degrees (positive leans the top outwards).</summary>
+    public float camber;
+
+    /// <summary>Tyre grip along and across the wheel (friction-curve stiffness).</summary>
+    public float forwardStiffness = 1f;
+    public float sidewaysStiffness = 1f;
+
+    /// <summary>Set when the car wakes: the wheel sits ahead of the car's centre.</summary>
+    [NonSerialized] public bool isFront;
+    [NonSerialized] public bool isLeft;
+    [NonSerialized] public bool isGrounded;
+    [NonSerialized] public WheelHit wheelHit;
+    /// <summary>Tyre surface speed along the wheel, m/s (signed).</summary>
+    [NonSerialized] public float surfaceSpeed;
+    /// <summary>Ground speed along the wheel's heading at the contact, m/s (signed).</summary>
+    [NonSerialized] public float groundSpeed;
+    /// <summary>Combined slip, for sound and smoke.</summary>
+    [NonSerialized] public float totalSlip;
+    /// <summary>Traction control's current cut of this wheel's drive, 1 = none.</summary>
+    [NonSerialized] public float tcsFactor = 1f;
+    /// <summary>Extra brake torque asked for by the stability control this step.</summary>
+    [NonSerialized] public float espBrake;
+
+    private float _appliedSideScale = -1f;
+
+    public WheelCollider Collider => wheelCollider ??= GetComponent<WheelCollider>() ?? throw new InvalidOperationException($"{Name} has no WheelCollider.");
+
+    protected override void Awake()
+    {
+        wheelCollider ??= GetComponent<WheelCollider>();
+        if (wheelCollider is null)
+        {
+            Log.Error($"{Name}: a kit wheel needs a WheelCollider on the same object.");
+            Enabled = false;
+            return;
+        }
+        ApplyFriction(1f);
+    }
+
+    /// <summary>Sets the tyre curves; <paramref name="sidewaysScale"/> loosens the side grip (hand-brake slides).</summary>
+    public void ApplyFriction(float sidewaysScale)
+    {
+        if (wheelCollider is null) return;
+        if (_appliedSideScale >= 0f && MathF.Abs(_appliedSideScale - sidewaysScale) < 1e-3f) return;
+        _appliedSideScale = sidewaysScale;
+        WheelFrictionCurve f = wheelCollider.ForwardFriction;
+        f.ExtremumSlip = 0.2f;
+        f.ExtremumValue = 1.1f;
+        f.AsymptoteSlip = 0.8f;
+        f.AsymptoteValue = 0.8f;
+        f.Stiffness = forwardStiffness;
+        wheelCollider.ForwardFriction = f;
+        WheelFrictionCurve s = wheelCollider.SidewaysFriction;
+        s.ExtremumSlip = 0.22f;
+        s.ExtremumValue = 1.05f;
+        s.AsymptoteSlip = 0.6f;
+        s.AsymptoteValue = 0.8f;
+        s.Stiffness = sidewaysStiffness * sidewaysScale;
+        wheelCollider.SidewaysFriction = s;
+    }
+
+    /// <summary>Reads the contact and the wheel's speeds; called by the car controller every physics step.</summary>
+    internal void Sample(Rigidbody body)
+    {
+        WheelCollider wc = Collider;
+        isGrounded = wc.GetGroundHit(out wheelHit);
+        surfaceSpeed = wc.Rpm * MathF.Tau / 60f * wc.Radius;
+        if (isGrounded)
+        {
+            Vector3 v = body.GetPointVelocity(wheelHit.Point);
+            Vector3 fwd = wheelHit.ForwardDir.LengthSquared() > 0.5f ? wheelHit.ForwardDir : Transform.Forward;
+            groundSpeed = Vector3.Dot(v, fwd);
+            totalSlip = MathF.Abs(wheelHit.ForwardSlip) + MathF.Abs(wheelHit.SidewaysSlip);
+        }
+        else
+        {
+            groundSpeed = surfaceSpeed;
+            totalSlip = 0f;
+        }
+    }
+
+    /// <summary>
+    /// The tyre's slip ratio in the car's direction of travel (the physics' forward slip, sign-corrected for rolling
+    /// backwards): −1 locked, 0 rolling, positive spinning.
+    /// </summary>
+    public float TravelSlip => !isGrounded ? 0f : groundSpeed < -0.5f ? -wheelHit.ForwardSlip : wheelHit.ForwardSlip;
+
+    /// <summary>How far the brake has locked the tyre (0 rolling … 1 locked), once the car moves faster than 1 m/s.</summary>
+    public float LockRatio => isGrounded && MathF.Abs(groundSpeed) > 1f ? Mathf.Clamp01(-TravelSlip) : 0f;
+
+    /// <summary>How far the drive spins the tyre past the ground (slip ratio, 0 = none).</summary>
+    public float SpinRatio => MathF.Max(0f, TravelSlip);
+
+    protected override void LateUpdate()
+    {
+        if (wheelModel is null || wheelCollider is null) return;
+        wheelCollider.GetWorldPose(out Vector3 pos, out Quaternion rot);
+        if (camber != 0f) rot *= Quat.AngleAxis(isLeft ? camber : -camber, Vec3.Forward);
+        wheelModel.SetPositionAndRotation(pos, rot);
+    }
+}

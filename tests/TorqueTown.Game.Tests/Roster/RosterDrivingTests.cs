@@ -1,0 +1,48 @@
+using System.Numerics;
+using TorqueTown.Engine;
+using TorqueTown.Game.Data.Roster;
+using TorqueTown.Game.Scenes;
+using TorqueTown.Kit;
+using TorqueTown.TestKit;
+using Xunit.Abstractions;
+
+namespace TorqueTown.Game.Tests.Roster;
+
+public sealed class RosterDrivingTests(ITestOutputHelper output) : SceneTest(1f / 50f)
+{
+    public static TheoryData<int> Cars() => new(Enumerable.Range(0, CarRoster.Cars.Count));
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void Every_car_rests_stably_at_spawn_and_reaches_100_kph(int index)
+    {
+        GameBoot.Configure(Host);
+        TarvoCarController template = Tarvo_LumioDemoVehicles.Instance!.vehicles[index];
+        TarvoCarController car = null!;
+        Build(_ =>
+        {
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(3000, 1, 3000);
+            car = EngineObject.Instantiate(template, new Vector3(0, 0.05f, -1000f), Quaternion.Identity);
+        });
+        TarvoSceneManager.RegisterPlayerVehicle(car, true);
+
+        // At rest: settles within a second and then stays put.
+        Step(50);
+        Vector3 settled = car.Transform.Position;
+        Step(100);
+        Assert.True(Vector3.Distance(settled, car.Transform.Position) < 0.03f, $"{car.Name} crept {Vector3.Distance(settled, car.Transform.Position)} m");
+        Assert.True(car.rigid!.Velocity.Length() < 0.05f);
+        Assert.True(car.Transform.Up.Y > 0.995f, $"{car.Name} leans");
+        Assert.All(car.allWheelColliders, w => Assert.True(w.isGrounded));
+
+        Host.Input().Fake.SetKey(KeyCode.W, true);
+        int frames = 0;
+        while (car.speed < 100f && frames < 50 * 15) { Step(); frames++; }
+        float t100 = frames / 50f;
+        output.WriteLine($"{car.Name}: 0–100 km/h in {t100:F1} s");
+        Assert.InRange(t100, 3.8f, 10.5f);
+        Assert.True(car.Transform.Up.Y > 0.98f, $"{car.Name} is not level under full power");
+    }
+}
