@@ -37,6 +37,10 @@ public sealed partial class RoomServerHost : IDisposable
             AutoRecycle = true,
             DisconnectTimeout = options.DisconnectTimeoutMs,
             UnconnectedMessagesEnabled = false,
+            UseNativeSockets = true,
+            // Messages are handled on the transport's receive thread, without a hop to the server loop; the gate
+            // keeps them and the loop's events (connections, timeouts, lobby batches) one at a time.
+            UnsyncedReceiveEvent = true,
         };
         _thread = new Thread(Run) { IsBackground = true, Name = "room-server" };
     }
@@ -100,7 +104,7 @@ public sealed partial class RoomServerHost : IDisposable
             try
             {
                 _manager.PollEvents();
-                _lobby.Flush();
+                lock (Gate) _lobby.Flush();
             }
             catch (Exception ex)
             {
@@ -116,7 +120,12 @@ public sealed partial class RoomServerHost : IDisposable
         _manager.Stop(true);
     }
 
+    /// <summary>Held while any handler touches sessions, rooms or the lobby.</summary>
+    internal object Gate { get; } = new();
+
     private void Notice(string text) => _options.Log?.Invoke(text);
+
+    internal void Fault(Exception ex) => Notice("handler fault: " + ex);
 
     private long ServerTimeMs => (long)Stopwatch.GetElapsedTime(_startTicks).TotalMilliseconds;
 
@@ -209,5 +218,7 @@ public sealed partial class RoomServerHost : IDisposable
         {
             Kick(s, DisconnectCause.ProtocolViolation, ex.Message);
         }
+        // Queued sends go out on the transport's next update; wake it now rather than in up to 15 ms.
+        _manager.TriggerUpdate();
     }
 }

@@ -88,25 +88,25 @@ public sealed class ConnectionTests
     }
 
     [Fact]
-    public void The_configuration_document_is_served_as_json()
+    public async Task The_configuration_document_is_served_as_json()
     {
         using RoomServerHost server = RoomServerHost.Start(new RoomServerOptions { Port = 0, BindAddress = "127.0.0.1", ConfigPort = -1 });
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
         string url = $"http://127.0.0.1:{server.ConfigPort}";
 
-        HttpResponseMessage ok = http.GetAsync(url + "/config?environment=production").Result;
+        HttpResponseMessage ok = await http.GetAsync(url + "/config?environment=production");
         Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
         Assert.Equal("application/json", ok.Content.Headers.ContentType!.MediaType);
-        using var doc = System.Text.Json.JsonDocument.Parse(ok.Content.ReadAsStringAsync().Result);
+        using var doc = System.Text.Json.JsonDocument.Parse(await ok.Content.ReadAsStringAsync());
         Assert.Equal("1.0.0", doc.RootElement.GetProperty("AndroidVersion").GetString());
 
-        Assert.Equal(HttpStatusCode.NotFound, http.GetAsync(url + "/secret").Result.StatusCode);
-        Assert.Equal(HttpStatusCode.MethodNotAllowed, http.PostAsync(url + "/config", new StringContent("x")).Result.StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(url + "/secret")).StatusCode);
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, (await http.PostAsync(url + "/config", new StringContent("x"))).StatusCode);
 
         // A client that sends a junk request and hangs up does not stop the next one.
         using (var junk = new TcpClient("127.0.0.1", server.ConfigPort))
-            junk.GetStream().Write("\0\0garbage\r\n\r\n"u8);
-        Assert.Equal(HttpStatusCode.OK, http.GetAsync(url + "/config").Result.StatusCode);
+            await junk.GetStream().WriteAsync("\0\0garbage\r\n\r\n"u8.ToArray());
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(url + "/config")).StatusCode);
     }
 
     [Fact]

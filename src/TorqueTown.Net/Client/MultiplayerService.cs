@@ -348,7 +348,15 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
         DrainEvents();
     }
 
-    void IEngineSystem.FrameEnd() => SendStreams();
+    void IEngineSystem.FrameEnd()
+    {
+        SendStreams();
+        // Queued sends go out on the transport's next update; wake it now rather than in up to 15 ms.
+        if (_sentThisFrame) _manager?.TriggerUpdate();
+        _sentThisFrame = false;
+    }
+
+    private bool _sentThisFrame;
 
     void IEngineSystem.SceneLoaded(Scene scene)
     {
@@ -378,7 +386,12 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
         Send(DeliveryMethod.ReliableOrdered);
     }
 
-    private void Send(DeliveryMethod method) => _peer?.Send(_w.Span, method);
+    private void Send(DeliveryMethod method)
+    {
+        if (_peer is null) return;
+        _peer.Send(_w.Span, method);
+        _sentThisFrame = true;
+    }
 
     /// <summary>Sends raw bytes as they are (tests use it to play a misbehaving client).</summary>
     internal void SendRaw(ReadOnlySpan<byte> data, DeliveryMethod method = DeliveryMethod.ReliableOrdered) => _peer?.Send(data, method);

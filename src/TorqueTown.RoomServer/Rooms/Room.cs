@@ -6,7 +6,7 @@ namespace TorqueTown.RoomServer.Rooms;
 
 /// <summary>
 /// One room: its members by actor number, the master client, the scene, the networked objects with their owners and
-/// the buffer replayed to late joiners. Touched only on the server thread.
+/// the buffer replayed to late joiners. Touched only under the server's gate.
 /// </summary>
 internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isOpen, int maxBuffered)
 {

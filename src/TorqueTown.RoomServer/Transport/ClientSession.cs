@@ -3,7 +3,7 @@ using TorqueTown.RoomServer.Rooms;
 
 namespace TorqueTown.RoomServer.Transport;
 
-/// <summary>One connected client: its peer, nick name, lobby or room, and its rate limit. Touched only on the server thread.</summary>
+/// <summary>One connected client: its peer, nick name, lobby or room, and its rate limit. Touched only under the server's gate.</summary>
 internal sealed class ClientSession(LiteNetPeer peer, string nickName, RateLimiter limiter)
 {
     public LiteNetPeer Peer { get; } = peer;

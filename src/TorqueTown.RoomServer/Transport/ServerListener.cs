@@ -4,13 +4,36 @@ using LiteNetLib;
 
 namespace TorqueTown.RoomServer.Transport;
 
-/// <summary>Forwards transport events to the host; all of them arrive on the server thread (inside PollEvents).</summary>
+/// <summary>Forwards transport events to the host under its gate: messages on the receive thread, the rest on the server loop.</summary>
 internal sealed class ServerListener(RoomServerHost host) : ILiteNetEventListener
 {
-    public void OnConnectionRequest(LiteConnectionRequest request) => host.OnConnectionRequest(request);
-    public void OnPeerConnected(LiteNetPeer peer) => host.OnPeerConnected(peer);
-    public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => host.OnPeerDisconnected(peer);
-    public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod) => host.OnReceive(peer, reader);
+    public void OnConnectionRequest(LiteConnectionRequest request)
+    {
+        lock (host.Gate) host.OnConnectionRequest(request);
+    }
+
+    public void OnPeerConnected(LiteNetPeer peer)
+    {
+        lock (host.Gate) host.OnPeerConnected(peer);
+    }
+
+    public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        lock (host.Gate) host.OnPeerDisconnected(peer);
+    }
+
+    public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        try
+        {
+            lock (host.Gate) host.OnReceive(peer, reader);
+        }
+        catch (Exception ex)
+        {
+            // Never let a handler fault reach the transport's receive thread.
+            host.Fault(ex);
+        }
+    }
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
     public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }

@@ -1,0 +1,356 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using LiteNetLib;
+using TorqueTown.Net.Protocol;
+using TorqueTown.RoomServer;
+
+namespace TorqueTown.Benchmarks;
+
+/// <summary>
+/// Room server under load: simulated clients on loopback in rooms of 10, each streaming one car record (the 53 values
+/// of a four-wheeled car) at 10 Hz. The server runs as its own process so its CPU time is its own.
+/// Options: --clients 10,100,1000  --seconds 5  --rate 10  --inproc (server in this process).
+/// </summary>
+internal sealed class ServerBench : IBenchSuite
+{
+    public string Name => "server";
+    public string Description => "room server relay: CPU per second, relay latency p50/p99, bytes per car update";
+
+    public void Run(string[] args)
+    {
+        int[] counts = [10, 100, 1000];
+        double seconds = 5;
+        int rate = 10;
+        bool inproc = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--clients": counts = args[++i].Split(',').Select(int.Parse).ToArray(); break;
+                case "--seconds": seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--rate": rate = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--inproc": inproc = true; break;
+            }
+        }
+        Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at start");
+        Console.WriteLine($"server suite: rooms of 10, one car per client at {rate} Hz, {seconds} s measured per load, server {(inproc ? "in process" : "as a child process")}");
+        Console.WriteLine($"{"clients",8} {"server CPU",12} {"µs/update",11} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"delivered",10} {"upd bytes",10} {"relay bytes",12}");
+        foreach (int n in counts) RunLoad(n, seconds, rate, inproc);
+    }
+
+    private static void RunLoad(int clients, double seconds, int rate, bool inproc)
+    {
+        int port = FreeUdpPort();
+        using ServerProcess server = inproc ? ServerProcess.InProcess(port) : ServerProcess.Child(port);
+        var sims = new List<SimClient>(clients);
+        for (int i = 0; i < clients; i++) sims.Add(new SimClient(i, port, $"bench-{i / 10}", Math.Min(10, clients - i / 10 * 10)));
+
+        int workers = Math.Clamp(Environment.ProcessorCount / 3, 1, 8);
+        var slices = Enumerable.Range(0, workers).Select(w => sims.Where((_, i) => i % workers == w).ToArray()).ToArray();
+        var run = new BenchRun(rate);
+        Thread[] threads = slices.Select(s => new Thread(() => Drive(s, run)) { IsBackground = true }).ToArray();
+        foreach (Thread t in threads) t.Start();
+
+        // Connect in waves so the handshake storm does not distort the first figures.
+        var setup = Stopwatch.StartNew();
+        for (int i = 0; i < clients; i++)
+        {
+            sims[i].Start();
+            if (i % 50 == 49) Thread.Sleep(20);
+        }
+        int streaming = 0;
+        var stalled = Stopwatch.StartNew();
+        while (streaming < clients && stalled.Elapsed.TotalSeconds < 5)
+        {
+            Thread.Sleep(20);
+            int now = sims.Count(s => s.Streaming);
+            if (now != streaming) stalled.Restart();
+            streaming = now;
+        }
+        int ready = sims.Count(s => s.Streaming);
+        Thread.Sleep(1500); // warm-up
+
+        run.Reset(sims);
+        TimeSpan cpu0 = server.Cpu;
+        var window = Stopwatch.StartNew();
+        run.Measuring = true;
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        run.Measuring = false;
+        double wall = window.Elapsed.TotalSeconds;
+        double cpu = (server.Cpu - cpu0).TotalSeconds / wall;
+
+        run.Stop = true;
+        foreach (Thread t in threads) t.Join();
+        foreach (SimClient s in sims) s.Dispose();
+
+        List<double> lat = sims.SelectMany(s => s.Latencies).OrderBy(x => x).ToList();
+        long sent = sims.Sum(s => s.SentInWindow);
+        long received = sims.Sum(s => s.ReceivedInWindow);
+        long expected = sims.Sum(s => s.SentInWindow * (s.RoomSize - 1));
+        double updatesPerSecond = sent / wall;
+        Console.WriteLine($"{clients,8} {cpu * 100,10:F1} % {cpu / Math.Max(1, updatesPerSecond) * 1e6,8:F1} µs {Measure.Percentile(lat, 50),8:F2} {Measure.Percentile(lat, 99),8:F2} {(lat.Count > 0 ? lat[^1] : double.NaN),8:F2} {(expected > 0 ? 100.0 * received / expected : 0),8:F1} % {SimClient.UpdateBytes,10} {SimClient.UpdateBytes + 2,12}"
+            + (ready < clients ? $"   ({ready} of {clients} clients got streaming)" : ""));
+        Console.WriteLine($"{"",8} {updatesPerSecond:F0} car updates/s in, {received / wall:F0} relayed updates/s out; CPU is the server process's share of one core");
+    }
+
+    private static void Drive(SimClient[] clients, BenchRun run)
+    {
+        var clock = Stopwatch.StartNew();
+        long last = 0;
+        while (!run.Stop)
+        {
+            long now = clock.ElapsedMilliseconds;
+            float dt = now - last;
+            last = now;
+            foreach (SimClient c in clients) c.Tick(dt, run);
+            Thread.Sleep(1);
+        }
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)s.LocalEndPoint!).Port;
+    }
+
+    /// <summary>Shared state of one load run.</summary>
+    private sealed class BenchRun(int rate)
+    {
+        public readonly long StartTicks = Stopwatch.GetTimestamp();
+        public int Rate = rate;
+        public volatile bool Measuring;
+        public volatile bool Stop;
+
+        public int NowMicros => (int)((Stopwatch.GetTimestamp() - StartTicks) * 1_000_000 / Stopwatch.Frequency);
+
+        public void Reset(List<SimClient> sims)
+        {
+            foreach (SimClient s in sims) s.ResetCounters();
+        }
+    }
+
+    /// <summary>The room server, in its own process (CPU from /proc) or in this one.</summary>
+    private sealed class ServerProcess : IDisposable
+    {
+        private Process? _process;
+        private RoomServerHost? _host;
+
+        public static ServerProcess Child(int port)
+        {
+            string dll = Path.Combine(AppContext.BaseDirectory, "TorqueTown.RoomServer.dll");
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in new[] { dll, "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--config-port", "0", "--max-connections", "5000" })
+                psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            string? line = p.StandardOutput.ReadLine(); // "room server listening on …"
+            if (line is null || !line.Contains("listening", StringComparison.Ordinal))
+                throw new InvalidOperationException("the room server did not start: " + p.StandardError.ReadToEnd());
+            _ = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            return new ServerProcess { _process = p };
+        }
+
+        public static ServerProcess InProcess(int port) =>
+            new() { _host = RoomServerHost.Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", MaxConnections = 5000 }) };
+
+        public TimeSpan Cpu
+        {
+            get
+            {
+                if (_process is null) return Process.GetCurrentProcess().TotalProcessorTime;
+                _process.Refresh();
+                return _process.TotalProcessorTime;
+            }
+        }
+
+        public void Dispose()
+        {
+            _host?.Dispose();
+            if (_process is { HasExited: false })
+            {
+                _process.Kill();
+                _process.WaitForExit(2000);
+            }
+            _process?.Dispose();
+        }
+    }
+
+    /// <summary>One simulated player: connects, joins its room, creates its car and streams the car record.</summary>
+    private sealed class SimClient : ILiteNetEventListener, IDisposable
+    {
+        public static int UpdateBytes;
+
+        private readonly LiteNetManager _manager;
+        private readonly int _port;
+        private readonly string _room;
+        private readonly PacketWriter _w = new(512);
+        private readonly List<double> _latencies = new();
+        private LiteNetPeer? _peer;
+        private int _actor;
+        private float _sendTimer;
+        private int _state; // 0 idle, 1 connecting, 2 joining, 3 streaming
+
+        public SimClient(int index, int port, string room, int roomSize)
+        {
+            RoomSize = roomSize;
+            _port = port;
+            _room = room;
+            _manager = new LiteNetManager(this, null) { IPv6Enabled = false, AutoRecycle = true, DisconnectTimeout = 10_000, MaxConnectAttempts = 40, ReconnectDelay = 250 };
+            _sendTimer = index % 10 * 0.01f; // spread the sends over the interval
+        }
+
+        public bool Streaming => Volatile.Read(ref _state) == 3;
+        public int RoomSize { get; }
+        public long SentInWindow, ReceivedInWindow;
+        public IReadOnlyList<double> Latencies => _latencies;
+
+        public void Start()
+        {
+            lock (this)
+            {
+                _manager.StartInManualMode(0);
+                _w.Reset();
+                _w.WriteString(ProtocolInfo.DefaultAppId);
+                _w.WriteVarUInt(ProtocolInfo.Version);
+                _w.WriteString("");
+                _peer = _manager.Connect(new IPEndPoint(IPAddress.Loopback, _port), _w.Span);
+                _state = 1;
+            }
+        }
+
+        public void ResetCounters()
+        {
+            lock (this)
+            {
+                SentInWindow = ReceivedInWindow = 0;
+                _latencies.Clear();
+            }
+        }
+
+        public void Tick(float elapsedMs, BenchRun run)
+        {
+            lock (this)
+            {
+                if (_state == 0) return;
+                _current = run;
+                _manager.PollEvents();
+                if (_state == 3 && _peer is not null)
+                {
+                    _sendTimer -= elapsedMs / 1000f;
+                    if (_sendTimer <= 0)
+                    {
+                        _sendTimer += 1f / run.Rate;
+                        WriteCarRecord(run.NowMicros);
+                        UpdateBytes = _w.Length;
+                        _peer.Send(_w.Span, DeliveryMethod.Unreliable);
+                        if (run.Measuring) SentInWindow++;
+                    }
+                }
+                _manager.ManualUpdate(elapsedMs); // sends what was queued above
+            }
+        }
+
+        private BenchRun? _current;
+
+        /// <summary>The record of a four-wheeled car in its wire order; the direction value carries the send time.</summary>
+        private void WriteCarRecord(int stampMicros)
+        {
+            _w.Reset().WriteKind(MessageKind.Serialize);
+            _w.WriteVarUInt((uint)(_actor * ProtocolLimits.ViewIdsPerActor + 1));
+            for (int i = 0; i < 6; i++) ValueCodec.WriteFloat(_w, 0.25f * i);       // inputs
+            ValueCodec.WriteInt(_w, 3);                                              // gear
+            ValueCodec.WriteInt(_w, stampMicros);                                    // direction (send time here)
+            ValueCodec.WriteBool(_w, false); ValueCodec.WriteBool(_w, true);         // gear flags
+            ValueCodec.WriteFloat(_w, 1f);                                           // fuel input
+            for (int i = 0; i < 3; i++) ValueCodec.WriteBool(_w, i == 0);            // engine, lights
+            ValueCodec.WriteInt(_w, 2);                                              // indicators
+            for (int i = 0; i < 4; i++) ValueCodec.WriteFloat(_w, -1.5f);            // cambers
+            ValueCodec.WriteInt(_w, 1);                                              // drive type
+            ValueCodec.WriteBool(_w, true);                                          // reverse allowed
+            for (int i = 0; i < 5; i++) ValueCodec.WriteFloat(_w, 1000f + i);        // engine figures
+            ValueCodec.WriteBool(_w, true); ValueCodec.WriteBool(_w, false);         // rev limiter, flame
+            for (int i = 0; i < 8; i++) ValueCodec.WriteFloat(_w, 10f + i);          // steering, anti-roll, speed, heat
+            ValueCodec.WriteInt(_w, 6);                                              // gears
+            for (int i = 0; i < 3; i++) ValueCodec.WriteFloat(_w, 0.3f);             // gearbox figures
+            ValueCodec.WriteBool(_w, false);                                         // neutral
+            ValueCodec.WriteFloat(_w, 0f);                                           // launched
+            for (int i = 0; i < 8; i++) ValueCodec.WriteBool(_w, i % 2 == 0);        // aids, boost options
+            ValueCodec.WriteVector3(_w, new Vector3(120.5f, 2f, -40.25f));
+            ValueCodec.WriteQuaternion(_w, Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0));
+            ValueCodec.WriteVector3(_w, new Vector3(10, 0, 3));
+        }
+
+        private void Send(MessageKind kind, Action<PacketWriter>? body = null)
+        {
+            _w.Reset().WriteKind(kind);
+            body?.Invoke(_w);
+            _peer?.Send(_w.Span, DeliveryMethod.ReliableOrdered);
+        }
+
+        public void OnPeerConnected(LiteNetPeer peer)
+        {
+            _state = 2;
+            Send(MessageKind.JoinOrCreateRoom, w => { w.WriteString(_room); w.WriteByte(10); w.WriteByte(3); });
+        }
+
+        public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+        {
+            var r = new PacketReader(reader.GetRemainingBytesSpan());
+            switch (r.ReadKind())
+            {
+                case MessageKind.RoomJoined:
+                {
+                    r.ReadBool();
+                    r.ReadString(ProtocolLimits.RoomNameMax);
+                    r.ReadByte();
+                    r.ReadByte();
+                    _actor = r.ReadId();
+                    Send(MessageKind.Instantiate, w =>
+                    {
+                        w.WriteString("Lumio Vehicles/BenchCar");
+                        w.WriteVarUInt((uint)(_actor * ProtocolLimits.ViewIdsPerActor + 1));
+                        w.WriteByte(1);
+                        w.WriteByte(0);
+                        w.WriteVector3(Vector3.Zero);
+                        w.WriteQuaternion(Quaternion.Identity);
+                        w.WriteVarUInt(0);
+                    });
+                    _state = 3;
+                    break;
+                }
+                case MessageKind.PlayerEntered:
+                    break;
+                case MessageKind.SerializeRelay:
+                {
+                    r.ReadId();
+                    r.ReadId();
+                    for (int i = 0; i < 7; i++) ValueCodec.Skip(ref r);
+                    object? stamp = ValueCodec.Read(ref r);
+                    BenchRun? run = _current;
+                    if (run is { Measuring: true } && stamp is int sent)
+                    {
+                        ReceivedInWindow++;
+                        _latencies.Add((run.NowMicros - sent) / 1000.0);
+                    }
+                    break;
+                }
+            }
+        }
+
+        public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => _state = 0;
+        public void OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
+        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+        public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+        public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+        public void OnMessageDelivered(LiteNetPeer peer, object userData) { }
+
+        public void Dispose()
+        {
+            lock (this) _manager.Stop(false);
+        }
+    }
+}
