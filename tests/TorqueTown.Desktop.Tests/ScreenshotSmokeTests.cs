@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Raylib_cs;
 
 namespace TorqueTown.Desktop.Tests;
@@ -14,6 +15,13 @@ public sealed class ScreenshotSmokeTests : IDisposable
         (int code, string output) = Xvfb.RunGame(_dir, TimeSpan.FromSeconds(150), "--scene", "Demo", "--screenshot", png, "--frames", "45");
         Assert.True(code == 0, $"game exited with {code}:\n{output}");
         Assert.True(File.Exists(png), $"no screenshot written:\n{output}");
+
+        // Static meshes upload once; the waving banner changes every frame and is rewritten in place, not re-uploaded.
+        Match stats = Regex.Match(output, @"meshes: (\d+) cached, (\d+) uploads, (\d+) in-place updates");
+        Assert.True(stats.Success, output);
+        int cached = int.Parse(stats.Groups[1].Value), uploads = int.Parse(stats.Groups[2].Value), updates = int.Parse(stats.Groups[3].Value);
+        Assert.Equal(cached, uploads);
+        Assert.InRange(updates, 30, 45);
 
         Image img = Raylib.LoadImage(png);
         try

@@ -66,7 +66,7 @@ public sealed class DesktopHost : EngineHost
 
         WindowSettings ws = IsScreenshotRun ? WindowSettings.Default : WindowSettings.Load(Prefs);
         if (Options.FullScreen is { } fs && !IsScreenshotRun) ws = ws with { FullScreen = fs };
-        _window = GameWindow.Open(GameInfo.Title, ws, vsync: !IsScreenshotRun, msaa: Platform.CurrentQuality.AntiAliasing > 0,
+        _window = GameWindow.Open(GameInfo.Title, ws, vsync: !IsScreenshotRun, msaa: Platform.CurrentQuality.AntiAliasing > 1,
             fixedSize: IsScreenshotRun);
         try
         {
@@ -158,7 +158,9 @@ public sealed class DesktopHost : EngineHost
             if (ok)
             {
                 _screenshotSaved = true;
-                Console.WriteLine($"screenshot saved: {full} (frame {_frame + 1}, {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()})");
+                MeshCache m = _renderer!.Meshes;
+                Console.WriteLine($"screenshot saved: {full} (frame {_frame + 1}, {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}; " +
+                    $"{_renderer.DrawnObjects} objects drawn, meshes: {m.Count} cached, {m.Uploads} uploads, {m.Updates} in-place updates)");
             }
             else
             {

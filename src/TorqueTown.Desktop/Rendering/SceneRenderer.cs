@@ -26,6 +26,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _lit;
     private readonly Shader _depth;
     private readonly Shader _sky;
+    private readonly Shader _post;
+    private readonly int _postRes, _postFxaa;
+    private RenderTexture2D _target;
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
     private readonly RlTexture _white;
@@ -57,6 +60,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        _post = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment);
+        _postRes = Raylib.GetShaderLocation(_post, "resolution");
+        _postFxaa = Raylib.GetShaderLocation(_post, "fxaa");
         if (!Raylib.IsShaderValid(_lit)) Engine.Log.Error("The lighting shader did not compile; drawing with raylib's default shader.");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
@@ -106,8 +112,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Camera main = Camera.Main ?? cams[0];
         _shadowsThisFrame = q.Shadows && sun is not null && sun.Shadows != LightShadows.None && PrepareShadow(world, main, q);
+        // The 3D pass goes through an off-screen picture for anti-aliasing and grading; the UI is drawn after, sharp.
+        bool post = q.AntiAliasing > 0 && Raylib.IsShaderValid(_post) && EnsureTarget(width, height);
+        if (post)
+        {
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(ToRl(world.Settings.SkyHorizon));
+        }
         foreach (Camera cam in cams) DrawCamera(world, cam, q, width, height);
+        if (post)
+        {
+            Raylib.EndTextureMode();
+            Raylib.BeginShaderMode(_post);
+            SetVec2(_post, _postRes, new Vector2(width, height));
+            Raylib.SetShaderValue(_post, _postFxaa, 1f, ShaderUniformDataType.Float);
+            Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+            Raylib.EndShaderMode();
+        }
         _meshes.EndFrame();
+    }
+
+    private bool EnsureTarget(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return true;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+        if (_target.Id == 0) return false;
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        return true;
     }
 
     private bool PrepareShadow(RenderWorld world, Camera main, QualityLevel q)
@@ -469,5 +501,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_post);
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
     }
 }

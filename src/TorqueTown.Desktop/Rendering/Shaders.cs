@@ -200,4 +200,48 @@ internal static class Shaders
             finalColor = vec4(c, 1.0);
         }
         """;
+
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        uniform float fxaa;
+        out vec4 finalColor;
+        const vec3 LUMA = vec3(0.299, 0.587, 0.114);
+        vec3 fetch(vec2 uv) { return texture(texture0, uv).rgb; }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec2 px = 1.0 / resolution;
+            vec3 rgbM = fetch(uv);
+            vec3 color = rgbM;
+            if (fxaa > 0.5)
+            {
+                vec3 rgbNW = fetch(uv + vec2(-1.0, -1.0) * px);
+                vec3 rgbNE = fetch(uv + vec2(1.0, -1.0) * px);
+                vec3 rgbSW = fetch(uv + vec2(-1.0, 1.0) * px);
+                vec3 rgbSE = fetch(uv + vec2(1.0, 1.0) * px);
+                float lNW = dot(rgbNW, LUMA), lNE = dot(rgbNE, LUMA), lSW = dot(rgbSW, LUMA), lSE = dot(rgbSE, LUMA), lM = dot(rgbM, LUMA);
+                float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+                float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+                vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+                float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+                float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+                dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * px;
+                vec3 a = 0.5 * (fetch(uv + dir * (1.0 / 3.0 - 0.5)) + fetch(uv + dir * (2.0 / 3.0 - 0.5)));
+                vec3 b = a * 0.5 + 0.25 * (fetch(uv - dir * 0.5) + fetch(uv + dir * 0.5));
+                float lB = dot(b, LUMA);
+                color = (lB < lMin || lB > lMax) ? a : b;
+            }
+            // A light grade: a touch more saturation and contrast, and a soft vignette.
+            float l = dot(color, LUMA);
+            color = mix(vec3(l), color, 1.08);
+            color = (color - 0.5) * 1.05 + 0.5;
+            vec2 c = uv - 0.5;
+            color *= 1.0 - 0.22 * pow(dot(c, c) * 2.0, 1.6);
+            finalColor = vec4(clamp(color, 0.0, 1.0), 1.0);
+        }
+        """;
 }

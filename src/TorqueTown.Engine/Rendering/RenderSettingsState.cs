@@ -3,8 +3,8 @@ namespace TorqueTown.Engine;
 /// <summary>The values behind <see cref="RenderSettings"/> for one host. Defaults: a clear midday sky with light haze.</summary>
 public sealed class RenderSettingsState
 {
-    public Color AmbientSky { get; set; } = new(0.55f, 0.65f, 0.80f);
-    public Color AmbientGround { get; set; } = new(0.35f, 0.30f, 0.26f);
+    public Color AmbientSky { get; set; } = new(0.50f, 0.60f, 0.78f);
+    public Color AmbientGround { get; set; } = new(0.32f, 0.28f, 0.24f);
     public float AmbientIntensity { get; set; } = 1f;
     public bool Fog { get; set; } = true;
     public Color FogColor { get; set; } = new(0.74f, 0.84f, 0.95f);
