@@ -9,6 +9,7 @@ public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
     {
         if (!IsInteractable()) return;
         eventData.Use();
+        UISystem.Of(EngineHost.Require()).OnAnyClick.Invoke(GameObject);
         OnClick.Invoke();
     }
 
@@ -16,6 +17,7 @@ public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
     {
         if (!IsInteractable()) return;
         eventData.Use();
+        UISystem.Of(EngineHost.Require()).OnAnyClick.Invoke(GameObject);
         OnClick.Invoke();
     }
 }

@@ -32,6 +32,9 @@ public sealed class EventSystem : Behaviour
     /// <summary>Raised when Escape or gamepad B is pressed and nothing selected used it (menus go back).</summary>
     public UIEvent OnCancel => Sys.OnCancel;
 
+    /// <summary>Raised with the widget each time a button or toggle is operated (for one shared click sound).</summary>
+    public UIEvent<GameObject> OnAnyClick => Sys.OnAnyClick;
+
     /// <summary>Pixels a press must move before it becomes a drag (at 1080 lines; scaled with the screen).</summary>
     public float DragThreshold { get => Sys.DragThreshold; set => Sys.DragThreshold = value; }
 

@@ -53,6 +53,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     {
         if (!IsInteractable()) return;
         eventData.Use();
+        UISystem.Of(EngineHost.Require()).OnAnyClick.Invoke(GameObject);
         IsOn = !IsOn;
     }
 
@@ -60,6 +61,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     {
         if (!IsInteractable()) return;
         eventData.Use();
+        UISystem.Of(EngineHost.Require()).OnAnyClick.Invoke(GameObject);
         IsOn = !IsOn;
     }
 

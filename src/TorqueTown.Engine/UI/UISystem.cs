@@ -79,6 +79,7 @@ public sealed class UISystem : IEngineSystem
     public Action<UISystem>? Feed { get; set; }
 
     internal UIEvent OnCancel { get; } = new();
+    internal UIEvent<GameObject> OnAnyClick { get; } = new();
     internal float DragThreshold { get; set; } = 10f;
     internal InputField? FocusedField { get; set; }
     internal GameObject? Selected => _selected != null ? _selected : null;
