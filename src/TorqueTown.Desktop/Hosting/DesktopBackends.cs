@@ -7,5 +7,6 @@ internal static class DesktopBackends
     {
         yield return new RaylibInput();
         yield return new RaylibAudio();
+        yield return new UI.UIPainter();
     }
 }

@@ -52,6 +52,10 @@ public sealed class Image : Graphic
             case ImageType.Sliced when Sprite is not null && Sprite.Border != Vector4.Zero:
                 AddSliced(list, tex!, rect, uv, color);
                 break;
+            case ImageType.Filled when FillMethod != FillMethod.Radial360 && Sprite is not null && Sprite.Border != Vector4.Zero:
+                // A rounded bar keeps its round corners: the 9-slice is cut at the fill line instead of squeezed.
+                if (_fill > 0f) AddSliced(list, tex!, rect, uv, color, FillRect(rect));
+                break;
             case ImageType.Filled:
                 AddFilled(list, tex, rect, uv, color);
                 break;
@@ -78,7 +82,7 @@ public sealed class Image : Graphic
         return new Rect(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
     }
 
-    private void AddSliced(UIDrawList list, Texture2D tex, Rect r, Rect uv, Color color)
+    private void AddSliced(UIDrawList list, Texture2D tex, Rect r, Rect uv, Color color, Rect? clip = null)
     {
         Sprite s = Sprite!;
         Vector4 b = s.Border; // left, bottom, right, top in texture pixels
@@ -95,7 +99,35 @@ public sealed class Image : Graphic
         float[] vs = [uv.YMin, uv.YMin + b.Y / th, uv.YMax - b.W / th, uv.YMax];
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
-                list.AddQuad(tex, Rect.MinMaxRect(xs[i], ys[j], xs[i + 1], ys[j + 1]), Rect.MinMaxRect(us[i], vs[j], us[i + 1], vs[j + 1]), color);
+            {
+                Rect q = Rect.MinMaxRect(xs[i], ys[j], xs[i + 1], ys[j + 1]);
+                Rect quv = Rect.MinMaxRect(us[i], vs[j], us[i + 1], vs[j + 1]);
+                if (clip is { } c) (q, quv) = ClipQuad(q, quv, c);
+                list.AddQuad(tex, q, quv, color);
+            }
+    }
+
+    /// <summary>The part of the rect a horizontal or vertical fill covers.</summary>
+    private Rect FillRect(Rect r)
+    {
+        if (FillMethod == FillMethod.Horizontal)
+        {
+            float w = r.Width * _fill;
+            return FillOrigin == 1 ? new Rect(r.XMax - w, r.Y, w, r.Height) : r with { Width = w };
+        }
+        float h = r.Height * _fill;
+        return FillOrigin == 1 ? new Rect(r.X, r.YMax - h, r.Width, h) : r with { Height = h };
+    }
+
+    /// <summary>Cuts a quad to a clip rect, moving its texture coordinates with the cut.</summary>
+    private static (Rect, Rect) ClipQuad(Rect q, Rect uv, Rect clip)
+    {
+        float x0 = MathF.Max(q.XMin, clip.XMin), x1 = MathF.Min(q.XMax, clip.XMax);
+        float y0 = MathF.Max(q.YMin, clip.YMin), y1 = MathF.Min(q.YMax, clip.YMax);
+        if (x1 <= x0 || y1 <= y0) return (default, default);
+        float U(float x) => uv.XMin + (x - q.XMin) / MathF.Max(q.Width, 1e-6f) * uv.Width;
+        float V(float y) => uv.YMin + (y - q.YMin) / MathF.Max(q.Height, 1e-6f) * uv.Height;
+        return (Rect.MinMaxRect(x0, y0, x1, y1), Rect.MinMaxRect(U(x0), V(y0), U(x1), V(y1)));
     }
 
     private void AddFilled(UIDrawList list, Texture2D? tex, Rect r, Rect uv, Color color)

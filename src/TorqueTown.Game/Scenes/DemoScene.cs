@@ -80,6 +80,8 @@ public sealed class DemoScene : IGameScene
         ParticleSystem fire = new GameObject("Flame").AddComponent<ParticleSystem>();
         fire.Preset = ParticlePreset.Flame;
         fire.Transform.Position = new Vector3(6f, 2.05f, 2f);
+
+        DemoCanvas.Build();
     }
 
     private static GameObject Solid(string name, Mesh mesh, Vector3 position, float smoothness, Material? material = null)

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Raylib_cs;
+using TorqueTown.Engine;
+using EColor = TorqueTown.Engine.Color;
+using EFont = TorqueTown.Engine.Font;
+using ETexture = TorqueTown.Engine.Texture2D;
+using RlColor = Raylib_cs.Color;
+using RlFont = Raylib_cs.Font;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace TorqueTown.Desktop.UI;
+
+/// <summary>
+/// Paints the canvases over the 3D view: the engine builds the frame's draw list (triangles in pixels, glyph runs,
+/// clip rects) and this replays it through rlgl. Glyphs are placed where the engine's font metrics put them, so
+/// layout measured in tests is what is shown. Textures and font atlases carry mipmaps so icons and text stay smooth
+/// when drawn small at 720p and crisp at 4K.
+/// </summary>
+internal sealed unsafe class UIPainter : IDesktopBackend
+{
+    // Atlas size of the glyphs; larger text is drawn up-scaled from it, smaller from its mipmaps.
+    private const int AtlasPixelHeight = 112;
+
+    private readonly Dictionary<ETexture, (RlTexture Tex, int Version)> _textures = new();
+    private readonly Dictionary<EFont, RlFont> _fonts = new();
+    private readonly UIDrawList _list = new();
+    private DesktopHost? _host;
+
+    /// <summary>After the renderer's own overlays.</summary>
+    public int Order => 100;
+
+    public void Start(DesktopHost host)
+    {
+        _host = host;
+        UISystem ui = UISystem.Of(host);
+        ui.ClipboardGet = () => Raylib.GetClipboardText_();
+        ui.ClipboardSet = text => Raylib.SetClipboardText(text);
+    }
+
+    public void DrawOverlay(int width, int height)
+    {
+        if (_host is null) return;
+        UISystem ui = UISystem.Of(_host);
+        ui.BuildDrawList(_list);
+        if (_list.Commands.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        bool scissor = false;
+        foreach (UIDrawCommand cmd in _list.Commands)
+        {
+            switch (cmd.Kind)
+            {
+                case UIDrawKind.Triangles:
+                    DrawTriangles(cmd);
+                    break;
+                case UIDrawKind.Text:
+                    DrawGlyphs(cmd);
+                    break;
+                case UIDrawKind.PushClip:
+                case UIDrawKind.PopClip:
+                    Rlgl.DrawRenderBatchActive();
+                    if (scissor) Raylib.EndScissorMode();
+                    scissor = cmd.Kind == UIDrawKind.PushClip || cmd.Clip.Width > 0;
+                    if (scissor)
+                    {
+                        Rect c = cmd.Clip;
+                        Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                    }
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (scissor) Raylib.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTriangles(UIDrawCommand cmd)
+    {
+        uint id = cmd.Texture is null ? Rlgl.GetTextureIdDefault() : Texture(cmd.Texture).Id;
+        int i = cmd.First, end = cmd.First + cmd.Count;
+        while (i < end)
+        {
+            // Triangles go out as quads with the last corner doubled: raylib's own sprites and glyphs are quads, so the
+            // batch never switches mode (a mode switch would drop the bound texture) and text and images share it.
+            int n = Math.Min(end - i, 3 * 1000);
+            Rlgl.CheckRenderBatchLimit(n / 3 * 4);
+            Rlgl.SetTexture(id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int k = 0; k < n; k += 3)
+            {
+                Emit(_list.Vertices[i + k]);
+                Emit(_list.Vertices[i + k + 1]);
+                Emit(_list.Vertices[i + k + 2]);
+                Emit(_list.Vertices[i + k + 2]);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            i += n;
+        }
+    }
+
+    private static void Emit(in UIVertex v)
+    {
+        Rlgl.Color4ub(B(v.Color.R), B(v.Color.G), B(v.Color.B), B(v.Color.A));
+        Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
+    private void DrawGlyphs(UIDrawCommand cmd)
+    {
+        if (cmd.Font is null || cmd.PixelHeight < 1f) return;
+        RlFont font = FontFor(cmd.Font);
+        RlColor tint = ToRl(cmd.Color);
+        for (int i = cmd.First; i < cmd.First + cmd.Count; i++)
+        {
+            UIGlyph g = _list.Glyphs[i];
+            Raylib.DrawTextCodepoint(font, g.Codepoint, g.Position, cmd.PixelHeight, tint);
+        }
+    }
+
+    private RlTexture Texture(ETexture t)
+    {
+        if (_textures.TryGetValue(t, out var e) && e.Version == t.Version) return e.Tex;
+        if (e.Tex.Id != 0) Raylib.UnloadTexture(e.Tex);
+        Raylib_cs.Image img = Raylib.GenImageColor(t.Width, t.Height, RlColor.White);
+        byte* px = (byte*)img.Data;
+        ReadOnlySpan<EColor> src = t.Pixels;
+        for (int y = 0; y < t.Height; y++)
+        {
+            // Engine rows run bottom-up; images top-down.
+            int row = (t.Height - 1 - y) * t.Width;
+            for (int x = 0; x < t.Width; x++)
+            {
+                EColor c = src[y * t.Width + x];
+                byte* p = px + (row + x) * 4;
+                p[0] = B(c.R); p[1] = B(c.G); p[2] = B(c.B); p[3] = B(c.A);
+            }
+        }
+        RlTexture tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        if (t.Smooth)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        _textures[t] = (tex, t.Version);
+        return tex;
+    }
+
+    private RlFont FontFor(EFont f)
+    {
+        if (_fonts.TryGetValue(f, out RlFont font)) return font;
+        int[] codepoints = Codepoints(f);
+        font = Raylib.LoadFontFromMemory(".ttf", f.Data.ToArray(), AtlasPixelHeight, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0)
+        {
+            Log.Warning($"Font '{f.Name}' could not be loaded; using raylib's built-in font.");
+            font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+        _fonts[f] = font;
+        return font;
+    }
+
+    /// <summary>Latin with its accents, the usual typographic marks and the symbols the game writes.</summary>
+    private static int[] Codepoints(EFont f)
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        int[] extra = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x221E, 0x00D7];
+        list.AddRange(extra);
+        return list.Where(c => c < 127 || f.HasGlyph(c)).Distinct().ToArray();
+    }
+
+    private static RlColor ToRl(EColor c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
+
+    private static byte B(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var e in _textures.Values) Raylib.UnloadTexture(e.Tex);
+        _textures.Clear();
+        foreach (RlFont font in _fonts.Values)
+            if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        _fonts.Clear();
+    }
+}

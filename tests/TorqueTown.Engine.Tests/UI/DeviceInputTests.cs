@@ -1,0 +1,173 @@
+using System.Numerics;
+using TorqueTown.Engine;
+using TorqueTown.TestKit;
+
+namespace TorqueTown.Engine.Tests.UI;
+
+/// <summary>The UI driven through the input system's fake device, as the running game feeds it.</summary>
+public sealed class DeviceInputTests : UIFixture
+{
+    private Vector2 Centre(Component c) => RectTransform.Of(c.GameObject).ScreenRect.Center;
+
+    [Fact]
+    public void Mouse_clicks_and_finger_taps_press_buttons_once_each()
+    {
+        Button b = MakeButton(Canvas.GameObject, "B", new Vector2(960, 540), new Vector2(300, 120));
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        Step();
+
+        Host.Click(Centre(b));
+        Assert.Equal(1, clicks);
+        Host.Tap(Centre(b), finger: 3);
+        Assert.Equal(2, clicks);
+        Host.Click(new Vector2(10, 10));
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void Tab_and_Return_reach_buttons_and_Escape_raises_cancel_in_order()
+    {
+        Button first = MakeButton(Canvas.GameObject, "First", new Vector2(960, 700), new Vector2(300, 100));
+        Button second = MakeButton(Canvas.GameObject, "Second", new Vector2(960, 500), new Vector2(300, 100));
+        // Covered by a popup: never reachable with the keyboard.
+        Button hidden = MakeButton(Canvas.GameObject, "Hidden", new Vector2(960, 200), new Vector2(300, 100));
+        GameObject cover = Child(Canvas.GameObject, "Cover");
+        RectTransform.Of(cover).Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(960, 200), new Vector2(400, 200));
+        cover.AddComponent<Image>();
+        var log = new List<string>();
+        first.OnClick.AddListener(() => log.Add("first"));
+        second.OnClick.AddListener(() => log.Add("second"));
+        hidden.OnClick.AddListener(() => log.Add("hidden"));
+        EventSystem.Current!.OnCancel.AddListener(() => log.Add("cancel"));
+        Step();
+
+        Host.TapKey(KeyCode.Tab);
+        Host.TapKey(KeyCode.Return);
+        Host.TapKey(KeyCode.DownArrow);
+        Host.TapKey(KeyCode.Return);
+        Host.TapKey(KeyCode.DownArrow); // nothing below that can be reached: stays
+        Host.TapKey(KeyCode.Return);
+        Host.TapKey(KeyCode.Escape);
+        Assert.Equal(["first", "second", "second", "cancel"], log);
+    }
+
+    [Fact]
+    public void Gamepad_south_submits_and_east_cancels()
+    {
+        Button b = MakeButton(Canvas.GameObject, "B", new Vector2(960, 540), new Vector2(300, 100));
+        int clicks = 0, cancels = 0;
+        b.OnClick.AddListener(() => clicks++);
+        EventSystem.Current!.OnCancel.AddListener(() => cancels++);
+        Host.Fake().GamepadConnected = true;
+        Step();
+
+        b.Select();
+        Host.Fake().SetGamepadButton(GamepadButton.South, true);
+        Step();
+        Host.Fake().SetGamepadButton(GamepadButton.South, false);
+        Host.Fake().SetGamepadButton(GamepadButton.East, true);
+        Step();
+        Assert.Equal((1, 1), (clicks, cancels));
+    }
+
+    [Fact]
+    public void Dragging_a_list_scrolls_it_without_clicking_the_row_under_the_finger()
+    {
+        GameObject view = Child(Canvas.GameObject, "View");
+        RectTransform.Of(view).Place(Vector2.Zero, Vector2.Zero, new Vector2(600, 200), new Vector2(600, 600));
+        view.AddComponent<Image>();
+        ScrollRect scroll = view.AddComponent<ScrollRect>();
+        GameObject content = Child(view, "Content");
+        RectTransform crt = RectTransform.Of(content).Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(600, 0));
+        VerticalLayoutGroup layout = content.AddComponent<VerticalLayoutGroup>();
+        layout.FitContent = true;
+        layout.Spacing = 20;
+        scroll.Content = crt;
+        int clicks = 0;
+        var rows = new List<Button>();
+        for (int i = 0; i < 20; i++)
+        {
+            Button row = MakeButton(content, "Row " + i, Vector2.Zero, new Vector2(600, 120));
+            row.OnClick.AddListener(() => clicks++);
+            rows.Add(row);
+        }
+        Step();
+        Assert.Equal(20 * 120 + 19 * 20, crt.LayoutRect.Height, 1);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        Vector2 start = Centre(rows[2]);
+        Host.Drag(start, start + new Vector2(0, 400), frames: 8);
+        Step(30);
+        Assert.Equal(0, clicks);
+        Assert.True(scroll.VerticalNormalizedPosition < 0.9f, $"list did not scroll: {scroll.VerticalNormalizedPosition}");
+
+        // Rows scrolled out of the viewport are clipped: a click there misses them.
+        Host.Click(new Vector2(900, 850));
+        Assert.Equal(0, clicks);
+        scroll.VerticalNormalizedPosition = 0f;
+        Step();
+        Host.Click(Centre(rows[19]));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Typing_in_a_field_edits_at_the_caret_and_ends_the_edit_once()
+    {
+        GameObject go = Child(Canvas.GameObject, "Name");
+        RectTransform.Of(go).Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(960, 540), new Vector2(600, 100));
+        go.AddComponent<Image>();
+        InputField field = go.AddComponent<InputField>();
+        GameObject textGo = Child(go, "Text");
+        RectTransform.Of(textGo).Stretch(20, 10, 20, 10);
+        field.TextComponent = textGo.AddComponent<Text>();
+        field.CharacterLimit = 8;
+        var ends = new List<string>();
+        field.OnEndEdit.AddListener(ends.Add);
+        Step();
+
+        Host.Click(Centre(field));
+        Assert.True(field.IsFocused);
+        Host.Type("Racer\u0007X");
+        Assert.Equal("RacerX", field.Text); // the bell character is dropped
+        Host.TapKey(KeyCode.LeftArrow);
+        Host.TapKey(KeyCode.Backspace);
+        Assert.Equal("RaceX", field.Text);
+        Assert.Equal(4, field.CaretPosition);
+        Host.Type("1234567");
+        Assert.Equal("Race123X", field.Text); // capped at 8
+        Host.Fake().SetKey(KeyCode.LeftShift, true);
+        Host.TapKey(KeyCode.Home);
+        Host.Fake().SetKey(KeyCode.LeftShift, false);
+        Assert.Equal("Race123", field.SelectedText);
+        Host.Type("Z");
+        Assert.Equal("ZX", field.Text);
+        Host.TapKey(KeyCode.Return);
+        Assert.False(field.IsFocused);
+        Assert.Equal(["ZX"], ends);
+        Assert.Equal("ZX", field.TextComponent.text);
+
+        // Escape restores the text from before the edit.
+        Host.Click(Centre(field));
+        Host.Type("abc");
+        Host.TapKey(KeyCode.Escape);
+        Assert.Equal("ZX", field.Text);
+        Assert.Equal(["ZX", "ZX"], ends);
+    }
+
+    [Fact]
+    public void A_press_elsewhere_ends_the_edit()
+    {
+        GameObject go = Child(Canvas.GameObject, "Field");
+        RectTransform.Of(go).Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(960, 540), new Vector2(600, 100));
+        go.AddComponent<Image>();
+        InputField field = go.AddComponent<InputField>();
+        int ends = 0;
+        field.OnEndEdit.AddListener(_ => ends++);
+        Step();
+        Host.Click(Centre(field));
+        Host.Click(new Vector2(50, 50));
+        Assert.False(field.IsFocused);
+        Assert.Equal(1, ends);
+    }
+}
