@@ -11,10 +11,13 @@ internal sealed class AudioBench : IBenchSuite
 {
     public string Name => "audio";
 
-    public string Description => "synthesis time of every sound (ms, cold process and warm); mixer cost of a 1024-frame buffer with 8/32/64 voices (µs)";
+    public string Description => "synthesis time of every sound (ms, cold process and warm); mixer cost of a 1024-frame buffer with 8/32/64 voices (µs); --wav DIR also writes every clip as a WAV file to listen to";
 
     public void Run(string[] args)
     {
+        int wav = Array.IndexOf(args, "--wav");
+        if (wav >= 0 && wav + 1 < args.Length) WriteWavs(args[wav + 1]);
+
         long t0 = Stopwatch.GetTimestamp();
         SoundBank.Preload();
         Console.WriteLine($"sound bank, first build of {SoundBank.Names.Count} clips (includes JIT): {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F1} ms");
@@ -31,6 +34,24 @@ internal sealed class AudioBench : IBenchSuite
         Console.WriteLine($"sound bank, warm rebuild of every clip: {total / 1000:F1} ms");
 
         foreach (int voices in new[] { 8, 32, 64 }) Mix(voices);
+    }
+
+    private static void WriteWavs(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        foreach (string name in SoundBank.Names)
+        {
+            AudioClip clip = SoundBank.Get(name);
+            string path = Path.Combine(dir, name.Replace(' ', '_') + ".wav");
+            using var w = new BinaryWriter(File.Create(path));
+            int bytes = clip.Samples.Length * 2;
+            w.Write("RIFF"u8); w.Write(36 + bytes); w.Write("WAVEfmt "u8);
+            w.Write(16); w.Write((short)1); w.Write((short)clip.Channels); w.Write(clip.Frequency);
+            w.Write(clip.Frequency * clip.Channels * 2); w.Write((short)(clip.Channels * 2)); w.Write((short)16);
+            w.Write("data"u8); w.Write(bytes);
+            foreach (float v in clip.Samples) w.Write((short)Math.Clamp(v * 32767f, -32768f, 32767f));
+        }
+        Console.WriteLine($"wrote {SoundBank.Names.Count} clips to {dir}");
     }
 
     private static void Mix(int voices)

@@ -72,7 +72,7 @@ public sealed class AudioMixer
             foreach (AudioVoice v in _voices)
             {
                 if (v.Finished) continue;
-                if (v.Paused) continue;
+                if (v.Paused || v.Rate <= 0f) continue; // a stopped tape is silent, not a held sample
                 if (audible++ >= MaxAudibleVoices)
                 {
                     v.Advance((double)frames * v.Clip.Frequency / OutputRate);

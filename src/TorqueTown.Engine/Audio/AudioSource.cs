@@ -84,7 +84,7 @@ public sealed class AudioSource : Component
         set => _minDistance = float.IsFinite(value) ? MathF.Max(0f, value) : 1f;
     }
 
-    /// <summary>Where the fall-off ends (silent for linear, held for logarithmic). Default 500.</summary>
+    /// <summary>Where the fall-off ends (silent for linear; logarithmic fades out by twice this). Default 500.</summary>
     public float MaxDistance
     {
         get => _maxDistance;

@@ -183,16 +183,18 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         v.ListenerPaused = paused;
     }
 
-    /// <summary>Distance gain of a 3D source: 1 up to MinDistance, then by its roll-off to MaxDistance.</summary>
+    /// <summary>
+    /// Distance gain of a 3D source: 1 up to MinDistance, then by its roll-off to MaxDistance. A logarithmic source
+    /// then fades from its level at MaxDistance to silence at twice MaxDistance, so far-off cars do not hum on forever.
+    /// </summary>
     public static float Attenuation(AudioSource s, float distance)
     {
         float min = MathF.Max(s.MinDistance, 1e-3f), max = MathF.Max(s.MaxDistance, min);
         if (distance <= min) return 1f;
-        return s.RolloffMode switch
-        {
-            AudioRolloffMode.Linear => max <= min ? 0f : Mathf.Clamp01(1f - (distance - min) / (max - min)),
-            _ => min / MathF.Min(distance, max),
-        };
+        if (s.RolloffMode == AudioRolloffMode.Linear)
+            return max <= min ? 0f : Mathf.Clamp01(1f - (distance - min) / (max - min));
+        if (distance <= max) return min / distance;
+        return min / max * Mathf.Clamp01(2f - distance / max);
     }
 
     public void Dispose()

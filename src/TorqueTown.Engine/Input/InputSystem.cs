@@ -176,8 +176,8 @@ public sealed class InputSystem : IEngineSystem
 
     // ---- named axes and buttons ----
 
-    /// <summary>"Horizontal"/"Vertical" smoothed (keys ramp with <see cref="Sensitivity"/>, fall with <see cref="Gravity"/>,
-    /// snap to zero on reversal; a stick, when further out, wins), "Mouse X"/"Mouse Y" (pixels × 0.1), "Mouse ScrollWheel" (notches × 0.1).</summary>
+    /// <summary>"Horizontal"/"Vertical" smoothed (keys and d-pad ramp with <see cref="Sensitivity"/>, fall with <see cref="Gravity"/>,
+    /// snap to zero on reversal; the left stick, or for "Vertical" the right minus the left trigger, wins when further out), "Mouse X"/"Mouse Y" (pixels × 0.1), "Mouse ScrollWheel" (notches × 0.1).</summary>
     public float GetAxis(string name)
     {
         switch (name)
@@ -270,8 +270,16 @@ public sealed class InputSystem : IEngineSystem
         return v;
     }
 
-    private float StickAxis(string name) =>
-        _now.GamepadConnected ? GetGamepadAxis(name == "Horizontal" ? GamepadAxis.LeftX : GamepadAxis.LeftY) : 0f;
+    private float StickAxis(string name)
+    {
+        if (!_now.GamepadConnected) return 0f;
+        if (name == "Horizontal") return GetGamepadAxis(GamepadAxis.LeftX);
+        // Racing habit: right trigger forward, left trigger back, alongside the stick.
+        float stick = GetGamepadAxis(GamepadAxis.LeftY);
+        float triggers = GetGamepadAxis(GamepadAxis.RightTrigger) - GetGamepadAxis(GamepadAxis.LeftTrigger);
+        if (MathF.Abs(triggers) < 0.05f) triggers = 0f;
+        return MathF.Abs(triggers) > MathF.Abs(stick) ? triggers : stick;
+    }
 
     private sealed class SmoothedAxis
     {

@@ -6,13 +6,31 @@ namespace TorqueTown.Engine;
 
 /// <summary>
 /// A static triangle mesh (roads, terrain, buildings). Always static: it never joins a rigid body, even under one.
-/// A triangle's outside is the side of cross(b − a, c − a); keep triangles facing outwards. Shared edges between
+/// Triangles collide from their front (clockwise seen from the front, as for drawing). Shared edges between
 /// neighbouring triangles do not snag wheels or bodies sliding across them.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     [SerializeField] private Vector3[] _vertices = Array.Empty<Vector3>();
     [SerializeField] private int[] _triangles = Array.Empty<int>();
+    [SerializeField] private Mesh? _sharedMesh;
+    private int _builtMeshVersion = int.MinValue;
+
+    /// <summary>
+    /// The mesh whose triangles (all sub-meshes) collide; edits to it (its Version) are picked up at the next step.
+    /// When none is set and no triangles were given, the object's <see cref="MeshFilter"/> mesh is used.
+    /// </summary>
+    public Mesh? SharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            MarkDirty();
+        }
+    }
+
+    internal bool MeshChanged => _sharedMesh is not null && _sharedMesh.Version != _builtMeshVersion;
 
     /// <summary>Replaces the geometry: vertices in local units and three indices per triangle. Bad indices are rejected.</summary>
     public void SetTriangles(Vector3[] vertices, int[] triangles)
@@ -24,31 +42,70 @@ public sealed class MeshCollider : Collider
             if ((uint)i >= (uint)vertices.Length) throw new ArgumentOutOfRangeException(nameof(triangles), $"Index {i} is outside the {vertices.Length} vertices.");
         _vertices = (Vector3[])vertices.Clone();
         _triangles = (int[])triangles.Clone();
+        _sharedMesh = null;
         MarkDirty();
     }
 
     /// <summary>Number of triangles.</summary>
-    public int TriangleCount => _triangles.Length / 3;
+    public int TriangleCount => (_sharedMesh?.Triangles ?? _triangles).Length / 3;
+
+    protected internal override void OnEnable()
+    {
+        if (_sharedMesh is null && _triangles.Length == 0) _sharedMesh = GetComponent<MeshFilter>()?.SharedMesh;
+        base.OnEnable();
+    }
+
+    private void Geometry(out Vector3[] vertices, out int[] triangles)
+    {
+        if (_sharedMesh is { } mesh)
+        {
+            _builtMeshVersion = mesh.Version;
+            vertices = mesh.Vertices;
+            triangles = mesh.Triangles;
+        }
+        else
+        {
+            vertices = _vertices;
+            triangles = _triangles;
+        }
+    }
 
     internal override bool JoinsBody => false;
 
     private protected override void BuildParts(List<ShapePart> output, Vector3 scale)
     {
-        if (_triangles.Length == 0) return;
-        var verts = new JVector[_vertices.Length];
-        for (int i = 0; i < verts.Length; i++) verts[i] = (_vertices[i] * scale).ToJ();
-        var mesh = new TriangleMesh(verts, _triangles, true);
+        Geometry(out Vector3[] vertices, out int[] triangles);
+        int usable = triangles.Length - triangles.Length % 3;
+        var indices = new List<int>(usable);
+        for (int i = 0; i < usable; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            // A mesh being edited may briefly index past its vertices: leave those triangles out.
+            if ((uint)a < (uint)vertices.Length && (uint)b < (uint)vertices.Length && (uint)c < (uint)vertices.Length)
+            {
+                indices.Add(a);
+                indices.Add(b);
+                indices.Add(c);
+            }
+        }
+        if (indices.Count == 0) return;
+        var verts = new JVector[vertices.Length];
+        for (int i = 0; i < verts.Length; i++) verts[i] = (vertices[i] * scale).ToJ();
+        var mesh = new TriangleMesh(verts, indices.ToArray(), true);
         foreach (TriangleShape tri in TriangleShape.CreateAllShapes(mesh))
             output.Add(new ShapePart(tri, Vector3.Zero, Quaternion.Identity));
     }
 
     private protected override Vector3 ClosestPointLocal(Vector3 point, Vector3 scale)
     {
+        Geometry(out Vector3[] vertices, out int[] triangles);
         Vector3 best = point;
         float bestSq = float.PositiveInfinity;
-        for (int i = 0; i + 2 < _triangles.Length; i += 3)
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
-            Vector3 c = ClosestOnTriangle(point, _vertices[_triangles[i]] * scale, _vertices[_triangles[i + 1]] * scale, _vertices[_triangles[i + 2]] * scale);
+            int ia = triangles[i], ib = triangles[i + 1], ic = triangles[i + 2];
+            if ((uint)ia >= (uint)vertices.Length || (uint)ib >= (uint)vertices.Length || (uint)ic >= (uint)vertices.Length) continue;
+            Vector3 c = ClosestOnTriangle(point, vertices[ia] * scale, vertices[ib] * scale, vertices[ic] * scale);
             float d = Vector3.DistanceSquared(c, point);
             if (d < bestSq)
             {

@@ -242,7 +242,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
 
-        if (c.parts.Count == 0) return;
+        if (c.parts.Count == 0)
+        {
+            if (c is MeshCollider) AddToList(_statics, c); // watched until its mesh gets triangles
+            return;
+        }
         RigidBody body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
@@ -267,8 +271,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             ForgetShapes(c);
             world.Remove(c.staticBody);
             c.staticBody = null;
-            RemoveFromList(_statics, c);
         }
+        RemoveFromList(_statics, c);
         RemoveFromList(_triggers, c);
         if (c.owner is { } owner)
         {
@@ -473,7 +477,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             Collider c = _statics[i];
             Transform t = c.Transform;
-            if (t.Version == c.syncedVersion) continue;
+            if (c is MeshCollider { MeshChanged: true })
+            {
+                _dirtyColliders.Add(c);
+                continue;
+            }
+            if (t.Version == c.syncedVersion || c.staticBody is null) continue;
             c.GetWorldPose(out Vector3 pos, out Quaternion rot, out Vector3 scale);
             if (scale != c.builtScale)
             {

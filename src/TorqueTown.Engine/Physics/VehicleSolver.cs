@@ -14,11 +14,11 @@ internal sealed class VehicleSolver(Rigidbody rb)
 {
     private struct WheelStep
     {
-        public Vector3 Up, Forward, Right, Contact, LeverContact, LeverApply, GroundVelocity;
+        public Vector3 Up, Normal, Forward, Right, Contact, LeverContact, LeverApply, GroundVelocity;
         public float MassLong, MassLat;
         public Rigidbody? GroundBody;
         public Vector3 GroundImpulse;
-        public float Load, ForwardSlip, SidewaysSlip;
+        public float Load, CompressionRate, ForwardSlip, SidewaysSlip;
     }
 
     private readonly List<WheelCollider> _wheels = new(4);
@@ -78,17 +78,38 @@ internal sealed class VehicleSolver(Rigidbody rb)
         float h = dt / n;
         for (int s = 0; s < n; s++)
         {
-            v += g * h;
+            // Suspension first, all wheels from the same state: the roll and pitch kicks of the springs cancel out
+            // before the tyres look at the contact speeds.
+            Vector3 dvSpring = Vector3.Zero, dwSpring = Vector3.Zero;
             for (int i = 0; i < count; i++)
             {
                 WheelCollider wheel = _wheels[i];
-                if (wheel.grounded) Grounded(wheel, ref _steps[i], ref v, ref w, invMass, invI, h);
+                if (!wheel.grounded) continue;
+                ref WheelStep st = ref _steps[i];
+                Vector3 impulse = st.Normal * (Suspension(wheel, ref st, v, w) * h);
+                dvSpring += impulse * invMass;
+                dwSpring += JitterMath.Mul3(invI, Vector3.Cross(st.LeverApply, impulse));
+                st.GroundImpulse -= impulse;
+            }
+            v += dvSpring;
+            w += dwSpring;
+
+            // Tyres one after another (alternating the order so no corner is favoured).
+            bool reverse = (s & 1) == 1;
+            for (int k = 0; k < count; k++)
+            {
+                int i = reverse ? count - 1 - k : k;
+                WheelCollider wheel = _wheels[i];
+                if (wheel.grounded) Tyre(wheel, ref _steps[i], ref v, ref w, invMass, invI, h);
                 else FreeSpin(wheel, h);
             }
+            v += g * h;
         }
 
         Vector3 dv = v - v0, dw = w - w0;
-        if (dv.LengthSquared() > 1e-14f || dw.LengthSquared() > 1e-14f)
+        // A car at rest ends its sub-steps where it began; leaving the body alone then lets it fall asleep.
+        bool resting = v0.LengthSquared() < 1e-4f && w0.LengthSquared() < 1e-4f && dv.LengthSquared() < 1e-10f && dw.LengthSquared() < 1e-10f;
+        if (!resting)
         {
             body.Velocity = v.ToJ();
             body.AngularVelocity = w.ToJ();
@@ -147,6 +168,7 @@ internal sealed class VehicleSolver(Rigidbody rb)
 
         Vector3 contact = mount - up * distance;
         st.Up = up;
+        st.Normal = normal;
         st.Forward = forward;
         st.Right = right;
         st.Contact = contact;
@@ -167,17 +189,25 @@ internal sealed class VehicleSolver(Rigidbody rb)
         return k > 1e-9f ? 1f / k : 0f;
     }
 
-    private static void Grounded(WheelCollider wheel, ref WheelStep st, ref Vector3 v, ref Vector3 w, float invMass, in Matrix4x4 invI, float h)
+    /// <summary>Suspension load for this sub-step (N, never pulling) and the compression moved on by its rate.</summary>
+    private static float Suspension(WheelCollider wheel, ref WheelStep st, Vector3 v, Vector3 w)
     {
         Vector3 vp = v + Vector3.Cross(w, st.LeverContact) - st.GroundVelocity;
-
-        // Suspension.
         JointSpring spring = wheel.SuspensionSpring;
         float travel = wheel.SuspensionDistance;
         float rest = (1f - Math.Clamp(spring.TargetPosition, 0f, 1f)) * travel;
         float xdot = -Vector3.Dot(vp, st.Up);
         float load = spring.Spring * (wheel.compression - rest) + spring.Damper * xdot;
         if (load < 0f || wheel.compression <= 0f) load = 0f;
+        st.Load = load;
+        st.CompressionRate = xdot;
+        return load;
+    }
+
+    private static void Tyre(WheelCollider wheel, ref WheelStep st, ref Vector3 v, ref Vector3 w, float invMass, in Matrix4x4 invI, float h)
+    {
+        Vector3 vp = v + Vector3.Cross(w, st.LeverContact) - st.GroundVelocity;
+        float load = st.Load;
 
         // Slips and wheel spin.
         float vLong = Vector3.Dot(vp, st.Forward);
@@ -191,7 +221,8 @@ internal sealed class VehicleSolver(Rigidbody rb)
         float kappa0 = (omega * r - vLong) / denom;
         float mu0 = fwdCurve.Evaluate(kappa0, out float slope) * fwdCurve.Stiffness;
         float fx0 = MathF.Sign(kappa0) * mu0 * load;
-        float dFdOmega = slope * fwdCurve.Stiffness * load * r / denom;
+        // Only the rising part of the curve is taken implicitly; past the peak the tyre lets go and the spin is free to run away.
+        float dFdOmega = MathF.Max(slope * fwdCurve.Stiffness, 0f) * load * r / denom;
         float damping = wheel.WheelDampingRate;
         float torque = wheel.MotorTorque - r * fx0 - damping * omega;
         omega += h * torque / (inertia + h * (r * dFdOmega + damping));
@@ -252,14 +283,12 @@ internal sealed class VehicleSolver(Rigidbody rb)
             if (limY <= 0f) fy = 0f;
         }
 
-        Vector3 force = st.Up * load + st.Forward * fx + st.Right * fy;
-        Vector3 impulse = force * h;
+        Vector3 impulse = (st.Forward * fx + st.Right * fy) * h;
         v += impulse * invMass;
         w += JitterMath.Mul3(invI, Vector3.Cross(st.LeverApply, impulse));
         st.GroundImpulse -= impulse;
-        wheel.compression += xdot * h;
+        wheel.compression += st.CompressionRate * h;
 
-        st.Load = load;
         st.ForwardSlip = kappa;
         st.SidewaysSlip = alpha;
     }

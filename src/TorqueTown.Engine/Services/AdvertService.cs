@@ -11,6 +11,10 @@ public sealed class AdvertService : IEngineSystem
     public const string ConsentKey = "AdvertConsent";
 
     private Action<bool>? _onFinished;
+    private AdvertOverlay? _overlay;
+
+    /// <summary>Build the on-screen overlay when an advert opens. Default true; tests of the rules alone may turn it off.</summary>
+    public bool ShowOverlay { get; set; } = true;
 
     /// <summary>Seconds the player must watch for the reward. Default 5.</summary>
     public float AdvertLength { get; set; } = 5f;
@@ -51,9 +55,17 @@ public sealed class AdvertService : IEngineSystem
         IsShowing = true;
         SecondsLeft = AdvertLength;
         _onFinished = onFinished;
+        if (ShowOverlay)
+        {
+            try { _overlay = AdvertOverlay.Create(this); }
+            catch (Exception ex) { Log.Exception(ex); }
+        }
         try { Opened?.Invoke(); }
         catch (Exception ex) { Log.Exception(ex); }
     }
+
+    /// <summary>The current overlay, while an advert is on show.</summary>
+    public AdvertOverlay? Overlay => _overlay;
 
     /// <summary>The player closes the overlay.</summary>
     public void Close()
@@ -61,6 +73,8 @@ public sealed class AdvertService : IEngineSystem
         if (!IsShowing) return;
         bool completed = SecondsLeft <= 0f;
         IsShowing = false;
+        if (_overlay) EngineObject.Destroy(_overlay!.GameObject);
+        _overlay = null;
         Action<bool>? cb = _onFinished;
         _onFinished = null;
         try { Closed?.Invoke(completed); }

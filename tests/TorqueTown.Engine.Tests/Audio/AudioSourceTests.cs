@@ -142,4 +142,31 @@ public sealed class AudioSourceTests : SceneTest
         Step();
         Assert.Equal(0f, s.Audibility);
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    public void The_mix_plays_a_loop_at_the_sources_pitch_without_a_break_at_the_seam(float pitch)
+    {
+        // 0.1 s of a 50 Hz sine (five whole cycles) at 8 kHz, looped: the output must be one unbroken sine at 50 × pitch Hz.
+        float[] samples = Enumerable.Range(0, 800).Select(i => MathF.Sin(2 * MathF.PI * 50 * i / 8000f)).ToArray();
+        AudioSource s = Make(a => { a.Clip = AudioClip.Create("sine", samples, 8000); a.Loop = true; a.Pitch = pitch; });
+        AudioMixer mixer = AudioSystem.For(Host).Mixer;
+        mixer.OutputRate = 8000;
+        Step();
+        var out1 = new float[2 * 8000]; // one second, many loop wraps
+        mixer.Render(out1);
+
+        int crossings = 0;
+        float biggestStep = 0f;
+        for (int i = 2; i < out1.Length; i += 2)
+        {
+            if (out1[i - 2] < 0f != out1[i] < 0f) crossings++;
+            biggestStep = MathF.Max(biggestStep, MathF.Abs(out1[i] - out1[i - 2]));
+        }
+        Assert.InRange(crossings, 100 * pitch - 2, 100 * pitch + 2);
+        float sineStep = 2 * MathF.PI * 50 * pitch / 8000f; // the steepest step of an unbroken sine
+        Assert.True(biggestStep <= sineStep * 1.02f, $"step {biggestStep} at pitch {pitch}");
+        Assert.True(s.IsPlaying);
+    }
 }

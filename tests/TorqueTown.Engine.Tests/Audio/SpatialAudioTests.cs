@@ -30,7 +30,9 @@ public sealed class SpatialAudioTests : SceneTest
     [Theory]
     [InlineData(AudioRolloffMode.Logarithmic, 3f, 1f)]
     [InlineData(AudioRolloffMode.Logarithmic, 10f, 0.5f)] // min/d past the minimum distance
-    [InlineData(AudioRolloffMode.Logarithmic, 50f, 0.2f)] // held beyond the maximum
+    [InlineData(AudioRolloffMode.Logarithmic, 25f, 0.2f)]
+    [InlineData(AudioRolloffMode.Logarithmic, 37.5f, 0.1f)] // fading out beyond the maximum…
+    [InlineData(AudioRolloffMode.Logarithmic, 60f, 0f)] // …silent from twice the maximum
     [InlineData(AudioRolloffMode.Linear, 15f, 0.5f)]
     [InlineData(AudioRolloffMode.Linear, 40f, 0f)]
     public void Three_d_sources_fall_off_between_min_and_max_distance(AudioRolloffMode mode, float distance, float expected)

@@ -61,6 +61,11 @@ public sealed class InputAxisTests : SceneTest
         Step();
         Assert.Equal(-1f, Input.GetAxis("Horizontal"));
         Assert.True(Input.Acceleration.X < -0.99f); // tilt follows the stick
+
+        Fake.SetGamepadAxis(GamepadAxis.RightTrigger, 0.7f);
+        Fake.SetGamepadAxis(GamepadAxis.LeftTrigger, 0.2f);
+        Step();
+        Assert.Equal(0.5f, Input.GetAxis("Vertical"), 4); // throttle minus brake
     }
 
     [Fact]

@@ -94,6 +94,24 @@ public sealed class ServicesTests : SceneTest
     }
 
     [Fact]
+    public void The_overlay_close_button_ends_the_advert_through_a_real_click()
+    {
+        Build(_ => { });
+        UISystem.Of(Host).SetScreenSize(1280, 720);
+        AdvertService ads = Host.Adverts;
+        var results = new List<bool>();
+        ads.ShowRewarded(results.Add);
+        Step();
+        Assert.NotNull(ads.Overlay);
+        StepSeconds(ads.AdvertLength + 0.2f);
+        EventSystem.Current!.SimulateClick(RectTransform.Of(ads.Overlay!.CloseButton!.GameObject).ScreenRect.Center);
+        Step(3);
+        Assert.Equal(new[] { true }, results);
+        Assert.False(ads.Overlay);
+        Assert.Null(GameObject.Find("Advert Overlay"));
+    }
+
+    [Fact]
     public void Consent_is_recorded_in_the_store()
     {
         AdvertService ads = Host.Adverts;

@@ -18,33 +18,36 @@ internal static class SoundSynth
         const int firing = 40;
         int len = Rate; // one second
         var s = new float[len];
-        float[] harm = [0.55f, 1f, 0.35f, 0.5f, 0.18f, 0.22f, 0.08f, 0.1f];
+        float[] harm = [0.35f, 1f, 0.3f, 0.55f, 0.12f, 0.25f, 0.05f, 0.1f];
         double[] phases = [0, 0.3, 1.1, 2.0, 0.7, 2.6, 1.7, 0.2];
         for (int i = 0; i < len; i++)
         {
             double t = (double)i / Rate;
             float v = 0;
             for (int h = 0; h < harm.Length; h++) v += harm[h] * MathF.Sin((float)(2 * Math.PI * (h + 1) * (firing / 2.0) * t + phases[h]));
-            s[i] = v * 0.18f;
+            s[i] = v * 0.3f;
         }
         var noise = new Noise(7);
         int period = Rate / firing;
-        float[] cylinder = [1f, 0.82f, 0.93f, 0.76f]; // uneven firing gives the burble
+        float[] cylinder = [1f, 0.8f, 0.92f, 0.74f]; // uneven firing gives the burble
+        float a = OnePole(650f);
         for (int k = 0; k < firing; k++)
         {
             float amp = cylinder[k % 4];
             long start = (long)k * period;
-            float lp = 0f, band = 0f, a = OnePole(900f), b = OnePole(180f);
+            float lp1 = 0f, lp2 = 0f;
             for (int n = 0; n < period * 2; n++)
             {
                 float t = (float)n / Rate;
-                float env = MathF.Exp(-t * 55f) * MathF.Min(1f, n / 20f);
-                lp += a * (noise.Next() - lp);
-                band += b * (lp - band);
-                float thump = MathF.Sin(2f * MathF.PI * 95f * t) * MathF.Exp(-t * 70f);
-                AddWrapped(s, start + n, ((lp - band) * 1.6f + thump * 0.9f) * env * amp);
+                lp1 += a * (noise.Next() - lp1);
+                lp2 += a * (lp1 - lp2);
+                float pop = MathF.Sin(2f * MathF.PI * 165f * t) * MathF.Exp(-t * 48f);
+                float rasp = lp2 * 2.5f * MathF.Exp(-t * 90f);
+                AddWrapped(s, start + n, (pop * 0.8f + rasp) * amp * MathF.Min(1f, n / 12f));
             }
         }
+        // A little saturation for grit; it keeps the loop seamless because it works sample by sample.
+        for (int i = 0; i < len; i++) s[i] = MathF.Tanh(s[i] * 1.4f);
         Normalize(s, 0.85f);
         return s;
     }
@@ -355,7 +358,7 @@ internal static class SoundSynth
 
     private static void Bell(float[] s, double start, float hz, float amp, float decay)
     {
-        // Inharmonic partials make it ring like metal rather than sound like an organ.
+        // Inharmonic partials make it ring like metal rather than sound like an organ; none above the clip's band (no aliasing).
         float[] ratios = [1f, 2.76f, 5.4f, 8.93f];
         float[] levels = [1f, 0.45f, 0.22f, 0.1f];
         int s0 = Samples(start);
@@ -363,7 +366,7 @@ internal static class SoundSynth
         {
             float t = (float)n / Rate;
             float v = 0f;
-            for (int p = 0; p < ratios.Length; p++) v += MathF.Sin(2f * MathF.PI * hz * ratios[p] * t) * levels[p] * MathF.Exp(-t * decay * (1 + p * 0.8f));
+            for (int p = 0; p < ratios.Length && hz * ratios[p] < Rate * 0.45f; p++) v += MathF.Sin(2f * MathF.PI * hz * ratios[p] * t) * levels[p] * MathF.Exp(-t * decay * (1 + p * 0.8f));
             s[s0 + n] += v * amp * MathF.Min(1f, n / 16f);
         }
     }

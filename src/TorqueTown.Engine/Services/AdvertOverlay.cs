@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace TorqueTown.Engine;
+
+/// <summary>
+/// The full-screen overlay of a rewarded advert: a dimmed screen that swallows input, a card with a countdown ring
+/// and a close button. Built by <see cref="AdvertService"/> when an advert opens; Esc or the button closes it.
+/// </summary>
+public sealed class AdvertOverlay : Behaviour
+{
+    private AdvertService? _service;
+    private Text? _status;
+    private Image? _ring;
+    private Text? _closeLabel;
+    private GameObject? _tick;
+
+    /// <summary>The button that closes the advert (skip or collect).</summary>
+    public Button? CloseButton { get; private set; }
+
+    internal static AdvertOverlay Create(AdvertService service)
+    {
+        var root = new GameObject("Advert Overlay");
+        EngineObject.DontDestroyOnLoad(root);
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = 1000;
+        root.AddComponent<CanvasScaler>();
+
+        GameObject dim = Box(root, "Dim", UISprites.White, new Color(0.02f, 0.03f, 0.06f, 0.92f));
+        RectTransform.Of(dim).Stretch();
+
+        GameObject card = Box(root, "Card", UISprites.RoundedRect(40), new Color(0.11f, 0.14f, 0.22f, 1f));
+        RectTransform.Of(card).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 560));
+
+        Label(card, "SPONSORED BREAK", new Vector2(0, 200), new Vector2(820, 70), 52, new Color(1f, 0.76f, 0.16f), FontStyle.Bold);
+        Label(card, "TorqueTown Motors — new rims every week!", new Vector2(0, 120), new Vector2(820, 60), 34, Color.White, FontStyle.Normal);
+
+        GameObject ringBack = Box(card, "RingBack", UISprites.Ring(0.18f), new Color(1, 1, 1, 0.12f));
+        RectTransform.Of(ringBack).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(190, 190));
+        GameObject ring = Box(card, "Ring", UISprites.Ring(0.18f), new Color(0.18f, 0.78f, 0.42f));
+        RectTransform.Of(ring).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(190, 190));
+        Image ringImage = ring.GetComponent<Image>()!;
+        ringImage.Type = ImageType.Filled;
+        ringImage.FillMethod = FillMethod.Radial360;
+        ringImage.FillOrigin = 2;
+
+        Text status = Label(card, "", new Vector2(0, -30), new Vector2(170, 90), 64, Color.White, FontStyle.Bold);
+        GameObject tick = Box(card, "Tick", UISprites.Tick, Color.White);
+        RectTransform.Of(tick).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(90, 90));
+        tick.GetComponent<Image>()!.RaycastTarget = false;
+        tick.SetActive(false);
+
+        GameObject close = Box(card, "Close", UISprites.RoundedRect(30), new Color(0.9f, 0.25f, 0.3f));
+        RectTransform.Of(close).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(420, 100));
+        Text closeLabel = Label(close, "", Vector2.Zero, new Vector2(400, 90), 40, Color.White, FontStyle.Bold);
+        Button button = close.AddComponent<Button>();
+        button.OnClick.AddListener(service.Close);
+
+        AdvertOverlay overlay = root.AddComponent<AdvertOverlay>();
+        overlay._service = service;
+        overlay._status = status;
+        overlay._ring = ringImage;
+        overlay._closeLabel = closeLabel;
+        overlay._tick = tick;
+        overlay.CloseButton = button;
+        overlay.Refresh();
+        return overlay;
+    }
+
+    protected internal override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) _service?.Close();
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (_service is null || _status is null || _ring is null || _closeLabel is null) return;
+        float left = _service.SecondsLeft;
+        float length = MathF.Max(0.01f, _service.AdvertLength);
+        _ring.FillAmount = 1f - left / length;
+        _tick?.SetActive(left <= 0f);
+        if (left > 0f)
+        {
+            _status.text = MathF.Ceiling(left).ToString(CultureInfo.InvariantCulture);
+            _closeLabel.text = "SKIP (NO REWARD)";
+        }
+        else
+        {
+            _status.text = "";
+            _closeLabel.text = "COLLECT REWARD";
+        }
+    }
+
+    private static GameObject Box(GameObject parent, string name, Sprite sprite, Color color)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        RectTransform.Of(go);
+        Image img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Type = sprite.Border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
+        img.Color = color;
+        return go;
+    }
+
+    private static Text Label(GameObject parent, string content, Vector2 pos, Vector2 size, int fontSize, Color color, FontStyle style)
+    {
+        var go = new GameObject("Label");
+        go.Transform.SetParent(parent.Transform, false);
+        RectTransform.Of(go).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), pos, size);
+        Text t = go.AddComponent<Text>();
+        t.text = content;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.FontStyle = style;
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.RaycastTarget = false;
+        return t;
+    }
+}

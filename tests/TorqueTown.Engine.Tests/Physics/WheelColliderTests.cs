@@ -1,0 +1,312 @@
+using System.Numerics;
+using TorqueTown.Engine;
+using Xunit.Abstractions;
+
+namespace TorqueTown.Engine.Tests.Physics;
+
+public sealed class WheelColliderTests(ITestOutputHelper output) : PhysicsScene
+{
+    private CarRig BuildCar(Vector3? at = null, Action<Scene>? extra = null)
+    {
+        CarRig? car = null;
+        Build(s =>
+        {
+            Ground(400f);
+            car = new CarRig(at ?? new Vector3(0, 1.0f, 0));
+            extra?.Invoke(s);
+        });
+        return car!;
+    }
+
+    [Fact]
+    public void Car_rests_at_the_spring_compression_and_does_not_drift_for_a_minute()
+    {
+        CarRig car = BuildCar();
+        StepSeconds(5f);
+        float load = CarRig.Mass * 9.81f / 4f;
+        float expected = CarRig.RestHeight(car.Wheels[0], load);
+        Assert.InRange(car.Root.Transform.Position.Y, expected - 0.005f, expected + 0.005f);
+        foreach (WheelCollider w in car.Wheels)
+        {
+            Assert.True(w.GetGroundHit(out WheelHit hit));
+            Assert.InRange(hit.Force, load * 0.97f, load * 1.03f);
+            Assert.InRange(w.SprungMass, CarRig.Mass / 4f - 1f, CarRig.Mass / 4f + 1f);
+        }
+
+        Vector3 start = car.Root.Transform.Position;
+        Quaternion startRot = car.Root.Transform.Rotation;
+        float maxDrift = 0f;
+        for (int i = 0; i < 60 * 50; i++)
+        {
+            Step();
+            maxDrift = MathF.Max(maxDrift, Vector3.Distance(car.Root.Transform.Position, start));
+        }
+        output.WriteLine($"max drift {maxDrift * 1000f:F3} mm, sleeping {car.Body.IsSleeping}");
+        Assert.True(maxDrift < 0.01f, $"drifted {maxDrift} m");
+        Assert.True(Quaternion.Dot(startRot, car.Root.Transform.Rotation) > 0.99999f);
+    }
+
+    [Fact]
+    public void Offset_centre_of_mass_loads_the_nearer_axle_and_still_settles()
+    {
+        CarRig car = BuildCar();
+        car.Body.CenterOfMass = new Vector3(0, -0.1f, 0.4f); // towards the front axle
+        StepSeconds(6f);
+        float front = car.Wheels[0].SprungMass, rear = car.Wheels[2].SprungMass;
+        Assert.True(front > rear, $"front {front} rear {rear}");
+        Assert.InRange(front + rear, CarRig.Mass / 2f - 1f, CarRig.Mass / 2f + 1f);
+        car.Wheels[0].GetGroundHit(out WheelHit fh);
+        car.Wheels[2].GetGroundHit(out WheelHit rh);
+        Assert.True(fh.Force > rh.Force * 1.3f, $"front load {fh.Force} rear {rh.Force}");
+        Vector3 start = car.Root.Transform.Position;
+        StepSeconds(20f);
+        float drift = Vector3.Distance(car.Root.Transform.Position, start);
+        output.WriteLine($"loads front {fh.Force:F0} rear {rh.Force:F0}, drift {drift * 1000f:F2} mm");
+        Assert.True(drift < 0.01f, $"drifted {drift} m");
+    }
+
+    [Fact]
+    public void Settling_after_a_drop_dies_out()
+    {
+        CarRig car = BuildCar(new Vector3(0, 1.6f, 0));
+        var heights = new List<float>();
+        for (int i = 0; i < 200; i++)
+        {
+            Step();
+            heights.Add(car.Root.Transform.Position.Y);
+        }
+        float early = heights.Skip(10).Take(40).Max() - heights.Skip(10).Take(40).Min();
+        float late = heights.Skip(150).Max() - heights.Skip(150).Min();
+        output.WriteLine($"early swing {early:F4} late swing {late:F5}");
+        Assert.True(late < 0.002f, $"still bouncing {late} m after 3 s");
+        Assert.True(early > late * 10f);
+    }
+
+    [Fact]
+    public void Motor_torque_accelerates_and_the_wheels_roll_with_the_ground()
+    {
+        CarRig car = BuildCar();
+        StepSeconds(2f);
+        car.Motor(600f);
+        StepSeconds(5f);
+        float v = car.ForwardSpeed;
+        output.WriteLine($"speed after 5 s {v:F2} m/s");
+        Assert.InRange(v, 8f, 40f);
+        Assert.InRange(car.Root.Transform.Position.Z, 15f, 150f);
+        // Driven wheels turn a little faster than the ground passes; free ones at ground speed.
+        WheelCollider rear = car.Wheels[2], front = car.Wheels[0];
+        float groundRpm = v / rear.Radius * 60f / (2f * MathF.PI);
+        Assert.InRange(front.Rpm, groundRpm * 0.97f, groundRpm * 1.03f);
+        Assert.True(rear.GetGroundHit(out WheelHit hit));
+        Assert.InRange(hit.ForwardSlip, 0.001f, 0.3f);
+        Assert.InRange(MathF.Abs(car.Root.Transform.Position.X), 0f, 0.05f);
+    }
+
+    [Fact]
+    public void Brake_stops_the_car_and_never_rolls_it_back()
+    {
+        CarRig car = BuildCar();
+        StepSeconds(1f);
+        car.Body.Velocity = new Vector3(0, 0, 20f);
+        StepSeconds(0.5f);
+        car.Brake(3000f);
+        // The body rocks on its springs after the stop; the tyres' footprints must not move backwards.
+        float Footprint()
+        {
+            float z = 0f;
+            foreach (WheelCollider w in car.Wheels)
+            {
+                Assert.True(w.GetGroundHit(out WheelHit hit), $"{w.Name} airborne, sleeping {car.Body.IsSleeping}, compression {w.compression}, y {car.Root.Transform.Position.Y}");
+                z += hit.Point.Z;
+            }
+            return z / 4f;
+        }
+        float last = Footprint();
+        for (int i = 0; i < 10 * 50; i++)
+        {
+            Step();
+            float z = Footprint();
+            Assert.True(z >= last - 1e-3f, $"rolled back at step {i}: {last} → {z}");
+            last = MathF.Max(last, z);
+            foreach (WheelCollider w in car.Wheels) Assert.True(w.Rpm >= 0f, $"wheel {w.Name} reversed at step {i}: {w.Rpm} rpm, speed {car.ForwardSpeed}");
+        }
+        Assert.True(car.Speed < 0.01f, $"still moving at {car.Speed}");
+        Assert.InRange(car.Root.Transform.Position.Z, 30f, 60f); // locked tyres on the default curve: about half a g
+    }
+
+    [Fact]
+    public void Brake_holds_against_the_motor_pulling_backwards_only_as_far_as_its_torque()
+    {
+        CarRig car = BuildCar();
+        StepSeconds(1f);
+        car.Brake(2000f);
+        car.Motor(-300f); // weaker than the brake: nothing moves
+        StepSeconds(3f);
+        Assert.True(car.Speed < 0.01f, $"moving at {car.Speed}");
+        foreach (WheelCollider w in car.Wheels) Assert.Equal(0f, w.Rpm);
+    }
+
+    [Fact]
+    public void Steering_at_speed_gives_sideways_slip_and_a_turn()
+    {
+        CarRig car = BuildCar();
+        StepSeconds(1f);
+        car.Body.Velocity = new Vector3(0, 0, 15f);
+        StepSeconds(0.5f);
+        car.Motor(150f);
+        car.Steer(6f);
+        float maxSlip = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            Step();
+            car.Wheels[0].GetGroundHit(out WheelHit hit);
+            maxSlip = MathF.Max(maxSlip, MathF.Abs(hit.SidewaysSlip));
+        }
+        float yaw = car.Root.Transform.EulerAngles.Y;
+        output.WriteLine($"front slip {maxSlip:F3} rad, yaw {yaw:F1}°, yaw rate {car.Body.AngularVelocity.Y:F2} rad/s, pos {car.Root.Transform.Position}");
+        Assert.InRange(maxSlip, 0.01f, 0.3f);
+        Assert.InRange(yaw, 5f, 90f); // turned right (positive steer)
+        Assert.True(car.Body.AngularVelocity.Y > 0.2f);
+        Assert.True(car.Root.Transform.Position.X > 0.5f);
+    }
+
+    [Theory]
+    [InlineData("launch")]
+    [InlineData("turn")]
+    [InlineData("drop")]
+    public void More_sub_steps_give_a_smaller_error(string manoeuvre)
+    {
+        List<Vector3> reference = SubstepRun.Trace(manoeuvre, 64);
+        float previous = float.PositiveInfinity;
+        foreach (int n in new[] { 1, 2, 4, 8 })
+        {
+            List<Vector3> path = SubstepRun.Trace(manoeuvre, n);
+            float error = path.Zip(reference, Vector3.Distance).Max();
+            output.WriteLine($"{manoeuvre} {n} sub-steps: max deviation {error:E2} m");
+            Assert.True(error < previous * 0.8f, $"{n} sub-steps: {error} vs {previous}");
+            previous = error;
+        }
+    }
+
+    private sealed class SubstepRun : PhysicsScene
+    {
+        public static List<Vector3> Trace(string manoeuvre, int substeps)
+        {
+            using var run = new SubstepRun();
+            CarRig? car = null;
+            run.Build(_ =>
+            {
+                Ground(400f);
+                car = new CarRig(new Vector3(0, manoeuvre == "drop" ? 1.2f : 0.62f, 0));
+            });
+            car!.Substeps(1000f, substeps, substeps);
+            if (manoeuvre != "drop") run.Step(100);
+            switch (manoeuvre)
+            {
+                case "launch":
+                    car.Motor(800f); // enough to spin the tyres
+                    break;
+                case "turn":
+                    car.Body.Velocity = new Vector3(0, 0, 15f);
+                    run.Step(5);
+                    car.Steer(8f);
+                    car.Motor(200f);
+                    break;
+            }
+            var path = new List<Vector3>();
+            for (int i = 0; i < 100; i++)
+            {
+                run.Step();
+                path.Add(car.Root.Transform.Position);
+            }
+            return path;
+        }
+    }
+
+    [Fact]
+    public void Ramp_jump_lands_and_settles()
+    {
+        CarRig car = BuildCar(new Vector3(0, 0.62f, -40f), _ =>
+        {
+            var ramp = new GameObject("Ramp");
+            ramp.Transform.SetPositionAndRotation(new Vector3(0, 0.8f, 0), Quat.Euler(-12f, 0, 0));
+            ramp.AddComponent<BoxCollider>().Size = new Vector3(6f, 0.4f, 10f);
+        });
+        StepSeconds(1f);
+        car.Body.Velocity = new Vector3(0, 0, 22f);
+        car.Motor(300f);
+        float maxY = 0f;
+        for (int i = 0; i < 4 * 50; i++)
+        {
+            Step();
+            Vector3 p = car.Root.Transform.Position;
+            Assert.True(p.IsFinite() && car.Body.Velocity.IsFinite());
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        car.Motor(0f);
+        car.Brake(2000f);
+        StepSeconds(8f);
+        output.WriteLine($"peak {maxY:F2} m, final {car.Root.Transform.Position}, up {car.Root.Transform.Up}");
+        Assert.True(maxY > 2f, "never left the ground");
+        Assert.True(car.Root.Transform.Up.Y > 0.95f, "landed on its side or roof");
+        Assert.True(car.Speed < 0.05f);
+        Assert.True(car.Wheels.All(w => w.IsGrounded));
+    }
+
+    [Fact]
+    public void Head_on_crash_at_100_kmh_stays_finite()
+    {
+        CarRig? a = null, b = null;
+        Build(_ =>
+        {
+            Ground(400f);
+            a = new CarRig(new Vector3(0, 0.62f, -10f));
+            b = new CarRig(new Vector3(0.3f, 0.62f, 10f), Quat.Euler(0, 180f, 0));
+        });
+        StepSeconds(1f);
+        a!.Body.Velocity = new Vector3(0, 0, 27.8f);
+        b!.Body.Velocity = new Vector3(0, 0, -27.8f);
+        for (int i = 0; i < 5 * 50; i++)
+        {
+            Step();
+            foreach (CarRig c in new[] { a, b })
+            {
+                Assert.True(c.Root.Transform.Position.IsFinite() && c.Body.Velocity.IsFinite() && c.Body.AngularVelocity.IsFinite());
+                Assert.True(c.Body.Velocity.Length() < 60f, $"exploded: {c.Body.Velocity}");
+            }
+        }
+        Assert.True(a.Root.Transform.Position.Z < b.Root.Transform.Position.Z, "cars passed through each other");
+    }
+
+    [Fact]
+    public void World_pose_follows_suspension_steer_and_spin()
+    {
+        CarRig car = BuildCar();
+        StepSeconds(2f);
+        WheelCollider w = car.Wheels[0];
+        w.GetWorldPose(out Vector3 pos, out Quaternion rot);
+        Assert.InRange(pos.Y, w.Radius - 0.01f, w.Radius + 0.01f); // tyre touches the ground
+        w.SteerAngle = 30f;
+        w.GetWorldPose(out _, out rot);
+        Vector3 axle = Vector3.Transform(Vector3.UnitZ, rot);
+        Assert.InRange(Vec3.SignedAngle(Vector3.UnitZ, axle, Vector3.UnitY), 29f, 31f);
+    }
+
+    [Fact]
+    public void Lifted_wheel_spins_up_freely_and_its_brake_stops_it_at_zero()
+    {
+        CarRig car = BuildCar(new Vector3(0, 50f, 0));
+        car.Body.UseGravity = false;
+        WheelCollider w = car.Wheels[2];
+        w.MotorTorque = 100f;
+        StepSeconds(1f);
+        Assert.False(w.IsGrounded);
+        // ω = T·t / (½·m·r²) less a little damping.
+        float expected = 100f * 1f / (0.5f * w.Mass * w.Radius * w.Radius) * 60f / (2f * MathF.PI);
+        Assert.InRange(w.Rpm, expected * 0.9f, expected * 1.001f);
+        w.MotorTorque = 0f;
+        w.BrakeTorque = 5000f;
+        StepSeconds(1f);
+        Assert.Equal(0f, w.Rpm);
+    }
+}
