@@ -227,6 +227,8 @@ public sealed partial class PhysicsWorld
         Collider first = aIsFirst ? a : b, second = aIsFirst ? b : a;
         ref RigidBodyData d1 = ref cd.Body1.Data;
         ref RigidBodyData d2 = ref cd.Body2.Data;
+        // Orient the normal to point from the second body towards the first, whatever the solver's own convention.
+        Vector3 between = d1.Position.ToV() - d2.Position.ToV();
 
         int count = 0;
         Span<int> slots = stackalloc int[4];
@@ -241,11 +243,13 @@ public sealed partial class PhysicsWorld
             Vector3 p1 = d1.Position.ToV() + c.RelativePosition1.ToV();
             Vector3 p2 = d2.Position.ToV() + c.RelativePosition2.ToV();
             Vector3 normal = c.Normal.ToV();
+            if (Vector3.Dot(normal, between) < 0f) normal = -normal;
             float separation = Vector3.Dot(p1 - p2, normal);
             Vector3 mid = (p1 + p2) * 0.5f;
             pointsFirst[n] = new ContactPoint { Point = mid, Normal = normal, ThisCollider = first, OtherCollider = second, Separation = separation };
             pointsSecond[n] = new ContactPoint { Point = mid, Normal = -normal, ThisCollider = second, OtherCollider = first, Separation = separation };
-            impulse += normal * c.Impulse + c.Tangent1.ToV() * c.TangentImpulse1 + c.Tangent2.ToV() * c.TangentImpulse2;
+            float flip = Vector3.Dot(c.Normal.ToV(), normal) < 0f ? -1f : 1f;
+            impulse += flip * (c.Normal.ToV() * c.Impulse + c.Tangent1.ToV() * c.TangentImpulse1 + c.Tangent2.ToV() * c.TangentImpulse2);
         }
         Vector3 vFirst = first.owner?.preStepVelocity ?? Vector3.Zero;
         Vector3 vSecond = second.owner?.preStepVelocity ?? Vector3.Zero;

@@ -219,6 +219,12 @@ public sealed partial class PhysicsWorld
     {
         _wheelBody = own;
         bool found = world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _wheelPre, null, out IDynamicTreeProxy? proxy, out JVector n, out distance);
+        if (!found)
+        {
+            // A ray exactly along the shared edge of two mesh triangles can slip between them: look again a hair aside.
+            Vector3 aside = origin + new Vector3(7e-4f, 0f, 1.1e-3f);
+            found = world.DynamicTree.RayCast(aside.ToJ(), dir.ToJ(), maxDistance, _wheelPre, null, out proxy, out n, out distance);
+        }
         _wheelBody = null;
         if (!found || proxy is not RigidBodyShape s || !shapeOwners.TryGetValue(s.ShapeId, out collider))
         {

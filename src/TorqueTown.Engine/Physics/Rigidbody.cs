@@ -197,6 +197,7 @@ public sealed class Rigidbody : Component
     {
         get
         {
+            World?.Flush();
             if (body is null) return Transform.Position;
             Quaternion r = body.Orientation.ToQ();
             return body.Position.ToV() - Vector3.Transform(_centerOfMass, r);
@@ -211,7 +212,11 @@ public sealed class Rigidbody : Component
     /// <summary>World rotation of the body. Setting it teleports the body.</summary>
     public Quaternion Rotation
     {
-        get => body is null ? Transform.Rotation : body.Orientation.ToQ();
+        get
+        {
+            World?.Flush();
+            return body is null ? Transform.Rotation : body.Orientation.ToQ();
+        }
         set
         {
             Transform.Rotation = value;

@@ -1,0 +1,149 @@
+using System.Numerics;
+using TorqueTown.Engine;
+
+namespace TorqueTown.Engine.Tests.Physics;
+
+/// <summary>Counts trigger messages and remembers who they were about.</summary>
+public sealed class TriggerProbe : Behaviour
+{
+    public int Enter, Stay, Exit;
+    public readonly List<string> Log = new();
+
+    protected internal override void OnTriggerEnter(Collider other) { Enter++; Log.Add($"enter {other.Name}/{other.Tag}"); }
+    protected internal override void OnTriggerStay(Collider other) => Stay++;
+    protected internal override void OnTriggerExit(Collider other) { Exit++; Log.Add($"exit {other.Name}"); }
+}
+
+public sealed class TriggerTests : PhysicsScene
+{
+    /// <summary>A 2 m trigger cube at the origin and a kinematic 1 m box moved through it along x at 0.1 m per step.</summary>
+    private (TriggerProbe zone, TriggerProbe mover, Rigidbody body) Corridor(bool childCollider = false)
+    {
+        TriggerProbe? zone = null, mover = null;
+        Rigidbody? body = null;
+        Build(_ =>
+        {
+            var z = new GameObject("Zone") { Tag = "CheckPoint" };
+            z.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+            z.GetComponent<BoxCollider>()!.IsTrigger = true;
+            zone = z.AddComponent<TriggerProbe>();
+
+            var m = new GameObject("Car") { Tag = "Player" };
+            m.Transform.Position = new Vector3(-5f, 0, 0);
+            body = m.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            if (childCollider)
+            {
+                var child = new GameObject("Bumper") { Tag = "Player" };
+                child.Transform.SetParent(m.Transform, false);
+                child.AddComponent<BoxCollider>();
+            }
+            else m.AddComponent<BoxCollider>();
+            mover = m.AddComponent<TriggerProbe>();
+        });
+        return (zone!, mover!, body!);
+    }
+
+    private void Drive(Rigidbody body, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            body.MovePosition(body.Position + new Vector3(0.1f, 0, 0));
+            Step();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Enter_stay_and_exit_fire_the_right_number_of_times_on_both_sides(bool childCollider)
+    {
+        (TriggerProbe zone, TriggerProbe mover, Rigidbody body) = Corridor(childCollider);
+        Drive(body, 100); // x from −5 to +5: overlapping while |x| < 1.5, i.e. 29–30 steps
+        foreach (TriggerProbe p in new[] { zone, mover })
+        {
+            Assert.Equal(1, p.Enter);
+            Assert.Equal(1, p.Exit);
+            Assert.InRange(p.Stay, 27, 30);
+        }
+        string who = childCollider ? "Bumper" : "Car";
+        Assert.Equal(new[] { $"enter {who}/Player", $"exit {who}" }, zone.Log);
+        Assert.Equal(new[] { "enter Zone/CheckPoint", "exit Zone" }, mover.Log);
+        Assert.Equal(0, World.TriggerPairCount);
+    }
+
+    [Fact]
+    public void Exit_is_sent_when_either_side_is_disabled_or_destroyed()
+    {
+        (TriggerProbe zone, TriggerProbe mover, Rigidbody body) = Corridor();
+        Drive(body, 50); // inside
+        Assert.Equal(1, zone.Enter);
+        zone.GetComponent<BoxCollider>()!.Enabled = false;
+        Assert.Equal(1, zone.Exit);
+        Assert.Equal(1, mover.Exit);
+        zone.GetComponent<BoxCollider>()!.Enabled = true;
+        Step();
+        Assert.Equal(2, zone.Enter);
+        EngineObject.Destroy(body.GameObject);
+        Step();
+        Assert.Equal(2, zone.Exit);
+        Step(5);
+        Assert.Equal(2, zone.Exit);
+        Assert.Equal(0, World.TriggerPairCount);
+    }
+
+    [Fact]
+    public void A_trigger_switched_solid_when_hit_stops_what_hit_it()
+    {
+        Rigidbody? crate = null;
+        BoxCollider? post = null;
+        Build(_ =>
+        {
+            var p = new GameObject("Post");
+            p.Transform.Position = new Vector3(0, 1f, 0);
+            post = p.AddComponent<BoxCollider>();
+            post.Size = new Vector3(0.5f, 2f, 3f);
+            post.IsTrigger = true;
+            p.AddComponent<TurnSolid>();
+
+            crate = DynamicBox("Crate", new Vector3(-3f, 1f, 0), Vector3.One, 20f);
+            crate.UseGravity = false;
+        });
+        Step();
+        crate!.Velocity = new Vector3(5f, 0, 0);
+        StepSeconds(1.5f);
+        Assert.False(post!.IsTrigger);
+        Assert.True(crate.Position.X < -0.7f, $"crate went through, at {crate.Position.X}");
+        Assert.True(crate.Velocity.X < 1f, $"crate still pushing on at {crate.Velocity.X}");
+    }
+
+    private sealed class TurnSolid : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => GetComponent<BoxCollider>()!.IsTrigger = false;
+    }
+
+    [Fact]
+    public void Static_triggers_ignore_static_colliders_and_sleeping_bodies_keep_their_overlap_quietly()
+    {
+        TriggerProbe? zone = null;
+        Rigidbody? box = null;
+        Build(_ =>
+        {
+            Ground();
+            var z = new GameObject("Zone");
+            z.Transform.Position = new Vector3(0, 0.5f, 0);
+            BoxCollider c = z.AddComponent<BoxCollider>();
+            c.Size = new Vector3(3f, 1f, 3f); // overlaps the static ground too
+            c.IsTrigger = true;
+            zone = z.AddComponent<TriggerProbe>();
+            box = DynamicBox("Box", new Vector3(0, 0.6f, 0), Vector3.One);
+        });
+        Assert.True(StepUntil(() => box!.IsSleeping, 2000));
+        int stays = zone!.Stay;
+        Step(50);
+        Assert.Equal(1, zone.Enter);
+        Assert.Equal(0, zone.Exit);
+        Assert.Equal(stays, zone.Stay);
+        Assert.DoesNotContain(zone.Log, l => l.Contains("Ground"));
+    }
+}
