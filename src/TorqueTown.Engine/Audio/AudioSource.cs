@@ -156,7 +156,7 @@ public sealed class AudioSource : Component
 
     // Audibility as the mixer hears it, refreshed every frame: for tests, meters and debugging.
 
-    /// <summary>Loudness after volume, mute, master volume and distance, 0…1 (the louder channel).</summary>
+    /// <summary>Loudness after volume, mute, master volume and distance, before panning, 0…1.</summary>
     public float Audibility { get; private set; }
 
     /// <summary>Stereo position the mixer uses, −1…1.</summary>

@@ -46,6 +46,9 @@ public static class SoundBank
         [GameMusic] = SoundSynth.GameMusic,
     };
 
+    // The music is mixed in stereo; every effect is mono so that 3D sources can place it.
+    private static readonly HashSet<string> s_stereo = [MenuMusic, GameMusic];
+
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> s_cache = new();
 
     /// <summary>Every clip name, in a fixed order.</summary>
@@ -63,14 +66,11 @@ public static class SoundBank
     public static AudioClip? TryGet(string name)
     {
         if (name is null || !s_recipes.TryGetValue(name, out Func<float[]>? recipe)) return null;
-        return s_cache.GetOrAdd(name, n => new Lazy<AudioClip>(() => AudioClip.Create(n, recipe(), SoundSynth.Rate))).Value;
+        return s_cache.GetOrAdd(name, n => new Lazy<AudioClip>(() => AudioClip.Create(n, recipe(), SoundSynth.Rate, s_stereo.Contains(n) ? 2 : 1))).Value;
     }
 
-    /// <summary>Builds every clip now (at start-up, so the first play does not stall a frame).</summary>
-    public static void Preload()
-    {
-        foreach (string n in Names) TryGet(n);
-    }
+    /// <summary>Builds every clip now, side by side on the thread pool (at start-up, so the first play does not stall a frame).</summary>
+    public static void Preload() => Parallel.ForEach(Names, n => TryGet(n));
 
     /// <summary>Builds every clip on a worker thread; a clip asked for meanwhile is built (once) by whoever asks first.</summary>
     public static Task PreloadInBackground() => Task.Run(Preload);

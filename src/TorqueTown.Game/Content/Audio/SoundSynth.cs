@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
 using static TorqueTown.Game.Content.Audio.SynthKit;
 
 namespace TorqueTown.Game.Content.Audio;
 
-/// <summary>The recipes behind <see cref="SoundBank"/>: mono clips at <see cref="Rate"/> frames per second.</summary>
+/// <summary>
+/// The recipes behind <see cref="SoundBank"/>: mono effects and stereo music at <see cref="Rate"/> frames per second.
+/// Each runs once per process, so the loops are compiled fully optimised at once instead of through the slow first tier.
+/// </summary>
 internal static class SoundSynth
 {
     public const int Rate = SynthKit.Rate;
@@ -13,6 +17,7 @@ internal static class SoundSynth
     /// A four-cylinder at idle: 40 firing pulses a second over a harmonic drone. Every part repeats a whole number of
     /// times in the one-second loop and pulse tails wrap, so it loops without a seam; raising the source's pitch is revving.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Engine()
     {
         const int firing = 40;
@@ -53,6 +58,7 @@ internal static class SoundSynth
     }
 
     /// <summary>Spooling turbo: a steady whistle with a breathy band of noise around it, loop 0.5 s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] TurboWhistle()
     {
         int len = Rate / 2, fade = Samples(0.1);
@@ -72,6 +78,7 @@ internal static class SoundSynth
     }
 
     /// <summary>Tyre squeal: a wavering tone on rubber noise, loop 1 s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Skid()
     {
         int len = Rate, fade = Samples(0.2);
@@ -97,6 +104,7 @@ internal static class SoundSynth
     }
 
     /// <summary>An impact: a low thud, a burst of crunch and a metallic ring with a little glass, 1.2 s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Crash()
     {
         int len = Samples(1.2);
@@ -133,6 +141,7 @@ internal static class SoundSynth
     }
 
     /// <summary>A gearbox clunk with a short puff of air, 0.3 s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] GearShift()
     {
         int len = Samples(0.3);
@@ -154,6 +163,7 @@ internal static class SoundSynth
     }
 
     /// <summary>Nitro: a rushing roar with flame crackle over a sub rumble, loop 1.5 s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Boost()
     {
         int len = Samples(1.5), fade = Samples(0.25);
@@ -180,6 +190,7 @@ internal static class SoundSynth
     // ---- interface ----
 
     /// <summary>A soft, bright tick for buttons, 60 ms.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] ButtonClick()
     {
         int len = Samples(0.06);
@@ -195,6 +206,7 @@ internal static class SoundSynth
     }
 
     /// <summary>A coin "ka-ching": a metallic tick, then two bell notes, 0.8 s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] CashChime()
     {
         var s = new float[Samples(0.8)];
@@ -205,6 +217,7 @@ internal static class SoundSynth
         return Edges(s);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] StartGame()
     {
         var s = new float[Samples(0.9)];
@@ -214,6 +227,7 @@ internal static class SoundSynth
         return Edges(s);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] CheckPoint()
     {
         var s = new float[Samples(0.6)];
@@ -224,6 +238,7 @@ internal static class SoundSynth
     }
 
     /// <summary>The level-won fanfare: a rising arpeggio into a held major chord, 1.8 s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] MissionComplete()
     {
         var s = new float[Samples(1.8)];
@@ -235,6 +250,7 @@ internal static class SoundSynth
         return Edges(s, 0.002f, 0.1f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] ChooseVehicle()
     {
         var s = new float[Samples(0.2)];
@@ -251,6 +267,7 @@ internal static class SoundSynth
         return Edges(s);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] GarageCategory()
     {
         var s = new float[Samples(0.15)];
@@ -260,6 +277,7 @@ internal static class SoundSynth
         return Edges(s);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] SelectVehicle()
     {
         var s = new float[Samples(0.7)];
@@ -272,45 +290,61 @@ internal static class SoundSynth
 
     // ---- music: loops built on a whole number of bars; every note tail wraps, so the loop has no gap ----
 
-    /// <summary>Menu theme: a bright C–G–Am–F at 104 bpm, pads, a plucked arpeggio, bass and light drums; 4 bars.</summary>
+    /// <summary>Menu theme in stereo: a bright C–G–Am–F at 104 bpm, wide pads, a plucked arpeggio with an echo, bass and light drums; 4 bars.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] MenuMusic()
     {
         const double bpm = 104;
         double beat = 60 / bpm;
-        var s = new float[Samples(16 * beat)];
+        int len = Samples(16 * beat);
+        float[] pad = new float[len], bassS = new float[len], arpS = new float[len];
+        float[] kick = new float[len], snare = new float[len], hats = new float[len];
         int[][] chords = [[60, 64, 67], [59, 62, 67], [57, 60, 64], [57, 60, 65]];
         int[] bass = [48, 43, 45, 41];
         for (int bar = 0; bar < 4; bar++)
         {
             double t0 = bar * 4 * beat;
-            foreach (int n in chords[bar]) Note(s, t0, 4 * beat - 0.05, MidiHz(n), 0.16f, SynthKit.Pad, attack: 0.15f, decay: 1f, sustain: 0.7f, release: 0.3f, vibrato: 0.002f);
+            foreach (int n in chords[bar])
+                Note(pad, t0, 4 * beat - 0.05, MidiHz(n), 0.16f, SynthKit.Pad, attack: 0.15f, decay: 1f, sustain: 0.7f, release: 0.3f, vibrato: 0.002f);
             for (int q = 0; q < 4; q++)
             {
-                Note(s, t0 + q * beat, beat * 0.8, MidiHz(bass[bar] - 12), 0.5f, SynthKit.Pad, attack: 0.005f, decay: 5f, sustain: 0.35f, release: 0.06f);
-                if (q == 3) Note(s, t0 + 3.5 * beat, beat * 0.4, MidiHz(bass[bar]), 0.35f, SynthKit.Pad, attack: 0.005f, decay: 6f, sustain: 0.3f);
+                Note(bassS, t0 + q * beat, beat * 0.8, MidiHz(bass[bar] - 12), 0.5f, SynthKit.Pad, attack: 0.005f, decay: 5f, sustain: 0.35f, release: 0.06f);
+                if (q == 3) Note(bassS, t0 + 3.5 * beat, beat * 0.4, MidiHz(bass[bar]), 0.35f, SynthKit.Pad, attack: 0.005f, decay: 6f, sustain: 0.3f);
             }
             int[] arp = [chords[bar][0] + 12, chords[bar][1] + 12, chords[bar][2] + 12, chords[bar][1] + 12];
             for (int e = 0; e < 8; e++)
-                Note(s, t0 + e * beat / 2, beat * 0.3, MidiHz(arp[e % 4]), 0.12f, SynthKit.Bell, attack: 0.003f, decay: 9f, sustain: 0.1f, release: 0.1f);
+                Note(arpS, t0 + e * beat / 2, beat * 0.3, MidiHz(arp[e % 4]), 0.12f, SynthKit.Bell, attack: 0.003f, decay: 9f, sustain: 0.1f, release: 0.1f);
             for (int q = 0; q < 4; q++)
             {
-                if (q is 0 or 2) Kick(s, t0 + q * beat, 0.7f);
-                if (q is 1 or 3) Snare(s, t0 + q * beat, 0.32f, (uint)(bar * 8 + q + 1));
-                Hat(s, t0 + q * beat + beat / 2, 0.12f, false, (uint)(bar * 16 + q + 100));
-                Hat(s, t0 + q * beat, 0.07f, false, (uint)(bar * 16 + q + 200));
+                if (q is 0 or 2) Kick(kick, t0 + q * beat, 0.7f);
+                if (q is 1 or 3) Snare(snare, t0 + q * beat, 0.32f, (uint)(bar * 8 + q + 1));
+                Hat(hats, t0 + q * beat + beat / 2, 0.12f, false, (uint)(bar * 16 + q + 100));
+                Hat(hats, t0 + q * beat, 0.07f, false, (uint)(bar * 16 + q + 200));
             }
         }
-        Kick(s, 14.5 * beat, 0.5f); // a push into the loop's restart
-        Normalize(s, 0.8f);
-        return s;
+        Kick(kick, 14.5 * beat, 0.5f); // a push into the loop's restart
+
+        var o = new float[len * 2];
+        AddWide(o, pad, Samples(0.013));
+        AddStereo(o, bassS, 0f, 1f);
+        AddStereo(o, arpS, -0.35f, 1f);
+        PingPong(o, arpS, Samples(0.75 * beat), 0.35f, 0.45f);
+        AddStereo(o, kick, 0f, 1f);
+        AddStereo(o, snare, 0.05f, 1f);
+        AddStereo(o, hats, 0.35f, 1f);
+        Normalize(o, 0.8f);
+        return o;
     }
 
-    /// <summary>Driving theme: Am–F–C–G at 128 bpm, four-on-the-floor, rolling octave bass and chord stabs; 4 bars.</summary>
+    /// <summary>Driving theme in stereo: Am–F–C–G at 128 bpm, four-on-the-floor, rolling octave bass and echoing chord stabs; 4 bars.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] GameMusic()
     {
         const double bpm = 128;
         double beat = 60 / bpm;
-        var s = new float[Samples(16 * beat)];
+        int len = Samples(16 * beat);
+        float[] pad = new float[len], stabs = new float[len], bassS = new float[len];
+        float[] kick = new float[len], snare = new float[len], openHats = new float[len], closedHats = new float[len];
         int[][] chords = [[57, 60, 64], [57, 60, 65], [55, 60, 64], [55, 59, 62]];
         int[] bass = [45, 41, 48, 43];
         for (int bar = 0; bar < 4; bar++)
@@ -318,30 +352,41 @@ internal static class SoundSynth
             double t0 = bar * 4 * beat;
             foreach (int n in chords[bar])
             {
-                Note(s, t0, 4 * beat - 0.05, MidiHz(n), 0.08f, SynthKit.Pad, attack: 0.05f, decay: 1f, sustain: 0.6f, release: 0.2f);
+                Note(pad, t0, 4 * beat - 0.05, MidiHz(n), 0.08f, SynthKit.Pad, attack: 0.05f, decay: 1f, sustain: 0.6f, release: 0.2f);
                 for (int st = 0; st < 4; st++) // off-beat stabs
-                    Note(s, t0 + st * beat + beat / 2, beat * 0.22, MidiHz(n + 12), 0.07f, SynthKit.Saw, attack: 0.003f, decay: 12f, sustain: 0.2f, release: 0.04f);
+                    Note(stabs, t0 + st * beat + beat / 2, beat * 0.22, MidiHz(n + 12), 0.07f, SynthKit.Saw, attack: 0.003f, decay: 12f, sustain: 0.2f, release: 0.04f);
             }
             for (int e = 0; e < 8; e++)
             {
                 int note = bass[bar] - 12 + (e % 2 == 1 ? 12 : 0);
-                Note(s, t0 + e * beat / 2, beat * 0.42, MidiHz(note), 0.42f, SynthKit.Saw, attack: 0.003f, decay: 8f, sustain: 0.3f, release: 0.03f);
+                Note(bassS, t0 + e * beat / 2, beat * 0.42, MidiHz(note), 0.42f, SynthKit.Saw, attack: 0.003f, decay: 8f, sustain: 0.3f, release: 0.03f);
             }
             for (int q = 0; q < 4; q++)
             {
-                Kick(s, t0 + q * beat, 0.85f);
-                if (q is 1 or 3) Snare(s, t0 + q * beat, 0.45f, (uint)(bar * 8 + q + 7));
-                Hat(s, t0 + q * beat + beat / 2, 0.16f, true, (uint)(bar * 16 + q + 300));
-                for (int x = 0; x < 4; x += 2) Hat(s, t0 + q * beat + x * beat / 4, 0.06f, false, (uint)(bar * 16 + q * 4 + x + 400));
+                Kick(kick, t0 + q * beat, 0.85f);
+                if (q is 1 or 3) Snare(snare, t0 + q * beat, 0.45f, (uint)(bar * 8 + q + 7));
+                Hat(openHats, t0 + q * beat + beat / 2, 0.16f, true, (uint)(bar * 16 + q + 300));
+                for (int x = 0; x < 4; x += 2) Hat(closedHats, t0 + q * beat + x * beat / 4, 0.06f, false, (uint)(bar * 16 + q * 4 + x + 400));
             }
         }
-        for (int k = 0; k < 4; k++) Snare(s, 15 * beat + k * beat / 4, 0.2f + k * 0.06f, (uint)(900 + k)); // fill into the loop
-        Normalize(s, 0.8f);
-        return s;
+        for (int k = 0; k < 4; k++) Snare(snare, 15 * beat + k * beat / 4, 0.2f + k * 0.06f, (uint)(900 + k)); // fill into the loop
+
+        var o = new float[len * 2];
+        AddWide(o, pad, Samples(0.011));
+        AddStereo(o, stabs, 0.2f, 1f);
+        PingPong(o, stabs, Samples(0.75 * beat), 0.3f, 0.35f);
+        AddStereo(o, bassS, 0f, 1f);
+        AddStereo(o, kick, 0f, 1f);
+        AddStereo(o, snare, 0f, 1f);
+        AddStereo(o, openHats, -0.3f, 1f);
+        AddStereo(o, closedHats, 0.4f, 1f);
+        Normalize(o, 0.8f);
+        return o;
     }
 
     // ---- helpers for the short jingles (not wrapped: a one-shot ends with its buffer) ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Tone(float[] s, double start, double dur, float hz, float amp, float[] table, float decay = 6f)
     {
         int s0 = Samples(start), held = Samples(dur), rel = Samples(0.05);
@@ -356,6 +401,7 @@ internal static class SoundSynth
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Bell(float[] s, double start, float hz, float amp, float decay)
     {
         // Inharmonic partials make it ring like metal rather than sound like an organ; none above the clip's band (no aliasing).

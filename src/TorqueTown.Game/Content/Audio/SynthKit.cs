@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace TorqueTown.Game.Content.Audio;
 
 /// <summary>Building blocks for the sound recipes: noise, wavetables, filters, envelopes, loop seams, drums and notes.</summary>
@@ -15,6 +16,7 @@ internal static class SynthKit
     public static int Samples(double seconds) => (int)Math.Round(seconds * Rate);
 
     /// <summary>A single-cycle table from harmonic amplitudes (1st, 2nd, …), peak 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Table(params float[] harmonics)
     {
         var t = new float[TableSize];
@@ -29,9 +31,10 @@ internal static class SynthKit
         return t;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Read(float[] table, double phase)
     {
-        phase -= Math.Floor(phase);
+        if (phase < 0 || phase >= 1) phase -= Math.Floor(phase);
         double x = phase * TableSize;
         int i = (int)x;
         if (i >= TableSize) i = 0;
@@ -45,6 +48,7 @@ internal static class SynthKit
     /// <summary>Coefficient of a one-pole low-pass at <paramref name="hz"/>.</summary>
     public static float OnePole(float hz) => 1f - MathF.Exp(-2f * MathF.PI * hz / Rate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(float[] s, float peak)
     {
         float max = 0f;
@@ -55,6 +59,7 @@ internal static class SynthKit
     }
 
     /// <summary>Short fades at both ends of a one-shot so it starts and stops without a click.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Edges(float[] s, float fadeInSeconds = 0.002f, float fadeOutSeconds = 0.01f)
     {
         int fi = Math.Min(s.Length, Samples(fadeInSeconds)), fo = Math.Min(s.Length, Samples(fadeOutSeconds));
@@ -67,6 +72,7 @@ internal static class SynthKit
     /// Turns <paramref name="s"/> (at least <paramref name="length"/> + <paramref name="fade"/> long) into a seamless loop of
     /// <paramref name="length"/>: the material past the end is cross-faded into the start, so the wrap continues the sound.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Seamless(float[] s, int length, int fade)
     {
         var o = new float[length];
@@ -82,6 +88,7 @@ internal static class SynthKit
     }
 
     /// <summary>Adds <paramref name="value"/> at <paramref name="index"/> modulo the buffer (tails of loop events wrap to the start).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddWrapped(float[] buf, long index, float value)
     {
         long i = index % buf.Length;
@@ -130,30 +137,103 @@ internal static class SynthKit
         }
     }
 
-    // ---- notes and drums for the music loops (each adds into a loop buffer, wrapping) ----
+    // ---- stereo mixing of mono stems (interleaved left, right) ----
 
-    /// <summary>A tone from a wavetable with attack, exponential decay to a sustain level, and a release after <paramref name="duration"/>.</summary>
-    public static void Note(float[] buf, double start, double duration, float hz, float amp, float[] table,
-        float attack = 0.01f, float decay = 4f, float sustain = 0.6f, float release = 0.08f, float vibrato = 0f)
+    /// <summary>Adds a mono stem into an interleaved stereo buffer at <paramref name="pan"/> (−1 left … 1 right), centre at full level.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddStereo(float[] stereo, float[] mono, float pan, float gain)
     {
-        long s0 = (long)(start * Rate);
-        int held = Samples(duration), total = held + Samples(release);
-        double phase = 0, inc = hz / (double)Rate;
-        float level = 0f;
-        for (int n = 0; n < total; n++)
+        float l = gain * MathF.Min(1f, 1f - pan), r = gain * MathF.Min(1f, 1f + pan);
+        for (int i = 0; i < mono.Length; i++)
         {
-            float t = (float)n / Rate;
-            float env;
-            if (t < attack) env = t / attack;
-            else env = sustain + (1f - sustain) * MathF.Exp(-(t - attack) * decay);
-            if (n < held) level = env;
-            else env = level * (1f - (float)(n - held) / (total - held));
-            double f = vibrato > 0 ? inc * (1 + vibrato * Math.Sin(2 * Math.PI * 5.5 * t)) : inc;
-            phase += f;
-            AddWrapped(buf, s0 + n, Read(table, phase) * env * amp);
+            stereo[2 * i] += mono[i] * l;
+            stereo[2 * i + 1] += mono[i] * r;
         }
     }
 
+    /// <summary>A wide mono stem: full on the left, and on the right a few milliseconds later (wrapping round the loop).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddWide(float[] stereo, float[] mono, int delay)
+    {
+        int len = mono.Length;
+        for (int i = 0; i < len; i++)
+        {
+            int j = i - delay;
+            if (j < 0) j += len;
+            stereo[2 * i] += mono[i];
+            stereo[2 * i + 1] += mono[j];
+        }
+    }
+
+    /// <summary>
+    /// A ping-pong echo of <paramref name="mono"/> (first repeat on the right, then alternating) added to a stereo loop.
+    /// Computed round the loop twice, so the echoes of the last notes sound at the start and the loop stays seamless.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void PingPong(float[] stereo, float[] mono, int delay, float feedback, float level)
+    {
+        int len = mono.Length;
+        float[] l = new float[len], r = new float[len];
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < len; i++)
+            {
+                int j = (i - delay) % len;
+                if (j < 0) j += len;
+                r[i] = mono[j] * level + l[j] * feedback;
+                l[i] = r[j] * feedback;
+            }
+        for (int i = 0; i < len; i++)
+        {
+            stereo[2 * i] += l[i];
+            stereo[2 * i + 1] += r[i];
+        }
+    }
+
+    // ---- notes and drums for the music loops (each adds into a loop buffer, wrapping) ----
+
+    /// <summary>A tone from a wavetable with attack, exponential decay to a sustain level, and a release after <paramref name="duration"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Note(float[] buf, double start, double duration, float hz, float amp, float[] table,
+        float attack = 0.01f, float decay = 4f, float sustain = 0.6f, float release = 0.08f, float vibrato = 0f)
+    {
+        int len = buf.Length;
+        int idx = (int)((long)(start * Rate) % len);
+        if (idx < 0) idx += len;
+        int held = Samples(duration), total = held + Samples(release), attackN = Math.Max(1, Samples(attack));
+        double phase = 0, inc = hz / (double)Rate, vibPhase = 0, vibInc = 5.5 / Rate;
+        // Exponential decay by a constant factor per sample: same curve as exp(−t·decay), without an exp per sample.
+        float fall = MathF.Exp(-decay / Rate), over = 1f, level = 0f;
+        float releaseStep = 0f;
+        for (int n = 0; n < total; n++)
+        {
+            float env;
+            if (n < attackN) env = (float)n / attackN;
+            else
+            {
+                env = sustain + (1f - sustain) * over;
+                over *= fall;
+            }
+            if (n < held) level = env;
+            else
+            {
+                if (n == held) releaseStep = level / (total - held);
+                level -= releaseStep;
+                env = MathF.Max(0f, level);
+            }
+            if (vibrato > 0)
+            {
+                vibPhase += vibInc;
+                if (vibPhase >= 1) vibPhase -= 1;
+                phase += inc * (1 + vibrato * Read(Sine, vibPhase));
+            }
+            else phase += inc;
+            if (phase >= 1) phase -= 1;
+            buf[idx] += Read(table, phase) * env * amp;
+            if (++idx == len) idx = 0;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Kick(float[] buf, double start, float amp)
     {
         long s0 = (long)(start * Rate);
@@ -170,6 +250,7 @@ internal static class SynthKit
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Snare(float[] buf, double start, float amp, uint seed)
     {
         long s0 = (long)(start * Rate);
@@ -187,6 +268,7 @@ internal static class SynthKit
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Hat(float[] buf, double start, float amp, bool open, uint seed)
     {
         long s0 = (long)(start * Rate);

@@ -26,19 +26,26 @@ public sealed class SoundBankTests
     [MemberData(nameof(Names))]
     public void Loops_wrap_without_a_jump_and_one_shots_start_and_end_at_rest(string name)
     {
-        float[] s = SoundBank.Get(name).Samples;
-        if (s_loops.Contains(name))
+        AudioClip clip = SoundBank.Get(name);
+        float[] s = clip.Samples;
+        int ch = clip.Channels, frames = clip.SampleCount;
+        for (int c = 0; c < ch; c++)
         {
-            // The step across the seam must look like any other step of the clip, not like a click.
-            float seam = MathF.Abs(s[0] - s[^1]);
-            float typical = 0f;
-            for (int i = 1; i < s.Length; i++) typical = MathF.Max(typical, MathF.Abs(s[i] - s[i - 1]));
-            Assert.True(seam <= typical, $"{name}: seam {seam:0.000} exceeds the largest in-clip step {typical:0.000}");
-            Assert.True(SoundBank.Get(name).Length >= 0.5f);
-        }
-        else
-        {
-            Assert.True(MathF.Abs(s[0]) < 0.05f && MathF.Abs(s[^1]) < 0.05f, $"{name} starts or ends with a click");
+            float First() => s[c];
+            float Last() => s[(frames - 1) * ch + c];
+            if (s_loops.Contains(name))
+            {
+                // The step across the seam must look like any other step of the clip, not like a click.
+                float seam = MathF.Abs(First() - Last());
+                float typical = 0f;
+                for (int i = 1; i < frames; i++) typical = MathF.Max(typical, MathF.Abs(s[i * ch + c] - s[(i - 1) * ch + c]));
+                Assert.True(seam <= typical, $"{name}: seam {seam:0.000} exceeds the largest in-clip step {typical:0.000}");
+                Assert.True(clip.Length >= 0.5f);
+            }
+            else
+            {
+                Assert.True(MathF.Abs(First()) < 0.05f && MathF.Abs(Last()) < 0.05f, $"{name} starts or ends with a click");
+            }
         }
     }
 
@@ -47,6 +54,8 @@ public sealed class SoundBankTests
     {
         Assert.InRange(SoundBank.Get(SoundBank.MenuMusic).Length, 4f, 20f);
         Assert.InRange(SoundBank.Get(SoundBank.GameMusic).Length, 4f, 20f);
+        Assert.Equal(2, SoundBank.Get(SoundBank.MenuMusic).Channels);
+        Assert.Equal(1, SoundBank.Get(SoundBank.Engine).Channels); // effects stay mono so 3D sources can place them
         foreach (string n in new[] { "Main Menu", "GamePlaySFX", "Button Click", "StartGame", "CheckPoint", "MissionCompelte", "CollectMoney", "ChooseVehicle", "Garage Category", "Select Vehicle" })
             Assert.NotNull(SoundBank.TryGet(n));
         Assert.Null(SoundBank.TryGet("Nope"));
