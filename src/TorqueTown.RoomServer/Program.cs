@@ -10,7 +10,7 @@ internal static class Program
         usage: TorqueTown.RoomServer [options]
           --port P              UDP port of the room server (default 5057)
           --bind ADDRESS        address to listen on (default 0.0.0.0)
-          --config-port P       TCP port of the configuration document, 0 = off (default 5058)
+          --config-port P       TCP port of the configuration document, 0 = off (default 5056)
           --config-bind ADDRESS address of the configuration document (default 127.0.0.1)
           --android-version V   "AndroidVersion" value of the configuration document (default 1.0.0)
           --app-id ID           application id clients must present

@@ -67,9 +67,21 @@ public sealed partial class RoomServerHost : IDisposable
         return host;
     }
 
-    /// <summary>An embedded server on 127.0.0.1 for a game that found no server at the local default address.</summary>
-    public static RoomServerHost StartEmbedded(int port, int configPort = 0) =>
-        Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", ConfigPort = configPort });
+    /// <summary>
+    /// An embedded server on 127.0.0.1 for a game that found no server at the local default address. It also serves the
+    /// configuration document on <paramref name="configPort"/> when that port is free (else it goes without).
+    /// </summary>
+    public static RoomServerHost StartEmbedded(int port, int configPort = ProtocolInfo.DefaultConfigPort)
+    {
+        try
+        {
+            return Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", ConfigPort = configPort });
+        }
+        catch (System.Net.Sockets.SocketException) when (configPort != 0)
+        {
+            return Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", ConfigPort = 0 });
+        }
+    }
 
     /// <summary>The bound UDP port.</summary>
     public int Port => _manager.LocalPort;

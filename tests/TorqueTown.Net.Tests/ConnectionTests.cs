@@ -56,7 +56,7 @@ public sealed class ConnectionTests
         using var w = new NetWorld();
         int port = FreeUdpPort();
         RoomServerHost? embedded = null;
-        TestClient a = w.Client("Anna", s => { s.Port = port; s.EmbeddedServerFactory = p => embedded = RoomServerHost.StartEmbedded(p); });
+        TestClient a = w.Client("Anna", s => { s.Port = port; s.EmbeddedServerFactory = p => embedded = RoomServerHost.StartEmbedded(p, configPort: 0); });
         TestClient b = w.Client("Bert", s => { s.Port = port; s.EmbeddedServerFactory = p => throw new InvalidOperationException("the port is taken: no second server"); });
         a.Service.ConnectUsingSettings();
         w.Until(() => a.Service.IsConnectedAndReady, "Anna hosts and connects");

@@ -3,7 +3,7 @@ using TorqueTown.Engine;
 
 namespace TorqueTown.Game.Scenes;
 
-/// <summary>Prepares a host to run the game: registers every scene and resource provider of this assembly.</summary>
+/// <summary>Prepares a host to run the game: registers every scene and resource provider of this assembly and adds the multiplayer service.</summary>
 public static class GameBoot
 {
     private static readonly Lazy<Type[]> s_types = new(() => typeof(GameBoot).Assembly.GetTypes());
@@ -18,6 +18,7 @@ public static class GameBoot
             var scene = (IGameScene)Activator.CreateInstance(t)!;
             host.Scenes.Register(scene.Name, scene.Build);
         }
+        Online.MultiplayerBoot.Install(host);
     }
 
     private static IEnumerable<Type> Implementations<T>() =>

@@ -13,7 +13,7 @@ public static class ProtocolInfo
     public const int DefaultPort = 5057;
 
     /// <summary>Default TCP port of the remote configuration document.</summary>
-    public const int DefaultConfigPort = 5058;
+    public const int DefaultConfigPort = 5056;
 
     public const string DefaultRegion = "local";
 }
