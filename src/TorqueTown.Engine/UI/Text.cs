@@ -71,8 +71,23 @@ public sealed class Text : Graphic
     /// <summary>The em size actually drawn: <see cref="FontSize"/>, or the best fit for the rect.</summary>
     public float ResolvedFontSize => ComputeLayout(RectTransform.LayoutRect).Size;
 
-    /// <summary>The laid-out lines for a rect.</summary>
+    private readonly record struct LayoutKey(string Text, float Width, float Height, int Size, int Min, int Max, bool BestFit,
+        FontStyle Style, Font? Font, HorizontalWrapMode Wrap, float Spacing);
+
+    private LayoutKey _cachedKey;
+    private TextLayout _cached;
+
+    /// <summary>The laid-out lines for a rect; reused while nothing that shapes them changes (most frames).</summary>
     internal TextLayout ComputeLayout(Rect rect)
+    {
+        var key = new LayoutKey(_text, rect.Width, rect.Height, FontSize, ResizeTextMinSize, ResizeTextMaxSize, BestFit, FontStyle, Font, HorizontalOverflow, LineSpacing);
+        if (_cached.Lines is not null && key == _cachedKey) return _cached;
+        _cached = ComputeLayoutUncached(rect);
+        _cachedKey = key;
+        return _cached;
+    }
+
+    private TextLayout ComputeLayoutUncached(Rect rect)
     {
         if (!BestFit) return Layout(rect.Width, rect.Height, FontSize);
         int lo = Math.Max(1, ResizeTextMinSize), hi = Math.Max(lo, ResizeTextMaxSize);

@@ -33,6 +33,13 @@ internal sealed class UIDrawList
         return new Vector2(c.X, ScreenHeight - c.Y);
     }
 
+    /// <summary>A layout rect in pixels (y down).</summary>
+    public Rect PixelRect(Rect layout)
+    {
+        Vector2 a = ToPixels(layout.Min), b = ToPixels(layout.Max);
+        return Rect.MinMaxRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
     /// <summary>Canvas units to pixels along x (for sizes).</summary>
     public float PixelScaleX => Scale.X * Factor;
 

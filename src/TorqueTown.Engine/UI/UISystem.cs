@@ -202,13 +202,27 @@ public sealed class UISystem : IEngineSystem
         _hitFrame = _host.Clock.FrameCount;
     }
 
+    private readonly List<Canvas> _sorted = new();
+
+    /// <summary>Root canvases by sort order; equal orders keep their registration order. The list is reused.</summary>
     internal List<Canvas> SortedCanvases()
     {
-        var list = new List<Canvas>(_canvases.Count);
+        _sorted.Clear();
         foreach (Canvas c in _canvases)
-            if (c && c.IsActiveAndEnabled && c.IsRootCanvas) list.Add(c);
-        // Stable: equal sort orders keep their registration order.
-        return list.Select((c, i) => (c, i)).OrderBy(t => t.c.SortOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
+            if (c && c.IsActiveAndEnabled && c.IsRootCanvas) _sorted.Add(c);
+        // Insertion sort: stable, allocation-free, and canvases are few.
+        for (int i = 1; i < _sorted.Count; i++)
+        {
+            Canvas c = _sorted[i];
+            int j = i - 1;
+            while (j >= 0 && _sorted[j].SortOrder > c.SortOrder)
+            {
+                _sorted[j + 1] = _sorted[j];
+                j--;
+            }
+            _sorted[j + 1] = c;
+        }
+        return _sorted;
     }
 
     private void VisitHits(RectTransform rt, Rect parent, Vector2 o, Vector2 k, bool root, bool blocks, Rect clip, float f)
@@ -226,9 +240,10 @@ public sealed class UISystem : IEngineSystem
                 if (comp is Graphic gr && gr.IsActiveAndEnabled && gr.RaycastTarget) _hits.Add((gr, screen, clip));
         }
         if (go.GetComponent<RectMask2D>() is { } m && m.Enabled) clip = UIRects.Intersect(clip, screen);
-        foreach (Transform child in go.Transform.Children.ToArray())
+        IReadOnlyList<Transform> children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            RectTransform? crt = child.GameObject.GetComponent<RectTransform>();
+            RectTransform? crt = children[i].GameObject.GetComponent<RectTransform>();
             if (crt is not null) VisitHits(crt, layout, o2, k2, false, blocks, clip, f);
         }
     }
@@ -503,8 +518,13 @@ public sealed class UISystem : IEngineSystem
         list.Offset = o2;
         list.Scale = k2;
         list.Alpha = alpha;
-        foreach (Component comp in go.Components)
-            if (comp is Graphic gr && gr.IsActiveAndEnabled) gr.Populate(list, layout, gr.Color * gr.Tint);
+        // Graphics scrolled out of their clip (rows of a long list) cost nothing.
+        bool visible = list.CurrentClip is not { } cr || cr.Overlaps(list.PixelRect(layout));
+        if (visible)
+        {
+            foreach (Component comp in go.Components)
+                if (comp is Graphic gr && gr.IsActiveAndEnabled) gr.Populate(list, layout, gr.Color * gr.Tint);
+        }
         bool clip = go.GetComponent<RectMask2D>() is { } m && m.Enabled;
         if (clip) list.PushClip(layout);
         foreach (Transform child in go.Transform.Children)
