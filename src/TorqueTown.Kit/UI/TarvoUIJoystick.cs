@@ -4,9 +4,9 @@ using TorqueTown.Engine;
 namespace TorqueTown.Kit;
 
 /// <summary>An on-screen stick: the knob follows the pointer within <see cref="radius"/> pixels of the base's centre.</summary>
-public sealed class TarvoUIJoystick : Behaviour
+public sealed class TarvoUIJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    /// <summary>Knob travel in screen pixels.</summary>
+    /// <summary>Knob travel in canvas units.</summary>
     public float radius = 90f;
     public float deadZone = 0.08f;
     public Transform? knob;
@@ -23,7 +23,7 @@ public sealed class TarvoUIJoystick : Behaviour
     public void PointerDrag(Vector2 pointer, Vector2 centre)
     {
         if (!held) return;
-        Vector2 d = (pointer - centre) / MathF.Max(radius, 1f);
+        Vector2 d = (pointer - centre) / MathF.Max(radius * PixelScale, 1f);
         if (d.Length() > 1f) d = Vector2.Normalize(d);
         inputHorizontal = MathF.Abs(d.X) < deadZone ? 0f : d.X;
         inputVertical = MathF.Abs(d.Y) < deadZone ? 0f : d.Y;
@@ -36,4 +36,21 @@ public sealed class TarvoUIJoystick : Behaviour
     }
 
     protected override void OnDisable() => PointerUp();
+
+    private Vector2 Centre => RectTransform.Of(GameObject).ScreenRect.Center;
+
+    // Screen pixels per canvas unit (1 when not on a canvas).
+    private float PixelScale => GameObject.GetComponent<RectTransform>()?.RootCanvas?.ScaleFactor ?? 1f;
+
+    public void OnPointerDown(PointerEventData eventData) => PointerDown(eventData.Position, Centre);
+
+    public void OnDrag(PointerEventData eventData) => PointerDrag(eventData.Position, Centre);
+
+    public void OnPointerUp(PointerEventData eventData) => PointerUp();
+
+    protected override void Update()
+    {
+        if (knob is null) return;
+        RectTransform.Of(knob.GameObject).AnchoredPosition = new Vector2(inputHorizontal, inputVertical) * radius;
+    }
 }

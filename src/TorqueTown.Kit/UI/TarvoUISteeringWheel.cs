@@ -7,13 +7,15 @@ namespace TorqueTown.Kit;
 /// An on-screen steering wheel: dragging turns it about its centre up to <see cref="maximumSteeringAngle"/> either
 /// way; released, it springs back. <see cref="input"/> is the turn as −1 (full left) … 1 (full right).
 /// </summary>
-public sealed class TarvoUISteeringWheel : Behaviour
+public sealed class TarvoUISteeringWheel : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public float maximumSteeringAngle = 270f;
     /// <summary>Degrees per second the wheel returns at when let go.</summary>
     public float resetSpeed = 600f;
-    /// <summary>The drawn wheel, turned to match.</summary>
-    public Transform? wheelGraphic;
+    /// <summary>A mark on the rim that travels round with the turn (the UI draws no rotated images).</summary>
+    public Transform? marker;
+    /// <summary>Distance of the mark from the centre, canvas units.</summary>
+    public float markerRadius = 150f;
     [NonSerialized] public float angle;
     [NonSerialized] public bool held;
     private float _grabAngle, _startAngle;
@@ -40,13 +42,25 @@ public sealed class TarvoUISteeringWheel : Behaviour
 
     public void PointerUp() => held = false;
 
+    private Vector2 Centre => RectTransform.Of(GameObject).ScreenRect.Center;
+
+    public void OnPointerDown(PointerEventData eventData) => PointerDown(eventData.Position, Centre);
+
+    public void OnDrag(PointerEventData eventData) => PointerDrag(eventData.Position, Centre);
+
+    public void OnPointerUp(PointerEventData eventData) => PointerUp();
+
     // Clockwise angle of the pointer seen from the centre, 0 straight up (screen y grows upwards).
     private static float PointerAngle(Vector2 p, Vector2 c) => MathF.Atan2(p.X - c.X, p.Y - c.Y) * Mathf.Rad2Deg;
 
     protected override void Update()
     {
         if (!held) angle = Mathf.MoveTowards(angle, 0f, resetSpeed * Time.UnscaledDeltaTime);
-        if (wheelGraphic is not null) wheelGraphic.LocalRotation = Quat.Euler(0f, 0f, -angle);
+        if (marker is not null)
+        {
+            float a = angle * Mathf.Deg2Rad;
+            RectTransform.Of(marker.GameObject).AnchoredPosition = new Vector2(MathF.Sin(a), MathF.Cos(a)) * markerRadius;
+        }
     }
 
     protected override void OnDisable()
