@@ -97,7 +97,14 @@ public sealed partial class TarvoCanvas
         camIcon.PreserveAspect = true;
         camIcon.RaycastTarget = false;
 
-        tc.speedText = Label(t, "Speed", "0", 72, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(360, 110));
+        GameObject pill = Node(t, "SpeedPanel");
+        RectTransform.Of(pill).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(380, 120));
+        Image pillImg = pill.AddComponent<Image>();
+        pillImg.Sprite = UISprites.RoundedRect(40);
+        pillImg.Type = ImageType.Sliced;
+        pillImg.Color = Face;
+        pillImg.RaycastTarget = false;
+        tc.speedText = Label(pill.Transform, "Speed", "0", 64, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 110));
         tc.SetMobileController(TarvoMobileController.TouchScreen);
         return tc;
     }

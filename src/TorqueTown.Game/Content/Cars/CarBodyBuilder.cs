@@ -16,7 +16,9 @@ public static class CarBodyBuilder
     public static readonly Color Tyre = new(0.08f, 0.08f, 0.09f);
     public static readonly Color HeadLamp = new(1f, 0.97f, 0.86f);
     public static readonly Color TailLamp = new(0.85f, 0.05f, 0.05f);
-    public static readonly Color Amber = new(1f, 0.6f, 0.05f);
+    /// <summary>Unlit indicator glass; the lamp's emission makes it glow amber when it blinks.</summary>
+    public static readonly Color Amber = new(0.62f, 0.36f, 0.04f);
+    public static readonly Color AmberGlow = new(1f, 0.6f, 0.05f);
 
     public static CarBodyModel Build(CarBodyStyle s)
     {

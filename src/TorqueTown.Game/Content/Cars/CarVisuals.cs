@@ -36,8 +36,8 @@ public sealed class CarVisuals
         Part(car, "Body", Body, new Material(Color.White, "CarPaint") { Smoothness = 0.85f, Metallic = 0.25f });
         Part(car, "HeadLights", HeadLights, Lamp("HeadLamp", CarBodyBuilder.HeadLamp, 0.6f));
         Part(car, "TailLights", TailLights, Lamp("TailLamp", CarBodyBuilder.TailLamp, 0.4f));
-        Part(car, "IndicatorsLeft", IndicatorsLeft, Lamp("Indicator", CarBodyBuilder.Amber, 0f));
-        Part(car, "IndicatorsRight", IndicatorsRight, Lamp("Indicator", CarBodyBuilder.Amber, 0f));
+        Part(car, "IndicatorsLeft", IndicatorsLeft, Lamp("Indicator", CarBodyBuilder.AmberGlow, 0f));
+        Part(car, "IndicatorsRight", IndicatorsRight, Lamp("Indicator", CarBodyBuilder.AmberGlow, 0f));
     }
 
     /// <summary>A drawn wheel under <paramref name="parent"/> (usually the wheel collider's object).</summary>
