@@ -1,0 +1,337 @@
+using System.Numerics;
+using TorqueTown.Engine;
+using TorqueTown.Game.Content.Cars;
+using TorqueTown.Game.Vehicle;
+
+namespace TorqueTown.Game.Content.Vehicles;
+
+/// <summary>
+/// The game's two <see cref="VehicleControl"/> cars: a front-drive compact and a rear-drive muscle car with a visible
+/// solid rear axle. Each is modelled, given wheel colliders by the designer tools, tuned and fitted with lights,
+/// flames, sparks, smoke and sounds.
+/// </summary>
+public static class VehicleTemplates
+{
+    public const string CompactName = "CompactFWD";
+    public const string MuscleName = "MuscleRWD";
+
+    /// <summary>A front-drive hatchback: light, eager, 0–60 mph in about 8 s, tops out near 110 mph.</summary>
+    public static GameObject BuildCompact(Vector3 position, Quaternion rotation, Color? paint = null)
+    {
+        CarBodyStyle style = CarBodyStyle.For(CarShape.Hatchback, paint ?? new Color(0.1f, 0.45f, 0.85f));
+        GameObject car = Assemble(CompactName, style, position, rotation, mass: 1150f, frontDrive: true, out VehicleControl vc);
+        vc.maxTorque = 1400f;
+        vc.maxBrakeTorque = 800f;
+        vc.Gears = 5;
+        vc.topSpeed = 112f;
+        vc.topReverseSpeed = 25f;
+        vc.maxSteer = 32f;
+        vc.lowestSteer = 8f;
+        vc.speedSteerRate = 45f;
+        vc.steeringSpeed = 3f;
+        vc.downForce = 2f;
+        vc.dirtResistance = 0.85f;
+        vc.centerOfMass = new Vector3(0f, 0.35f, 0.15f);
+        vc.EngineOptions.shiftRate = 21f;
+        vc.EngineOptions.IdleRPM = 1000f;
+        vc.EngineOptions.MaxRPM = 8500f;
+        vc.privateGearRatio = [0f, 23f, 38f, 55f, 72f];
+        vc.powerCurves =
+        [
+            Falling(0.72f, 0.68f, 30f),
+            Falling(0.62f, 0.58f, 48f),
+            Falling(0.52f, 0.48f, 68f),
+            Falling(0.44f, 0.4f, 92f),
+            Falling(0.4f, 0.38f, 135f),
+        ];
+        FitSound(vc, engineHz: 62, roughness: 0.15f, seed: 11);
+        return car;
+    }
+
+    /// <summary>A rear-drive muscle car: heavy, loud, 0–60 mph in under 6 s, about 140 mph flat out, happy to slide.</summary>
+    public static GameObject BuildMuscle(Vector3 position, Quaternion rotation, Color? paint = null)
+    {
+        CarBodyStyle style = CarBodyStyle.For(CarShape.Muscle, paint ?? new Color(0.85f, 0.12f, 0.08f)) with { Accent = new Color(0.95f, 0.95f, 0.95f) };
+        GameObject car = Assemble(MuscleName, style, position, rotation, mass: 1500f, frontDrive: false, out VehicleControl vc);
+        vc.maxTorque = 2200f;
+        vc.maxBrakeTorque = 1200f;
+        vc.Gears = 6;
+        vc.topSpeed = 140f;
+        vc.topReverseSpeed = 30f;
+        vc.maxSteer = 30f;
+        vc.lowestSteer = 7f;
+        vc.speedSteerRate = 50f;
+        vc.steeringSpeed = 3f;
+        vc.downForce = 2.5f;
+        vc.dirtResistance = 0.85f;
+        vc.centerOfMass = new Vector3(0f, 0.35f, 0.05f);
+        vc.EngineOptions.shiftRate = 22f;
+        vc.EngineOptions.IdleRPM = 900f;
+        vc.EngineOptions.MaxRPM = 8000f;
+        vc.EngineOptions.MaxPitch = 2.6f;
+        vc.privateGearRatio = [0f, 24f, 40f, 57f, 75f, 95f];
+        vc.powerCurves =
+        [
+            Falling(0.78f, 0.74f, 30f),
+            Falling(0.68f, 0.64f, 50f),
+            Falling(0.58f, 0.54f, 70f),
+            Falling(0.48f, 0.45f, 96f),
+            Falling(0.4f, 0.38f, 122f),
+            Falling(0.36f, 0.34f, 168f),
+        ];
+        FitSound(vc, engineHz: 44, roughness: 0.45f, seed: 23);
+        AddSolidAxle(car, vc);
+        return car;
+    }
+
+    /// <summary>A power curve: <paramref name="low"/> from rest, <paramref name="mid"/> through the gear, nothing beyond <paramref name="fadeMph"/>.</summary>
+    private static KeyedCurve Falling(float low, float mid, float fadeMph) =>
+        KeyedCurve.Smooth((0f, low), (fadeMph * 0.7f, mid), (fadeMph, 0.05f));
+
+    private static GameObject Assemble(string name, CarBodyStyle style, Vector3 position, Quaternion rotation, float mass, bool frontDrive, out VehicleControl vc)
+    {
+        CarVisuals visuals = CarVisuals.Create(style);
+        CarBodyModel model = visuals.Model;
+        var car = new GameObject(name);
+        car.Transform.SetPositionAndRotation(position, rotation);
+
+        Rigidbody rb = car.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        rb.Drag = 0.02f;
+
+        visuals.AttachBody(car);
+        var lower = new GameObject("ChassisCollider");
+        lower.Transform.SetParent(car.Transform, false);
+        BoxCollider box = lower.AddComponent<BoxCollider>();
+        // Lifted a little off the sills so kerbs and ramps meet the wheels first.
+        box.Center = model.LowerBox.Center + new Vector3(0f, 0.06f, 0f);
+        box.Size = model.LowerBox.Size - new Vector3(0f, 0.12f, 0f);
+        BoxCollider cabin = lower.AddComponent<BoxCollider>();
+        cabin.Center = model.CabinBox.Center;
+        cabin.Size = model.CabinBox.Size;
+
+        vc = car.AddComponent<VehicleControl>();
+        vc.CarHandlingType = Handling.Custom;
+        vc.Transmission = GearBox.Automatic;
+        string[] names = ["FL", "FR", "RL", "RR"];
+        var wheels = new CarWheel[4];
+        var wheelMaterial = new Material(Color.White, "Wheel") { Smoothness = 0.5f, Metallic = 0.4f };
+        for (int i = 0; i < 4; i++)
+        {
+            var tyre = new GameObject(names[i]);
+            tyre.Transform.SetParent(car.Transform, false);
+            tyre.Transform.LocalPosition = model.WheelPositions[i];
+            tyre.AddComponent<MeshFilter>().SharedMesh = visuals.Wheel;
+            tyre.AddComponent<MeshRenderer>().SharedMaterial = wheelMaterial;
+            bool front = i < 2;
+            wheels[i] = new CarWheel
+            {
+                tireObj = tyre.Transform,
+                motor = front == frontDrive,
+                brake = true,
+                steerable = front,
+                Ebrake = !front,
+            };
+        }
+        vc.wheels = wheels;
+
+        // The designer tools size the colliders from the tyre meshes and put them over the tyres.
+        vc.MakeColliders();
+        float travel = frontDrive ? 0.2f : 0.22f;
+        foreach (CarWheel w in wheels)
+        {
+            WheelCollider wc = w.collider!;
+            wc.SuspensionDistance = travel;
+            wc.SuspensionSpring = new JointSpring { Spring = frontDrive ? 45000f : 55000f, Damper = frontDrive ? 4000f : 5000f, TargetPosition = 0.5f };
+            wc.Mass = 20f;
+            wc.WheelDampingRate = 0.25f;
+            wc.ForwardFriction = AuthoredForward;
+            wc.SidewaysFriction = AuthoredSideways;
+        }
+        vc.AdjustWheelColliders();
+
+        FitLights(car, vc, model);
+        FitFlames(car, vc, model);
+        FitImpactEffects(vc, model);
+        FitDamage(car);
+        return car;
+    }
+
+    /// <summary>
+    /// Grip the cars were tuned on (the brake pass returns every wheel to these slips and stiffnesses). Values of 3–4
+    /// at a stiffness near 0.3 put the peak at about 1.2 g and keep the presets and assists, which set stiffnesses
+    /// of their own, in proportion.
+    /// </summary>
+    internal static readonly WheelFrictionCurve AuthoredForward = new() { ExtremumSlip = 0.4f, ExtremumValue = 4f, AsymptoteSlip = 0.8f, AsymptoteValue = 2.6f, Stiffness = 0.33f };
+
+    internal static readonly WheelFrictionCurve AuthoredSideways = new() { ExtremumSlip = 0.2f, ExtremumValue = 3.5f, AsymptoteSlip = 0.5f, AsymptoteValue = 2.7f, Stiffness = 0.3f };
+
+    private static void FitLights(GameObject car, VehicleControl vc, CarBodyModel model)
+    {
+        // The tail-lamp glass doubles as the brake material: its glow follows the brake.
+        MeshRenderer? tail = car.Transform.Find("TailLights")?.GameObject.GetComponent<MeshRenderer>();
+        if (tail?.SharedMaterial is { } lamp)
+        {
+            lamp.SetFloat("_Emission", 0f);
+            vc.EngineOptions.brakeMat = lamp;
+        }
+        float rearZ = -model.Style.Length * 0.5f - 0.15f;
+        float y = model.Style.TailHeight * 0.85f;
+        var lights = new List<Light>();
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var go = new GameObject(side < 0 ? "BrakeLightL" : "BrakeLightR");
+            go.Transform.SetParent(car.Transform, false);
+            go.Transform.LocalPosition = new Vector3(side * model.Style.Width * 0.36f, y, rearZ);
+            Light l = go.AddComponent<Light>();
+            l.Type = LightType.Point;
+            l.Color = new Color(1f, 0.08f, 0.05f);
+            l.Range = 3.5f;
+            l.Intensity = 0f;
+            lights.Add(l);
+        }
+        vc.EngineOptions.BrakeLights = [.. lights];
+    }
+
+    private static void FitFlames(GameObject car, VehicleControl vc, CarBodyModel model)
+    {
+        float rearZ = -model.Style.Length * 0.5f - 0.05f;
+        float y = model.Style.RideHeight + 0.12f;
+        var exhaust = new GameObject("Exhaust");
+        exhaust.Transform.SetParent(car.Transform, false);
+        exhaust.Transform.LocalPosition = new Vector3(model.Style.Width * 0.3f, y, rearZ + 0.1f);
+        exhaust.AddComponent<MeshFilter>().SharedMesh = Pipe();
+        exhaust.AddComponent<MeshRenderer>().SharedMaterial = new Material(new Color(0.35f, 0.35f, 0.38f), "Exhaust") { Metallic = 0.8f, Smoothness = 0.6f };
+
+        vc.EngineOptions.exhaustFlames = [Flame(car, "ExhaustFlame", new Vector3(model.Style.Width * 0.3f, y, rearZ), 0.6f, null)];
+        vc.BoostControl.boostFlames = [Flame(car, "BoostFlame", new Vector3(model.Style.Width * 0.3f, y, rearZ), 1.3f, new Color(0.45f, 0.65f, 1f, 0.95f))];
+    }
+
+    private static ParticleSystem Flame(GameObject car, string name, Vector3 local, float scale, Color? tint)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(car.Transform, false);
+        go.Transform.LocalPosition = local;
+        go.Transform.LocalRotation = Quat.Euler(-90f, 0f, 0f); // particles leave along up: point it backwards
+        ParticleSystem ps = go.AddComponent<ParticleSystem>();
+        ParticleLook look = go.AddComponent<ParticleLook>();
+        look.preset = ParticlePreset.Flame;
+        look.sizeScale = scale;
+        look.speedScale = 3f;
+        look.lifetimeScale = 0.35f;
+        look.rateScale = 2f;
+        look.tint = tint is not null;
+        look.startColor = tint ?? Color.White;
+        look.Apply(ps);
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.Stop();
+        return ps;
+    }
+
+    private static void FitImpactEffects(VehicleControl vc, CarBodyModel model)
+    {
+        vc.CrashEffects.collisionParticles = SparkTemplate();
+        vc.CrashEffects.crashSounds = [VehicleSounds.Crash("Crash1", 31), VehicleSounds.Crash("Crash2", 32)];
+        vc.CrashEffects.useCollisionEffects = true;
+    }
+
+    private static GameObject SparkTemplate() => Prefab.Build("Sparks", go =>
+    {
+        go.AddComponent<ParticleSystem>();
+        ParticleLook look = go.AddComponent<ParticleLook>();
+        look.preset = ParticlePreset.Sparks;
+        look.rateScale = 6f;
+        look.speedScale = 1.2f;
+    });
+
+    private static void FitDamage(GameObject car)
+    {
+        VehicleDamageController dc = car.AddComponent<VehicleDamageController>();
+        MeshFilter? body = car.Transform.Find("Body")?.GameObject.GetComponent<MeshFilter>();
+        dc.DeformMeshes = body is null ? [] : [body];
+        dc.maxDamage = 0.35f;
+        dc.Strength = 8f;
+        dc.destroyRange = 0.7f;
+        dc.repairSpeed = 2f;
+        dc.engineSmokePosition = new Vector3(0f, 0.9f, 1.5f);
+        dc.engineSmoke = Prefab.Build("EngineSmoke", go =>
+        {
+            go.AddComponent<ParticleSystem>();
+            ParticleLook look = go.AddComponent<ParticleLook>();
+            look.preset = ParticlePreset.Smoke;
+            look.rateScale = 2f;
+        });
+    }
+
+    private static void FitSound(VehicleControl vc, int engineHz, float roughness, int seed)
+    {
+        Vehicle.Engine e = vc.EngineOptions;
+        e.EngineClip = VehicleSounds.Engine(vc.Name + "Engine", engineHz, roughness, seed);
+        e.gearShiftClip = VehicleSounds.GearShift("GearShift", seed + 1);
+        e.turboWhistle = VehicleSounds.Turbo("Turbo", seed + 2);
+        e.GearShiftClipVolume = 0.5f;
+        e.turboWhistleVolume = 0.12f;
+        vc.BoostControl.boostClip = VehicleSounds.Boost("Boost", seed + 3);
+        vc.BoostControl.boostClipVolume = 0.8f;
+    }
+
+    /// <summary>A visible rear axle tube hung from a pivot ahead of it, with a shock absorber at each end.</summary>
+    private static void AddSolidAxle(GameObject car, VehicleControl vc)
+    {
+        Transform rl = vc.wheels[2].tireObj!, rr = vc.wheels[3].tireObj!;
+        Vector3 mid = (rl.LocalPosition + rr.LocalPosition) * 0.5f;
+        float track = MathF.Abs(rr.LocalPosition.X - rl.LocalPosition.X);
+        var dark = new Material(new Color(0.16f, 0.16f, 0.17f), "Axle") { Metallic = 0.6f, Smoothness = 0.4f };
+        var chrome = new Material(new Color(0.75f, 0.75f, 0.78f), "Shock") { Metallic = 0.9f, Smoothness = 0.8f };
+
+        var pivot = new GameObject("RearAxlePivot");
+        pivot.Transform.SetParent(car.Transform, false);
+        pivot.Transform.LocalPosition = mid + new Vector3(0f, 0f, 1.1f);
+        SuspensionMovement sm = pivot.AddComponent<SuspensionMovement>();
+        sm.solidAxle = true;
+        sm.wheel1 = rl;
+        sm.wheel2 = rr;
+
+        var tube = new GameObject("AxleTube");
+        tube.Transform.SetParent(pivot.Transform, false);
+        tube.Transform.LocalPosition = new Vector3(0f, 0f, 1.1f);
+        tube.Transform.LocalRotation = Quat.Euler(0f, 0f, 90f);
+        tube.AddComponent<MeshFilter>().SharedMesh = MeshPrimitives.Cylinder(0.06f, track - 0.25f, 8);
+        tube.AddComponent<MeshRenderer>().SharedMaterial = dark;
+
+        var shocks = new List<ShocksProperties>();
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var shaft = new GameObject(side < 0 ? "ShockShaftL" : "ShockShaftR");
+            shaft.Transform.SetParent(pivot.Transform, false);
+            shaft.Transform.LocalPosition = new Vector3(side * (track * 0.5f - 0.25f), 0f, 1.1f);
+            var body = new GameObject(side < 0 ? "ShockBodyL" : "ShockBodyR");
+            body.Transform.SetParent(car.Transform, false);
+            body.Transform.LocalPosition = mid + new Vector3(side * (track * 0.5f - 0.25f), 0.42f, -0.12f);
+            var bodyMesh = new GameObject("Cylinder");
+            bodyMesh.Transform.SetParent(body.Transform, false);
+            bodyMesh.Transform.LocalPosition = new Vector3(0f, 0f, 0.08f);
+            bodyMesh.Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+            bodyMesh.AddComponent<MeshFilter>().SharedMesh = MeshPrimitives.Cylinder(0.045f, 0.16f, 8);
+            bodyMesh.AddComponent<MeshRenderer>().SharedMaterial = dark;
+            var spring = new GameObject("Spring");
+            spring.Transform.SetParent(body.Transform, false);
+            var coil = new GameObject("Coil");
+            coil.Transform.SetParent(spring.Transform, false);
+            coil.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
+            coil.Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
+            coil.AddComponent<MeshFilter>().SharedMesh = MeshPrimitives.Cylinder(0.03f, 1f, 6);
+            coil.AddComponent<MeshRenderer>().SharedMaterial = chrome;
+            shocks.Add(new ShocksProperties { shockbody = body.Transform, shockShaft = shaft.Transform, spring = spring.Transform, springDeformAxis = SpringAxis.Z });
+        }
+        sm.shocks = [.. shocks];
+    }
+
+    private static Mesh Pipe()
+    {
+        Mesh m = MeshPrimitives.Cylinder(0.045f, 0.25f, 10);
+        var b = new MeshBuilder();
+        b.Append(m, Matrix4x4.CreateRotationX(MathF.PI / 2f));
+        return b.ToMesh("ExhaustPipe");
+    }
+}

@@ -1,0 +1,4 @@
+namespace TorqueTown.Game.Vehicle;
+
+/// <summary>One key of a <see cref="KeyedCurve"/>: a value at a time, with incoming and outgoing slopes.</summary>
+public readonly record struct CurveKey(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);

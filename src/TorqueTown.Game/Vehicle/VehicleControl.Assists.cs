@@ -1,0 +1,191 @@
+using TorqueTown.Engine;
+
+namespace TorqueTown.Game.Vehicle;
+
+public sealed partial class VehicleControl
+{
+    /// <summary>Sets the stiffness and extremum slip of both friction curves of a wheel; the other values stay.</summary>
+    public void SetWheelSlipProperties(float ForwardFriction, float SidewaysFriction, float extremeFrontSlip, float extremeSideSlip, WheelCollider targetWheel)
+    {
+        WheelFrictionCurve f = targetWheel.ForwardFriction;
+        f.Stiffness = ForwardFriction;
+        f.ExtremumSlip = extremeFrontSlip;
+        targetWheel.ForwardFriction = f;
+        WheelFrictionCurve s = targetWheel.SidewaysFriction;
+        s.Stiffness = SidewaysFriction;
+        s.ExtremumSlip = extremeSideSlip;
+        targetWheel.SidewaysFriction = s;
+    }
+
+    private void Restore(WheelCollider wc, WheelData record) =>
+        SetWheelSlipProperties(record.forwardSlip.Stiffness, record.sidewaySlip.Stiffness,
+            record.forwardSlip.ExtremumSlip, record.sidewaySlip.ExtremumSlip, wc);
+
+    /// <summary>
+    /// The brake pass: foot brake on a negative throttle while rolling forwards, coast brake, hand brake.
+    /// Every wheel takes its restored and hand-brake curves from the last wheel record, as the car was tuned with.
+    /// </summary>
+    public void Braking(bool HandBrake)
+    {
+        if (DisableControls)
+        {
+            ZeroTorques();
+            return;
+        }
+        if (m_wheelDatas.Length == 0) return;
+        WheelData last = m_wheelDatas[^1];
+        bool footBrake = !(throttle >= 0f || reversing);
+        foreach (CarWheel w in wheels)
+        {
+            WheelCollider? wc = w.collider;
+            if (wc is null) continue;
+            if (HandBrake)
+            {
+                handBraking = true;
+                if (w.Ebrake)
+                {
+                    wc.BrakeTorque = maxBrakeTorque * 1.5f;
+                    SetWheelSlipProperties(wc.ForwardFriction.Stiffness, 0.05f / handBrakeSlipStrength,
+                        last.forwardSlip.ExtremumSlip, last.sidewaySlip.ExtremumSlip, wc);
+                }
+            }
+            else
+            {
+                handBraking = false;
+                wc.BrakeTorque = 0f;
+                if (!inSpinout && !inDrift) Restore(wc, last);
+                if (MathF.Abs(throttle) < 0.1f && !inDrift && !inSpinout)
+                {
+                    wc.BrakeTorque = maxBrakeTorque * 0.05f;
+                    if (w.motor) wc.MotorTorque = 0f;
+                }
+                else
+                {
+                    wc.BrakeTorque = 0f;
+                }
+            }
+
+            if (!footBrake)
+            {
+                if (!HandBrake) wc.BrakeTorque = 0f;
+            }
+            else if (w.brake)
+            {
+                wc.BrakeTorque = maxBrakeTorque;
+            }
+        }
+    }
+
+    /// <summary>Cuts drive and brakes a wheel whose slip passes the limit; <see cref="tcActive"/> tells about the last wheel.</summary>
+    public void TractionControl()
+    {
+        if (!tractionControl) return;
+        float limit = tractionControlSlipLimit;
+        foreach (CarWheel w in wheels)
+        {
+            WheelCollider? wc = w.collider;
+            if (wc is null) continue;
+            wc.GetGroundHit(out WheelHit hit);
+            if (TractionSlipping(hit.ForwardSlip, hit.SidewaysSlip, limit))
+            {
+                tcActive = true;
+                wc.MotorTorque = 0f;
+                wc.BrakeTorque = TractionBrake(hit.SidewaysSlip, maxBrakeTorque);
+            }
+            else
+            {
+                tcActive = false;
+            }
+        }
+    }
+
+    /// <summary>Signed test: a wheel slipping backwards or to the left is left alone.</summary>
+    internal static bool TractionSlipping(float forwardSlip, float sidewaysSlip, float limit) => sidewaysSlip > limit || forwardSlip > limit;
+
+    internal static float TractionBrake(float sidewaysSlip, float maxBrakeTorque) => maxBrakeTorque * 0.75f * MathF.Abs(sidewaysSlip) + 1f;
+
+    /// <summary>After a burn-out with the wheel turned the driven wheels lose sideways grip.</summary>
+    public void Spinouts()
+    {
+        if (tractionControl || handBraking) return;
+        bool condition = MathF.Abs(steerInput) > 0.5f && throttle > 0.8f && !handBraking && m_currentSpeed < 35f;
+        float dt = Time.FixedDeltaTime;
+        int count = m_wheelDatas.Length;
+        foreach (WheelData d in m_wheelDatas)
+        {
+            WheelCollider? wc = d.wheel.collider;
+            if (wc is null) continue;
+            if (condition)
+            {
+                if (inDrift)
+                {
+                    timer = 0f;
+                    inSpinout = false;
+                }
+                else
+                {
+                    timer += dt;
+                }
+            }
+            else
+            {
+                if (!inDrift && !handBraking) Restore(wc, d);
+                timer = 0f;
+                inSpinout = false;
+            }
+
+            if (d.wheel.motor && timer >= slipTime)
+            {
+                float side = poweredWheels < count ? poweredWheels * 0.02f : 0.6f;
+                SetWheelSlipProperties(d.forwardSlip.Stiffness, side, d.forwardSlip.ExtremumSlip, d.sidewaySlip.ExtremumSlip, wc);
+                inSpinout = true;
+            }
+        }
+    }
+
+    /// <summary>Softens every wheel into a controllable slide once the car slips sideways at speed; eases back after.</summary>
+    public void DriftAssist()
+    {
+        if (!DriftHelper || rigid is null) return;
+        inDrift = m_currentSpeed >= 10f && slip > driftAssistSlipLimit && !inSpinout && !handBraking;
+        float dt = Time.FixedDeltaTime;
+        foreach (WheelData d in m_wheelDatas)
+        {
+            WheelCollider? wc = d.wheel.collider;
+            if (wc is null) continue;
+            wc.GetGroundHit(out WheelHit hit);
+            slip = MathF.Abs(hit.SidewaysSlip);
+            if (inDrift)
+            {
+                rigid.AngularDrag = 1.6f;
+                SetWheelSlipProperties(0.7f, 0.9f / driftStrength, 0.4f, 1.5f, wc);
+            }
+            else
+            {
+                rigid.AngularDrag = Mathf.Lerp(rigid.AngularDrag, 0.1f, dt / 3f);
+                if (!handBraking && !inSpinout)
+                {
+                    float k = dt * 0.25f;
+                    WheelFrictionCurve f = wc.ForwardFriction, s = wc.SidewaysFriction;
+                    SetWheelSlipProperties(
+                        Mathf.Lerp(f.Stiffness, d.forwardSlip.Stiffness, k),
+                        Mathf.Lerp(s.Stiffness, d.sidewaySlip.Stiffness, k),
+                        Mathf.Lerp(f.ExtremumSlip, d.forwardSlip.ExtremumSlip, k),
+                        Mathf.Lerp(s.ExtremumSlip, d.sidewaySlip.ExtremumSlip, k),
+                        wc);
+                }
+            }
+        }
+    }
+
+    /// <summary>Presses the car down in proportion to its speed, once per grounded wheel.</summary>
+    public void AddDownForce()
+    {
+        if (rigid is null) return;
+        int grounded = 0;
+        foreach (CarWheel w in wheels)
+            if (w.collider is not null && w.collider.IsGrounded) grounded++;
+        if (grounded == 0) return;
+        rigid.AddForce(Transform.Up * (-10f * rigid.Velocity.Length() * downForce * grounded));
+    }
+}
