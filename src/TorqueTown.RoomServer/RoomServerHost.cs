@@ -26,6 +26,7 @@ public sealed partial class RoomServerHost : IDisposable
     private ConfigHttpServer? _config;
     private volatile bool _stopping;
     private int _connections, _rooms;
+    private long _flushedAt;
 
     private RoomServerHost(RoomServerOptions options, IRoomDirectory directory)
     {
@@ -115,8 +116,16 @@ public sealed partial class RoomServerHost : IDisposable
         {
             try
             {
+                long seen = Interlocked.Read(ref Stats.messages);
                 _manager.PollEvents();
                 lock (Gate) _lobby.Flush();
+                // Relayed messages wait for the transport's next update (every 15 ms by itself); wake it at most once a
+                // loop, since each update walks every peer.
+                if (seen != _flushedAt)
+                {
+                    _flushedAt = seen;
+                    _manager.TriggerUpdate();
+                }
             }
             catch (Exception ex)
             {
@@ -230,7 +239,6 @@ public sealed partial class RoomServerHost : IDisposable
         {
             Kick(s, DisconnectCause.ProtocolViolation, ex.Message);
         }
-        // Queued sends go out on the transport's next update; wake it now rather than in up to 15 ms.
-        _manager.TriggerUpdate();
+
     }
 }
