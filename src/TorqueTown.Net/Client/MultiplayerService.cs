@@ -389,6 +389,12 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
     private void Send(DeliveryMethod method)
     {
         if (_peer is null) return;
+        if (_w.Length > ProtocolLimits.MaxClientMessageBytes)
+        {
+            // The server drops a client that sends more; refuse here with a clear message instead.
+            Log.Error($"A {(MessageKind)_w.Buffer[0]} message of {_w.Length} bytes was not sent: at most {ProtocolLimits.MaxClientMessageBytes} bytes fit one message.");
+            return;
+        }
         _peer.Send(_w.Span, method);
         _sentThisFrame = true;
     }
