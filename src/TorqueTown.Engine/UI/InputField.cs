@@ -193,8 +193,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
         Text t = TextComponent!;
         Canvas? canvas = t.Canvas;
         float f = canvas?.ScaleFactor ?? 1f;
-        (System.Numerics.Vector2 o, System.Numerics.Vector2 k) = t.RectTransform.CanvasMapping();
-        System.Numerics.Vector2 layout = (screen / f - o) / k;
+        System.Numerics.Matrix3x2.Invert(t.RectTransform.CanvasMatrix(), out System.Numerics.Matrix3x2 inverse);
+        System.Numerics.Vector2 layout = System.Numerics.Vector2.Transform(screen / f, inverse);
         return Math.Clamp(t.IndexAt(t.RectTransform.LayoutRect, layout), 0, _text.Length);
     }
 

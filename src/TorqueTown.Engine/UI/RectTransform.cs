@@ -90,36 +90,40 @@ public sealed class RectTransform : Component
         return new Rect(min, size);
     }
 
-    /// <summary>Canvas-space mapping (offset, scale) of this box, taking every local scale down the chain into account.</summary>
-    internal (Vector2 Offset, Vector2 Scale) CanvasMapping()
+    /// <summary>Maps this box's layout space to canvas space, taking every local scale and z rotation down the chain into account.</summary>
+    internal Matrix3x2 CanvasMatrix()
     {
         RectTransform? parent = ParentRect;
-        (Vector2 o, Vector2 k) = parent is null ? (Vector2.Zero, Vector2.One) : parent.CanvasMapping();
-        return Compose(o, k, LayoutRect);
+        Matrix3x2 m = parent is null ? Matrix3x2.Identity : parent.CanvasMatrix();
+        return Compose(m, LayoutRect);
     }
 
-    internal (Vector2 Offset, Vector2 Scale) Compose(Vector2 parentOffset, Vector2 parentScale, Rect layout)
+    /// <summary>The parent's matrix with this box's scale and rotation about its pivot applied first.</summary>
+    internal Matrix3x2 Compose(Matrix3x2 parent, Rect layout)
     {
         Vector3 ls = Transform.LocalScale;
-        var s = new Vector2(ls.X, ls.Y) * FeedbackScale;
+        float f = FeedbackScale;
+        Quaternion q = Transform.LocalRotation;
+        float angle = 2f * MathF.Atan2(q.Z, q.W);
+        if (ls.X == 1f && ls.Y == 1f && f == 1f && MathF.Abs(angle) < 1e-6f) return parent;
         Vector2 p = layout.Position + layout.Size * Pivot;
-        return (parentOffset + parentScale * p * (Vector2.One - s), parentScale * s);
+        Matrix3x2 local = Matrix3x2.CreateScale(ls.X * f, ls.Y * f, p);
+        if (MathF.Abs(angle) >= 1e-6f) local *= Matrix3x2.CreateRotation(angle, p);
+        return local * parent;
+    }
+
+    /// <summary>The screen-pixel bounds of a layout rect under a canvas matrix (the box around it when rotated).</summary>
+    internal static Rect Bounds(Rect r, Matrix3x2 m, float factor)
+    {
+        Vector2 a = Vector2.Transform(r.Min, m), b = Vector2.Transform(r.Max, m);
+        Vector2 c = Vector2.Transform(new Vector2(r.XMin, r.YMax), m), d = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
+        Vector2 min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)) * factor;
+        Vector2 max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)) * factor;
+        return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
     }
 
     /// <summary>The box on screen in pixels, origin at the window's lower-left corner (the frame of pointer positions).</summary>
-    public Rect ScreenRect
-    {
-        get
-        {
-            Canvas? canvas = RootCanvas;
-            float f = canvas?.ScaleFactor ?? 1f;
-            Rect r = LayoutRect;
-            (Vector2 o, Vector2 k) = CanvasMapping();
-            Vector2 min = (o + r.Min * k) * f;
-            Vector2 max = (o + r.Max * k) * f;
-            return Rect.MinMaxRect(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Max(min.X, max.X), MathF.Max(min.Y, max.Y));
-        }
-    }
+    public Rect ScreenRect => Bounds(LayoutRect, CanvasMatrix(), RootCanvas?.ScaleFactor ?? 1f);
 
     /// <summary>Fills the four screen-pixel corners: lower-left, upper-left, upper-right, lower-right.</summary>
     public void GetWorldCorners(Vector3[] corners)

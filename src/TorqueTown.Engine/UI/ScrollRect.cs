@@ -134,8 +134,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     private float CanvasUnitsPerPixel()
     {
         float f = RectTransform.Of(GameObject).RootCanvas?.ScaleFactor ?? 1f;
-        (_, Vector2 k) = View.CanvasMapping();
-        return 1f / MathF.Max(1e-4f, f * k.Y);
+        Matrix3x2 m = View.CanvasMatrix();
+        return 1f / MathF.Max(1e-4f, f * new Vector2(m.M21, m.M22).Length());
     }
 
     public void OnBeginDrag(PointerEventData eventData)

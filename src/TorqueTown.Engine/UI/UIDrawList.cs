@@ -14,7 +14,7 @@ internal sealed class UIDrawList
     private readonly Stack<Rect> _clips = new();
 
     // Current mapping from canvas layout space to pixels.
-    internal Vector2 Offset, Scale = Vector2.One;
+    internal Matrix3x2 Matrix = Matrix3x2.Identity;
     internal float Factor = 1f, ScreenHeight;
     internal float Alpha = 1f;
 
@@ -29,7 +29,7 @@ internal sealed class UIDrawList
     /// <summary>A canvas layout point in pixels (y down).</summary>
     public Vector2 ToPixels(Vector2 p)
     {
-        Vector2 c = (Offset + p * Scale) * Factor;
+        Vector2 c = Vector2.Transform(p, Matrix) * Factor;
         return new Vector2(c.X, ScreenHeight - c.Y);
     }
 
@@ -41,9 +41,9 @@ internal sealed class UIDrawList
     }
 
     /// <summary>Canvas units to pixels along x (for sizes).</summary>
-    public float PixelScaleX => Scale.X * Factor;
+    public float PixelScaleX => new Vector2(Matrix.M11, Matrix.M12).Length() * Factor;
 
-    public float PixelScaleY => Scale.Y * Factor;
+    public float PixelScaleY => new Vector2(Matrix.M21, Matrix.M22).Length() * Factor;
 
     public Rect? CurrentClip => _clips.Count > 0 ? _clips.Peek() : null;
 

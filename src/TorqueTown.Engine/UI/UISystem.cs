@@ -197,7 +197,7 @@ public sealed class UISystem : IEngineSystem
         {
             float f = c.ScaleFactor;
             Vector2 size = ScreenSize / f;
-            VisitHits(c.RectTransform, new Rect(0, 0, size.X, size.Y), Vector2.Zero, Vector2.One, true, true, new Rect(-1e9f, -1e9f, 2e9f, 2e9f), f);
+            VisitHits(c.RectTransform, new Rect(0, 0, size.X, size.Y), Matrix3x2.Identity, true, true, new Rect(-1e9f, -1e9f, 2e9f, 2e9f), f);
         }
         _hitFrame = _host.Clock.FrameCount;
     }
@@ -225,33 +225,27 @@ public sealed class UISystem : IEngineSystem
         return _sorted;
     }
 
-    private void VisitHits(RectTransform rt, Rect parent, Vector2 o, Vector2 k, bool root, bool blocks, Rect clip, float f)
+    private void VisitHits(RectTransform rt, Rect parent, Matrix3x2 pm, bool root, bool blocks, Rect clip, float f)
     {
         GameObject go = rt.GameObject;
         if (!go.ActiveInHierarchy) return;
         if (go.GetComponent<LayoutGroup>() is { } lg) lg.Apply();
         Rect layout = root ? parent : rt.ComputeLayout(parent);
-        (Vector2 o2, Vector2 k2) = rt.Compose(o, k, layout);
+        Matrix3x2 m = rt.Compose(pm, layout);
         if (go.GetComponent<CanvasGroup>() is { } g && g.Enabled) blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
-        Rect screen = MapRect(layout, o2, k2, f);
+        Rect screen = RectTransform.Bounds(layout, m, f);
         if (blocks)
         {
             foreach (Component comp in go.Components)
                 if (comp is Graphic gr && gr.IsActiveAndEnabled && gr.RaycastTarget) _hits.Add((gr, screen, clip));
         }
-        if (go.GetComponent<RectMask2D>() is { } m && m.Enabled) clip = UIRects.Intersect(clip, screen);
+        if (go.GetComponent<RectMask2D>() is { } mask && mask.Enabled) clip = UIRects.Intersect(clip, screen);
         IReadOnlyList<Transform> children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             RectTransform? crt = children[i].GameObject.GetComponent<RectTransform>();
-            if (crt is not null) VisitHits(crt, layout, o2, k2, false, blocks, clip, f);
+            if (crt is not null) VisitHits(crt, layout, m, false, blocks, clip, f);
         }
-    }
-
-    private static Rect MapRect(Rect r, Vector2 o, Vector2 k, float f)
-    {
-        Vector2 a = (o + r.Min * k) * f, b = (o + r.Max * k) * f;
-        return Rect.MinMaxRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
     /// <summary>The topmost graphic under a screen point that catches pointer events, or null.</summary>
@@ -502,40 +496,53 @@ public sealed class UISystem : IEngineSystem
             float f = c.ScaleFactor;
             Vector2 size = ScreenSize / f;
             list.Factor = f;
-            VisitDraw(list, c.RectTransform, new Rect(0, 0, size.X, size.Y), Vector2.Zero, Vector2.One, true, 1f);
+            VisitDraw(list, c.RectTransform, new Rect(0, 0, size.X, size.Y), Matrix3x2.Identity, true, 1f);
         }
     }
 
-    private static void VisitDraw(UIDrawList list, RectTransform rt, Rect parent, Vector2 o, Vector2 k, bool root, float alpha)
+    private static void VisitDraw(UIDrawList list, RectTransform rt, Rect parent, Matrix3x2 pm, bool root, float alpha)
     {
         GameObject go = rt.GameObject;
         if (!go.ActiveInHierarchy) return;
         if (go.GetComponent<LayoutGroup>() is { } lg) lg.Apply();
         Rect layout = root ? parent : rt.ComputeLayout(parent);
-        (Vector2 o2, Vector2 k2) = rt.Compose(o, k, layout);
+        Matrix3x2 m = rt.Compose(pm, layout);
         if (go.GetComponent<CanvasGroup>() is { } g && g.Enabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
         if (alpha <= 0.002f) return;
-        list.Offset = o2;
-        list.Scale = k2;
+        list.Matrix = m;
         list.Alpha = alpha;
         // Graphics scrolled out of their clip (rows of a long list) cost nothing.
         bool visible = list.CurrentClip is not { } cr || cr.Overlaps(list.PixelRect(layout));
         if (visible)
         {
             foreach (Component comp in go.Components)
-                if (comp is Graphic gr && gr.IsActiveAndEnabled) gr.Populate(list, layout, gr.Color * gr.Tint);
+            {
+                if (comp is not Graphic gr || !gr.IsActiveAndEnabled) continue;
+                Color c = gr.Color * gr.Tint;
+                foreach (Component fx in go.Components)
+                {
+                    if (fx is not Shadow sh || !sh.Enabled) continue;
+                    Color sc = sh.EffectColor with { A = sh.EffectColor.A * c.A };
+                    for (int i = 0; i < sh.CopyCount; i++)
+                    {
+                        list.Matrix = Matrix3x2.CreateTranslation(sh.CopyOffset(i)) * m;
+                        gr.Populate(list, layout, sc);
+                    }
+                    list.Matrix = m;
+                }
+                gr.Populate(list, layout, c);
+            }
         }
-        bool clip = go.GetComponent<RectMask2D>() is { } m && m.Enabled;
+        bool clip = go.GetComponent<RectMask2D>() is { } mask && mask.Enabled;
         if (clip) list.PushClip(layout);
         foreach (Transform child in go.Transform.Children)
         {
             RectTransform? crt = child.GameObject.GetComponent<RectTransform>();
-            if (crt is not null) VisitDraw(list, crt, layout, o2, k2, false, alpha);
+            if (crt is not null) VisitDraw(list, crt, layout, m, false, alpha);
         }
         if (clip)
         {
-            list.Offset = o2;
-            list.Scale = k2;
+            list.Matrix = m;
             list.PopClip();
         }
     }

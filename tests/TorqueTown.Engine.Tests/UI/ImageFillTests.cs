@@ -95,4 +95,22 @@ public sealed class ImageFillTests : UIFixture
         img.FillAmount = float.NaN;
         Assert.Equal(0f, img.FillAmount);
     }
+
+    [Fact]
+    public void A_turned_image_is_drawn_turned_about_its_pivot()
+    {
+        GameObject go = Child(Canvas.GameObject, "Wheel");
+        RectTransform.Of(go).Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(500, 500), new Vector2(200, 100));
+        go.AddComponent<Image>();
+        go.Transform.LocalRotation = Quat.Euler(0, 0, 90);
+        Step();
+        UIDrawList list = UI.BuildDrawList();
+        float minX = list.Vertices.Min(v => v.Position.X), maxX = list.Vertices.Max(v => v.Position.X);
+        float minY = list.Vertices.Min(v => v.Position.Y), maxY = list.Vertices.Max(v => v.Position.Y);
+        // A quarter turn swaps width and height around the same centre.
+        Assert.Equal(100f, maxX - minX, 2);
+        Assert.Equal(200f, maxY - minY, 2);
+        Assert.Equal(500f, (minX + maxX) / 2, 2);
+        Assert.Equal(1080f - 500f, (minY + maxY) / 2, 2);
+    }
 }

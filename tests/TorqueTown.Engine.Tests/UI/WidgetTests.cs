@@ -77,4 +77,36 @@ public sealed class WidgetTests : UIFixture
         Assert.Equal(0f, s.Value);
         Assert.Equal([7f, 10f, 0f], seen);
     }
+
+    [Fact]
+    public void A_number_ticker_counts_up_to_the_new_amount_and_lands_on_it()
+    {
+        GameObject go = Child(Canvas.GameObject, "Cash");
+        Text t = go.AddComponent<Text>();
+        NumberTicker ticker = go.AddComponent<NumberTicker>();
+        ticker.SetValue(500, animate: false);
+        Assert.Equal("500", t.text);
+        ticker.SetValue(1500);
+        StepSeconds(0.3f);
+        Assert.InRange(ticker.Shown, 501, 1499);
+        StepSeconds(1f);
+        Assert.Equal("1,500", t.text);
+        Assert.False(ticker.IsTicking);
+    }
+
+    [Fact]
+    public void A_shadow_draws_a_tinted_offset_copy_behind_the_graphic()
+    {
+        GameObject go = Child(Canvas.GameObject, "Label");
+        RectTransform.Of(go).Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(400, 100));
+        Text t = go.AddComponent<Text>();
+        t.text = "Hi";
+        go.AddComponent<Shadow>().EffectDistance = new Vector2(4, -4);
+        Step();
+        UIDrawList list = UI.BuildDrawList();
+        UIDrawCommand[] runs = list.Commands.Where(c => c.Kind == UIDrawKind.Text).ToArray();
+        Assert.Equal(2, runs.Length);
+        Assert.True(runs[0].Color.R < 0.1f && runs[1].Color.R > 0.9f); // shadow first, then the white text
+        Assert.Equal(list.Glyphs[runs[1].First].Position + new Vector2(4, 4), list.Glyphs[runs[0].First].Position);
+    }
 }
