@@ -1,7 +1,6 @@
 using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Game.Content.Cars;
-using static TorqueTown.Game.Scenes.MenuWidgets;
 
 namespace TorqueTown.Game.Scenes;
 
@@ -72,8 +71,6 @@ public sealed class DemoScene : IGameScene
         Car(CarShape.Sports, new Color(0.86f, 0.12f, 0.10f), new Vector3(1.9f, 0, 1.5f), -18f);
         Car(CarShape.Suv, new Color(0.15f, 0.42f, 0.80f), new Vector3(-2.0f, 0, 8.5f), 170f);
 
-        BuildHud(fireworksAt: new Vector3(0, 6f, 16f));
-
         ParticleSystem smoke = new GameObject("Smoke").AddComponent<ParticleSystem>();
         smoke.Preset = ParticlePreset.Smoke;
         smoke.Transform.Position = new Vector3(11f, 9.2f, 12f);
@@ -94,56 +91,6 @@ public sealed class DemoScene : IGameScene
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
         go.AddComponent<MeshRenderer>().SharedMaterial = material ?? new Material(Color.White, name) { Smoothness = smoothness };
         return go;
-    }
-
-    /// <summary>The overlay: a title, a boost bar that fills and empties, and a button that sets off fireworks.</summary>
-    private static void BuildHud(Vector3 fireworksAt)
-    {
-        ParticleSystem fireworks = new GameObject("Fireworks").AddComponent<ParticleSystem>();
-        fireworks.Preset = ParticlePreset.Fireworks;
-        fireworks.PlayOnAwake = false;
-        fireworks.Loop = false;
-        fireworks.Duration = 2.5f;
-        fireworks.Transform.Position = fireworksAt;
-
-        var canvasObj = new GameObject("Canvas");
-        canvasObj.AddComponent<Canvas>();
-        canvasObj.AddComponent<CanvasScaler>();
-        Transform root = canvasObj.Transform;
-
-        Image panel = Box(root, "Panel", Panel, 28f);
-        Place(panel.GameObject, new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(620f, 230f));
-        Text title = Label(panel.Transform, "Title", "TORQUETOWN TEST TRACK", 44, Color.White, TextAnchor.MiddleLeft);
-        Place(title.GameObject, new Vector2(0f, 1f), new Vector2(32f, -24f), new Vector2(560f, 60f), new Vector2(0f, 1f));
-        Text label = Label(panel.Transform, "Boost Label", "BOOST 0%", 30, Muted, TextAnchor.MiddleLeft);
-        Place(label.GameObject, new Vector2(0f, 1f), new Vector2(32f, -96f), new Vector2(560f, 40f), new Vector2(0f, 1f));
-        Image track = Box(panel.Transform, "Bar Track", new Color(1f, 1f, 1f, 0.14f), 16f);
-        Place(track.GameObject, new Vector2(0f, 1f), new Vector2(32f, -146f), new Vector2(556f, 32f), new Vector2(0f, 1f));
-        Image fill = Box(track.Transform, "Bar Fill", Accent, 16f);
-        Stretch(fill.GameObject);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-
-        Button button = IconButton(root, "Fireworks Button", UISprites.Star, "FIREWORKS", Go, Color.White, 38, () => fireworks.Play());
-        Place(button.GameObject, new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(400f, 110f), new Vector2(1f, 0f));
-
-        BoostMeter meter = canvasObj.AddComponent<BoostMeter>();
-        meter.Fill = fill;
-        meter.Label = label;
-    }
-
-    /// <summary>Fills the demo's bar over four seconds, then starts again.</summary>
-    private sealed class BoostMeter : Behaviour
-    {
-        public Image? Fill;
-        public Text? Label;
-
-        protected override void Update()
-        {
-            float f = Time.GameTime / 4f % 1f;
-            if (Fill is not null) Fill.FillAmount = f;
-            if (Label is not null) Label.text = $"BOOST {(int)(f * 100)}%";
-        }
     }
 
     /// <summary>A chequered banner that waves: its mesh changes every frame, as skid marks and dented bodies do.</summary>

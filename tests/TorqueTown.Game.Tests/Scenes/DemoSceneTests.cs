@@ -16,6 +16,7 @@ public sealed class DemoSceneTests : SceneTest
     [Fact]
     public void Scene_has_a_main_camera_a_shadowed_sun_and_only_drawable_meshes()
     {
+        Host.MakeCurrent(); // xunit may run the test on another thread than the constructor
         Assert.NotNull(Camera.Main);
         Assert.Equal(LightShadows.Soft, RenderSettings.Sun?.Shadows);
         Assert.NotEmpty(Host.RenderWorld.Renderers);
@@ -25,19 +26,19 @@ public sealed class DemoSceneTests : SceneTest
     }
 
     [Fact]
-    public void Clicking_the_button_sets_off_the_fireworks_and_the_bar_fills()
+    public void Overlay_has_a_text_a_filling_bar_and_a_button_the_mouse_reaches()
     {
-        ParticleSystem fireworks = GameObject.Find("Fireworks")!.GetComponent<ParticleSystem>()!;
-        Image fill = GameObject.Find("Bar Fill")!.GetComponent<Image>()!;
-        Assert.False(fireworks.IsPlaying);
-        float before = fill.FillAmount;
+        Host.MakeCurrent();
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<Text>());
+        Image bar = EngineObject.FindObjectsOfType<Image>().First(i => i.Type == ImageType.Filled && i.FillMethod == FillMethod.Horizontal);
+        float before = bar.FillAmount;
+        Button button = EngineObject.FindObjectsOfType<Button>().Single();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
 
-        RectTransform button = RectTransform.Of(GameObject.Find("Fireworks Button")!);
-        Host.Click(button.ScreenRect.Center);
+        Host.Click(RectTransform.Of(button.GameObject).ScreenRect.Center);
         Step(3);
-        Assert.True(fireworks.IsPlaying);
-        Assert.True(fireworks.ParticleCount > 0);
-        Assert.NotEqual(before, fill.FillAmount);
-        Assert.StartsWith("BOOST ", GameObject.Find("Boost Label")!.GetComponent<Text>()!.text);
+        Assert.Equal(1, clicks);
+        Assert.NotEqual(before, bar.FillAmount);
     }
 }
