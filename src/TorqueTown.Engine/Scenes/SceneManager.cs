@@ -9,6 +9,9 @@ public static class SceneManager
     /// <summary>Starts an asynchronous load; see <see cref="AsyncOperation"/> for the progress and activation rules.</summary>
     public static AsyncOperation LoadSceneAsync(string name) => EngineHost.Require().Scenes.RequestLoadAsync(name);
 
+    /// <summary>Whether a scene of this name can be loaded.</summary>
+    public static bool CanLoad(string name) => EngineHost.Require().Scenes.IsRegistered(name);
+
     public static Scene GetActiveScene() => EngineHost.Require().Scenes.Active;
 
     public static string ActiveSceneName => EngineHost.Require().Scenes.Active.Name;

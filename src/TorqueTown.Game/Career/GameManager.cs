@@ -1,0 +1,286 @@
+using System.Collections;
+using System.Globalization;
+using TorqueTown.Engine;
+using TorqueTown.Game.Flow;
+using TorqueTown.Kit;
+
+namespace TorqueTown.Game.Career;
+
+/// <summary>
+/// The career scene's game manager: level outcome (win and loss sequences with the payout), the play-time counter,
+/// the pause menu, the result screen's buttons with the loading sequence, and the three advert rewards.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public const string MenuScene = "Garage";
+    public const int PremiumReward = 100;
+
+    public static GameManager? Instance { get; private set; }
+
+    [NonSerialized] public UIManager? uiManager;
+    [NonSerialized] public HapticFeedback? NVM;
+    [NonSerialized] public int playerCash;
+
+    private bool _loading;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        Time.TimeScale = 1f;
+        InIt();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public void InIt()
+    {
+        uiManager = GetComponent<UIManager>();
+        NVM = GetComponent<HapticFeedback>();
+        if (uiManager is null) return;
+        if (PrefManager.GameMode != 0) uiManager.ResumeBtn?.SetActive(true);
+        else uiManager.WhenLevel?.SetActive(true);
+    }
+
+    protected override void Update() => PrefManager.FreeModeTimePlayed += Time.DeltaTime;
+
+    private void Selection()
+    {
+        if (PrefManager.SettingVibration == 1) NVM?.Selection();
+    }
+
+    // ---- outcome ----
+
+    public void CheckPointLevelComplete()
+    {
+        TarvoCamera? cam = BeginOutcome();
+        Level? level = LevelManager.Instance?.CurrentLevel;
+        level?.fireWork?.SetActive(true);
+        if (LevelManager.Instance is { } lm) lm.isLevelComplete = true;
+        StartCoroutine(WinSequence());
+        if (cam is not null) cam.ChangeCamera(TarvoCameraMode.TPS);
+        AudioManager.TryPlay("MissionCompelte");
+    }
+
+    public void CheckPointTimeOver()
+    {
+        TarvoCamera? cam = BeginOutcome();
+        StartCoroutine(LossSequence());
+        if (cam is not null) cam.ChangeCamera(TarvoCameraMode.TPS);
+    }
+
+    private TarvoCamera? BeginOutcome()
+    {
+        if (uiManager is not null)
+        {
+            if (uiManager.TarvoCanvas is not null) uiManager.TarvoCanvas.Enabled = false;
+            if (uiManager.breakBtn is not null) uiManager.breakBtn.pressing = true;
+            if (uiManager.rightTurn is not null) uiManager.rightTurn.pressing = true;
+        }
+        TarvoSceneManager? kit = TarvoSceneManager.Current;
+        kit?.activePlayerVehicle?.KillEngine();
+        return kit?.activePlayerCamera;
+    }
+
+    private float DriftScore()
+    {
+        StuntDetector? stunts = TarvoSceneManager.Current?.activePlayerVehicle?.GetComponent<StuntDetector>();
+        return stunts?.totalDriftScore ?? 0f;
+    }
+
+    private static string LevelNumber() => (PrefManager.CurrentGameLevel + 1).ToString("00", CultureInfo.InvariantCulture);
+
+    private IEnumerator WinSequence()
+    {
+        UIManager? ui = uiManager;
+        Time.TimeScale = 0.5f;
+        yield return new WaitForSeconds(2f);
+
+        if (ui?.GameResultCanvas is not null) ui.GameResultCanvas.Enabled = true;
+        playerCash = LevelManager.Instance?.CurrentLevel?.levelCash ?? 0;
+        SetText(ui?.WinLossTitleText, "YOU WIN!");
+        SetText(ui?.GameModeText, "CAREER MODE");
+        SetText(ui?.LevelStatusText, "LVEL COMPLTED");
+        SetText(ui?.LevelNo, LevelNumber());
+        ui?.TitleContent?.SetActive(true);
+        yield return new WaitForSeconds(0.5f);
+
+        ui?.GameResultContent?.SetActive(true);
+        SetText(ui?.CrashText, DriftScore().ToString(CultureInfo.InvariantCulture) + " m");
+        Time.TimeScale = 1f;
+        yield return new WaitForSeconds(0.1f);
+
+        SetText(ui?.TimerText, LevelManager.Instance?.GetTime() ?? "00:00");
+        yield return new WaitForSeconds(0.1f);
+
+        SetText(ui?.EarnedText, playerCash.ToString(CultureInfo.InvariantCulture));
+        yield return new WaitForSeconds(0.5f);
+
+        SetText(ui?.doubleCashText, (2 * playerCash).ToString(CultureInfo.InvariantCulture));
+        ui?.DoubleCashPanel?.SetActive(true);
+        yield return new WaitForSeconds(2f);
+
+        ui?.NextLevel?.SetActive(true);
+        ui?.MainButtonPanel?.SetActive(true);
+        if (PrefManager.CurrentGameLevel == PrefManager.LevelUnlocked) PrefManager.LevelUnlocked += 1;
+        if (PrefManager.CurrentGameLevel == 20) Log.Info("Show Congrats To Complete All Levels");
+        PrefManager.PlayerLocalMoney += playerCash;
+        MarkEarnedGreen(ui);
+    }
+
+    private IEnumerator LossSequence()
+    {
+        UIManager? ui = uiManager;
+        Time.TimeScale = 0.5f;
+        if (ui?.GameResultCanvas is not null) ui.GameResultCanvas.Enabled = true;
+        playerCash = 0;
+        SetText(ui?.WinLossTitleText, "YOU LOSE!");
+        SetText(ui?.GameModeText, "CAREER MODE");
+        SetText(ui?.LevelStatusText, "LVEL FAILED");
+        SetText(ui?.LevelNo, LevelNumber());
+        ui?.TitleContent?.SetActive(true);
+        yield return new WaitForSeconds(0.5f);
+
+        ui?.GameResultContent?.SetActive(true);
+        SetText(ui?.CrashText, DriftScore().ToString(CultureInfo.InvariantCulture) + " m");
+        Time.TimeScale = 1f;
+        yield return new WaitForSeconds(0.1f);
+
+        SetText(ui?.TimerText, LevelManager.Instance?.GetTime() ?? "00:00");
+        yield return new WaitForSeconds(0.1f);
+
+        SetText(ui?.EarnedText, playerCash.ToString(CultureInfo.InvariantCulture));
+        yield return new WaitForSeconds(0.5f);
+
+        SetText(ui?.doubleCashText, (2 * playerCash).ToString(CultureInfo.InvariantCulture));
+        ui?.DoubleCashFailedPanel?.SetActive(true);
+        yield return new WaitForSeconds(2f);
+
+        if (ui?.breakBtn is not null) ui.breakBtn.pressing = false;
+        ui?.ReplayLevel?.SetActive(true);
+        ui?.SkipLevel?.SetActive(true);
+        ui?.MainButtonPanel?.SetActive(true);
+        MarkEarnedGreen(ui);
+    }
+
+    private static void MarkEarnedGreen(UIManager? ui)
+    {
+        if (ui is null) return;
+        if (ui.EarnImage is not null)
+        {
+            ui.EarnImage.Sprite = ui.NormalCashIcon;
+            ui.EarnImage.Color = Color.Green;
+        }
+        if (ui.EarnedText is not null) ui.EarnedText.Color = Color.Green;
+    }
+
+    private static void SetText(Text? t, string value)
+    {
+        if (t is not null) t.text = value;
+    }
+
+    // ---- pause menu and result buttons ----
+
+    public void GameSetting(bool active)
+    {
+        if (uiManager is not null)
+        {
+            if (uiManager.GameSettingCanvas is not null) uiManager.GameSettingCanvas.Enabled = active;
+            if (uiManager.TarvoCanvas is not null) uiManager.TarvoCanvas.Enabled = !active;
+        }
+        Selection();
+    }
+
+    public void NextLevel()
+    {
+        StartLoad(MenuScene);
+        Selection();
+    }
+
+    public void Replay()
+    {
+        StartLoad(SceneManager.ActiveSceneName);
+        Selection();
+    }
+
+    public void GameHome()
+    {
+        StartLoad(MenuScene);
+        Selection();
+    }
+
+    private void StartLoad(string scene)
+    {
+        // A second press while a load runs would start a second load of the same scene.
+        if (_loading) return;
+        _loading = true;
+        StartCoroutine(LoadScene(scene));
+    }
+
+    private IEnumerator LoadScene(string scene)
+    {
+        if (uiManager?.breakBtn is not null) uiManager.breakBtn.pressing = false;
+        uiManager?.LoadingPanel?.SetActive(true);
+        yield return null;
+        if (!SceneManager.CanLoad(scene))
+        {
+            Log.Warning($"Scene '{scene}' is not available; staying here.");
+            uiManager?.LoadingPanel?.SetActive(false);
+            _loading = false;
+            yield break;
+        }
+        AsyncOperation op = SceneManager.LoadSceneAsync(scene);
+        op.AllowSceneActivation = false;
+        while (!op.IsDone)
+        {
+            if (op.Progress >= 0.9f)
+            {
+                yield return new WaitForSeconds(1f);
+                op.AllowSceneActivation = true;
+                yield return null;
+            }
+            else
+            {
+                yield return null;
+            }
+        }
+    }
+
+    // ---- advert rewards ----
+
+    public void InGameReward() => Adverts.Service.ShowRewarded(InGameReward);
+
+    public void InGameReward(bool completed)
+    {
+        if (!completed) return;
+        PrefManager.PlayerPremiumMoney += PremiumReward;
+    }
+
+    public void X2Cash() => Adverts.Service.ShowRewarded(X2Cash);
+
+    public void X2Cash(bool completed)
+    {
+        if (!completed) return;
+        PrefManager.PlayerLocalMoney += playerCash;
+        SetText(uiManager?.EarnedText, (2 * playerCash).ToString(CultureInfo.InvariantCulture));
+        uiManager?.DoubleCashPanel?.SetActive(false);
+        uiManager?.DoubleCashFailedPanel?.SetActive(true);
+    }
+
+    public void SkipLevel() => Adverts.Service.ShowRewarded(SkipLevel);
+
+    public void SkipLevel(bool completed)
+    {
+        if (!completed) return;
+        if (PrefManager.CurrentGameLevel == PrefManager.LevelUnlocked)
+        {
+            PrefManager.LevelUnlocked += 1;
+            // Past the last level there is nothing to load: stay on the last one instead of an index with no level.
+            int levels = LevelManager.Instance?.Levels.Length ?? int.MaxValue;
+            PrefManager.CurrentGameLevel = Math.Min(PrefManager.CurrentGameLevel + 1, Math.Max(0, levels - 1));
+        }
+        Replay();
+    }
+}
