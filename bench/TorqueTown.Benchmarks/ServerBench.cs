@@ -92,7 +92,7 @@ internal sealed class ServerBench : IBenchSuite
         double updatesPerSecond = sent / wall;
         Console.WriteLine($"{clients,8} {cpu * 100,10:F1} % {cpu / Math.Max(1, updatesPerSecond) * 1e6,8:F1} µs {Measure.Percentile(lat, 50),8:F2} {Measure.Percentile(lat, 99),8:F2} {(lat.Count > 0 ? lat[^1] : double.NaN),8:F2} {(expected > 0 ? 100.0 * received / expected : 0),8:F1} % {SimClient.UpdateBytes,10} {SimClient.UpdateBytes + 2,12}"
             + (ready < clients ? $"   ({ready} of {clients} clients got streaming)" : ""));
-        Console.WriteLine($"{"",8} {updatesPerSecond:F0} car updates/s in, {received / wall:F0} relayed updates/s out; CPU is the server process's share of one core");
+        Console.WriteLine($"{"",8} {updatesPerSecond:F0} car updates/s in, {received / wall:F0} relayed updates/s out; CPU is the {(inproc ? "whole bench process's (clients included)" : "server process's")} share of one core");
     }
 
     private static void Drive(SimClient[] clients, BenchRun run)

@@ -110,6 +110,15 @@ public sealed partial class RoomServerHost : IDisposable
 
     public void Dispose() => Stop();
 
+    /// <summary>Stops without telling anyone, as a crashed server would (tests use it to see clients time out).</summary>
+    internal void Abandon()
+    {
+        _abandon = true;
+        Stop();
+    }
+
+    private volatile bool _abandon;
+
     private void Run()
     {
         while (!_stopping)
@@ -135,6 +144,11 @@ public sealed partial class RoomServerHost : IDisposable
             Volatile.Write(ref _connections, _manager.ConnectedPeersCount);
             Volatile.Write(ref _rooms, _directory.Count);
             Thread.Sleep(1);
+        }
+        if (_abandon)
+        {
+            _manager.Stop(false);
+            return;
         }
         _manager.DisconnectAll([(byte)DisconnectCause.ServerShutdown]);
         Thread.Sleep(50);

@@ -40,6 +40,21 @@ public sealed class ConnectionTests
     }
 
     [Fact]
+    public void A_server_that_vanishes_without_a_word_is_reported_as_a_timeout()
+    {
+        using var w = new NetWorld();
+        TestClient a = w.Client("Anna", s => s.DisconnectTimeoutMs = 600);
+        a.Service.ConnectUsingSettings();
+        w.Until(() => a.Service.IsConnectedAndReady, "connected");
+        a.Service.JoinOrCreateRoom("Yard");
+        w.Until(() => a.Service.InRoom, "in a room");
+        w.Server.Abandon();
+        w.Until(() => a.Disconnects.Count > 0, "the client gives up on the server");
+        Assert.Equal(DisconnectCause.Timeout, a.Disconnects[0]);
+        Assert.Null(a.Service.CurrentRoom);
+    }
+
+    [Fact]
     public void No_server_at_the_address_reports_connect_failed()
     {
         using var w = new NetWorld();

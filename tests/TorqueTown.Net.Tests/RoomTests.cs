@@ -92,6 +92,20 @@ public sealed class RoomTests : IDisposable
     }
 
     [Fact]
+    public void A_view_given_its_id_after_it_woke_still_takes_calls()
+    {
+        TestClient a = _w.InRoom("Chat", "Anna");
+        a.Host.MakeCurrent();
+        var go = new GameObject("Late board");
+        NetworkView view = go.AddComponent<NetworkView>();
+        ChatBox board = go.AddComponent<ChatBox>();
+        view.ViewId = 7;
+        a.Host.Step();
+        view.RPC("RPCChat", RpcTarget.All, "Anna", "pinned");
+        _w.Until(() => board.Lines.Count == 1, "the late view receives its call");
+    }
+
+    [Fact]
     public void A_networked_car_appears_for_players_already_there_and_for_late_joiners_and_streams_its_values_in_order()
     {
         TestClient a = _w.InRoom("Track", "Anna");

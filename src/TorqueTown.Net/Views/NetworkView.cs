@@ -62,6 +62,12 @@ public sealed class NetworkView : Component
         if (ViewId > 0) MultiplayerService.Current?.RegisterView(this);
     }
 
+    // A view whose id was set after it woke (made outside a scene builder) registers here.
+    protected override void Start()
+    {
+        if (ViewId > 0 && Service is null) MultiplayerService.Current?.RegisterView(this);
+    }
+
     protected override void OnDestroy() => Service?.UnregisterView(this);
 
     /// <summary>Calls <paramref name="methodName"/> (a method marked <see cref="RemoteCallAttribute"/>) on this object's components for <paramref name="target"/>.</summary>
