@@ -88,6 +88,8 @@ public sealed partial class TarvoCarController : Behaviour
     public float downForce = 1.2f;
     /// <summary>Air drag, N per (m/s)².</summary>
     public float aeroDrag = 0.42f;
+    /// <summary>Work <see cref="aeroDrag"/> out from the engine and gearing when the car wakes, so the top speed is in reach.</summary>
+    public bool autoAeroDrag = true;
 
     // ---- aids ----
     public bool ABS = true;
@@ -167,10 +169,11 @@ public sealed partial class TarvoCarController : Behaviour
             Vector3 local = Transform.InverseTransformPoint(w.Transform.Position);
             w.isFront = local.Z > 0f;
             w.isLeft = local.X < 0f;
-            if (w.wheelCollider is not null) w.wheelCollider.ConfigureVehicleSubsteps(5f, 12, 15);
+            if (w.wheelCollider is not null) w.wheelCollider.ConfigureVehicleSubsteps(5f, 6, 4);
         }
         ApplyDriveType();
         if (gears.Length != totalGears) InitGears();
+        if (autoAeroDrag) aeroDrag = BalancedDrag();
         engineRPM = engineRunning ? minEngineRPM : 0f;
     }
 
@@ -210,6 +213,18 @@ public sealed partial class TarvoCarController : Behaviour
             float ratio = maxEngineRPM * wheelRadPerRpm * radius / (topSpeed / 3.6f) / finalRatio;
             gears[i] = new TarvoGear { maxRatio = ratio, maxSpeed = topSpeed, targetSpeedForNextGear = topSpeed * gearShiftingThreshold };
         }
+    }
+
+    // Drag that leaves a little pull in hand at the top speed, so the car gets there and the limiter holds it.
+    private float BalancedDrag()
+    {
+        if (gears.Length == 0 || maxspeed <= 0f) return aeroDrag;
+        float v = maxspeed / 3.6f;
+        float rpmShare = 1f / 1.04f;
+        float boost = useTurbo ? 1.25f : 1f;
+        float force = engineTorque * TorqueCurve(rpmShare) * boost * gears[^1].maxRatio * finalRatio / WheelRadius();
+        float rolling = (rigid?.Mass ?? 1300f) * 9.81f * 0.016f;
+        return MathF.Max(0.1f, (force * 0.45f - rolling) / (v * v));
     }
 
     private float WheelRadius()
@@ -290,6 +305,9 @@ public sealed partial class TarvoCarController : Behaviour
         Chassis(dt);
         Aids(dt);
     }
+
+    /// <summary>One physics step of the controller alone (benchmarks).</summary>
+    internal void StepControllerOnly() => FixedUpdate();
 
     private void ReadInputs()
     {
