@@ -109,12 +109,11 @@ public static class UISprites
 
     public static Sprite Trophy => Icon("trophy", p =>
     {
-        float bowl = Sdf.Intersect(Sdf.Circle(p, new Vector2(0, 0.45f), 0.6f), Sdf.Box(p, new Vector2(0, 0.5f), new Vector2(0.6f, 0.45f), 0f));
-        bowl = Sdf.Intersect(bowl, -(p.Y - 0.95f));
-        float handles = Sdf.Union(Sdf.Ring(p, new Vector2(-0.6f, 0.5f), 0.22f, 0.06f), Sdf.Ring(p, new Vector2(0.6f, 0.5f), 0.22f, 0.06f));
-        handles = Sdf.Intersect(handles, MathF.Abs(p.X) - 0.55f < 0 ? 1f : -1f);
-        float stem = Sdf.Box(p, new Vector2(0, -0.3f), new Vector2(0.1f, 0.3f), 0.03f);
-        float baseD = Sdf.Box(p, new Vector2(0, -0.75f), new Vector2(0.45f, 0.12f), 0.06f);
+        float bowl = Sdf.Intersect(Sdf.Circle(p, new Vector2(0, 0.42f), 0.56f), p.Y - 0.9f);
+        float handles = Sdf.Union(Sdf.Ring(p, new Vector2(-0.55f, 0.55f), 0.2f, 0.065f), Sdf.Ring(p, new Vector2(0.55f, 0.55f), 0.2f, 0.065f));
+        handles = Sdf.Intersect(handles, 0.45f - MathF.Abs(p.X));
+        float stem = Sdf.Box(p, new Vector2(0, -0.32f), new Vector2(0.09f, 0.26f), 0.02f);
+        float baseD = Sdf.Box(p, new Vector2(0, -0.72f), new Vector2(0.42f, 0.13f), 0.06f);
         return Sdf.Union(Sdf.Union(bowl, handles), Sdf.Union(stem, baseD));
     });
 
@@ -133,10 +132,11 @@ public static class UISprites
 
     public static Sprite Replay => Icon("replay", p =>
     {
-        float arc = Sdf.Arc(p, Vector2.Zero, 0.6f, 0.12f, 120f, 60f);
-        float head = Sdf.Polygon(p, [new(-0.55f, 0.35f), new(-0.05f, 0.75f), new(-0.25f, 0.95f)]);
-        head = Sdf.Polygon(p, [new(-0.62f, 0.12f), new(-0.02f, 0.55f), new(-0.58f, 0.95f)]) - 0.02f;
-        return Sdf.Union(arc, head);
+        float arc = Sdf.Arc(p, Vector2.Zero, 0.58f, 0.12f, 120f, 40f);
+        // Arrowhead at the arc's end, pointing on round the circle.
+        Vector2 end = Sdf.Dir(40f) * 0.58f, along = Sdf.Dir(130f), radial = Sdf.Dir(40f);
+        Vector2[] head = [end + along * 0.34f, end + radial * 0.3f, end - radial * 0.3f];
+        return Sdf.Union(arc, Sdf.Polygon(p, head) - 0.02f);
     });
 
     public static Sprite Sound => Icon("sound", p =>
