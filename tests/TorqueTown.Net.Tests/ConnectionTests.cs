@@ -40,6 +40,24 @@ public sealed class ConnectionTests
     }
 
     [Fact]
+    public void Disconnecting_while_a_join_is_under_way_and_reconnecting_at_once_leaves_a_clean_state()
+    {
+        using var w = new NetWorld();
+        TestClient a = w.Connected("Anna");
+        a.Service.JoinOrCreateRoom("Yard");
+        a.Service.Disconnect();
+        Assert.True(a.Service.ConnectUsingSettings());
+        w.Until(() => a.Service.IsConnectedAndReady, "connected again");
+        w.Settle(0.3);
+        Assert.Equal(ClientState.ConnectedToMaster, a.Service.State);
+        Assert.Null(a.Service.CurrentRoom);
+        Assert.Equal([DisconnectCause.ClientDisconnect], a.Disconnects);
+        Assert.DoesNotContain("joined", a.Events);
+        Assert.Equal(["connected", "master", "disconnected", "connected", "master"], a.Events);
+        w.Until(() => w.Server.RoomCount == 0 && w.Server.ConnectionCount == 1, "the server dropped the old connection and its room");
+    }
+
+    [Fact]
     public void A_server_that_vanishes_without_a_word_is_reported_as_a_timeout()
     {
         using var w = new NetWorld();

@@ -82,7 +82,8 @@ public sealed partial class MultiplayerService
                 r.ExpectEnd();
                 _events.Enqueue(() =>
                 {
-                    if (State == ClientState.InLobby) State = ClientState.ConnectedToMaster;
+                    if (State != ClientState.InLobby) return;
+                    State = ClientState.ConnectedToMaster;
                     _roomList.Clear();
                     Dispatch(static t => t.OnLeftLobby());
                 });
@@ -113,7 +114,8 @@ public sealed partial class MultiplayerService
                 r.ExpectEnd();
                 _events.Enqueue(() =>
                 {
-                    if (State == ClientState.JoiningRoom) State = _stateBeforeJoin;
+                    if (State != ClientState.JoiningRoom) return;
+                    State = _stateBeforeJoin;
                     OperationFailedNow(op, error, message);
                 });
                 break;
@@ -267,6 +269,7 @@ public sealed partial class MultiplayerService
         r.ExpectEnd();
         _events.Enqueue(() =>
         {
+            if (State != ClientState.JoiningRoom) return; // disconnected meanwhile
             var room = new NetRoom(name, max, (flags & 1) != 0, (flags & 2) != 0) { SceneName = scene };
             foreach ((int a, string nick) in members) room.players[a] = new NetPlayer(a, nick, a == actor);
             CurrentRoom = room;

@@ -21,7 +21,7 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
     private LiteNetManager? _manager;
     private LiteNetPeer? _peer;
     private IDisposable? _embedded;
-    private bool _stopTransport;
+    private LiteNetManager? _retiring;
     private string _nickName = "";
     private string? _bestRegionMemory;
 
@@ -242,7 +242,13 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
         State = ClientState.Disconnected;
         LastDisconnectCause = cause;
         _peer = null;
-        _stopTransport = true;
+        if (_manager is not null)
+        {
+            // Stopped after the current poll: this may run inside the manager's own event delivery.
+            _retiring?.Stop(false);
+            _retiring = _manager;
+            _manager = null;
+        }
         _roomList.Clear();
         _holdForScene = null;
         if (wasInRoom) ClearRoom();
@@ -344,7 +350,11 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
     {
         _host.MakeCurrent();
         _manager?.PollEvents();
-        if (_stopTransport) StopTransport();
+        if (_retiring is not null)
+        {
+            _retiring.Stop(true);
+            _retiring = null;
+        }
         DrainEvents();
     }
 
@@ -363,17 +373,12 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
         if (_holdForScene == scene.Name) _holdForScene = null;
     }
 
-    private void StopTransport()
-    {
-        _stopTransport = false;
-        _manager?.Stop(true);
-        _manager = null;
-    }
-
     public void Dispose()
     {
         _manager?.Stop(true);
         _manager = null;
+        _retiring?.Stop(true);
+        _retiring = null;
         _embedded?.Dispose();
         _embedded = null;
     }
