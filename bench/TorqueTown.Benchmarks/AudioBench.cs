@@ -18,9 +18,14 @@ internal sealed class AudioBench : IBenchSuite
         int wav = Array.IndexOf(args, "--wav");
         if (wav >= 0 && wav + 1 < args.Length) WriteWavs(args[wav + 1]);
 
+        // Cold and one after another, as a game that never preloads would pay for it; CPU time too, since wall time
+        // on a busy machine says little.
+        TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         long t0 = Stopwatch.GetTimestamp();
-        SoundBank.Preload();
-        Console.WriteLine($"sound bank, first build of {SoundBank.Names.Count} clips (includes JIT): {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F1} ms");
+        foreach (string n in SoundBank.Names) SoundBank.Get(n);
+        double wall = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds;
+        Console.WriteLine($"sound bank, first build of {SoundBank.Names.Count} clips one by one (includes JIT): {wall:F1} ms wall, {cpu:F1} ms CPU");
 
         // Warm figures per recipe: the recipes are the bank's private methods, called again by reflection.
         double total = 0;
