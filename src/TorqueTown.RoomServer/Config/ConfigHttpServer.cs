@@ -12,6 +12,8 @@ namespace TorqueTown.RoomServer.Config;
 internal sealed class ConfigHttpServer : IDisposable
 {
     private const int MaxRequestBytes = 8 * 1024;
+    private const int MaxOpenConnections = 64;
+    private int _open;
     private readonly TcpListener _listener;
     private readonly byte[] _body;
     private readonly CancellationTokenSource _stop = new();
@@ -42,7 +44,14 @@ internal sealed class ConfigHttpServer : IDisposable
             catch (OperationCanceledException) { return; }
             catch (ObjectDisposedException) { return; }
             catch (SocketException) { continue; }
-            _ = Serve(client);
+            if (Interlocked.Increment(ref _open) > MaxOpenConnections)
+            {
+                // Too many requests in flight (slow or stuck clients): turn the newcomer away rather than pile up.
+                Interlocked.Decrement(ref _open);
+                client.Dispose();
+                continue;
+            }
+            _ = Serve(client).ContinueWith(_ => Interlocked.Decrement(ref _open), TaskScheduler.Default);
         }
     }
 
