@@ -528,6 +528,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         DetectTriggers();
         DetectContacts();
         DispatchEvents();
+
     }
 
     private static void ApplyPending(Rigidbody rb, float dt)

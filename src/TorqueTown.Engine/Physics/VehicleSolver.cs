@@ -1,24 +1,76 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 
 namespace TorqueTown.Engine;
 
 /// <summary>
 /// Integrates the wheel colliders of one body: one ground ray per wheel per fixed step, then sub-steps of suspension,
-/// tyre forces and wheel spin on a private copy of the body's velocity (wheels applied one after another, so their
+/// tyre forces and wheel spin on a private copy of the body's velocity (tyres applied one after another, so their
 /// low-speed friction never overshoots), and finally the summed velocity change handed to the body before the
 /// rigid-body step. Gravity for the body is integrated here too, so the suspension sees its load in every sub-step.
+/// Within a fixed step the contact (point, normal, tyre axes) stays where the ray found it, so every lever arm and
+/// every "impulse → angular velocity" response is worked out once per step and each sub-step is plain dot products.
 /// See <see cref="WheelCollider"/> for the model.
 /// </summary>
 internal sealed class VehicleSolver(Rigidbody rb)
 {
+    /// <summary>A friction curve with its divisions done once per step.</summary>
+    private struct Curve
+    {
+        public float Xe, Ye, Xa, Ya, Stiffness, InvXe, InvSpan, Peak;
+
+        public void Set(in WheelFrictionCurve c)
+        {
+            Xe = c.ExtremumSlip;
+            Ye = c.ExtremumValue;
+            Xa = c.AsymptoteSlip;
+            Ya = c.AsymptoteValue;
+            Stiffness = c.Stiffness;
+            InvXe = Xe > 0f ? 1f / Xe : 0f;
+            InvSpan = Xa > Xe ? 1f / (Xa - Xe) : 0f;
+            Peak = MathF.Abs(Ye * Stiffness);
+        }
+
+        /// <summary>Stiffness × curve at |slip|, and its slope.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly float Eval(float slip, out float slope)
+        {
+            float s = MathF.Abs(slip);
+            if (s < Xe)
+            {
+                float t = s * InvXe;
+                slope = 2f * Ye * (1f - t) * InvXe * Stiffness;
+                return Ye * t * (2f - t) * Stiffness;
+            }
+            if (s >= Xa || InvSpan == 0f)
+            {
+                slope = 0f;
+                return Ya * Stiffness;
+            }
+            float u = (s - Xe) * InvSpan;
+            slope = (Ya - Ye) * 6f * u * (1f - u) * InvSpan * Stiffness;
+            return (Ye + (Ya - Ye) * u * u * (3f - 2f * u)) * Stiffness;
+        }
+    }
+
     private struct WheelStep
     {
-        public Vector3 Up, Normal, Forward, Right, Contact, LeverContact, LeverApply, GroundVelocity;
+        // Geometry of this step's contact.
+        public Vector3 Normal, Forward, Right, Contact;
+        // Lever arms crossed with the axes (velocity side) and the angular responses to a unit impulse (force side).
+        public Vector3 CrossUp, CrossForward, CrossRight, TurnNormal, TurnForward, TurnRight;
+        public Vector3 LeverContact;
+        public float GroundUp, GroundForward, GroundRight; // ground speed at the contact along up, forward, right
+        public Vector3 Up;
+        public float UpDotNormal;
         public float MassLong, MassLat;
         public Rigidbody? GroundBody;
         public Vector3 GroundImpulse;
         public float Load, CompressionRate, ForwardSlip, SidewaysSlip;
+        public float Spring, Damper, Rest, Radius, Inertia, Damping, Rolling, Motor, Brake, Omega, Compression;
+        public bool Grounded;
+        public Curve ForwardCurve, SideCurve;
     }
 
     private readonly List<WheelCollider> _wheels = new(4);
@@ -61,8 +113,15 @@ internal sealed class VehicleSolver(Rigidbody rb)
     {
         RigidBody? body = rb.body;
         int count = _wheels.Count;
-        if (body is null || count == 0) return;
-        if (rb.IsKinematic || !body.IsActive) return;
+        if (body is null || count == 0 || rb.IsKinematic) return;
+        if (!body.IsActive)
+        {
+            // A resting car stays asleep until a wheel is driven; then it is woken and simulated in this very step.
+            bool driven = false;
+            for (int i = 0; i < count; i++) driven |= _wheels[i].MotorTorque != 0f;
+            if (!driven) return;
+            body.SetActivationState(true);
+        }
 
         Quaternion rot = body.Orientation.ToQ();
         Vector3 com = body.Position.ToV();
@@ -72,10 +131,14 @@ internal sealed class VehicleSolver(Rigidbody rb)
         Matrix4x4 invI = JitterMath.Rotate3(rb.localInverseInertia, rot);
         Vector3 g = rb.UseGravity ? pw.Gravity : Vector3.Zero;
 
-        for (int i = 0; i < count; i++) Cast(pw, body, _wheels[i], ref _steps[i], com, invMass, invI);
+        Vector3 rbScale = rb.builtScale;
+        Vector3 rbPos = com - Vector3.Transform(rb.CenterOfMassRaw, rot);
+        Transform rbT = rb.Transform;
+        for (int i = 0; i < count; i++) Cast(pw, body, rbT, rbPos, rot, rbScale, _wheels[i], ref _steps[i], com, invI);
 
         int n = v.Length() < _speedThreshold ? _stepsBelow : _stepsAbove;
         float h = dt / n;
+        WheelStep[] steps = _steps;
         for (int s = 0; s < n; s++)
         {
             // Suspension first, all wheels from the same state: the roll and pitch kicks of the springs cancel out
@@ -83,13 +146,17 @@ internal sealed class VehicleSolver(Rigidbody rb)
             Vector3 dvSpring = Vector3.Zero, dwSpring = Vector3.Zero;
             for (int i = 0; i < count; i++)
             {
-                WheelCollider wheel = _wheels[i];
-                if (!wheel.grounded) continue;
-                ref WheelStep st = ref _steps[i];
-                Vector3 impulse = st.Normal * (Suspension(wheel, ref st, v, w) * h);
-                dvSpring += impulse * invMass;
-                dwSpring += JitterMath.Mul3(invI, Vector3.Cross(st.LeverApply, impulse));
-                st.GroundImpulse -= impulse;
+                ref WheelStep st = ref steps[i];
+                if (!st.Grounded) continue;
+                float xdot = st.GroundUp - Vector3.Dot(v, st.Up) - Vector3.Dot(w, st.CrossUp);
+                float load = st.Spring * (st.Compression - st.Rest) + st.Damper * xdot;
+                if (load < 0f || st.Compression <= 0f) load = 0f;
+                st.Load = load;
+                st.CompressionRate = xdot;
+                float j = load * h;
+                dvSpring += st.Normal * (j * invMass);
+                dwSpring += st.TurnNormal * j;
+                st.GroundImpulse -= st.Normal * j;
             }
             v += dvSpring;
             w += dwSpring;
@@ -98,17 +165,16 @@ internal sealed class VehicleSolver(Rigidbody rb)
             bool reverse = (s & 1) == 1;
             for (int k = 0; k < count; k++)
             {
-                int i = reverse ? count - 1 - k : k;
-                WheelCollider wheel = _wheels[i];
-                if (wheel.grounded) Tyre(wheel, ref _steps[i], ref v, ref w, invMass, invI, h);
-                else FreeSpin(wheel, h);
+                ref WheelStep st = ref steps[reverse ? count - 1 - k : k];
+                if (st.Grounded) Tyre(ref st, ref v, ref w, invMass, invI, h);
+                else FreeSpin(ref st, h);
             }
             v += g * h;
         }
 
         Vector3 dv = v - v0, dw = w - w0;
         // A car at rest ends its sub-steps where it began; leaving the body alone then lets it fall asleep.
-        bool resting = v0.LengthSquared() < 1e-4f && w0.LengthSquared() < 1e-4f && dv.LengthSquared() < 1e-10f && dw.LengthSquared() < 1e-10f;
+        bool resting = body.IsActive && v0.LengthSquared() < 1e-4f && w0.LengthSquared() < 1e-4f && dv.LengthSquared() < 1e-10f && dw.LengthSquared() < 1e-10f;
         if (!resting)
         {
             body.Velocity = v.ToJ();
@@ -118,9 +184,10 @@ internal sealed class VehicleSolver(Rigidbody rb)
         for (int i = 0; i < count; i++)
         {
             WheelCollider wheel = _wheels[i];
-            ref WheelStep st = ref _steps[i];
-            if (!wheel.grounded) continue;
-            wheel.compression = Math.Clamp(wheel.compression, 0f, wheel.SuspensionDistance);
+            ref WheelStep st = ref steps[i];
+            wheel.omega = st.Omega;
+            if (!st.Grounded) continue;
+            wheel.compression = Math.Clamp(st.Compression, 0f, wheel.SuspensionDistance);
             WheelHit hit = wheel.hit;
             hit.Force = st.Load;
             hit.ForwardSlip = st.ForwardSlip;
@@ -140,98 +207,126 @@ internal sealed class VehicleSolver(Rigidbody rb)
         }
     }
 
-    private static void Cast(PhysicsWorld pw, RigidBody body, WheelCollider wheel, ref WheelStep st, Vector3 com, float invMass, in Matrix4x4 invI)
+    private static void Cast(PhysicsWorld pw, RigidBody body, Transform rbT, Vector3 rbPos, Quaternion rot, Vector3 rbScale,
+        WheelCollider wheel, ref WheelStep st, Vector3 com, in Matrix4x4 invI)
     {
+        // Wheels sit on the body or on a direct child of it: take their pose from the body itself (no matrix refresh).
         Transform t = wheel.Transform;
-        Quaternion wr = t.Rotation;
+        Quaternion wr;
+        Vector3 mount;
+        if (ReferenceEquals(t.Parent, rbT))
+        {
+            Quaternion lr = t.LocalRotation;
+            Vector3 local = t.LocalPosition + Vector3.Transform(wheel.Center * t.LocalScale, lr);
+            mount = rbPos + Vector3.Transform(local * rbScale, rot);
+            wr = rot * lr;
+        }
+        else if (ReferenceEquals(t, rbT))
+        {
+            mount = rbPos + Vector3.Transform(wheel.Center * rbScale, rot);
+            wr = rot;
+        }
+        else
+        {
+            wr = t.Rotation;
+            mount = t.TransformPoint(wheel.Center);
+        }
         Vector3 up = Vector3.Transform(Vector3.UnitY, wr);
-        Vector3 mount = t.TransformPoint(wheel.Center);
-        float reach = wheel.SuspensionDistance + wheel.Radius;
+        float radius = wheel.Radius;
+        float reach = wheel.SuspensionDistance + radius;
         st.GroundImpulse = Vector3.Zero;
         st.Load = 0f;
+        st.Omega = wheel.omega;
+        st.Radius = radius;
+        st.Inertia = 0.5f * wheel.Mass * radius * radius;
+        st.Damping = wheel.WheelDampingRate;
+        st.Motor = wheel.MotorTorque;
+        st.Brake = wheel.BrakeTorque;
         if (!pw.WheelRaycast(body, mount, -up, reach, out Collider? ground, out Vector3 normal, out float distance))
         {
-            wheel.grounded = false;
-            wheel.compression = 0f;
+            wheel.grounded = st.Grounded = false;
+            wheel.compression = st.Compression = 0f;
             wheel.hit = default;
             return;
         }
-        wheel.grounded = true;
-        wheel.compression = reach - distance;
+        wheel.grounded = st.Grounded = true;
+        st.Compression = reach - distance;
 
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, wr);
-        if (wheel.SteerAngle != 0f) forward = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, wheel.SteerAngle * (MathF.PI / 180f)));
+        float steer = wheel.SteerAngle;
+        if (steer != 0f) forward = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, steer * (MathF.PI / 180f)));
         forward -= normal * Vector3.Dot(forward, normal);
         float fl = forward.Length();
         forward = fl > 1e-6f ? forward / fl : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, wr), normal));
         Vector3 right = Vector3.Normalize(Vector3.Cross(normal, forward));
 
         Vector3 contact = mount - up * distance;
+        Vector3 lever = contact - com;
+        Vector3 leverApply = lever + up * wheel.ForceAppPointDistance;
         st.Up = up;
         st.Normal = normal;
         st.Forward = forward;
         st.Right = right;
         st.Contact = contact;
-        st.LeverContact = contact - com;
-        st.LeverApply = contact + up * wheel.ForceAppPointDistance - com;
-        st.GroundBody = ground!.owner is { } gr && !ReferenceEquals(gr, null) ? gr : null;
-        st.GroundVelocity = st.GroundBody?.GetPointVelocity(contact) ?? Vector3.Zero;
-        st.MassLong = EffectiveMass(st.LeverContact, forward, invMass, invI);
-        st.MassLat = EffectiveMass(st.LeverContact, right, invMass, invI);
+        st.LeverContact = lever;
+        // (w × r)·u = w·(r × u): the contact speed along u is v·u + w·CrossU.
+        st.CrossUp = Vector3.Cross(lever, up);
+        st.CrossForward = Vector3.Cross(lever, forward);
+        st.CrossRight = Vector3.Cross(lever, right);
+        st.TurnNormal = JitterMath.Mul3(invI, Vector3.Cross(leverApply, normal));
+        st.TurnForward = JitterMath.Mul3(invI, Vector3.Cross(leverApply, forward));
+        st.TurnRight = JitterMath.Mul3(invI, Vector3.Cross(leverApply, right));
+        st.GroundBody = ground!.owner;
+        Vector3 vg = st.GroundBody?.GetPointVelocity(contact) ?? Vector3.Zero;
+        st.GroundUp = Vector3.Dot(vg, up);
+        st.GroundForward = Vector3.Dot(vg, forward);
+        st.GroundRight = Vector3.Dot(vg, right);
+        st.MassLong = st.MassLat = -1f; // worked out only if the low-speed friction needs them
+
+        JointSpring spring = wheel.SuspensionSpring;
+        st.Spring = spring.Spring;
+        st.Damper = spring.Damper;
+        st.Rest = (1f - Math.Clamp(spring.TargetPosition, 0f, 1f)) * wheel.SuspensionDistance;
+        st.Rolling = wheel.RollingResistance;
+        st.ForwardCurve.Set(wheel.ForwardFriction);
+        st.SideCurve.Set(wheel.SidewaysFriction);
 
         wheel.hit = new WheelHit { Point = contact, Normal = normal, ForwardDir = forward, SidewaysDir = right, Collider = ground };
     }
 
-    private static float EffectiveMass(Vector3 lever, Vector3 dir, float invMass, in Matrix4x4 invI)
+    private static float EffectiveMass(Vector3 leverCrossDir, float invMass, in Matrix4x4 invI)
     {
-        Vector3 rxd = Vector3.Cross(lever, dir);
-        float k = invMass + Vector3.Dot(rxd, JitterMath.Mul3(invI, rxd));
+        float k = invMass + Vector3.Dot(leverCrossDir, JitterMath.Mul3(invI, leverCrossDir));
         return k > 1e-9f ? 1f / k : 0f;
     }
 
-    /// <summary>Suspension load for this sub-step (N, never pulling) and the compression moved on by its rate.</summary>
-    private static float Suspension(WheelCollider wheel, ref WheelStep st, Vector3 v, Vector3 w)
+    private static void Tyre(ref WheelStep st, ref Vector3 v, ref Vector3 w, float invMass, in Matrix4x4 invI, float h)
     {
-        Vector3 vp = v + Vector3.Cross(w, st.LeverContact) - st.GroundVelocity;
-        JointSpring spring = wheel.SuspensionSpring;
-        float travel = wheel.SuspensionDistance;
-        float rest = (1f - Math.Clamp(spring.TargetPosition, 0f, 1f)) * travel;
-        float xdot = -Vector3.Dot(vp, st.Up);
-        float load = spring.Spring * (wheel.compression - rest) + spring.Damper * xdot;
-        if (load < 0f || wheel.compression <= 0f) load = 0f;
-        st.Load = load;
-        st.CompressionRate = xdot;
-        return load;
-    }
-
-    private static void Tyre(WheelCollider wheel, ref WheelStep st, ref Vector3 v, ref Vector3 w, float invMass, in Matrix4x4 invI, float h)
-    {
-        Vector3 vp = v + Vector3.Cross(w, st.LeverContact) - st.GroundVelocity;
         float load = st.Load;
-
-        // Slips and wheel spin.
-        float vLong = Vector3.Dot(vp, st.Forward);
-        float vLat = Vector3.Dot(vp, st.Right);
+        float vLong = Vector3.Dot(v, st.Forward) + Vector3.Dot(w, st.CrossForward) - st.GroundForward;
+        float vLat = Vector3.Dot(v, st.Right) + Vector3.Dot(w, st.CrossRight) - st.GroundRight;
         float denom = MathF.Max(MathF.Abs(vLong), WheelCollider.MinSlipSpeed);
-        float r = wheel.Radius;
-        float inertia = 0.5f * wheel.Mass * r * r;
-        WheelFrictionCurve fwdCurve = wheel.ForwardFriction, sideCurve = wheel.SidewaysFriction;
+        float invDenom = 1f / denom;
+        float r = st.Radius;
 
-        float omega = wheel.omega;
-        float kappa0 = (omega * r - vLong) / denom;
-        float mu0 = fwdCurve.Evaluate(kappa0, out float slope) * fwdCurve.Stiffness;
-        float fx0 = MathF.Sign(kappa0) * mu0 * load;
-        // Only the rising part of the curve is taken implicitly; past the peak the tyre lets go and the spin is free to run away.
-        float dFdOmega = MathF.Max(slope * fwdCurve.Stiffness, 0f) * load * r / denom;
-        float damping = wheel.WheelDampingRate;
-        float torque = wheel.MotorTorque - r * fx0 - damping * omega;
-        omega += h * torque / (inertia + h * (r * dFdOmega + damping));
+        // Wheel spin: I·dω/dt = motor − r·F_forward − damping·ω, linearised in the tyre force so a stiff tyre cannot
+        // make the spin oscillate. Only the rising part of the curve is taken implicitly; past the peak the tyre lets go.
+        float omega = st.Omega;
+        float omegaBefore = omega;
+        float kappa0 = (omega * r - vLong) * invDenom;
+        float mu0 = st.ForwardCurve.Eval(kappa0, out float slope);
+        float fx0 = kappa0 == 0f ? 0f : MathF.CopySign(mu0 * load, kappa0);
+        float dFdOmega = MathF.Max(slope, 0f) * load * r * invDenom;
+        float response = h / (st.Inertia + h * (r * dFdOmega + st.Damping));
+        omega += (st.Motor - r * fx0 - st.Damping * omega) * response;
 
-        float holdTorque = wheel.BrakeTorque + wheel.RollingResistance * load * r;
+        // Brake and rolling resistance go through the same response (they twist the tyre too) and may only bring
+        // the spin to zero, never past it.
+        float holdTorque = st.Brake + st.Rolling * load * r;
         bool held = false;
         if (holdTorque > 0f)
         {
-            float dOmega = holdTorque * h / inertia;
+            float dOmega = holdTorque * response;
             if (omega > dOmega) omega -= dOmega;
             else if (omega < -dOmega) omega += dOmega;
             else
@@ -240,32 +335,39 @@ internal sealed class VehicleSolver(Rigidbody rb)
                 held = true;
             }
         }
-        wheel.omega = omega;
+        st.Omega = omega;
 
-        float kappa = (omega * r - vLong) / denom;
-        float alpha = MathF.Atan2(vLat, denom);
-        float muX = fwdCurve.Stiffness * fwdCurve.ExtremumValue, muY = sideCurve.Stiffness * sideCurve.ExtremumValue;
-        float fx = MathF.Sign(kappa) * fwdCurve.Evaluate(kappa) * fwdCurve.Stiffness * load;
-        float fy = -MathF.Sign(alpha) * sideCurve.Evaluate(alpha) * sideCurve.Stiffness * load;
+        float kappa = (omega * r - vLong) * invDenom;
+        float alpha = FastAtan(vLat * invDenom);
+        // The force the linearised spin update used, so wheel and body see the same push.
+        float fx = dFdOmega > 0f
+            ? fx0 + dFdOmega * (omega - omegaBefore)
+            : kappa == 0f ? 0f : MathF.CopySign(st.ForwardCurve.Eval(kappa, out _) * load, kappa);
+        float fy = alpha == 0f ? 0f : -MathF.CopySign(st.SideCurve.Eval(alpha, out _) * load, alpha);
+        float limX = st.ForwardCurve.Peak * load, limY = st.SideCurve.Peak * load;
 
         // Low speed: blend towards friction that cancels the contact's sliding within the static limit.
-        float speed = MathF.Sqrt(vLong * vLong + vLat * vLat);
-        float blend = 1f - speed / WheelCollider.MinSlipSpeed;
-        if (blend > 0f && load > 0f)
+        float speed2 = vLong * vLong + vLat * vLat;
+        const float blendSpeed = WheelCollider.MinSlipSpeed;
+        if (speed2 < blendSpeed * blendSpeed && load > 0f)
         {
-            float capY = MathF.Abs(muY) * load;
-            float cancelY = Math.Clamp(-vLat * st.MassLat / h, -capY, capY);
+            float blend = 1f - MathF.Sqrt(speed2) / blendSpeed;
+            if (st.MassLat < 0f)
+            {
+                st.MassLat = EffectiveMass(st.CrossRight, invMass, invI);
+                st.MassLong = EffectiveMass(st.CrossForward, invMass, invI);
+            }
+            float cancelY = Math.Clamp(-vLat * st.MassLat / h, -limY, limY);
             fy += (cancelY - fy) * blend;
             if (held)
             {
-                float capX = MathF.Min(MathF.Abs(muX) * load, holdTorque / r);
+                float capX = MathF.Min(limX, holdTorque / r);
                 float cancelX = Math.Clamp(-vLong * st.MassLong / h, -capX, capX);
                 fx += (cancelX - fx) * blend;
             }
         }
 
         // Combined slip: keep the force inside the friction ellipse.
-        float limX = MathF.Abs(muX) * load, limY = MathF.Abs(muY) * load;
         if (limX > 0f && limY > 0f)
         {
             float ex = fx / limX, ey = fy / limY;
@@ -283,29 +385,40 @@ internal sealed class VehicleSolver(Rigidbody rb)
             if (limY <= 0f) fy = 0f;
         }
 
-        Vector3 impulse = (st.Forward * fx + st.Right * fy) * h;
-        v += impulse * invMass;
-        w += JitterMath.Mul3(invI, Vector3.Cross(st.LeverApply, impulse));
-        st.GroundImpulse -= impulse;
-        wheel.compression += st.CompressionRate * h;
+        float jx = fx * h, jy = fy * h;
+        v += (st.Forward * jx + st.Right * jy) * invMass;
+        w += st.TurnForward * jx + st.TurnRight * jy;
+        st.GroundImpulse -= st.Forward * jx + st.Right * jy;
+        st.Compression += st.CompressionRate * h;
 
         st.ForwardSlip = kappa;
         st.SidewaysSlip = alpha;
     }
 
-    private static void FreeSpin(WheelCollider wheel, float h)
+    private static void FreeSpin(ref WheelStep st, float h)
     {
-        float r = wheel.Radius;
-        float inertia = 0.5f * wheel.Mass * r * r;
-        float damping = wheel.WheelDampingRate;
-        float omega = (wheel.omega + h * wheel.MotorTorque / inertia) / (1f + h * damping / inertia);
-        float brake = wheel.BrakeTorque;
-        if (brake > 0f)
+        float inertia = st.Inertia;
+        float omega = (st.Omega + h * st.Motor / inertia) / (1f + h * st.Damping / inertia);
+        if (st.Brake > 0f)
         {
-            float d = brake * h / inertia;
+            float d = st.Brake * h / inertia;
             omega = omega > d ? omega - d : omega < -d ? omega + d : 0f;
         }
-        wheel.omega = omega;
+        st.Omega = omega;
+    }
+
+    /// <summary>atan(x) within 1e-5 rad (the slip angle is taken every sub-step of every wheel).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float FastAtan(float x)
+    {
+        float ax = MathF.Abs(x);
+        bool inverted = ax > 1f;
+        float t = inverted ? 1f / ax : ax;
+        float t2 = t * t;
+        // Minimax polynomial on [0, 1].
+        float p = t * (0.99997726f + t2 * (-0.33262347f + t2 * (0.19354346f + t2 * (-0.11643287f + t2 * (0.05265332f + t2 * -0.01172120f)))));
+        if (inverted) p = MathF.PI / 2f - p;
+        return MathF.CopySign(p, x);
     }
 
     /// <summary>Shares the body's mass over the wheels: the least-squares weights that put the load centre on the centre of mass.</summary>

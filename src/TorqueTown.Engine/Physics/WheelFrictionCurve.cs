@@ -35,6 +35,7 @@ public struct WheelFrictionCurve
     public readonly float Evaluate(float slip) => Evaluate(slip, out _);
 
     /// <summary>Curve value and its slope d(value)/d(|slip|).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal readonly float Evaluate(float slip, out float slope)
     {
         float s = MathF.Abs(slip);

@@ -103,6 +103,18 @@ public sealed class WheelColliderTests(ITestOutputHelper output) : PhysicsScene
     }
 
     [Fact]
+    public void A_sleeping_car_wakes_when_a_wheel_is_driven()
+    {
+        CarRig car = BuildCar();
+        Assert.True(StepUntil(() => car.Body.IsSleeping, 50 * 10), "never fell asleep");
+        car.Motor(120f);
+        StepSeconds(2f);
+        output.WriteLine($"speed {car.ForwardSpeed}");
+        Assert.False(car.Body.IsSleeping);
+        Assert.InRange(car.ForwardSpeed, 0.5f, 3f); // 240 N·m over 0.35 m on 1240 kg, less rolling resistance
+    }
+
+    [Fact]
     public void Brake_stops_the_car_and_never_rolls_it_back()
     {
         CarRig car = BuildCar();

@@ -63,3 +63,15 @@ public sealed class WheelFrictionCurveTests
         Assert.Equal(hard.Evaluate(0.3f), soft.Evaluate(0.3f));
     }
 }
+
+public sealed class SlipAngleMathTests
+{
+    [Fact]
+    public void Fast_arctangent_matches_the_library_within_a_hundred_thousandth_of_a_radian()
+    {
+        for (float x = -50f; x <= 50f; x += 0.0137f)
+            Assert.True(MathF.Abs(VehicleSolver.FastAtan(x) - MathF.Atan(x)) < 1e-5f, $"at {x}");
+        Assert.Equal(0f, VehicleSolver.FastAtan(0f));
+        Assert.Equal(MathF.PI / 2f, VehicleSolver.FastAtan(float.PositiveInfinity), 5);
+    }
+}
