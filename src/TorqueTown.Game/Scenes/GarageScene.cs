@@ -51,31 +51,33 @@ public sealed partial class GarageScene : IGameScene
         Solid("Floor", MeshPrimitives.Plane(60f, 30, floorColor), Vector3.Zero, 0.75f);
         // A darker stage disc with a glowing rim, so the turntable reads as a spotlit display.
         Solid("Stage", MeshPrimitives.Cylinder(5.6f, 0.04f, 48, new Color(0.08f, 0.09f, 0.12f)), new Vector3(0f, 0.02f, 0f), 0.85f);
-        Solid("Stage Rim", MeshPrimitives.Cylinder(5.75f, 0.03f, 48, Color.White), new Vector3(0f, 0.015f, 0f), 0.5f,
-            Glow(new Color(0.15f, 0.55f, 1f), 1.2f));
+        Solid("Stage Rim", MeshPrimitives.Cylinder(5.7f, 0.03f, 64, Color.White), new Vector3(0f, 0.015f, 0f), 0.5f,
+            Glow(new Color(0.1f, 0.4f, 0.85f), 0.5f));
 
-        var turntable = Solid("Turntable", MeshPrimitives.Cylinder(3.2f, 0.22f, 48, new Color(0.32f, 0.34f, 0.38f)), new Vector3(0f, 0.11f, 0f), 0.9f);
+        var turntable = Solid("Turntable", MeshPrimitives.Cylinder(3.2f, 0.22f, 64, new Color(0.32f, 0.34f, 0.38f)), new Vector3(0f, 0.11f, 0f), 0.9f);
         turntable.GetComponent<MeshRenderer>()!.SharedMaterial!.Metallic = 0.6f;
-        Solid("Turntable Ring", MeshPrimitives.Cylinder(3.28f, 0.08f, 48, Color.White), new Vector3(0f, 0.2f, 0f), 0.5f,
-            Glow(new Color(1f, 0.72f, 0.15f), 1.4f));
+        // The glowing band sits just below the top face, so from above it reads as a thin lit edge.
+        Solid("Turntable Ring", MeshPrimitives.Cylinder(3.3f, 0.16f, 64, Color.White), new Vector3(0f, 0.1f, 0f), 0.5f,
+            Glow(new Color(1f, 0.65f, 0.1f), 0.8f));
         SimpleRotation spin = turntable.AddComponent<SimpleRotation>();
         spin.RotationSpeed = new Vector3(0f, 9f, 0f);
         var spawn = new GameObject("SpawnPoint");
         spawn.Transform.SetParent(turntable.Transform, false);
         spawn.Transform.LocalPosition = new Vector3(0f, 0.11f, 0f);
 
+        // The shell casts no shadows: the key light stands in for the ceiling lamps and must reach the stage.
         var wall = new Color(0.2f, 0.22f, 0.27f);
-        Solid("Back Wall", MeshPrimitives.Box(new Vector3(36f, 10f, 0.4f), wall), new Vector3(0f, 5f, -14f), 0.3f);
-        Solid("Front Wall", MeshPrimitives.Box(new Vector3(36f, 10f, 0.4f), wall), new Vector3(0f, 5f, 16f), 0.3f);
-        Solid("Left Wall", MeshPrimitives.Box(new Vector3(0.4f, 10f, 30f), wall), new Vector3(-16f, 5f, 1f), 0.3f);
-        Solid("Right Wall", MeshPrimitives.Box(new Vector3(0.4f, 10f, 30f), wall), new Vector3(16f, 5f, 1f), 0.3f);
-        Solid("Ceiling", MeshPrimitives.Box(new Vector3(36f, 0.4f, 30f), new Color(0.1f, 0.11f, 0.14f)), new Vector3(0f, 10f, 1f), 0.2f);
+        Solid("Back Wall", MeshPrimitives.Box(new Vector3(36f, 10f, 0.4f), wall), new Vector3(0f, 5f, -14f), 0.3f).GetComponent<MeshRenderer>()!.CastShadows = false;
+        Solid("Front Wall", MeshPrimitives.Box(new Vector3(36f, 10f, 0.4f), wall), new Vector3(0f, 5f, 16f), 0.3f).GetComponent<MeshRenderer>()!.CastShadows = false;
+        Solid("Left Wall", MeshPrimitives.Box(new Vector3(0.4f, 10f, 30f), wall), new Vector3(-16f, 5f, 1f), 0.3f).GetComponent<MeshRenderer>()!.CastShadows = false;
+        Solid("Right Wall", MeshPrimitives.Box(new Vector3(0.4f, 10f, 30f), wall), new Vector3(16f, 5f, 1f), 0.3f).GetComponent<MeshRenderer>()!.CastShadows = false;
+        Solid("Ceiling", MeshPrimitives.Box(new Vector3(36f, 0.4f, 30f), new Color(0.1f, 0.11f, 0.14f)), new Vector3(0f, 10f, 1f), 0.2f).GetComponent<MeshRenderer>()!.CastShadows = false;
 
         // Light strips along the walls and a ring of ceiling panels: the highlights the glossy paint picks up.
-        Material strip = Glow(new Color(0.85f, 0.92f, 1f), 1.6f);
+        Material strip = Glow(new Color(0.55f, 0.62f, 0.75f), 0.6f);
         for (int i = -3; i <= 3; i++)
         {
-            Solid("Wall Strip", MeshPrimitives.Box(new Vector3(0.25f, 7f, 0.1f), Color.White), new Vector3(i * 4.5f, 4.5f, -13.75f), 0.5f, strip);
+            Solid("Wall Strip", MeshPrimitives.Box(new Vector3(0.25f, 7f, 0.1f), Color.White), new Vector3(i * 4.5f, 4.5f, -13.75f), 0.5f, strip).GetComponent<MeshRenderer>()!.CastShadows = false;
             Solid("Wall Strip", MeshPrimitives.Box(new Vector3(0.25f, 7f, 0.1f), Color.White), new Vector3(i * 4.5f, 4.5f, 15.75f), 0.5f, strip);
         }
         for (int i = -2; i <= 2; i++)
@@ -83,12 +85,13 @@ public sealed partial class GarageScene : IGameScene
             Solid("Wall Strip", MeshPrimitives.Box(new Vector3(0.1f, 7f, 0.25f), Color.White), new Vector3(-15.75f, 4.5f, i * 5f), 0.5f, strip);
             Solid("Wall Strip", MeshPrimitives.Box(new Vector3(0.1f, 7f, 0.25f), Color.White), new Vector3(15.75f, 4.5f, i * 5f), 0.5f, strip);
         }
-        Material panel = Glow(new Color(1f, 0.97f, 0.9f), 1.8f);
+        Material panel = Glow(new Color(0.9f, 0.87f, 0.8f), 0.9f);
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.Tau / 8f;
             var go = Solid("Ceiling Panel", MeshPrimitives.Box(new Vector3(2.6f, 0.08f, 0.5f), Color.White),
                 new Vector3(MathF.Cos(a) * 5f, 9.75f, MathF.Sin(a) * 5f), 0.5f, panel);
+            go.GetComponent<MeshRenderer>()!.CastShadows = false;
             go.Transform.Rotation = Quat.Euler(0f, -a * 180f / MathF.PI + 90f, 0f);
         }
         // Tyre stacks and a tool chest give the room a garage's clutter at its edges.
@@ -118,10 +121,11 @@ public sealed partial class GarageScene : IGameScene
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
         Camera cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 38f;
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.ClearColor = new Color(0.05f, 0.06f, 0.09f);
+        // Indoors nothing is far: a tight depth range keeps the car's close-fitting trim from flickering.
+        cam.NearClipPlane = 1f;
+        cam.FarClipPlane = 60f;
         camObj.AddComponent<AudioListener>();
-        camObj.Transform.Position = focus.Transform.Position + new Vector3(0f, 0f, 8.4f);
+        camObj.Transform.Position = focus.Transform.Position + new Vector3(0f, 0f, 9.2f);
         DragMouseOrbit orbit = camObj.AddComponent<DragMouseOrbit>();
         orbit.target = focus.Transform;
         orbit.sceneCamera = cam;
