@@ -1,6 +1,7 @@
 using System.Globalization;
 using TorqueTown.Engine;
 using TorqueTown.Game.Flow;
+using TorqueTown.Kit;
 
 namespace TorqueTown.Game.Frontend;
 
@@ -231,7 +232,14 @@ public sealed class VehicleGarage : Component
         carObj = at is not null
             ? Instantiate(car.CarObj, at.Position, at.Rotation, at)
             : Instantiate(car.CarObj);
+        // On show, not on the road: the car stands still on the turntable and takes no driver input.
+        if (carObj.GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
+        if (carObj.GetComponent<TarvoCarController>() is { } car2)
+        {
+            car2.canControl = false;
+            car2.engineRunning = false;
+            car2.indicatorsOn = (TarvoIndicator)AllIndicators;
+        }
         carObj.SetActive(true);
-        if (carObj.GetComponentInChildren<ShowcaseIndicators>(true) is { } lamps) lamps.indicatorsOn = AllIndicators;
     }
 }

@@ -100,7 +100,7 @@ internal sealed class MenuUi
         Text logo = Label(page.Transform, "Logo", "TORQUETOWN", 76, Color.White, TextAnchor.MiddleLeft);
         Place(logo.GameObject, TopLeft, new Vector2(156f, -166f), new Vector2(700f, 92f));
         Text sub = Label(page.Transform, "Logo Sub", "CITY DRIVING  •  CAREER  •  ONLINE", 26, Muted, TextAnchor.MiddleLeft, FontStyle.Normal);
-        Place(sub.GameObject, TopLeft, new Vector2(160f, -232f), new Vector2(700f, 40f));
+        Place(sub.GameObject, TopLeft, new Vector2(160f, -246f), new Vector2(700f, 40f));
 
         float y = 120f;
         SideButton(page, "Garage Button", UISprites.Car, "GARAGE", "G", ref y, _menu.GameGarage);
@@ -108,7 +108,7 @@ internal sealed class MenuUi
         SideButton(page, "Daily Button", UISprites.Gift, "DAILY REWARDS", null, ref y, OpenDailyRewards);
         Button cash = SideButton(page, "Free Cash Button", UISprites.Play, "FREE CASH", null, ref y, _menu.NormalCashReward);
         Text bonus = Label(cash.Transform, "Bonus", "+3000", 30, CashGreen, TextAnchor.MiddleRight);
-        Stretch(bonus.GameObject, 0f, 0f, 26f, 0f);
+        Stretch(bonus.GameObject, 300f, 0f, 26f, 0f);
 
         Shadow(page.Transform, "Play Shadow").GameObject.Transform.SetAsLastSibling();
         Place(page.Transform.GetChild(page.Transform.ChildCount - 1).GameObject, BottomRight, new Vector2(-52f, 54f), new Vector2(520f, 196f));
@@ -127,8 +127,8 @@ internal sealed class MenuUi
 
     private static Button SideButton(GameObject page, string name, Sprite icon, string caption, string? key, ref float y, Action onClick)
     {
-        Button b = IconButton(page.Transform, name, icon, caption, PanelLight, Color.White, 40, onClick);
-        Place(b.GameObject, Left, new Vector2(56f, y), new Vector2(460f, 96f), Left);
+        Button b = IconButton(page.Transform, name, icon, caption, PanelLight, Color.White, 36, onClick);
+        Place(b.GameObject, Left, new Vector2(56f, y), new Vector2(520f, 96f), Left);
         Image stripe = Box(b.Transform, "Accent", Accent, 4f);
         Place(stripe.GameObject, Left, new Vector2(0f, 0f), new Vector2(8f, 60f), Left);
         if (key is not null)
@@ -174,20 +174,20 @@ internal sealed class MenuUi
     private static GameObject ModeCard(GameObject page, string name, float x, Sprite icon, string title, string text, string chip, Action onClick)
     {
         Image shadow = Shadow(page.Transform, name + " Shadow", 40f);
-        Place(shadow.GameObject, Center, new Vector2(x, -46f), new Vector2(620f, 580f));
+        Place(shadow.GameObject, Center, new Vector2(x, -56f), new Vector2(620f, 620f));
         Button card = Button(page.Transform, name, Panel, 40f, onClick);
-        Place(card.GameObject, Center, new Vector2(x, -40f), new Vector2(580f, 540f));
+        Place(card.GameObject, Center, new Vector2(x, -50f), new Vector2(580f, 580f));
         Image ring = Icon(card.Transform, "Icon Back", UISprites.Circle(), new Color(1f, 0.74f, 0.1f, 0.16f));
         Place(ring.GameObject, Top, new Vector2(0f, -50f), new Vector2(190f, 190f), Top);
         Image ic = Icon(card.Transform, "Icon", icon, Accent);
         Place(ic.GameObject, Top, new Vector2(0f, -92f), new Vector2(106f, 106f), Top);
         Text t = Label(card.Transform, "Title", title, 64, Color.White);
         Place(t.GameObject, Top, new Vector2(0f, -262f), new Vector2(520f, 76f), Top);
-        Text d = Label(card.Transform, "Text", text, 28, Muted, TextAnchor.UpperCenter, FontStyle.Normal);
+        Text d = Label(card.Transform, "Text", text, 26, Muted, TextAnchor.UpperCenter, FontStyle.Normal);
         d.BestFit = false;
-        Place(d.GameObject, Top, new Vector2(0f, -350f), new Vector2(480f, 90f), Top);
+        Place(d.GameObject, Top, new Vector2(0f, -344f), new Vector2(500f, 96f), Top);
         Image chipBg = Box(card.Transform, "Chip", Accent, 22f);
-        Place(chipBg.GameObject, Bottom, new Vector2(0f, 40f), new Vector2(240f, 52f), Bottom);
+        Place(chipBg.GameObject, Bottom, new Vector2(0f, 30f), new Vector2(240f, 52f), Bottom);
         Text c = Label(chipBg.Transform, "Text", chip, 26, Ink);
         Stretch(c.GameObject);
         Image hl = Box(card.Transform, "Highlight", Accent, 0f);
@@ -200,10 +200,10 @@ internal sealed class MenuUi
     private static void Title(GameObject page, string title, string? sub)
     {
         Text t = Label(page.Transform, "Title", title, 64, Color.White);
-        Place(t.GameObject, Top, new Vector2(0f, -150f), new Vector2(1000f, 80f), Top);
+        Place(t.GameObject, Top, new Vector2(0f, -136f), new Vector2(1000f, 80f), Top);
         if (sub is null) return;
         Text s = Label(page.Transform, "Subtitle", sub, 28, Muted, style: FontStyle.Normal);
-        Place(s.GameObject, Top, new Vector2(0f, -226f), new Vector2(1000f, 40f), Top);
+        Place(s.GameObject, Top, new Vector2(0f, -212f), new Vector2(1000f, 40f), Top);
     }
 
     // ---- level page ----
@@ -217,8 +217,10 @@ internal sealed class MenuUi
         Title(page, "SELECT LEVEL", "CAREER  •  arrows to move, Enter to drive");
 
         _levels = page.AddComponent<LevelController>();
+        Image back = Box(page.Transform, "Grid Card", new Color(0.07f, 0.09f, 0.15f, 0.96f), 40f, raycast: true);
+        Place(back.GameObject, Center, new Vector2(0f, -104f), new Vector2(900f, 680f));
         GameObject grid = Node(page.Transform, "Grid");
-        Place(grid, Center, new Vector2(0f, -90f), new Vector2(980f, 760f));
+        Place(grid, Center, new Vector2(0f, -112f), new Vector2(860f, 660f));
 
         Sprite face = UISprites.RoundedRect(30f);
         Sprite doneFace = MenuSprites.Tinted(face, new Color(0.1f, 0.5f, 0.48f), "level-done");
@@ -229,7 +231,7 @@ internal sealed class MenuUi
         Sprite lockedRing = MenuSprites.Tinted(UISprites.Ring(0.06f), new Color(1f, 1f, 1f, 0.15f), "ring-locked");
 
         var list = new Levels[20];
-        const float cell = 168f, gap = 34f;
+        const float cell = 138f, gap = 28f;
         for (int i = 0; i < 20; i++)
         {
             int col = i % 5, row = i / 5;
@@ -246,15 +248,15 @@ internal sealed class MenuUi
             button.OnClick.AddListener(() => _levels.SelectLevel(level));
 
             Image ringImg = Icon(b.Transform, "Circle", lockedRing, Color.White);
-            Place(ringImg.GameObject, Center, Vector2.Zero, new Vector2(126f, 126f));
+            Place(ringImg.GameObject, Center, Vector2.Zero, new Vector2(104f, 104f));
             SimpleRotation spin = ringImg.GameObject.AddComponent<SimpleRotation>();
             spin.RotationSpeed = new Vector3(0f, 0f, -90f);
             spin.Enabled = false;
             ringImg.GameObject.AddComponent<RingPulse>();
-            Text number = Label(b.Transform, "Number", "", 60, Color.White);
+            Text number = Label(b.Transform, "Number", "", 50, Color.White);
             Stretch(number.GameObject);
             Image lockIcon = Icon(b.Transform, "Lock", UISprites.Lock, new Color(1f, 1f, 1f, 0.55f));
-            Place(lockIcon.GameObject, Center, Vector2.Zero, new Vector2(64f, 64f));
+            Place(lockIcon.GameObject, Center, Vector2.Zero, new Vector2(52f, 52f));
             lockIcon.GameObject.SetActive(false);
 
             Levels lv = b.AddComponent<Levels>();
@@ -280,9 +282,9 @@ internal sealed class MenuUi
         cursor.GameObject.SetActive(false);
         _keys.levelHighlight = RectTransform.Of(cursor.GameObject);
 
-        Legend(page, new Vector2(-300f, 60f), doneFace, UISprites.Tick, "COMPLETED");
-        Legend(page, new Vector2(0f, 60f), currentFace, UISprites.Star, "NEXT UP");
-        Legend(page, new Vector2(300f, 60f), lockedFace, UISprites.Lock, "LOCKED");
+        Legend(page, new Vector2(-300f, 44f), doneFace, UISprites.Tick, "COMPLETED");
+        Legend(page, new Vector2(0f, 44f), currentFace, UISprites.Star, "NEXT UP");
+        Legend(page, new Vector2(300f, 44f), lockedFace, UISprites.Lock, "LOCKED");
     }
 
     private static void Legend(GameObject page, Vector2 at, Sprite face, Sprite icon, string caption)
@@ -309,9 +311,9 @@ internal sealed class MenuUi
         _garage.menuManager = _menu;
 
         Image cardShadow = Shadow(page.Transform, "Stats Shadow", 36f);
-        Place(cardShadow.GameObject, Left, new Vector2(42f, 14f), new Vector2(500f, 560f), Left);
+        Place(cardShadow.GameObject, Left, new Vector2(42f, 14f), new Vector2(540f, 620f), Left);
         Image card = Box(page.Transform, "Stats Card", Panel, 36f, raycast: true);
-        Place(card.GameObject, Left, new Vector2(52f, 20f), new Vector2(480f, 540f), Left);
+        Place(card.GameObject, Left, new Vector2(52f, 20f), new Vector2(520f, 600f), Left);
         Transform c = card.Transform;
         _garage.carCountText = Label(c, "Count", "1 / 24", 26, Muted, TextAnchor.MiddleLeft);
         Place(_garage.carCountText.GameObject, TopLeft, new Vector2(36f, -26f), new Vector2(200f, 36f), TopLeft);
@@ -320,13 +322,13 @@ internal sealed class MenuUi
         _garage.categoryText = Label(chip.Transform, "Category", "", 24, Ink);
         Stretch(_garage.categoryText.GameObject, 10f, 0f, 10f, 0f);
         _garage.carNameText = Label(c, "Car Name", "", 58, Color.White, TextAnchor.MiddleLeft);
-        Place(_garage.carNameText.GameObject, TopLeft, new Vector2(36f, -80f), new Vector2(420f, 76f), TopLeft);
-        _garage.maxSpeedText = StatRow(c, -190f, UISprites.Lightning, "TOP SPEED");
-        _garage.powerText = StatRow(c, -290f, UISprites.Star, "POWER");
-        _garage.speedOverTimeText = StatRow(c, -390f, UISprites.Clock, "0-100 KM/H");
+        Place(_garage.carNameText.GameObject, TopLeft, new Vector2(36f, -76f), new Vector2(460f, 76f), TopLeft);
+        _garage.maxSpeedText = StatRow(c, -172f, UISprites.Lightning, "TOP SPEED");
+        _garage.powerText = StatRow(c, -266f, UISprites.Star, "POWER");
+        _garage.speedOverTimeText = StatRow(c, -360f, UISprites.Clock, "0-100 KM/H");
 
         GameObject selected = Node(c, "Selected Badge");
-        Place(selected, Bottom, new Vector2(0f, 30f), new Vector2(420f, 56f), Bottom);
+        Place(selected, Bottom, new Vector2(0f, 30f), new Vector2(460f, 60f), Bottom);
         Image selBg = selected.AddComponent<Image>();
         selBg.Sprite = UISprites.RoundedRect(24f);
         selBg.Type = ImageType.Sliced;
@@ -366,13 +368,14 @@ internal sealed class MenuUi
     private static Text StatRow(Transform card, float y, Sprite icon, string caption)
     {
         Image bg = Box(card, caption + " Row", new Color(1f, 1f, 1f, 0.06f), 22f);
-        Place(bg.GameObject, Top, new Vector2(0f, y), new Vector2(420f, 84f), Top);
+        Place(bg.GameObject, Top, new Vector2(0f, y), new Vector2(460f, 80f), Top);
         Image ic = Icon(bg.Transform, "Icon", icon, Accent);
         Place(ic.GameObject, Left, new Vector2(22f, 0f), new Vector2(40f, 40f), Left);
         Text label = Label(bg.Transform, "Label", caption, 24, Muted, TextAnchor.MiddleLeft);
-        Stretch(label.GameObject, 80f, 0f, 200f, 0f);
+        Stretch(label.GameObject, 76f, 0f, 196f, 0f);
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         Text value = Label(bg.Transform, "Value", "", 36, Color.White, TextAnchor.MiddleRight);
-        Stretch(value.GameObject, 200f, 0f, 22f, 0f);
+        Stretch(value.GameObject, 250f, 0f, 22f, 0f);
         return value;
     }
 

@@ -1,6 +1,8 @@
 using TorqueTown.Engine;
 using TorqueTown.Game.Flow;
+using TorqueTown.Game.Data.Roster;
 using TorqueTown.Game.Frontend;
+using TorqueTown.Kit;
 
 namespace TorqueTown.Game.Tests.Frontend;
 
@@ -27,7 +29,10 @@ public sealed class VehicleGarageTests : MenuTest
         Assert.Equal(0, cars[22].CarPrice);
         Assert.Contains(cars, c => c.priceType == PriceType.permiumCash && c.CarPrice > 0);
         Assert.Contains(cars, c => c.priceType == PriceType.localCash && c.CarPrice > 0);
-        Assert.All(cars, c => Assert.NotNull(c.CarObj));
+        // The same cars as the roster, in the same order.
+        TarvoCarController[] roster = Tarvo_LumioDemoVehicles.Instance!.vehicles;
+        Assert.Equal(roster.Length, cars.Length);
+        for (int i = 0; i < cars.Length; i++) Assert.Same(roster[i].GameObject, cars[i].CarObj);
         Assert.Equal(cars.Length, cars.Select(c => c.CarName).Distinct().Count());
     }
 
@@ -42,7 +47,11 @@ public sealed class VehicleGarageTests : MenuTest
         Assert.False(ActionShown);
         Assert.False(Garage.lockObj!.ActiveSelf);
         Assert.NotNull(Garage.carObj);
-        Assert.Equal(3, Garage.carObj!.GetComponentInChildren<ShowcaseIndicators>(true)!.indicatorsOn);
+        TarvoCarController shown = Garage.carObj!.GetComponent<TarvoCarController>()!;
+        Assert.Equal(TarvoIndicator.All, shown.indicatorsOn);
+        Assert.False(shown.canControl);
+        Assert.True(Garage.carObj.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.True(Garage.carObj.ActiveSelf);
         Assert.Equal(Garage.vehicleManager!.carManager[0].power + " HP", Garage.powerText!.text);
 
         ShowCar(22);
@@ -150,7 +159,7 @@ public sealed class VehicleGarageTests : MenuTest
         Garage.ChooseVehicle(true);
         Assert.Equal(last, Garage.index);
         Assert.NotSame(end, Garage.carObj);
-        Assert.Equal(last, Garage.carObj!.GetComponent<CarIndex>()!.carIndex);
+        Assert.StartsWith(Garage.vehicleManager!.carManager[last].CarName, Garage.carObj!.Name, StringComparison.Ordinal);
         Step();
         Assert.Single(Garage.SpawnPoint.Transform.Children);
     }
