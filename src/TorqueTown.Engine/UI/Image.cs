@@ -8,6 +8,7 @@ namespace TorqueTown.Engine;
 /// </summary>
 public sealed class Image : Graphic
 {
+    [ThreadStatic] private static Image? t_overlay;
     private float _fill = 1f;
 
     public Sprite? Sprite { get; set; }
@@ -63,6 +64,14 @@ public sealed class Image : Graphic
                 list.AddQuad(tex, rect, uv, color);
                 break;
         }
+    }
+
+    /// <summary>Adds a 9-sliced sprite over a rect (for overlays the system draws itself, such as the focus ring).</summary>
+    internal static void AddSlicedTo(UIDrawList list, Sprite sprite, Rect r, Color color)
+    {
+        Image tmp = t_overlay ??= new Image { Type = ImageType.Sliced };
+        tmp.Sprite = sprite;
+        tmp.Populate(list, r, color);
     }
 
     private Rect UVRect()

@@ -42,6 +42,9 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public UIEvent<Vector2> OnValueChanged { get; } = new();
 
+    /// <summary>Draws a slim bar at the right edge showing where in the list the view is, when the list is longer than it. Default true.</summary>
+    public bool ShowScrollIndicator { get; set; } = true;
+
     private RectTransform View => Viewport ?? RectTransform.Of(GameObject);
 
     protected internal override void Awake()
@@ -178,6 +181,19 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         Content.AnchoredPosition -= Overshoot();
         _velocity = Vector2.Zero;
         OnValueChanged.Invoke(NormalizedPosition);
+    }
+
+    internal void DrawIndicator(UIDrawList list, Rect layout)
+    {
+        if (!ShowScrollIndicator || !Vertical || Content is null) return;
+        (Rect view, Rect content) = Bounds();
+        if (content.Height <= view.Height + 0.5f) return;
+        float h = MathF.Max(40f, layout.Height * view.Height / content.Height);
+        float t = VerticalNormalizedPosition;
+        float y = layout.YMin + (layout.Height - h) * t;
+        const float w = 8f;
+        var bar = new Rect(layout.XMax - w - 6f, y, w, h);
+        Image.AddSlicedTo(list, UISprites.RoundedRect(4), bar, new Color(1, 1, 1, 0.45f));
     }
 
     protected internal override void LateUpdate()

@@ -262,9 +262,16 @@ public sealed class UISystem : IEngineSystem
 
     // ---- pointers ----
 
-    internal bool IsOver(int id) => _pointers.TryGetValue(id, out PointerEventData? p) && p.PointerCurrentRaycast != null;
+    internal bool IsOver(int id) => Pointer(id) is { } p && p.PointerCurrentRaycast != null;
 
-    internal bool IsConsumed(int id) => _pointers.TryGetValue(id, out PointerEventData? p) && p.PressOverUI && (p.IsPressed || p.UpThisFrame);
+    internal bool IsConsumed(int id) => Pointer(id) is { } p && p.PressOverUI && (p.IsPressed || p.UpThisFrame);
+
+    /// <summary>A pointer by id; finger 0 falls back to the mouse, which the input system reports as finger 0 while held.</summary>
+    private PointerEventData? Pointer(int id)
+    {
+        if (_pointers.TryGetValue(id, out PointerEventData? p)) return p;
+        return id == 0 && _pointers.TryGetValue(-1, out p) ? p : null;
+    }
 
     private static (T? Handler, GameObject? Go) FindHandler<T>(GameObject? go) where T : class
     {
@@ -496,11 +503,11 @@ public sealed class UISystem : IEngineSystem
             float f = c.ScaleFactor;
             Vector2 size = ScreenSize / f;
             list.Factor = f;
-            VisitDraw(list, c.RectTransform, new Rect(0, 0, size.X, size.Y), Matrix3x2.Identity, true, 1f);
+            VisitDraw(list, c.RectTransform, new Rect(0, 0, size.X, size.Y), Matrix3x2.Identity, true, 1f, _selectedByPointer ? null : Selected);
         }
     }
 
-    private static void VisitDraw(UIDrawList list, RectTransform rt, Rect parent, Matrix3x2 pm, bool root, float alpha)
+    private static void VisitDraw(UIDrawList list, RectTransform rt, Rect parent, Matrix3x2 pm, bool root, float alpha, GameObject? focus)
     {
         GameObject go = rt.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -538,13 +545,27 @@ public sealed class UISystem : IEngineSystem
         foreach (Transform child in go.Transform.Children)
         {
             RectTransform? crt = child.GameObject.GetComponent<RectTransform>();
-            if (crt is not null) VisitDraw(list, crt, layout, m, false, alpha);
+            if (crt is not null) VisitDraw(list, crt, layout, m, false, alpha, focus);
         }
         if (clip)
         {
             list.Matrix = m;
             list.PopClip();
         }
+        list.Matrix = m;
+        list.Alpha = alpha;
+        if (go.GetComponent<ScrollRect>() is { } scroll && scroll.IsActiveAndEnabled) scroll.DrawIndicator(list, layout);
+        // Keyboard and gamepad focus is a ring, not only a tint, so it reads without colour.
+        if (focus is not null && ReferenceEquals(go, focus)) DrawFocusRing(list, layout);
+    }
+
+    private static void DrawFocusRing(UIDrawList list, Rect r)
+    {
+        const float grow = 8f;
+        Rect ring = new(r.X - grow, r.Y - grow, r.Width + grow * 2, r.Height + grow * 2);
+        float radius = MathF.Min(UITheme.Radius + grow, MathF.Min(ring.Width, ring.Height) * 0.5f);
+        Sprite s = UISprites.RoundedRectOutline(MathF.Round(radius), 5f);
+        Image.AddSlicedTo(list, s, ring, UITheme.Accent);
     }
 
     /// <summary>Builds a fresh draw list of the current frame (for tests and benchmarks).</summary>

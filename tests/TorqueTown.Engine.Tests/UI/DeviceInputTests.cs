@@ -170,4 +170,32 @@ public sealed class DeviceInputTests : UIFixture
         Assert.False(field.IsFocused);
         Assert.Equal(1, ends);
     }
+
+    [Fact]
+    public void Keyboard_focus_shows_a_ring_that_a_mouse_selection_does_not()
+    {
+        Button b = MakeButton(Canvas.GameObject, "B", new Vector2(960, 540), new Vector2(300, 100));
+        Step();
+        Texture2D ring = UISprites.RoundedRectOutline(MathF.Round(UITheme.Radius + 8f), 5f).Texture;
+        bool HasRing() => UI.BuildDrawList().Commands.Any(c => c.Kind == UIDrawKind.Triangles && ReferenceEquals(c.Texture, ring));
+
+        Host.TapKey(KeyCode.Tab);
+        Assert.Same(b.GameObject, EventSystem.Current!.CurrentSelectedGameObject);
+        Assert.True(HasRing());
+        Host.Click(Centre(b));
+        Assert.False(HasRing());
+    }
+
+    [Fact]
+    public void The_mouse_held_as_finger_zero_counts_as_that_finger_over_the_UI()
+    {
+        MakeButton(Canvas.GameObject, "B", new Vector2(960, 540), new Vector2(300, 100));
+        Step();
+        Host.Fake().MousePosition = new Vector2(960, 540);
+        Host.Fake().SetMouseButton(0, true);
+        Step();
+        Assert.Equal(1, TorqueTown.Engine.Input.TouchCount);
+        Assert.True(EventSystem.Current!.IsPointerOverGameObject(TorqueTown.Engine.Input.GetTouch(0).FingerId));
+        Assert.True(EventSystem.Current.IsPointerConsumed(0));
+    }
 }
