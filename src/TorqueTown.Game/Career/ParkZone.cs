@@ -1,0 +1,52 @@
+using TorqueTown.Engine;
+
+namespace TorqueTown.Game.Career;
+
+/// <summary>A parking bay: tracks which of the car's wheels ("FL", "FR", "BL", "BR") stand inside; green with a gear hint when all four do.</summary>
+public sealed class ParkZone : Behaviour
+{
+    public GameObject? Arrow;
+    public SpriteRenderer? baseRender;
+    [NonSerialized] public bool FL;
+    [NonSerialized] public bool FR;
+    [NonSerialized] public bool BL;
+    [NonSerialized] public bool BR;
+
+    /// <summary>Colours the bay's marking when no sprite renderer is used (a mesh marking).</summary>
+    public MeshRenderer? baseMesh;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Player")) Arrow?.SetActive(false);
+        SetWheel(other.GameObject.Name, true);
+        Check();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        SetWheel(other.GameObject.Name, false);
+        Check();
+    }
+
+    private void SetWheel(string name, bool inside)
+    {
+        switch (name)
+        {
+            case "FL": FL = inside; break;
+            case "FR": FR = inside; break;
+            case "BL": BL = inside; break;
+            case "BR": BR = inside; break;
+        }
+    }
+
+    public bool CheckParker() => FL && FR && BL && BR;
+
+    private void Check()
+    {
+        bool parked = CheckParker();
+        Color c = parked ? Color.Green : Color.Yellow;
+        if (baseRender is not null) baseRender.Color = c;
+        if (baseMesh?.Material is { } m) m.Color = c;
+        GameManager.Instance?.uiManager?.GearArrow?.SetActive(parked);
+    }
+}
