@@ -36,6 +36,7 @@ internal sealed class ServerBench : IBenchSuite
         }
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at start");
         Console.WriteLine($"server suite: rooms of 10, one car per client at {rate} Hz, {seconds} s measured per load, server {(inproc ? "in process" : "as a child process")}");
+        Console.WriteLine("bytes: the message as the game writes it (a 4-wheel car record, 53 values) and as relayed; UDP and transport headers add about 29 more");
         Console.WriteLine($"{"clients",8} {"server CPU",12} {"µs/update",11} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"delivered",10} {"upd bytes",10} {"relay bytes",12}");
         foreach (int n in counts) RunLoad(n, seconds, rate, inproc);
     }
@@ -90,7 +91,7 @@ internal sealed class ServerBench : IBenchSuite
         long received = sims.Sum(s => s.ReceivedInWindow);
         long expected = sims.Sum(s => s.SentInWindow * (s.RoomSize - 1));
         double updatesPerSecond = sent / wall;
-        Console.WriteLine($"{clients,8} {cpu * 100,10:F1} % {cpu / Math.Max(1, updatesPerSecond) * 1e6,8:F1} µs {Measure.Percentile(lat, 50),8:F2} {Measure.Percentile(lat, 99),8:F2} {(lat.Count > 0 ? lat[^1] : double.NaN),8:F2} {(expected > 0 ? 100.0 * received / expected : 0),8:F1} % {SimClient.UpdateBytes,10} {SimClient.UpdateBytes + 2,12}"
+        Console.WriteLine($"{clients,8} {cpu * 100,10:F1} % {cpu / Math.Max(1, updatesPerSecond) * 1e6,8:F1} µs {Measure.Percentile(lat, 50),8:F2} {Measure.Percentile(lat, 99),8:F2} {(lat.Count > 0 ? lat[^1] : double.NaN),8:F2} {(expected > 0 ? 100.0 * received / expected : 0),8:F1} % {SimClient.UpdateBytes,10} {SimClient.RelayBytes,12}"
             + (ready < clients ? $"   ({ready} of {clients} clients got streaming)" : ""));
         Console.WriteLine($"{"",8} {updatesPerSecond:F0} car updates/s in, {received / wall:F0} relayed updates/s out; CPU is the {(inproc ? "whole bench process's (clients included)" : "server process's")} share of one core");
     }
@@ -181,7 +182,7 @@ internal sealed class ServerBench : IBenchSuite
     /// <summary>One simulated player: connects, joins its room, creates its car and streams the car record.</summary>
     private sealed class SimClient : ILiteNetEventListener, IDisposable
     {
-        public static int UpdateBytes;
+        public static int UpdateBytes, RelayBytes;
 
         private readonly LiteNetManager _manager;
         private readonly int _port;
@@ -298,7 +299,8 @@ internal sealed class ServerBench : IBenchSuite
 
         public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
         {
-            var r = new PacketReader(reader.GetRemainingBytesSpan());
+            ReadOnlySpan<byte> data = reader.GetRemainingBytesSpan();
+            var r = new PacketReader(data);
             switch (r.ReadKind())
             {
                 case MessageKind.RoomJoined:
@@ -325,6 +327,7 @@ internal sealed class ServerBench : IBenchSuite
                     break;
                 case MessageKind.SerializeRelay:
                 {
+                    RelayBytes = data.Length;
                     r.ReadId();
                     r.ReadId();
                     for (int i = 0; i < 7; i++) ValueCodec.Skip(ref r);
