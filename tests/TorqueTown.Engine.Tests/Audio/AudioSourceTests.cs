@@ -169,4 +169,21 @@ public sealed class AudioSourceTests : SceneTest
         Assert.True(biggestStep <= sineStep * 1.02f, $"step {biggestStep} at pitch {pitch}");
         Assert.True(s.IsPlaying);
     }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-8000, 1)]
+    [InlineData(8000, 3)]
+    [InlineData(8000, 0)]
+    public void Clips_refuse_a_rate_or_channel_count_the_mixer_cannot_play(int frequency, int channels) =>
+        Assert.Throws<ArgumentException>(() => AudioClip.Create("bad", new float[16], frequency, channels));
+
+    [Fact]
+    public void A_stereo_clip_drops_a_trailing_half_frame_and_reports_frames_and_length()
+    {
+        AudioClip clip = AudioClip.Create("st", new float[8001], 4000, 2);
+        Assert.Equal(4000, clip.SampleCount);
+        Assert.Equal(8000, clip.Samples.Length);
+        Assert.Equal(1f, clip.Length);
+    }
 }

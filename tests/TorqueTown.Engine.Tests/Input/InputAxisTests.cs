@@ -119,4 +119,27 @@ public sealed class InputAxisTests : SceneTest
         Assert.Equal(0f, Input.GetAxis("Steering"));
         Assert.Equal(1, Host.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("Steering")));
     }
+
+    private sealed class BrokenDevice : IInputDevice
+    {
+        public int Polls;
+
+        public void Poll(InputFrame frame)
+        {
+            Polls++;
+            frame.Set(KeyCode.W, true);
+            throw new InvalidOperationException("pad unplugged mid-read");
+        }
+    }
+
+    [Fact]
+    public void A_failing_device_turns_input_off_with_one_error_instead_of_breaking_frames()
+    {
+        var broken = new BrokenDevice();
+        Host.Input().Device = broken;
+        Step(3);
+        Assert.Equal(1, broken.Polls);
+        Assert.False(Input.GetKey(KeyCode.W)); // the half-read frame is thrown away
+        Assert.Equal(1, Host.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("pad unplugged")));
+    }
 }
