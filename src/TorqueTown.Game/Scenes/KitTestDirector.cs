@@ -40,6 +40,6 @@ public sealed class KitTestDirector : Behaviour
         if (car is not null) TarvoSceneManager.DestroyVehicle(car);
         car = TarvoSceneManager.Spawn(cars[index], position, rotation, true, true, true);
         CarSpec spec = CarRoster.Cars[index];
-        if (info is not null) info.text = $"{index}: {spec.Name} ({spec.Category})   Tab: next car   N: neutral   C: camera";
+        if (info is not null) info.text = $"{index}: {spec.Name} ({spec.Category})   Tab: next car  N: neutral  C: camera";
     }
 }

@@ -66,7 +66,7 @@ public sealed class KitTestScene : IGameScene
         root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1920, 1080);
         var go = new GameObject("Label");
         go.Transform.SetParent(root.Transform, false);
-        RectTransform.Of(go).Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -30), new Vector2(1700, 70));
+        RectTransform.Of(go).Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -30), new Vector2(1450, 70));
         Text t = go.AddComponent<Text>();
         t.FontSize = 44;
         t.FontStyle = FontStyle.Bold;

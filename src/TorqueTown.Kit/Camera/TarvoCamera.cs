@@ -14,7 +14,7 @@ public sealed class TarvoCamera : Behaviour
     public TarvoCarController? cameraTarget;
     public TarvoCameraMode cameraMode = TarvoCameraMode.TPS;
     public float TPSDistance = 6.2f;
-    public float TPSHeight = 2.1f;
+    public float TPSHeight = 2.4f;
     /// <summary>Point above the car's origin the chase view looks at.</summary>
     public float TPSLookHeight = 1.1f;
     /// <summary>How quickly the chase view swings behind the car (1/s).</summary>
@@ -89,8 +89,7 @@ public sealed class TarvoCamera : Behaviour
 
     private void Chase(TarvoCarController car, float dt)
     {
-        Transform t = car.Transform;
-        Vector3 fwd = t.Forward;
+        Vector3 fwd = Vector3.Transform(Vec3.Forward, car.RenderRotation);
         // Reversing keeps the view behind the car's nose direction; a rolled car keeps the last heading.
         float targetYaw = new Vector2(fwd.X, fwd.Z).LengthSquared() > 0.01f ? MathF.Atan2(fwd.X, fwd.Z) * Mathf.Rad2Deg : _yaw;
         if (float.IsNaN(_yaw)) { _yaw = targetYaw; _distance = TPSDistance; }
@@ -98,7 +97,7 @@ public sealed class TarvoCamera : Behaviour
 
         float speed = MathF.Abs(car.speed);
         float wantDistance = TPSDistance + Mathf.Clamp01(speed / 200f) * 1.2f;
-        Vector3 pivot = t.Position + Vec3.Up * TPSLookHeight;
+        Vector3 pivot = car.RenderPosition + Vec3.Up * TPSLookHeight;
         Quaternion yawRot = Quat.Euler(0f, _yaw, 0f);
         Vector3 back = yawRot.Rotate(new Vector3(0f, (TPSHeight - TPSLookHeight) / wantDistance, -1f)).Normalized();
 
@@ -124,8 +123,8 @@ public sealed class TarvoCamera : Behaviour
 
     private void Cockpit(TarvoCarController car)
     {
-        Transform t = car.Transform;
-        Transform.SetPositionAndRotation(t.TransformPoint(FPSOffset), t.Rotation);
+        Quaternion rot = car.RenderRotation;
+        Transform.SetPositionAndRotation(car.RenderPosition + Vector3.Transform(FPSOffset, rot), rot);
         _fov = 70f;
         _yaw = float.NaN;
     }
@@ -140,7 +139,7 @@ public sealed class TarvoCamera : Behaviour
         }
         else orbitYaw += orbitAutoSpeed * dt;
         orbitYaw += Input.GetGamepadAxis(GamepadAxis.RightX) * 90f * dt;
-        Vector3 centre = car.Transform.Position + Vec3.Up * 0.7f;
+        Vector3 centre = car.RenderPosition + Vec3.Up * 0.7f;
         Quaternion rot = Quat.Euler(orbitPitch, orbitYaw, 0f);
         Vector3 pos = centre + rot.Rotate(new Vector3(0, 0, -orbitDistance)) + Vec3.Up * (orbitHeight - 0.7f);
         Transform.SetPositionAndRotation(pos, Quat.LookRotation(centre - pos, Vec3.Up));

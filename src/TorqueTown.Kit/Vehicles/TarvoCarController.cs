@@ -171,6 +171,7 @@ public sealed partial class TarvoCarController : Behaviour
             w.isLeft = local.X < 0f;
             if (w.wheelCollider is not null) w.wheelCollider.ConfigureVehicleSubsteps(5f, 6, 4);
         }
+        CollectVisuals();
         ApplyDriveType();
         if (gears.Length != totalGears) InitGears();
         if (autoAeroDrag) aeroDrag = BalancedDrag();

@@ -47,6 +47,7 @@ public sealed class TarvoWheelCollider : Component
     [NonSerialized] public float espBrake;
 
     private float _appliedSideScale = -1f;
+    private TarvoCarController? _car;
 
     public WheelCollider Collider => wheelCollider ??= GetComponent<WheelCollider>() ?? throw new InvalidOperationException($"{Name} has no WheelCollider.");
 
@@ -120,6 +121,8 @@ public sealed class TarvoWheelCollider : Component
     {
         if (wheelModel is null || wheelCollider is null) return;
         wheelCollider.GetWorldPose(out Vector3 pos, out Quaternion rot);
+        _car ??= GetComponentInParent<TarvoCarController>();
+        _car?.ToRenderPose(ref pos, ref rot);
         if (camber != 0f) rot *= Quat.AngleAxis(isLeft ? camber : -camber, Vec3.Forward);
         wheelModel.SetPositionAndRotation(pos, rot);
     }
