@@ -47,7 +47,8 @@ public sealed class Font : Asset
         _advances = new ushort[metrics];
         for (int i = 0; i < metrics; i++) _advances[i] = BinaryPrimitives.ReadUInt16BigEndian(d[(hmtx + i * 4)..]);
         ReadCmap(d, cmap);
-        for (int c = 0; c < 128; c++) _asciiAdvance[c] = AdvanceUnits(c);
+        // Control characters (a stray '\r' from a Windows text) take no room.
+        for (int c = 0; c < 128; c++) _asciiAdvance[c] = c < 32 && c != '\t' ? 0f : AdvanceUnits(c);
     }
 
     /// <summary>The raw TrueType file, for backends that rasterise the glyphs.</summary>

@@ -251,7 +251,7 @@ public sealed class Text : Graphic
             for (int k = 0; k < line.Length; k++)
             {
                 char ch = _text[line.Start + k];
-                if (ch != ' ' && ch != '\t') glyphs[n++] = new UIGlyph(ch, list.ToPixels(new Vector2(x, o.Y + ascent)));
+                if (ch > ' ') glyphs[n++] = new UIGlyph(ch, list.ToPixels(new Vector2(x, o.Y + ascent)));
                 x += f.GetAdvance(ch, layout.Size);
             }
         }

@@ -198,4 +198,23 @@ public sealed class DeviceInputTests : UIFixture
         Assert.True(EventSystem.Current!.IsPointerOverGameObject(TorqueTown.Engine.Input.GetTouch(0).FingerId));
         Assert.True(EventSystem.Current.IsPointerConsumed(0));
     }
+
+    [Fact]
+    public void The_wheel_scrolls_the_list_under_the_mouse_and_stops_at_its_ends()
+    {
+        ScrollRect list = UIFactory.ScrollList(Canvas.GameObject, out RectTransform content, size: new Vector2(800, 600));
+        for (int i = 0; i < 12; i++) UIFactory.Panel(content.GameObject, "Row " + i, size: new Vector2(800, 120));
+        Step();
+        Host.Fake().MousePosition = Centre(list);
+        Host.Fake().AddScroll(new Vector2(0, -2));
+        Step(2);
+        float after = list.VerticalNormalizedPosition;
+        Assert.InRange(after, 0.01f, 0.99f);
+        Host.Fake().AddScroll(new Vector2(0, -100));
+        Step(2);
+        Assert.Equal(0f, list.VerticalNormalizedPosition, 3);
+        Host.Fake().AddScroll(new Vector2(0, 100));
+        Step(2);
+        Assert.Equal(1f, list.VerticalNormalizedPosition, 3);
+    }
 }

@@ -67,4 +67,15 @@ public sealed class TextLayoutTests : UIFixture
         UIDrawCommand run = list.Commands.Single(c => c.Kind == UIDrawKind.Text);
         Assert.Equal(Font.Default.PixelHeight(40), run.PixelHeight, 3);
     }
+
+    [Fact]
+    public void Windows_line_ends_break_lines_without_drawing_the_carriage_return()
+    {
+        Text t = MakeText("One\r\nTwo", new Vector2(400, 200));
+        Step();
+        TextLayout l = t.ComputeLayout(RectTransform.Of(t.GameObject).LayoutRect);
+        Assert.Equal(2, l.Lines.Count);
+        Assert.Equal(Font.Default.MeasureWidth("One", 40), l.Lines[0].Width, 3);
+        Assert.Equal(6, UI.BuildDrawList().Glyphs.Count);
+    }
 }
