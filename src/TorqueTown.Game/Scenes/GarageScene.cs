@@ -22,6 +22,7 @@ public sealed partial class GarageScene : IGameScene
 
         var menuObj = new GameObject("MenuManager");
         menuObj.AddComponent<HapticFeedback>();
+        menuObj.AddComponent<VibrationHub>();
         var ui = new MenuUi(menuObj, cam, focus, spawn);
         ui.Build();
 

@@ -469,9 +469,9 @@ internal sealed class MenuUi
         Place(card.GameObject, Center, new Vector2(0f, -50f), new Vector2(1100f, 760f));
         PopOnShow(card.GameObject);
         Image gear = Icon(card.Transform, "Icon", UISprites.Gear, Accent);
-        Place(gear.GameObject, Top, new Vector2(-150f, -44f), new Vector2(56f, 56f), Top);
+        Place(gear.GameObject, Top, new Vector2(-160f, -44f), new Vector2(56f, 56f), Top);
         Text t = Label(card.Transform, "Title", "SETTINGS", 56, Color.White);
-        Place(t.GameObject, Top, new Vector2(30f, -40f), new Vector2(400f, 64f), Top);
+        Place(t.GameObject, Top, new Vector2(40f, -40f), new Vector2(320f, 64f), Top);
         _settingsContent = Node(card.Transform, "Content");
         Stretch(_settingsContent, 50f, 50f, 50f, 140f);
     }
@@ -484,9 +484,9 @@ internal sealed class MenuUi
         Place(card.GameObject, Center, new Vector2(0f, -40f), new Vector2(1280f, 760f));
         PopOnShow(card.GameObject);
         Image gift = Icon(card.Transform, "Icon", UISprites.Gift, Accent);
-        Place(gift.GameObject, Top, new Vector2(-220f, -44f), new Vector2(56f, 56f), Top);
+        Place(gift.GameObject, Top, new Vector2(-240f, -44f), new Vector2(56f, 56f), Top);
         Text t = Label(card.Transform, "Title", "DAILY REWARDS", 56, Color.White);
-        Place(t.GameObject, Top, new Vector2(30f, -40f), new Vector2(520f, 64f), Top);
+        Place(t.GameObject, Top, new Vector2(40f, -40f), new Vector2(460f, 64f), Top);
         Button close = RoundButton(card.Transform, "Close", UISprites.Close, PanelLight, Color.White, 80f,
             () => { _dailyPage.SetActive(false); _menu.Click(); });
         Place(close.GameObject, TopRight, new Vector2(-30f, -30f), new Vector2(80f, 80f), TopRight);
@@ -527,9 +527,9 @@ internal sealed class MenuUi
         Button close = RoundButton(panel.Transform, "Close", UISprites.Close, PanelLight, Color.White, 80f, _menu.GameMoreOption);
         Place(close.GameObject, TopLeft, new Vector2(36f, -48f), new Vector2(80f, 80f), TopLeft);
 
-        Button giftTab = IconButton(panel.Transform, "FreeGift Tab", UISprites.Gift, "FREE GIFTS", Accent, Ink, 30);
+        Button giftTab = IconButton(panel.Transform, "FreeGift Tab", UISprites.Gift, "FREE GIFTS", Accent, Ink, 26);
         Place(giftTab.GameObject, TopLeft, new Vector2(36f, -160f), new Vector2(264f, 76f), TopLeft);
-        Button rateTab = IconButton(panel.Transform, "Rate Tab", UISprites.Star, "RATE US", PanelLight, Color.White, 30);
+        Button rateTab = IconButton(panel.Transform, "Rate Tab", UISprites.Star, "RATE US", PanelLight, Color.White, 26);
         Place(rateTab.GameObject, TopLeft, new Vector2(320f, -160f), new Vector2(264f, 76f), TopLeft);
         _freeGiftPage = Node(panel.Transform, "FreeGiftPanel");
         Stretch(_freeGiftPage, 36f, 40f, 36f, 270f);

@@ -7,7 +7,7 @@ namespace TorqueTown.Game.Scenes;
 internal static class MenuWidgets
 {
     public static readonly Color Ink = new(0.07f, 0.09f, 0.14f);
-    public static readonly Color Panel = new(0.09f, 0.12f, 0.19f, 0.92f);
+    public static readonly Color Panel = new(0.09f, 0.12f, 0.19f, 0.97f);
     public static readonly Color PanelLight = new(0.16f, 0.2f, 0.3f, 0.95f);
     public static readonly Color Accent = new(1f, 0.74f, 0.1f);
     public static readonly Color Go = new(0.16f, 0.78f, 0.36f);
