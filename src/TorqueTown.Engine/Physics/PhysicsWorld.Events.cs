@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, Pair> _contactPairs = new();
     private readonly List<PendingEvent> _events = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<JBoundingBox> _triggerBoxes = new();
     private readonly List<long> _gone = new();
     private static readonly ConcurrentDictionary<Type, bool> s_wantsCollision = new();
 
@@ -86,28 +87,48 @@ public sealed partial class PhysicsWorld
                 if (!OverlapsParts(t, tp, tr, shape, so, sp)) continue;
                 MarkTrigger(key, known, pair, t, c, stamp);
             }
+        }
 
-            // Trigger against trigger: at least one of them must move with a body.
-            for (int j = i + 1; j < _triggers.Count; j++)
+        // Trigger against trigger: only pairs where at least one side moves with a body, so the many static
+        // triggers of a level never meet each other.
+        bool anyMoving = false;
+        foreach (Collider t in _triggers) anyMoving |= t.owner is not null;
+        if (anyMoving && _triggers.Count > 1)
+        {
+            _triggerBoxes.Clear();
+            foreach (Collider t in _triggers)
             {
-                Collider u = _triggers[j];
-                if (!u.registered || u.parts.Count == 0) continue;
-                if (tStatic && u.owner is null) continue;
-                if (u.owner is not null && ReferenceEquals(u.owner, t.owner)) continue;
-                u.GetWorldPose(out Vector3 up, out Quaternion ur, out _);
-                JBoundingBox ubox = PartsBox(u, up, ur);
-                if (JBoundingBox.Disjoint(box, ubox)) continue;
-                bool hit = false;
-                foreach (ShapePart p in u.parts)
+                if (!t.registered || t.parts.Count == 0) { _triggerBoxes.Add(default); continue; }
+                t.GetWorldPose(out Vector3 p, out Quaternion r, out _);
+                _triggerBoxes.Add(PartsBox(t, p, r));
+            }
+            for (int i = 0; i < _triggers.Count; i++)
+            {
+                Collider t = _triggers[i];
+                if (t.owner is null || !t.registered || t.parts.Count == 0) continue;
+                t.GetWorldPose(out Vector3 tp, out Quaternion tr, out _);
+                JBoundingBox box = _triggerBoxes[i];
+                for (int j = 0; j < _triggers.Count; j++)
                 {
-                    JQuaternion po = (ur * p.Rotation).ToJ();
-                    JVector pp = (up + Vector3.Transform(p.Offset, ur)).ToJ();
-                    if (OverlapsParts(t, tp, tr, p.Shape, po, pp)) { hit = true; break; }
+                    if (j == i) continue;
+                    Collider u = _triggers[j];
+                    if (!u.registered || u.parts.Count == 0) continue;
+                    if (u.owner is not null && (ReferenceEquals(u.owner, t.owner) || j < i)) continue; // moving pairs once
+                    if (JBoundingBox.Disjoint(box, _triggerBoxes[j])) continue;
+                    u.GetWorldPose(out Vector3 up, out Quaternion ur, out _);
+                    bool hit = false;
+                    foreach (ShapePart p in u.parts)
+                    {
+                        JQuaternion po = (ur * p.Rotation).ToJ();
+                        JVector pp = (up + Vector3.Transform(p.Offset, ur)).ToJ();
+                        if (OverlapsParts(t, tp, tr, p.Shape, po, pp)) { hit = true; break; }
+                    }
+                    if (!hit) continue;
+                    long key = PairKey(t, u);
+                    bool known = _triggerPairs.TryGetValue(key, out Pair? pair);
+                    if (known && pair!.Stamp == stamp) continue;
+                    MarkTrigger(key, known, pair, t, u, stamp);
                 }
-                if (!hit) continue;
-                long key = PairKey(t, u);
-                bool known = _triggerPairs.TryGetValue(key, out Pair? pair);
-                MarkTrigger(key, known, pair, t, u, stamp);
             }
         }
 

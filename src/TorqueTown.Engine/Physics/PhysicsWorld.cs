@@ -454,6 +454,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         rb.body!.Position = (t.Position + Vector3.Transform(rb.CenterOfMassRaw, r)).ToJ();
         rb.body.Orientation = r.ToJ();
         rb.syncedVersion = t.Version;
+        rb.hasPoses = false; // a teleport is not blended over
     }
 
     /// <summary>Moves bodies whose transforms were moved by code since the last step.</summary>
@@ -500,10 +501,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     void IEngineSystem.FixedStep(float dt) => Step(dt);
 
+    void IEngineSystem.FrameStart()
+    {
+        // A frame that runs no fixed step still moves interpolated bodies on by its share of a step.
+        EngineClock c = _host.Clock;
+        if (_interpolating > 0 && c.accumulator < c.FixedDeltaTime - 1e-7) Interpolate((float)(c.accumulator / c.FixedDeltaTime));
+    }
+
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds (normally called by the host each fixed step).</summary>
     public void Step(float dt)
     {
         if (dt <= 0f || !float.IsFinite(dt)) return;
+        if (_interpolating > 0) RestorePhysicsPoses();
         SyncTransforms();
         if (dt != _dampingDt)
         {
@@ -522,8 +531,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         world.Step(dt, false);
         StepCount++;
 
-        for (int i = 0; i < _bodies.Count; i++) WriteBack(_bodies[i]);
+        _interpolating = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            WriteBack(rb);
+            if (rb.Interpolation == RigidbodyInterpolation.Interpolate) { RecordPose(rb); _interpolating++; }
+        }
         for (int i = 0; i < _vehicles.Count; i++) _vehicles[i].AfterStep(dt);
+        // The last step of a frame leaves interpolated bodies between their last two poses for the frame's callbacks and drawing.
+        EngineClock clock = _host.Clock;
+        if (_interpolating > 0 && clock.InFixedStep && clock.accumulator < clock.FixedDeltaTime - 1e-7)
+            Interpolate((float)(clock.accumulator / clock.FixedDeltaTime));
 
         DetectTriggers();
         DetectContacts();
@@ -582,6 +601,59 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         else if (body.AngularVelocity.ToV() != Vector3.Zero) body.AngularVelocity = JVector.Zero;
         if (moving) body.SetActivationState(true);
+    }
+
+    private int _interpolating;
+
+    private static void RecordPose(Rigidbody rb)
+    {
+        RigidBody body = rb.body!;
+        Quaternion r = body.Orientation.ToQ();
+        Vector3 p = body.Position.ToV() - Vector3.Transform(rb.CenterOfMassRaw, r);
+        if (!rb.hasPoses || rb.syncedVersion != rb.Transform.Version)
+        {
+            rb.previousPosition = p;
+            rb.previousRotation = r;
+        }
+        else
+        {
+            rb.previousPosition = rb.currentPosition;
+            rb.previousRotation = rb.currentRotation;
+        }
+        rb.currentPosition = p;
+        rb.currentRotation = r;
+        rb.hasPoses = true;
+    }
+
+    private void Interpolate(float alpha)
+    {
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            if (rb.Interpolation != RigidbodyInterpolation.Interpolate || !rb.hasPoses) continue;
+            Transform t = rb.Transform;
+            // Moved by code since the step: that is a teleport, not something to blend over.
+            if (t.Version != rb.syncedVersion && t.Version != rb.interpolatedVersion) continue;
+            t.SetPositionAndRotation(Vector3.Lerp(rb.previousPosition, rb.currentPosition, alpha),
+                Quaternion.Slerp(rb.previousRotation, rb.currentRotation, alpha));
+            rb.interpolatedVersion = t.Version;
+        }
+    }
+
+    /// <summary>Puts interpolated transforms back on their physics poses before a step, unless code moved them.</summary>
+    private void RestorePhysicsPoses()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            if (rb.body is null || !rb.hasPoses) continue;
+            Transform t = rb.Transform;
+            if (t.Version != rb.interpolatedVersion) continue;
+            Quaternion r = rb.body.Orientation.ToQ();
+            t.SetPositionAndRotation(rb.body.Position.ToV() - Vector3.Transform(rb.CenterOfMassRaw, r), r);
+            rb.syncedVersion = t.Version;
+        }
     }
 
     private static void WriteBack(Rigidbody rb)

@@ -20,6 +20,7 @@ public sealed class Rigidbody : Component
     [SerializeField] private float _maxAngularVelocity = 7f;
     [SerializeField] private Vector3 _centerOfMass;
     [SerializeField] private bool _customCenterOfMass;
+    [SerializeField] private RigidbodyInterpolation _interpolation;
 
     internal RigidBody? body;
     internal readonly List<Collider> colliders = new(2);
@@ -35,6 +36,10 @@ public sealed class Rigidbody : Component
     // Pending force and impulse sums, turned into velocity changes just before the next step.
     internal Vector3 pendingForce, pendingAccel, pendingDeltaV, pendingTorque, pendingAngularImpulse, pendingDeltaW;
     internal bool hasPending;
+    internal Vector3 previousPosition, currentPosition;
+    internal Quaternion previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
+    internal bool hasPoses;
+    internal int interpolatedVersion = int.MinValue;
     internal Vector3? moveTarget;
     internal Quaternion? rotateTarget;
 
@@ -96,6 +101,17 @@ public sealed class Rigidbody : Component
                 }
                 World?.ApplyGravityFlag(this);
             }
+        }
+    }
+
+    /// <summary>Smooths the transform between fixed steps (see <see cref="RigidbodyInterpolation"/>). Default None; use Interpolate for the cars the camera follows.</summary>
+    public RigidbodyInterpolation Interpolation
+    {
+        get => _interpolation;
+        set
+        {
+            _interpolation = value;
+            hasPoses = false;
         }
     }
 

@@ -190,3 +190,46 @@ public sealed class RigidbodyTests : PhysicsScene
         Assert.False(Engine.Physics.Raycast(new Vector3(0, 10f, 0), -Vector3.UnitY, out _));
     }
 }
+
+public sealed class InterpolationTests : TorqueTown.TestKit.SceneTest
+{
+    public InterpolationTests() : base(1f / 60f) { }
+
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None)]
+    [InlineData(RigidbodyInterpolation.Interpolate)]
+    public void Interpolated_bodies_move_every_frame_at_60_fps_with_50_hz_physics(RigidbodyInterpolation mode)
+    {
+        Rigidbody? rb = null;
+        Build(_ =>
+        {
+            var go = new GameObject("Puck");
+            go.AddComponent<SphereCollider>();
+            rb = go.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.Drag = 0f;
+            rb.Interpolation = mode;
+        });
+        Step(3);
+        rb!.Velocity = new Vector3(6f, 0, 0); // 0.1 m per frame
+        Step(10);
+        var moves = new List<float>();
+        float last = rb.Transform.Position.X;
+        for (int i = 0; i < 60; i++)
+        {
+            Step();
+            float x = rb.Transform.Position.X;
+            moves.Add(x - last);
+            last = x;
+        }
+        if (mode == RigidbodyInterpolation.None)
+            Assert.Contains(moves, m => m < 0.01f); // frames without a physics step stand still
+        else
+            Assert.All(moves, m => Assert.InRange(m, 0.07f, 0.13f));
+        // Either way the physics pose itself is exact and a teleport is not smeared.
+        Assert.InRange(rb.Position.X, 6f * 70f / 60f - 0.15f, 6f * 70f / 60f + 0.15f); // 70 frames at 6 m/s
+        rb.Transform.Position = new Vector3(100f, 0, 0);
+        Step();
+        Assert.InRange(rb.Transform.Position.X, 99.9f, 100.3f);
+    }
+}

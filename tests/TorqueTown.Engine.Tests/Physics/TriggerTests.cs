@@ -147,3 +147,38 @@ public sealed class TriggerTests : PhysicsScene
         Assert.DoesNotContain(zone.Log, l => l.Contains("Ground"));
     }
 }
+
+public sealed class TriggerPairTests : PhysicsScene
+{
+    [Fact]
+    public void A_moving_trigger_meets_static_triggers_but_static_triggers_never_meet_each_other()
+    {
+        TriggerProbe? a = null, b = null, sensor = null;
+        Rigidbody? body = null;
+        Build(_ =>
+        {
+            foreach ((string name, float x) in new[] { ("A", 0f), ("B", 0.5f) })
+            {
+                var go = new GameObject(name);
+                go.Transform.Position = new Vector3(x, 0, 0);
+                BoxCollider c = go.AddComponent<BoxCollider>();
+                c.IsTrigger = true;
+                TriggerProbe p = go.AddComponent<TriggerProbe>();
+                if (name == "A") a = p; else b = p;
+            }
+            var car = new GameObject("Sensor");
+            car.Transform.Position = new Vector3(-5f, 0, 0);
+            body = car.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            car.AddComponent<SphereCollider>().IsTrigger = true;
+            sensor = car.AddComponent<TriggerProbe>();
+        });
+        Step(5);
+        Assert.Equal(0, a!.Enter + b!.Enter); // A and B overlap, but neither moves
+        body!.MovePosition(new Vector3(0.25f, 0, 0));
+        Step(2);
+        Assert.Equal(1, a.Enter);
+        Assert.Equal(1, b.Enter);
+        Assert.Equal(new[] { "enter A/Untagged", "enter B/Untagged" }, sensor!.Log.OrderBy(l => l));
+    }
+}
