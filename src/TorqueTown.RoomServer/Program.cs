@@ -64,8 +64,10 @@ internal static class Program
             return 1;
         }
         using var quit = new ManualResetEventSlim();
+        // Ctrl+C and SIGTERM stop the server cleanly, so clients hear "shutting down" rather than time out.
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; quit.Set(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => quit.Set();
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; quit.Set(); });
         quit.Wait();
         host.Stop();
         return 0;
