@@ -8,6 +8,8 @@ namespace TorqueTown.Game.Scenes;
 /// <summary>
 /// A flat test ground for the game's own cars: ramps, walls to hit, crates, a dirt patch, the muscle car to drive
 /// (keyboard, pad or on-screen buttons) and the compact parked beside it (C swaps cars), with the driving gauges.
+/// For screenshots and checks without a driver, the environment variable TORQUETOWN_AUTODRIVE set to "launch",
+/// "drift", "wall", "jump" or "side" (standing, seen from the side and below) lets a scripted driver take the muscle car through that manoeuvre.
 /// </summary>
 public sealed class VehicleTestScene : IGameScene
 {
@@ -50,6 +52,9 @@ public sealed class VehicleTestScene : IGameScene
         var director = new GameObject("Driving").AddComponent<DriveDirector>();
         director.cars = [muscle.GetComponent<VehicleControl>()!, compact.GetComponent<VehicleControl>()!];
         director.mobile = mobile;
+
+        string? script = Environment.GetEnvironmentVariable("TORQUETOWN_AUTODRIVE");
+        if (!string.IsNullOrEmpty(script)) muscle.AddComponent<ScriptedDriver>().script = script.Trim().ToLowerInvariant();
     }
 
     // ---- the test ground ----
@@ -120,11 +125,11 @@ public sealed class VehicleTestScene : IGameScene
 
         // Gauges, bottom centre: tachometer ring with the speed inside, gear beside it, boost bar below.
         GameObject dash = Box(root, "Dash", UISprites.RoundedRect(36), new Color(0.06f, 0.07f, 0.1f, 0.72f));
-        RectTransform.Of(dash).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(560f, 250f));
+        RectTransform.Of(dash).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(470f, 200f));
         GameObject ringBack = Box(dash, "TachoBack", UISprites.Ring(0.14f), new Color(1f, 1f, 1f, 0.12f));
-        RectTransform.Of(ringBack).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-90f, 10f), new Vector2(210f, 210f));
+        RectTransform.Of(ringBack).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-85f, 0f), new Vector2(180f, 180f));
         GameObject ring = Box(dash, "TachoSweep", UISprites.Ring(0.14f), new Color(1f, 0.55f, 0.12f));
-        RectTransform.Of(ring).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-90f, 10f), new Vector2(210f, 210f));
+        RectTransform.Of(ring).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-85f, 0f), new Vector2(180f, 180f));
         Image sweep = ring.GetComponent<Image>()!;
         sweep.Type = ImageType.Filled;
         sweep.FillMethod = FillMethod.Radial360;
@@ -139,38 +144,38 @@ public sealed class VehicleTestScene : IGameScene
         tacho.Tacho = needle.Transform;
         ring.AddComponent<TachoSweep>().source = tacho;
 
-        Stat(dash, "Speed", StatMode.SpeedInMPH, new Vector2(-90f, 24f), new Vector2(180f, 80f), 68, Color.White);
-        Label(dash, "MPH", new Vector2(-90f, -26f), new Vector2(160f, 40f), 26, new Color(0.75f, 0.8f, 0.88f));
-        Stat(dash, "Rpm", StatMode.EngineRPM, new Vector2(-90f, -64f), new Vector2(180f, 34f), 22, new Color(0.75f, 0.8f, 0.88f));
+        Stat(dash, "Speed", StatMode.SpeedInMPH, new Vector2(-85f, 16f), new Vector2(160f, 70f), 60, Color.White);
+        Label(dash, "MPH", new Vector2(-85f, -26f), new Vector2(140f, 34f), 24, new Color(0.75f, 0.8f, 0.88f));
+        Stat(dash, "Rpm", StatMode.EngineRPM, new Vector2(-85f, -58f), new Vector2(170f, 30f), 20, new Color(0.75f, 0.8f, 0.88f));
 
         GameObject gearBox = Box(dash, "GearBox", UISprites.RoundedRect(24), new Color(1f, 1f, 1f, 0.1f));
-        RectTransform.Of(gearBox).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(110f, 40f), new Vector2(110f, 110f));
-        Stat(gearBox, "Gear", StatMode.Gear, Vector2.Zero, new Vector2(110f, 110f), 72, new Color(1f, 0.85f, 0.2f));
-        Label(dash, "GEAR", new Vector2(110f, -30f), new Vector2(120f, 34f), 22, new Color(0.75f, 0.8f, 0.88f));
+        RectTransform.Of(gearBox).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(105f, 30f), new Vector2(96f, 96f));
+        Stat(gearBox, "Gear", StatMode.Gear, Vector2.Zero, new Vector2(96f, 96f), 64, new Color(1f, 0.85f, 0.2f));
+        Label(dash, "GEAR", new Vector2(105f, -34f), new Vector2(120f, 30f), 20, new Color(0.75f, 0.8f, 0.88f));
 
         // Boost bar with a lightning icon, so the gauge reads without colour.
         GameObject bar = Box(dash, "Boost", UISprites.RoundedRect(12), new Color(1f, 1f, 1f, 0.12f));
-        RectTransform.Of(bar).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(140f, -78f), new Vector2(200f, 26f));
+        RectTransform.Of(bar).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(125f, -70f), new Vector2(170f, 22f));
         GameObject fill = Box(bar, "Fill", UISprites.RoundedRect(12), new Color(0.3f, 0.7f, 1f));
         Slider slider = bar.AddComponent<Slider>();
         slider.FillRect = RectTransform.Of(fill);
         slider.Interactable = false;
         slider.Value = 1f;
         GameObject bolt = Box(dash, "BoostIcon", UISprites.Lightning, new Color(0.3f, 0.7f, 1f));
-        RectTransform.Of(bolt).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(22f, -78f), new Vector2(30f, 30f));
+        RectTransform.Of(bolt).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(22f, -70f), new Vector2(28f, 28f));
         ShowCarStats boost = bar.AddComponent<ShowCarStats>();
         boost.statType = StatMode.BoostLeft;
         boost.boostBar = slider;
 
         // On-screen driving buttons, held to act.
-        HoldButton(root, "Left", "<", new Vector2(0f, 0f), new Vector2(60f, 40f), b => mobile.setSteer(b ? -1f : 0f));
-        HoldButton(root, "Right", ">", new Vector2(0f, 0f), new Vector2(220f, 40f), b => mobile.setSteer(b ? 1f : 0f));
-        HoldButton(root, "Throttle", "GO", new Vector2(1f, 0f), new Vector2(-60f, 40f), b => mobile.SetThrottle(b ? 1f : 0f));
-        HoldButton(root, "Brake", "BRK", new Vector2(1f, 0f), new Vector2(-220f, 40f), b => mobile.SetThrottle(b ? -1f : 0f));
-        HoldButton(root, "HandBrake", "HB", new Vector2(1f, 0f), new Vector2(-220f, 200f), mobile.HandBrakes);
-        HoldButton(root, "BoostButton", "NOS", new Vector2(1f, 0f), new Vector2(-60f, 200f), mobile.boosting);
-        HoldButton(root, "RepairButton", "FIX", new Vector2(0f, 0f), new Vector2(60f, 200f), mobile.Repair);
-        HoldButton(root, "RecoverButton", "FLIP", new Vector2(0f, 0f), new Vector2(220f, 200f), b => { if (b) mobile.Recover(); });
+        HoldButton(root, "Left", "<", new Vector2(0f, 0f), new Vector2(40f, 30f), b => mobile.setSteer(b ? -1f : 0f));
+        HoldButton(root, "Right", ">", new Vector2(0f, 0f), new Vector2(180f, 30f), b => mobile.setSteer(b ? 1f : 0f));
+        HoldButton(root, "Throttle", "GO", new Vector2(1f, 0f), new Vector2(-40f, 30f), b => mobile.SetThrottle(b ? 1f : 0f));
+        HoldButton(root, "Brake", "BRK", new Vector2(1f, 0f), new Vector2(-180f, 30f), b => mobile.SetThrottle(b ? -1f : 0f));
+        HoldButton(root, "HandBrake", "HB", new Vector2(1f, 0f), new Vector2(-180f, 170f), mobile.HandBrakes);
+        HoldButton(root, "BoostButton", "NOS", new Vector2(1f, 0f), new Vector2(-40f, 170f), mobile.boosting);
+        HoldButton(root, "RepairButton", "FIX", new Vector2(0f, 0f), new Vector2(40f, 170f), mobile.Repair);
+        HoldButton(root, "RecoverButton", "FLIP", new Vector2(0f, 0f), new Vector2(180f, 170f), b => { if (b) mobile.Recover(); });
 
         Text help = Label(root, "Arrows / WASD drive   Space hand brake   Ctrl boost   Tab flip   Backspace repair   C other car",
             Vector2.Zero, new Vector2(1500f, 40f), 24, new Color(1f, 1f, 1f, 0.9f));
@@ -190,9 +195,9 @@ public sealed class VehicleTestScene : IGameScene
 
     private static void HoldButton(GameObject root, string name, string label, Vector2 anchor, Vector2 pos, Action<bool> held)
     {
-        GameObject go = Box(root, name, UISprites.RoundedRect(30), new Color(0.08f, 0.1f, 0.15f, 0.55f));
-        RectTransform.Of(go).Place(anchor, anchor, pos + new Vector2(anchor.X > 0.5f ? -70f : 70f, 70f), new Vector2(140f, 140f));
-        Label(go, label, Vector2.Zero, new Vector2(130f, 60f), 36, Color.White).FontStyle = FontStyle.Bold;
+        GameObject go = Box(root, name, UISprites.RoundedRect(30), new Color(0.08f, 0.1f, 0.15f, 0.45f));
+        RectTransform.Of(go).Place(anchor, anchor, pos + new Vector2(anchor.X > 0.5f ? -60f : 60f, 60f), new Vector2(120f, 120f));
+        Label(go, label, Vector2.Zero, new Vector2(110f, 50f), 30, Color.White).FontStyle = FontStyle.Bold;
         go.AddComponent<HoldArea>().held = held;
     }
 
@@ -308,15 +313,68 @@ public sealed class VehicleTestScene : IGameScene
             || Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.D);
     }
 
+    /// <summary>Drives the car through one manoeuvre by the clock, in place of the player.</summary>
+    private sealed class ScriptedDriver : Behaviour
+    {
+        public string script = "launch";
+        private VehicleControl? _car;
+        private float _t;
+
+        protected override void Start()
+        {
+            _car = GetComponent<VehicleControl>();
+            if (GetComponent<VehicleControlInput>() is { } input) input.ControlType = Controls.Mobile;
+            Vector3? start = script switch
+            {
+                "wall" => new Vector3(30f, 0.4f, -40f),
+                "jump" => new Vector3(0f, 0.4f, 90f),
+                _ => null,
+            };
+            if (start is { } p && _car?.rigid is { } rb)
+            {
+                rb.Position = p;
+                Transform.Position = p;
+            }
+        }
+
+        protected override void LateUpdate()
+        {
+            if (script != "side" || Camera.Main is not { } cam) return;
+            if (cam.GetComponent<ChaseCamera>() is { } chase) chase.Enabled = false;
+            cam.Transform.Position = Transform.Position + Transform.Right * 4.5f + Transform.Forward * -2.5f + Vec3.Up * 0.5f;
+            cam.Transform.LookAt(Transform.Position + Vec3.Up * 0.45f);
+        }
+
+        protected override void FixedUpdate()
+        {
+            if (_car is null) return;
+            _t += Time.FixedDeltaTime;
+            if (script == "side")
+            {
+                _car.HandleMotor(0f, 0.6f, false, false, false, false);
+                return;
+            }
+            (float accel, float steer, bool hand) = script switch
+            {
+                "drift" => _t < 3f ? (1f, 0f, false) : (0.8f, 0.75f, _t < 3.3f),
+                "wall" => (1f, 0f, false),
+                "jump" => (1f, 0f, false),
+                _ => (1f, 0f, false),
+            };
+            _car.HandleMotor(accel, steer, hand, false, false, _t > 1.5f && script == "jump");
+        }
+    }
+
     /// <summary>
     /// Follows the player's car from behind and above, easing its heading so turns read well, and pulls in front of
     /// walls rather than looking through them.
     /// </summary>
     private sealed class ChaseCamera : Behaviour
     {
-        public float distance = 6.5f;
-        public float height = 2.4f;
-        public float lookHeight = 1.1f;
+        public float distance = 7f;
+        public float height = 3f;
+        public float lookAhead = 3f;
+        public float lookHeight = 0.4f;
         private VehicleControl? _target;
         private float _heading;
         private Vector3 _velocity;
@@ -333,10 +391,13 @@ public sealed class VehicleTestScene : IGameScene
             float dt = Time.DeltaTime;
             _heading = Mathf.LerpAngle(_heading, _target.Transform.EulerAngles.Y, dt * 4f);
             Vector3 goal = Goal();
-            Vector3 focus = _target.Transform.Position + Vec3.Up * lookHeight;
-            Vector3 toGoal = goal - focus;
+            // Looking a little ahead of the car keeps it in the upper middle of the view, clear of the gauges.
+            Vector3 ahead = Vector3.Transform(new Vector3(0f, 0f, lookAhead), Quat.Euler(0f, _heading, 0f));
+            Vector3 focus = _target.Transform.Position + ahead + Vec3.Up * lookHeight;
+            Vector3 pivot = _target.Transform.Position + Vec3.Up * 1.2f;
+            Vector3 toGoal = goal - pivot;
             float len = toGoal.Length();
-            if (len > 0.01f && Physics.Raycast(focus, toGoal / len, out RaycastHit hit, len) && hit.Rigidbody != _target.rigid)
+            if (len > 0.01f && Physics.Raycast(pivot, toGoal / len, out RaycastHit hit, len) && hit.Rigidbody != _target.rigid)
                 goal = hit.Point - toGoal / len * 0.3f;
             Transform.Position = Vec3.SmoothDamp(Transform.Position, goal, ref _velocity, 0.12f, float.PositiveInfinity, dt);
             Transform.LookAt(focus);

@@ -81,6 +81,7 @@ public static class VehicleTemplates
         ];
         FitSound(vc, engineHz: 44, roughness: 0.45f, seed: 23);
         AddSolidAxle(car, vc);
+        BlurFastWheels(vc);
         return car;
     }
 
@@ -149,6 +150,10 @@ public static class VehicleTemplates
             wc.SidewaysFriction = AuthoredSideways;
         }
         vc.AdjustWheelColliders();
+        // The tool centres each tyre in its travel unloaded; hang the colliders lower by the static sag so the body
+        // stands at its modelled height once the springs carry it.
+        float sag = mass * 9.81f / 4f / wheels[0].collider!.SuspensionSpring.Spring;
+        foreach (CarWheel w in wheels) w.collider!.Transform.Position -= car.Transform.Up * sag;
 
         FitLights(car, vc, model);
         FitFlames(car, vc, model);
@@ -273,6 +278,20 @@ public static class VehicleTemplates
         e.turboWhistleVolume = 0.12f;
         vc.BoostControl.boostClip = VehicleSounds.Boost("Boost", seed + 3);
         vc.BoostControl.boostClipVolume = 0.8f;
+    }
+
+    /// <summary>Spokes read as a blur instead of strobing backwards once a wheel spins fast.</summary>
+    private static void BlurFastWheels(VehicleControl vc)
+    {
+        var blur = new Material(new Color(0.55f, 0.56f, 0.6f), "WheelBlur") { Smoothness = 0.3f, Metallic = 0.2f };
+        foreach (CarWheel w in vc.wheels)
+        {
+            AntiWagonWheelEffect fx = w.tireObj!.GameObject.AddComponent<AntiWagonWheelEffect>();
+            fx.inspectedWheel = w.collider;
+            fx.normalMat = w.tireObj.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial;
+            fx.fastMat = blur;
+            fx.minRPM = 700f;
+        }
     }
 
     /// <summary>A visible rear axle tube hung from a pivot ahead of it, with a shock absorber at each end.</summary>
