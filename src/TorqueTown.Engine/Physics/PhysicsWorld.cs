@@ -161,6 +161,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         // Vehicles integrate gravity inside their wheel sub-steps.
         if (rb.body is not null) rb.body.AffectedByGravity = rb.UseGravity && rb.vehicle is null;
+        rb.ApplyContinuousCollision();
     }
 
     // ---- structural updates ----
@@ -660,6 +661,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         RigidBody body = rb.body!;
         if (!body.IsActive) return;
+        if (!body.Position.ToV().IsFinite() || !body.Velocity.ToV().IsFinite() || !body.AngularVelocity.ToV().IsFinite())
+        {
+            // Never hand a broken pose to the scene: put the body back where its transform last was, at rest.
+            Log.Warning($"Physics body '{rb.Name}' became non-finite and was reset to its last pose.");
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            Teleport(rb);
+            return;
+        }
         if (!rb.IsKinematic)
         {
             Vector3 w = body.AngularVelocity.ToV();

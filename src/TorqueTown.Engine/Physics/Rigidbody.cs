@@ -21,6 +21,7 @@ public sealed class Rigidbody : Component
     [SerializeField] private Vector3 _centerOfMass;
     [SerializeField] private bool _customCenterOfMass;
     [SerializeField] private RigidbodyInterpolation _interpolation;
+    [SerializeField] private bool _continuousCollision;
 
     internal RigidBody? body;
     internal readonly List<Collider> colliders = new(2);
@@ -115,6 +116,26 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Sweeps the body's shapes along its motion each step so it cannot tunnel through thin walls and posts at speed.
+    /// It roughly doubles the step cost of a car (the sweep against the ground runs every step), so turn it on for the
+    /// player's car rather than for every car. Default off.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            _continuousCollision = value;
+            if (body is not null) body.EnableCcd = value;
+        }
+    }
+
+    internal void ApplyContinuousCollision()
+    {
+        if (body is not null) body.EnableCcd = ContinuousCollision;
+    }
+
     /// <summary>Default true.</summary>
     public bool UseGravity
     {
@@ -189,7 +210,7 @@ public sealed class Rigidbody : Component
         set
         {
             World?.Flush();
-            if (body is null || _isKinematic) return;
+            if (body is null || _isKinematic || !value.IsFinite()) return;
             body.Velocity = value.ToJ();
             if (value != Vector3.Zero) body.SetActivationState(true);
         }
@@ -202,7 +223,7 @@ public sealed class Rigidbody : Component
         set
         {
             World?.Flush();
-            if (body is null || _isKinematic) return;
+            if (body is null || _isKinematic || !value.IsFinite()) return;
             body.AngularVelocity = value.ToJ();
             if (value != Vector3.Zero) body.SetActivationState(true);
         }
@@ -220,6 +241,7 @@ public sealed class Rigidbody : Component
         }
         set
         {
+            if (!value.IsFinite()) return;
             Transform.Position = value;
             World?.SyncBodyFromTransform(this);
         }
@@ -308,6 +330,7 @@ public sealed class Rigidbody : Component
     /// <summary>Kinematic bodies travel to the position during the next step (pushing what is in the way); dynamic ones are teleported.</summary>
     public void MovePosition(Vector3 position)
     {
+        if (!position.IsFinite()) return;
         if (_isKinematic && body is not null) moveTarget = position;
         else Position = position;
     }

@@ -322,3 +322,49 @@ public sealed class WheelColliderTests(ITestOutputHelper output) : PhysicsScene
         Assert.Equal(0f, w.Rpm);
     }
 }
+
+public sealed class FastCarTests : PhysicsScene
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_at_300_kmh_does_not_pass_through_a_wall(bool continuous)
+    {
+        CarRig? car = null;
+        Build(_ =>
+        {
+            Ground(1000f);
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(0, 1.5f, 60f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 3f, 0.5f);
+            car = new CarRig(new Vector3(0, 0.62f, 0));
+        });
+        car!.Body.ContinuousCollision = continuous;
+        Step(50);
+        car.Body.Velocity = new Vector3(0, 0, 83f);
+        StepSeconds(2f);
+        Assert.True(car.Root.Transform.Position.Z < 60f, $"car at z = {car.Root.Transform.Position.Z}");
+        Assert.True(car.Root.Transform.Position.IsFinite() && car.Body.Velocity.Length() < 90f);
+    }
+
+    [Fact]
+    public void Non_finite_input_is_ignored()
+    {
+        CarRig? car = null;
+        Build(_ =>
+        {
+            Ground();
+            car = new CarRig(new Vector3(0, 0.62f, 0));
+        });
+        Step(10);
+        car!.Body.Velocity = new Vector3(float.NaN, 0, 0);
+        car.Body.AddForce(new Vector3(0, float.PositiveInfinity, 0));
+        car.Body.Position = new Vector3(float.NaN, 1, 1);
+        car.Wheels[0].MotorTorque = float.NaN;
+        car.Wheels[0].SteerAngle = float.PositiveInfinity;
+        Step(20);
+        Assert.True(car.Root.Transform.Position.IsFinite());
+        Assert.True(car.Body.Velocity.IsFinite());
+        Assert.Equal(0f, car.Wheels[0].MotorTorque);
+    }
+}
