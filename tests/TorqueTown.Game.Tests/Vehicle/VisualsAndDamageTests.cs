@@ -47,6 +47,29 @@ public sealed class VisualsAndDamageTests : SceneTest
         Assert.Equal(wheel, Mathf.DeltaAngle(0f, wheelObj!.Transform.LocalEulerAngles.Z), 2);
     }
 
+    [Theory]
+    [InlineData(StatMode.SpeedInMPH, 42.5f, "42")]
+    [InlineData(StatMode.SpeedInMPH, 43.5f, "44")]
+    [InlineData(StatMode.EngineRPM, 1234.5f, "1234.5")]
+    public void Gauges_write_their_numbers(StatMode mode, float value, string shown)
+    {
+        VehicleControl? vc = null;
+        Text? text = null;
+        Build(s =>
+        {
+            vc = VehicleRig.PlainCar(new Vector3(0f, 100f, 0f), configure: v => v.GetComponent<Rigidbody>()!.IsKinematic = true);
+            vc.GameObject.AddComponent<VehicleControlInput>().ControlType = Controls.Mobile;
+            var go = new GameObject("Gauge");
+            text = go.AddComponent<Text>();
+            go.AddComponent<ShowCarStats>().statType = mode;
+        });
+        Step();
+        vc!.Enabled = false; // hold the values the gauge reads
+        if (mode == StatMode.SpeedInMPH) vc.m_currentSpeed = value; else vc.m_engineRPM = value;
+        Step();
+        Assert.Equal(shown, text!.text);
+    }
+
     [Fact]
     public void Tachometer_needle_at_max_rpm_aims_near_230_degrees() =>
         Assert.Equal(230.3f, ShowCarStats.TachoAngle(8500f, new VehicleEngine()), 1);

@@ -169,7 +169,9 @@ public sealed class WholeCarTests : SceneTest
         Host.Input().Fake.SetKey(KeyCode.UpArrow, false);
         StepSeconds(1f);
         Assert.False(dc.sleep);
-        Assert.True(vc.sparkObject is not null);
+        Assert.Contains(vc.crashSound!.Clip, vc.CrashEffects.crashSounds);
+        Assert.InRange(vc.crashSound.Volume, vc.CrashEffects.minCrashVolume, vc.CrashEffects.maxCrashVolume);
+        Assert.True(Vector3.Distance(vc.sparkObject!.Transform.Position, vc.Transform.Position) < 4f, "the sparks moved to the impact");
 
         float Dent(out float meanZ)
         {
@@ -224,5 +226,26 @@ public sealed class WholeCarTests : SceneTest
             return vc.m_currentSpeed;
         }
         Assert.True(SpeedAfter(true) < SpeedAfter(false) - 5f);
+    }
+
+    [Fact]
+    public void A_car_cloned_from_its_resource_template_drives_and_keeps_its_lamps_and_effects()
+    {
+        Game.Scenes.GameBoot.Configure(Host);
+        VehicleControl? vc = null;
+        Build(s =>
+        {
+            VehicleRig.Ground(Vector3.Zero, new Vector3(2000f, 1f, 2000f));
+            GameObject template = Resources.Load<GameObject>(VehicleResources.MusclePath)!;
+            vc = EngineObject.Instantiate(template, new Vector3(0f, 0.3f, 0f), Quaternion.Identity).GetComponent<VehicleControl>();
+        });
+        StepSeconds(1f);
+        Assert.All(vc!.wheels, w => Assert.Same(vc.GameObject, w.collider!.GetComponentInParent<VehicleControl>()!.GameObject));
+        Assert.Equal(new Color(1f, 0.08f, 0.05f), vc.EngineOptions.BrakeLights[0].Color);
+        Assert.Equal(ParticlePreset.Flame, vc.EngineOptions.exhaustFlames[0].Preset);
+        Drive(vc, 10f, 1f, until: () => vc.m_currentSpeed >= 60f);
+        Assert.True(vc.m_currentSpeed >= 60f);
+        Drive(vc, 0.5f, -1f);
+        Assert.True(vc.EngineOptions.BrakeLights[0].Intensity > 1f, "brake lights glow under braking");
     }
 }

@@ -189,9 +189,10 @@ public static class VehicleTemplates
             go.Transform.SetParent(car.Transform, false);
             go.Transform.LocalPosition = new Vector3(side * model.Style.Width * 0.36f, y, rearZ);
             Light l = go.AddComponent<Light>();
-            l.Type = LightType.Point;
-            l.Color = new Color(1f, 0.08f, 0.05f);
-            l.Range = 3.5f;
+            LightLook look = go.AddComponent<LightLook>();
+            look.color = new Color(1f, 0.08f, 0.05f);
+            look.range = 3.5f;
+            look.Apply(l);
             l.Intensity = 0f;
             lights.Add(l);
         }
