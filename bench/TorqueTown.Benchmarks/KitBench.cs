@@ -69,13 +69,47 @@ internal sealed class KitBench : IBenchSuite
 
     private static void Roster()
     {
-        Console.WriteLine($"{"#",2} {"car",-10} {"drive",-6} {"0-100 km/h",10} {"top km/h",9} {"100-0 m",8}");
+        Console.WriteLine($"{"#",2} {"car",-10} {"drive",-6} {"0-100 km/h",10} {"top km/h",9} {"100-0 m",8} {"turn g",7}");
         for (int i = 0; i < CarRoster.Cars.Count; i++)
         {
             CarSpec spec = CarRoster.Cars[i];
             (float t100, float top, float brake) = Handling(i);
-            Console.WriteLine($"{i,2} {spec.Name,-10} {spec.Drive,-6} {t100,10:F1} {top,9:F0} {brake,8:F1}   (targets {spec.ZeroToHundred:F1} s, {spec.MaxSpeed:F0} km/h)");
+            float g = TurnGrip(i);
+            Console.WriteLine($"{i,2} {spec.Name,-10} {spec.Drive,-6} {t100,10:F1} {top,9:F0} {brake,8:F1} {g,7:F2}   (targets {spec.ZeroToHundred:F1} s, {spec.MaxSpeed:F0} km/h)");
         }
+    }
+
+    // Lateral acceleration (g) in a full-lock turn entered at 80 km/h, coasting.
+    private static float TurnGrip(int index)
+    {
+        using var host = new HeadlessHost(1f / 50f);
+        GameBoot.Configure(host);
+        TarvoCarController car = null!;
+        host.LoadScene("KitTurn", _ =>
+        {
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(3000, 1, 3000);
+            car = EngineObject.Instantiate(Tarvo_LumioDemoVehicles.Instance!.vehicles[index], new Vector3(0, 0.05f, -1000f), Quaternion.Identity);
+        });
+        TarvoSceneManager.RegisterPlayerVehicle(car, true);
+        host.Step(50);
+        FakeInputDevice keys = host.Input().Fake;
+        keys.SetKey(KeyCode.W, true);
+        int guard = 0;
+        while (car.speed < 80f && guard++ < 50 * 30) host.Step();
+        // Coast into a full-lock turn and read the grip once the turn has settled.
+        keys.SetKey(KeyCode.W, false);
+        keys.SetKey(KeyCode.D, true);
+        host.Step(50);
+        float sum = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            host.Step();
+            float v = car.rigid!.Velocity.Length();
+            sum += MathF.Abs(Vector3.Dot(car.rigid.AngularVelocity, Vec3.Up)) * v / 9.81f;
+        }
+        return sum / 50f;
     }
 
     private static (float t100, float top, float brake) Handling(int index)

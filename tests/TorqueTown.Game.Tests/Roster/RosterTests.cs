@@ -42,7 +42,7 @@ public sealed class RosterTests : SceneTest
         Assert.NotNull(cars[22]);
         Assert.Equal(cars.Length, cars.Select(c => c.Name).Distinct().Count());
         Assert.Equal(cars.Length, CarRoster.Cars.Select(c => c.Body.Paint).Distinct().Count());
-        Assert.Same(cars, TarvoDemoVehicles.Instance!.vehicles.Length == cars.Length ? cars : null);
+        Assert.Equal(cars, TarvoDemoVehicles.Instance!.vehicles); // the kit's own list is the same cars
         foreach (TarvoCarController car in cars)
         {
             GameObject go = car.GameObject;
@@ -58,6 +58,7 @@ public sealed class RosterTests : SceneTest
             Assert.NotNull(go.GetComponent<CarManager>());
             Assert.NotNull(go.GetComponent<StuntDetector>());
             Assert.NotNull(go.GetComponent<Rigidbody>());
+            Assert.NotNull(go.GetComponent<TorqueTown.Net.NetworkView>());
             Assert.NotNull(go.Transform.Find("Body")?.GameObject.GetComponent<MeshRenderer>());
         }
     }

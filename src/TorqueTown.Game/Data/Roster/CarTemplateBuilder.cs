@@ -3,13 +3,14 @@ using TorqueTown.Engine;
 using TorqueTown.Game.Career;
 using TorqueTown.Game.Content.Cars;
 using TorqueTown.Kit;
+using TorqueTown.Net;
 
 namespace TorqueTown.Game.Data.Roster;
 
 /// <summary>
 /// Builds the template of one roster car: rigid body, body colliders, four kit wheels on wheel colliders, the four
 /// wheel sensors "FL", "FR", "BL", "BR", the kit car controller tuned from the <see cref="CarSpec"/>, the career
-/// components and the drawn body. Everything carries the tag "Player". Call inside a template scope.
+/// components, a network view and the drawn body. Everything carries the tag "Player". Call inside a template scope.
 /// </summary>
 public static class CarTemplateBuilder
 {
@@ -94,8 +95,9 @@ public static class CarTemplateBuilder
 
         root.AddComponent<CarManager>();
         root.AddComponent<StuntDetector>();
-        // Network view slot: online play adds the online developer's NetworkView (TorqueTown.Net) here once it exists,
-        // so networked copies made from "Lumio Vehicles/<name>" carry it.
+        // Networked copies made from "Lumio Vehicles/<name>" need a view; offline it is this player's car.
+        // The online scene's replication component adds itself to the view's observed list when the car starts.
+        root.AddComponent<NetworkView>();
 
         foreach (Transform t in root.GetComponentsInChildren<Transform>(true)) t.GameObject.Tag = PlayerTag;
         return root;
