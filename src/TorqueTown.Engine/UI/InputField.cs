@@ -15,6 +15,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
     private int _caret, _anchor;
     private float _blink;
     private float _lastClickTime = -10f;
+    private bool _activateWhenLive;
 
     public UIEvent<string> OnValueChanged { get; } = new();
 
@@ -97,7 +98,14 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
     /// <summary>Focuses the field for typing.</summary>
     public void ActivateInputField()
     {
-        if (IsFocused || !IsInteractable() || ReadOnly) return;
+        if (IsFocused || ReadOnly) return;
+        // Asked while its object is still being enabled (a pop-up focusing its field on show): focus once live.
+        if (!IsActiveAndEnabled)
+        {
+            _activateWhenLive = true;
+            return;
+        }
+        if (!IsInteractable()) return;
         IsFocused = true;
         _original = _text;
         _caret = _text.Length;
@@ -128,6 +136,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
 
     protected internal override void OnDisable()
     {
+        _activateWhenLive = false;
         EndEdit(false, false);
         base.OnDisable();
     }
@@ -135,6 +144,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
     protected internal override void Update()
     {
         base.Update();
+        if (_activateWhenLive)
+        {
+            _activateWhenLive = false;
+            ActivateInputField();
+        }
         if (!IsFocused) return;
         _blink += Time.UnscaledDeltaTime;
         if (TextComponent is not null) TextComponent.CaretVisible = _anchor == _caret && (_blink % 1.06f) < 0.53f;

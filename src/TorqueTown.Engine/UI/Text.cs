@@ -41,7 +41,6 @@ public sealed class Text : Graphic
     internal int CaretIndex = -1, SelectionStart = -1, SelectionEnd = -1;
     internal bool CaretVisible;
     internal Color SelectionColor = new(0.35f, 0.6f, 1f, 0.45f);
-    internal Color CaretColor = Color.Black;
 
     /// <summary>The face used, with the style applied.</summary>
     public Font ResolvedFont => (Font ?? Font.Default).ForStyle(FontStyle);
@@ -260,7 +259,7 @@ public sealed class Text : Graphic
         {
             Vector2 p = CharacterPosition(layout, rect, CaretIndex, out float top);
             float w = MathF.Max(2f, layout.Size * 0.07f);
-            list.AddQuad(null, new Rect(p.X - w * 0.5f, top - f.PixelHeight(layout.Size), w, f.PixelHeight(layout.Size)), new Rect(0, 0, 1, 1), CaretColor);
+            list.AddQuad(null, new Rect(p.X - w * 0.5f, top - f.PixelHeight(layout.Size), w, f.PixelHeight(layout.Size)), new Rect(0, 0, 1, 1), color);
         }
     }
 

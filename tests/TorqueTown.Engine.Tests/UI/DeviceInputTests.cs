@@ -217,4 +217,31 @@ public sealed class DeviceInputTests : UIFixture
         Step(2);
         Assert.Equal(1f, list.VerticalNormalizedPosition, 3);
     }
+
+    [Fact]
+    public void A_field_focused_while_its_popup_is_being_shown_takes_the_typing()
+    {
+        GameObject popup = Child(Canvas.GameObject, "Popup");
+        popup.SetActive(false);
+        GameObject go = Child(popup, "Field");
+        RectTransform.Of(go).Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(960, 540), new Vector2(600, 100));
+        go.AddComponent<Image>();
+        InputField field = go.AddComponent<InputField>();
+        // Runs before the field itself is enabled.
+        popup.AddComponent<FocusOnEnable>().Field = field;
+        Step();
+
+        popup.SetActive(true);
+        Step();
+        Host.Type("Ana");
+        Assert.True(field.IsFocused);
+        Assert.Equal("Ana", field.Text);
+    }
+}
+
+internal sealed class FocusOnEnable : Component
+{
+    public InputField? Field;
+
+    protected internal override void OnEnable() => Field?.ActivateInputField();
 }
