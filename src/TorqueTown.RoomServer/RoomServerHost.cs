@@ -27,6 +27,7 @@ public sealed partial class RoomServerHost : IDisposable
     private volatile bool _stopping;
     private int _connections, _rooms;
     private long _flushedAt;
+    private readonly ManualResetEventSlim _wake = new();
 
     private RoomServerHost(RoomServerOptions options, IRoomDirectory directory)
     {
@@ -103,6 +104,7 @@ public sealed partial class RoomServerHost : IDisposable
     {
         if (_stopping) return;
         _stopping = true;
+        _wake.Set();
         if (_thread.IsAlive && Thread.CurrentThread != _thread) _thread.Join(2000);
         _config?.Dispose();
         Notice("room server stopped");
@@ -143,6 +145,10 @@ public sealed partial class RoomServerHost : IDisposable
             }
             Volatile.Write(ref _connections, _manager.ConnectedPeersCount);
             Volatile.Write(ref _rooms, _directory.Count);
+            // Idle: wake every 10 ms for connection events. Busy: a message wakes the loop at once, and the loop then
+            // rests 1 ms so the transport's update (which walks every peer) runs at most about once a millisecond.
+            _wake.Wait(10);
+            _wake.Reset();
             Thread.Sleep(1);
         }
         if (_abandon)
@@ -235,6 +241,7 @@ public sealed partial class RoomServerHost : IDisposable
         if (peer.Tag is not ClientSession s || s.Closed) return;
         ReadOnlySpan<byte> data = reader.GetRemainingBytesSpan();
         Interlocked.Increment(ref Stats.messages);
+        _wake.Set();
         if (data.Length > ProtocolLimits.MaxClientMessageBytes)
         {
             Kick(s, DisconnectCause.ProtocolViolation, $"message of {data.Length} bytes");
