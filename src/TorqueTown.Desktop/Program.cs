@@ -27,5 +27,12 @@ internal static class Program
             Console.Error.WriteLine($"TorqueTown: {ex.Message}");
             return 1;
         }
+        catch (Exception ex)
+        {
+            // Whatever escaped the frame guards (a scene that cannot be built): say so plainly, details in the log.
+            Console.Error.WriteLine($"TorqueTown stopped after an unexpected error: {ex.Message}");
+            Console.Error.WriteLine(ex);
+            return 1;
+        }
     }
 }

@@ -55,11 +55,13 @@ public sealed class DesktopHost : EngineHost
     {
         MakeCurrent();
         using var cancel = new CancelHandler(this);
+        OpenLog();
         _ownedPrefs = PrefsProfile.OpenStore(Options.Profile);
         Prefs = _ownedPrefs;
         Platform.Version = GameInfo.Version;
         Platform.Identifier = GameInfo.PackageId;
         Platform.ProductName = GameInfo.Title;
+        Platform.PersistentDataPath = PrefsProfile.DataFolder();
         if (!IsScreenshotRun) Platform.UrlOpener = Application.StartBrowser;
         Platform.ResolutionRequested = (w, h, f) => _pendingResolution = (w, h, f);
         if (Options.Quality is { } q) Platform.QualityLevel = q;
@@ -101,6 +103,23 @@ public sealed class DesktopHost : EngineHost
     }
 
     private bool _screenshotFailed;
+
+    /// <summary>The engine log goes to torquetown.log beside the saved games; warnings and errors also to the console.</summary>
+    private void OpenLog()
+    {
+        string path = Path.Combine(PrefsProfile.DataFolder(), "torquetown.log");
+        try
+        {
+            // Keep one older log instead of letting the file grow without end.
+            if (File.Exists(path) && new FileInfo(path).Length > 4 * 1024 * 1024) File.Move(path, path + ".old", overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        Log.OpenFile(path);
+        Log.Written += e =>
+        {
+            if (e.Level != LogLevel.Info) Console.Error.WriteLine($"[{e.Level}] {e.Message}");
+        };
+    }
 
     private string? DefaultScene()
     {
