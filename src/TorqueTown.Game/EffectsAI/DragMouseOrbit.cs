@@ -97,16 +97,22 @@ public sealed class DragMouseOrbit : Component
         rotY = -15f;
     }
 
+    // A press that lands on the menu belongs to the menu, not to the camera.
+    private bool _pressOnUi;
+
+    private static bool PointerOverUi => EventSystem.Current is { } es && es.IsPointerOverGameObject();
+
     private void EditorCameraInput()
     {
-        if (Input.GetMouseButton(0))
+        if (Input.GetMouseButtonDown(0)) _pressOnUi = PointerOverUi;
+        if (Input.GetMouseButton(0) && !_pressOnUi)
         {
             rotX += Input.GetAxis("Mouse Y") * mouseRotateSpeed;
             rotY += Input.GetAxis("Mouse X") * mouseRotateSpeed;
             rotX = Mathf.Clamp(rotX, minXRotAngle, maxXRotAngle);
         }
         Vector2 scroll = Input.MouseScrollDelta;
-        if (scroll != Vector2.Zero) cameraFieldOfView -= scroll.Y * editorFOVSensitivity;
+        if (scroll != Vector2.Zero && !PointerOverUi) cameraFieldOfView -= scroll.Y * editorFOVSensitivity;
     }
 
     private void TouchCameraInput()
