@@ -230,6 +230,7 @@ public sealed class UISystem : IEngineSystem
         GameObject go = rt.GameObject;
         if (!go.ActiveInHierarchy) return;
         if (go.GetComponent<LayoutGroup>() is { } lg) lg.Apply();
+        if (go.GetComponent<GridLayoutGroup>() is { } grid) grid.Apply();
         Rect layout = root ? parent : rt.ComputeLayout(parent);
         Matrix3x2 m = rt.Compose(pm, layout);
         if (go.GetComponent<CanvasGroup>() is { } g && g.Enabled) blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
@@ -512,6 +513,7 @@ public sealed class UISystem : IEngineSystem
         GameObject go = rt.GameObject;
         if (!go.ActiveInHierarchy) return;
         if (go.GetComponent<LayoutGroup>() is { } lg) lg.Apply();
+        if (go.GetComponent<GridLayoutGroup>() is { } grid) grid.Apply();
         Rect layout = root ? parent : rt.ComputeLayout(parent);
         Matrix3x2 m = rt.Compose(pm, layout);
         if (go.GetComponent<CanvasGroup>() is { } g && g.Enabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;

@@ -109,4 +109,26 @@ public sealed class WidgetTests : UIFixture
         Assert.True(runs[0].Color.R < 0.1f && runs[1].Color.R > 0.9f); // shadow first, then the white text
         Assert.Equal(list.Glyphs[runs[1].First].Position + new Vector2(4, 4), list.Glyphs[runs[0].First].Position);
     }
+
+    [Fact]
+    public void A_grid_fills_rows_of_equal_cells_and_grows_to_hold_them()
+    {
+        GameObject grid = Child(Canvas.GameObject, "Grid");
+        RectTransform rt = RectTransform.Of(grid).Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1000, 0));
+        GridLayoutGroup g = grid.AddComponent<GridLayoutGroup>();
+        g.CellSize = new Vector2(300, 200);
+        g.Spacing = new Vector2(50, 40);
+        g.FitContent = true;
+        var cells = Enumerable.Range(0, 7).Select(i => RectTransform.Of(Child(grid, "Cell " + i))).ToList();
+        Step();
+        UI.BuildDrawList();
+
+        Assert.Equal(3 * 200 + 2 * 40, rt.LayoutRect.Height, 2); // 3 per row: 7 cells make 3 rows
+        Rect first = cells[0].LayoutRect, second = cells[1].LayoutRect, fourth = cells[3].LayoutRect;
+        Assert.Equal(first.XMax + 50, second.XMin, 2);
+        Assert.Equal(first.YMin - 40, fourth.YMax, 2);
+        Assert.Equal(first.XMin, fourth.XMin, 2);
+        // The rows are centred: equal margins either side of the three-cell row.
+        Assert.Equal(first.XMin - rt.LayoutRect.XMin, rt.LayoutRect.XMax - cells[2].LayoutRect.XMax, 2);
+    }
 }
