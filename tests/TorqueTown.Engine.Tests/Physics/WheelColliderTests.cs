@@ -66,20 +66,49 @@ public sealed class WheelColliderTests(ITestOutputHelper output) : PhysicsScene
     }
 
     [Fact]
-    public void Settling_after_a_drop_dies_out()
+    public void A_landing_settles_within_a_second()
     {
         CarRig car = BuildCar(new Vector3(0, 1.6f, 0));
+        int touchdown = -1;
         var heights = new List<float>();
         for (int i = 0; i < 200; i++)
         {
             Step();
             heights.Add(car.Root.Transform.Position.Y);
+            if (touchdown < 0 && car.Wheels.Any(w => w.IsGrounded)) touchdown = i;
         }
-        float early = heights.Skip(10).Take(40).Max() - heights.Skip(10).Take(40).Min();
-        float late = heights.Skip(150).Max() - heights.Skip(150).Min();
-        output.WriteLine($"early swing {early:F4} late swing {late:F5}");
-        Assert.True(late < 0.002f, $"still bouncing {late} m after 3 s");
-        Assert.True(early > late * 10f);
+        Assert.True(touchdown > 0);
+        float bounce = heights.Skip(touchdown).Take(25).Max() - heights.Skip(touchdown).Take(25).Min();
+        float after = heights.Skip(touchdown + 50).Take(50).Max() - heights.Skip(touchdown + 50).Take(50).Min();
+        output.WriteLine($"touchdown at step {touchdown}, swing in the first half second {bounce:F4} m, from 1 s on {after:F5} m");
+        Assert.True(after < 0.005f, $"still bouncing {after} m a second after landing");
+        Assert.True(bounce > after * 10f);
+    }
+
+    [Fact]
+    public void A_car_cloned_from_a_template_rests_and_drives_like_the_original()
+    {
+        GameObject? template = null;
+        CarRig? original = null;
+        Build(_ =>
+        {
+            Ground(400f);
+            using (Prefab.Template()) template = new CarRig(Vector3.Zero).Root;
+            original = new CarRig(new Vector3(-10f, 0.62f, 0));
+        });
+        GameObject clone = EngineObject.Instantiate(template!, new Vector3(10f, 0.62f, 0), Quaternion.Identity);
+        StepSeconds(3f);
+        var cloneBody = clone.GetComponent<Rigidbody>()!;
+        WheelCollider[] wheels = clone.GetComponentsInChildren<WheelCollider>().ToArray();
+        Assert.Equal(4, wheels.Length);
+        Assert.All(wheels, w => Assert.True(w.IsGrounded));
+        Assert.Equal(original!.Root.Transform.Position.Y, clone.Transform.Position.Y, 3);
+        Assert.Equal(CarRig.Mass, cloneBody.Mass);
+        foreach (WheelCollider w in wheels.Skip(2)) w.MotorTorque = 400f;
+        original.Motor(400f);
+        StepSeconds(2f);
+        Assert.Equal(original.ForwardSpeed, Vector3.Dot(cloneBody.Velocity, clone.Transform.Forward), 1);
+        Assert.True(cloneBody.Velocity.Z > 2f);
     }
 
     [Fact]
