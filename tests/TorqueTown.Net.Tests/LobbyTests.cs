@@ -56,7 +56,8 @@ public sealed class LobbyTests : IDisposable
         TestClient watcher = _w.Connected("Watcher", lobby: true);
         _w.Until(() => watcher.RoomUpdates.Count > 0, "the first list arrives");
         Assert.Equal(["Open"], watcher.RoomUpdates.Select(r => r.Name));
-        _ = a;
+        Assert.Equal(1, watcher.RoomUpdates[0].PlayerCount);
+        Assert.Equal(a.Service.CurrentRoom!.Name, watcher.RoomUpdates[0].Name);
     }
 
     [Fact]
