@@ -60,6 +60,8 @@ public sealed partial class GarageScene : IGameScene
         // The glowing band sits just below the top face, so from above it reads as a thin lit edge.
         Solid("Turntable Ring", MeshPrimitives.Cylinder(3.3f, 0.16f, 64, Color.White), new Vector3(0f, 0.1f, 0f), 0.5f,
             Glow(new Color(1f, 0.65f, 0.1f), 0.8f));
+        // Start turned so the first view is a three-quarter front, the angle cars are shown at.
+        turntable.Transform.Rotation = Quat.Euler(0f, -38f, 0f);
         SimpleRotation spin = turntable.AddComponent<SimpleRotation>();
         spin.RotationSpeed = new Vector3(0f, 9f, 0f);
         var spawn = new GameObject("SpawnPoint");
