@@ -113,7 +113,21 @@ internal sealed class VehicleSolver(Rigidbody rb)
     {
         RigidBody? body = rb.body;
         int count = _wheels.Count;
-        if (body is null || count == 0 || rb.IsKinematic) return;
+        if (body is null || count == 0) return;
+        if (rb.IsKinematic)
+        {
+            // Moved by code (a showroom turntable, a replay): the wheels only follow the ground, they push nothing.
+            Quaternion kr = body.Orientation.ToQ();
+            Vector3 kc = body.Position.ToV();
+            Matrix4x4 none = default;
+            for (int i = 0; i < count; i++)
+            {
+                Cast(pw, body, rb.Transform, kc - Vector3.Transform(rb.CenterOfMassRaw, kr), kr, rb.builtScale, _wheels[i], ref _steps[i], kc, none);
+                WheelCollider wheel = _wheels[i];
+                if (wheel.grounded) wheel.compression = Math.Clamp(_steps[i].Compression, 0f, wheel.SuspensionDistance);
+            }
+            return;
+        }
         if (!body.IsActive)
         {
             // A resting car stays asleep until a wheel is driven; then it is woken and simulated in this very step.

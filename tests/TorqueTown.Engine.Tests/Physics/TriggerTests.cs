@@ -182,3 +182,48 @@ public sealed class TriggerPairTests : PhysicsScene
         Assert.Equal(new[] { "enter A/Untagged", "enter B/Untagged" }, sensor!.Log.OrderBy(l => l));
     }
 }
+
+public sealed class RoadsidePostTests : PhysicsScene
+{
+    /// <summary>A roadside post: a kinematic trigger until a car touches it, then a loose solid body.</summary>
+    private sealed class Post : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (!other.CompareTag("Player")) return;
+            GetComponent<BoxCollider>()!.IsTrigger = false;
+            GetComponent<Rigidbody>()!.IsKinematic = false;
+        }
+    }
+
+    [Fact]
+    public void A_car_knocks_over_a_post_that_turns_solid_when_touched()
+    {
+        CarRig? car = null;
+        Rigidbody? post = null;
+        Build(_ =>
+        {
+            Ground(400f);
+            var p = new GameObject("Post");
+            p.Transform.Position = new Vector3(0, 0.75f, 20f);
+            BoxCollider c = p.AddComponent<BoxCollider>();
+            c.Size = new Vector3(0.2f, 1.5f, 0.2f);
+            c.IsTrigger = true;
+            post = p.AddComponent<Rigidbody>();
+            post.Mass = 15f;
+            post.IsKinematic = true;
+            p.AddComponent<Post>();
+            car = new CarRig(new Vector3(0, 0.62f, 0));
+            car.Body.GameObject.Tag = "Player";
+            car.Chassis.Tag = "Player";
+        });
+        Step(50);
+        car!.Body.Velocity = new Vector3(0, 0, 15f);
+        StepSeconds(3f);
+        Assert.False(post!.IsKinematic);
+        Assert.False(post.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.True(post.Position.Z > 22f, $"post at {post.Position}");
+        Assert.True(post.Position.IsFinite() && car.Body.Velocity.IsFinite());
+        Assert.InRange(car.ForwardSpeed, 8f, 15f); // a light post costs the car a little speed, not all of it
+    }
+}

@@ -397,3 +397,26 @@ public sealed class FastCarTests : PhysicsScene
         Assert.Equal(0f, car.Wheels[0].MotorTorque);
     }
 }
+
+public sealed class KinematicCarTests : PhysicsScene
+{
+    [Fact]
+    public void A_kinematic_car_keeps_its_wheels_on_the_ground_without_pushing()
+    {
+        CarRig? car = null;
+        Build(_ =>
+        {
+            Ground();
+            car = new CarRig(new Vector3(0, 0.5f, 0));
+            car.Body.IsKinematic = true;
+        });
+        Step(10);
+        Assert.Equal(0.5f, car!.Root.Transform.Position.Y, 4);
+        foreach (WheelCollider w in car.Wheels)
+        {
+            Assert.True(w.IsGrounded);
+            w.GetWorldPose(out Vector3 pos, out _);
+            Assert.InRange(pos.Y, w.Radius - 0.01f, w.Radius + 0.01f);
+        }
+    }
+}
