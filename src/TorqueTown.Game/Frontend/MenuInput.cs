@@ -1,4 +1,5 @@
 using TorqueTown.Engine;
+using TorqueTown.Game.Flow;
 
 namespace TorqueTown.Game.Frontend;
 
@@ -21,13 +22,17 @@ public sealed class MenuInput : Component
     /// <summary>Outline that follows the level cursor.</summary>
     public RectTransform? levelHighlight;
 
+    private bool _levelsWereOpen, _modesWereOpen;
+
     protected override void Update()
     {
         if (menu is null || menu.IsLoading) return;
+        TrackPages();
         if (menu._NickName is { ActiveSelf: true } || menu._EditNickName is { ActiveSelf: true }) return;
 
         bool back = Pressed(KeyCode.Escape, GamepadButton.East);
-        bool ok = Pressed(KeyCode.Return, GamepadButton.South) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space);
+        bool ok = Pressed(KeyCode.Return, GamepadButton.South) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space)
+            || Input.GetGamepadButtonDown(GamepadButton.Start);
         int dx = (Pressed(KeyCode.RightArrow, GamepadButton.DPadRight) || Input.GetKeyDown(KeyCode.D) ? 1 : 0)
             - (Pressed(KeyCode.LeftArrow, GamepadButton.DPadLeft) || Input.GetKeyDown(KeyCode.A) ? 1 : 0);
         int dy = (Pressed(KeyCode.DownArrow, GamepadButton.DPadDown) || Input.GetKeyDown(KeyCode.S) ? 1 : 0)
@@ -85,6 +90,22 @@ public sealed class MenuInput : Component
             else if (ok) menu.StartGame();
             else if (Input.GetKeyDown(KeyCode.G)) menu.GameGarage();
         }
+    }
+
+    // Each time a page opens, the keyboard choice starts where a player expects it: the next level to play, career first.
+    private void TrackPages()
+    {
+        bool levels = menu!._LevelPanel is { ActiveSelf: true };
+        if (levels && !_levelsWereOpen && levelController is not null)
+        {
+            levelController.cursor = 0;
+            levelController.MoveCursor(PrefManager.LevelUnlocked);
+            ShowLevelCursor();
+        }
+        _levelsWereOpen = levels;
+        bool modes = menu._ModePanel is { ActiveSelf: true };
+        if (modes && !_modesWereOpen) SetModeCursor(0);
+        _modesWereOpen = modes;
     }
 
     /// <summary>Pages of other screens opened over the menu (daily rewards) close with the back key too.</summary>

@@ -75,3 +75,35 @@ public sealed class LevelSelectTests : MenuTest
         Assert.Equal(0, PrefManager.CurrentGameLevel);
     }
 }
+
+public sealed class LevelKeysTests : MenuTest
+{
+    [Fact]
+    public void Keys_start_on_the_next_level_move_over_playable_ones_and_choose()
+    {
+        PrefManager.PlayerName = "Keys";
+        PrefManager.LevelUnlocked = 3;
+        LoadMenu();
+        FakeInputDevice keys = Host.Input().Fake;
+        keys.TapKey(KeyCode.Return);
+        Step();
+        keys.TapKey(KeyCode.Return);
+        Step();
+        LevelController page = Menu._LevelPanel!.GetComponent<LevelController>()!;
+        Step();
+        Assert.Equal(3, page.cursor);
+        keys.TapKey(KeyCode.RightArrow);
+        Step();
+        Assert.Equal(3, page.cursor);
+        keys.TapKey(KeyCode.LeftArrow);
+        Step();
+        keys.TapKey(KeyCode.LeftArrow);
+        Step();
+        keys.SetGamepadButton(GamepadButton.South, true);
+        Step();
+        Assert.Equal(1, PrefManager.CurrentGameLevel);
+        Assert.Equal(0, PrefManager.GameMode);
+        Step();
+        Assert.True(Shown(Menu._Loading));
+    }
+}
