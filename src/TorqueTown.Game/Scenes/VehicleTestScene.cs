@@ -244,7 +244,7 @@ public sealed class VehicleTestScene : IGameScene
             if (_down == down) return;
             _down = down;
             held?.Invoke(down);
-            DriveDirector.OnScreenUsed();
+            FindObjectOfType<DriveDirector>()?.OnScreenUsed();
         }
     }
 
@@ -271,9 +271,9 @@ public sealed class VehicleTestScene : IGameScene
         public VehicleControl[] cars = [];
         public MobileControls? mobile;
         private int _player;
-        private static bool s_touched;
+        private bool _touched;
 
-        public static void OnScreenUsed() => s_touched = true;
+        public void OnScreenUsed() => _touched = true;
 
         protected override void Start()
         {
@@ -284,9 +284,9 @@ public sealed class VehicleTestScene : IGameScene
         {
             VehicleControlInput? input = cars.Length > 0 ? cars[_player].GetComponent<VehicleControlInput>() : null;
             if (input is null) return;
-            if (s_touched)
+            if (_touched)
             {
-                s_touched = false;
+                _touched = false;
                 input.ControlType = Controls.Mobile;
                 if (mobile is not null) mobile.Enabled = true;
             }

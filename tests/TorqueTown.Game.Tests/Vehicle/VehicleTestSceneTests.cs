@@ -1,0 +1,35 @@
+using TorqueTown.Engine;
+using TorqueTown.Game.Scenes;
+using TorqueTown.Game.Vehicle;
+using TorqueTown.TestKit;
+
+namespace TorqueTown.Game.Tests.Vehicle;
+
+/// <summary>The VehicleTest scene as a player meets it: keyboard driving, the gauges, the on-screen mode and swapping cars.</summary>
+public sealed class VehicleTestSceneTests : SceneTest
+{
+    private VehicleControl Player() => EngineObject.FindObjectOfType<VehicleControlInput>()!.GetComponent<VehicleControl>()!;
+
+    [Fact]
+    public void The_player_drives_off_with_the_keyboard_and_the_gauges_follow()
+    {
+        GameBoot.Configure(Host);
+        Host.Scenes.LoadNow("VehicleTest");
+        Step(30);
+        VehicleControl car = Player();
+        Assert.Equal("MuscleRWD", car.Name);
+
+        Host.Input().Fake.SetKey(KeyCode.UpArrow, true);
+        StepSeconds(4f);
+        Assert.True(car.m_currentSpeed > 25f, $"{car.m_currentSpeed} mph");
+        Text speed = EngineObject.FindObjectsOfType<ShowCarStats>().First(s => s.statType == StatMode.SpeedInMPH).statText!;
+        Assert.InRange(int.Parse(speed.text), (int)car.m_currentSpeed - 2, (int)car.m_currentSpeed + 2);
+        Text gear = EngineObject.FindObjectsOfType<ShowCarStats>().First(s => s.statType == StatMode.Gear).statText!;
+        Assert.Contains(gear.text, new[] { "N", "1", "2", "3" });
+        Host.Input().Fake.SetKey(KeyCode.UpArrow, false);
+
+        Host.Input().Fake.TapKey(KeyCode.C);
+        Step(3);
+        Assert.Equal("CompactFWD", Player().Name);
+    }
+}
