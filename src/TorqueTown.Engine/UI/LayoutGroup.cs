@@ -23,14 +23,19 @@ public abstract class LayoutGroup : Component
     /// <summary>Resize this object along the line to fit the children. Default false.</summary>
     public bool FitContent { get; set; }
 
+    private readonly List<RectTransform> _kids = new();
+
     internal abstract bool IsVertical { get; }
 
     internal void Apply()
     {
         RectTransform own = RectTransform.Of(GameObject);
-        var kids = new List<RectTransform>();
-        foreach (Transform child in Transform.Children)
+        List<RectTransform> kids = _kids;
+        kids.Clear();
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            Transform child = children[i];
             if (!child.GameObject.ActiveSelf) continue;
             RectTransform? rt = child.GameObject.GetComponent<RectTransform>();
             if (rt is not null && child.GameObject.GetComponent<LayoutElement>() is not { IgnoreLayout: true }) kids.Add(rt);

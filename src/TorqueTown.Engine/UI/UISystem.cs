@@ -237,8 +237,9 @@ public sealed class UISystem : IEngineSystem
         Rect screen = RectTransform.Bounds(layout, m, f);
         if (blocks)
         {
-            foreach (Component comp in go.Components)
-                if (comp is Graphic gr && gr.IsActiveAndEnabled && gr.RaycastTarget) _hits.Add((gr, screen, clip));
+            IReadOnlyList<Component> comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic gr && gr.IsActiveAndEnabled && gr.RaycastTarget) _hits.Add((gr, screen, clip));
         }
         if (go.GetComponent<RectMask2D>() is { } mask && mask.Enabled) clip = UIRects.Intersect(clip, screen);
         IReadOnlyList<Transform> children = go.Transform.Children;
@@ -278,8 +279,9 @@ public sealed class UISystem : IEngineSystem
     {
         for (Transform? t = go?.Transform; t is not null; t = t.Parent)
         {
-            foreach (Component c in t.GameObject.Components)
-                if (c is T h && c is Behaviour b && b.IsActiveAndEnabled) return (h, t.GameObject);
+            IReadOnlyList<Component> comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T h && comps[i] is Behaviour b && b.IsActiveAndEnabled) return (h, t.GameObject);
         }
         return (null, null);
     }
@@ -287,8 +289,9 @@ public sealed class UISystem : IEngineSystem
     private static T? On<T>(GameObject? go) where T : class
     {
         if (go is null || !go) return null;
-        foreach (Component c in go.Components)
-            if (c is T h && c is Behaviour b && b.IsActiveAndEnabled) return h;
+        IReadOnlyList<Component> comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T h && comps[i] is Behaviour b && b.IsActiveAndEnabled) return h;
         return null;
     }
 
@@ -524,13 +527,14 @@ public sealed class UISystem : IEngineSystem
         bool visible = list.CurrentClip is not { } cr || cr.Overlaps(list.PixelRect(layout));
         if (visible)
         {
-            foreach (Component comp in go.Components)
+            IReadOnlyList<Component> comps = go.Components;
+            for (int ci = 0; ci < comps.Count; ci++)
             {
-                if (comp is not Graphic gr || !gr.IsActiveAndEnabled) continue;
+                if (comps[ci] is not Graphic gr || !gr.IsActiveAndEnabled) continue;
                 Color c = gr.Color * gr.Tint;
-                foreach (Component fx in go.Components)
+                for (int fi = 0; fi < comps.Count; fi++)
                 {
-                    if (fx is not Shadow sh || !sh.Enabled) continue;
+                    if (comps[fi] is not Shadow sh || !sh.Enabled) continue;
                     Color sc = sh.EffectColor with { A = sh.EffectColor.A * c.A };
                     for (int i = 0; i < sh.CopyCount; i++)
                     {
@@ -544,9 +548,10 @@ public sealed class UISystem : IEngineSystem
         }
         bool clip = go.GetComponent<RectMask2D>() is { } mask && mask.Enabled;
         if (clip) list.PushClip(layout);
-        foreach (Transform child in go.Transform.Children)
+        IReadOnlyList<Transform> children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            RectTransform? crt = child.GameObject.GetComponent<RectTransform>();
+            RectTransform? crt = children[i].GameObject.GetComponent<RectTransform>();
             if (crt is not null) VisitDraw(list, crt, layout, m, false, alpha, focus);
         }
         if (clip)
