@@ -175,6 +175,29 @@ public sealed class DrivetrainTests : KitScene
         Assert.True(with > without + 3f, $"with {with} without {without}");
     }
 
+    [Fact]
+    public void Lifting_off_at_high_revs_pops_the_exhaust()
+    {
+        TarvoCarController car = null!;
+        Build(_ =>
+        {
+            Ground();
+            car = Car(Vector3.Zero, c => c.useExhaustFlame = true);
+            new GameObject("Exhaust").Transform.SetParent(car.Transform, false);
+        });
+        TarvoSceneManager.RegisterPlayerVehicle(car, true);
+        Step(10);
+        ParticleSystem flame = Assert.Single(car.exhaustFlames);
+        car.NGear = true;
+        Keys.SetKey(KeyCode.W, true);
+        Assert.True(StepUntil(() => car.engineRPM > car.maxEngineRPM * 0.8f, 200));
+        Keys.SetKey(KeyCode.W, false);
+        Assert.True(StepUntil(() => car.exhaustFlameActive, 20));
+        Assert.True(flame.IsPlaying);
+        Step(30);
+        Assert.False(car.exhaustFlameActive);
+    }
+
     private float StepTimeUntil(Func<bool> condition, float maxSeconds)
     {
         int frames = 0;

@@ -9,7 +9,7 @@ public sealed partial class TarvoCarController
     private float _wheelTorque;
     private bool _limiterCut;
     private float _flameTimer;
-    private float _lastFuel;
+    private float _fuelPeak;
 
     /// <summary>Throttle and brake as the car uses them: in reverse the brake pedal drives and the gas pedal brakes.</summary>
     private float Throttle => direction > 0 ? gasInput : brakeInput;
@@ -125,9 +125,13 @@ public sealed partial class TarvoCarController
         }
         engineRPM = Mathf.Clamp(engineRPM, 0f, maxEngineRPM * 1.02f);
 
-        // Lifting off at high rpm pops the exhaust.
-        if (useExhaustFlame && _lastFuel > 0.6f && fuelInput < 0.1f && engineRPM > maxEngineRPM * 0.65f) _flameTimer = 0.15f;
-        _lastFuel = fuelInput;
+        // Lifting off at high rpm pops the exhaust (once per lift: the recent peak is spent).
+        _fuelPeak = MathF.Max(throttle, _fuelPeak - dt * 2f);
+        if (useExhaustFlame && _fuelPeak > 0.7f && throttle < 0.3f && engineRPM > maxEngineRPM * 0.6f)
+        {
+            _flameTimer = 0.15f;
+            _fuelPeak = 0f;
+        }
 
         float boost = HeatAndBoost(dt, drive);
         float torque = engineTorque * TorqueCurve(engineRPM / maxEngineRPM) * drive * boost;

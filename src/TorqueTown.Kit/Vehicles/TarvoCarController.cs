@@ -172,6 +172,7 @@ public sealed partial class TarvoCarController : Behaviour
             if (w.wheelCollider is not null) w.wheelCollider.ConfigureVehicleSubsteps(5f, 6, 4);
         }
         CollectVisuals();
+        if (useExhaustFlame && exhaustFlames.Length == 0) exhaustFlames = MakeExhaustFlames();
         ApplyDriveType();
         if (gears.Length != totalGears) InitGears();
         if (autoAeroDrag) aeroDrag = BalancedDrag();
@@ -181,6 +182,27 @@ public sealed partial class TarvoCarController : Behaviour
     protected override void OnEnable() => TarvoSceneManager.Instance.Add(this);
 
     protected override void OnDisable() => TarvoSceneManager.Current?.Remove(this);
+
+    // Flames at every child named "Exhaust" (made on the live car: particle settings are not part of a template).
+    private ParticleSystem[] MakeExhaustFlames()
+    {
+        var list = new List<ParticleSystem>();
+        foreach (Transform t in GetComponentsInChildren<Transform>(true))
+        {
+            if (t.GameObject.Name != "Exhaust") continue;
+            ParticleSystem p = t.GameObject.AddComponent<ParticleSystem>();
+            p.Preset = ParticlePreset.Flame;
+            p.PlayOnAwake = false;
+            p.Loop = true;
+            p.EmissionRate = 70f;
+            p.StartLifetime = 0.12f;
+            p.StartSpeed = 4f;
+            p.StartSize = 0.2f;
+            p.Stop(true);
+            list.Add(p);
+        }
+        return list.ToArray();
+    }
 
     /// <summary>Sets which wheels take engine torque from <see cref="wheelTypeChoise"/>.</summary>
     public void ApplyDriveType()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Game.Career;
+using TorqueTown.Game.Content.Audio;
 using TorqueTown.Game.Content.Cars;
 using TorqueTown.Kit;
 using TorqueTown.Net;
@@ -86,12 +87,27 @@ public static class CarTemplateBuilder
             trigger.IsTrigger = true;
         }
 
+        // Tail pipe: the kit lights flames here when a fast car lifts off or hits the limiter.
+        var exhaust = new GameObject("Exhaust") { Tag = PlayerTag };
+        exhaust.Transform.SetParent(root.Transform, false);
+        exhaust.Transform.LocalPosition = new Vector3(style.Width * 0.28f, style.RideHeight + 0.06f, -style.Length * 0.5f - 0.05f);
+        exhaust.Transform.LocalRotation = Quat.Euler(0f, 180f, 0f);
+
         var car = root.AddComponent<TarvoCarController>();
         Tune(car, spec);
         car.headLightRenderer = root.Transform.Find("HeadLights")?.GameObject.GetComponent<MeshRenderer>();
         car.tailLightRenderer = root.Transform.Find("TailLights")?.GameObject.GetComponent<MeshRenderer>();
         car.indicatorLeftRenderer = root.Transform.Find("IndicatorsLeft")?.GameObject.GetComponent<MeshRenderer>();
         car.indicatorRightRenderer = root.Transform.Find("IndicatorsRight")?.GameObject.GetComponent<MeshRenderer>();
+
+        TarvoCarAudio audio = root.AddComponent<TarvoCarAudio>();
+        audio.engineClip = SoundBank.TryGet(SoundBank.Engine);
+        audio.turboClip = spec.Turbo ? SoundBank.TryGet(SoundBank.TurboWhistle) : null;
+        audio.skidClip = SoundBank.TryGet(SoundBank.Skid);
+        audio.gearClip = SoundBank.TryGet(SoundBank.GearShift);
+        audio.crashClip = SoundBank.TryGet(SoundBank.Crash);
+        // Bigger engines sit lower.
+        audio.minPitch = spec.EngineTorque > 400f ? 0.45f : 0.55f;
 
         root.AddComponent<CarManager>();
         root.AddComponent<StuntDetector>();
