@@ -69,7 +69,7 @@ internal sealed class VehicleSolver(Rigidbody rb)
         public Vector3 GroundImpulse;
         public float Load, CompressionRate, ForwardSlip, SidewaysSlip;
         public float Spring, Damper, Rest, Radius, Inertia, Damping, Rolling, Motor, Brake, Omega, Compression;
-        public bool Grounded;
+        public bool Grounded, Held;
         public Curve ForwardCurve, SideCurve;
     }
 
@@ -78,6 +78,10 @@ internal sealed class VehicleSolver(Rigidbody rb)
     private float _speedThreshold = 5f;
     private int _stepsBelow = 4, _stepsAbove = 2;
     private bool _sprungDirty = true;
+    private float _parkedTime;
+
+    /// <summary>Seconds a car must stand still on held wheels before it is put to sleep.</summary>
+    private const float ParkAfter = 0.5f;
 
     public int WheelCount => _wheels.Count;
 
@@ -172,7 +176,9 @@ internal sealed class VehicleSolver(Rigidbody rb)
                 dwSpring += st.TurnNormal * j;
                 st.GroundImpulse -= st.Normal * j;
             }
-            v += dvSpring;
+            // Gravity after the springs (so their dampers do not mistake its pull for a bump) and before the tyres
+            // (so a braked car on a slope ends each sub-step held, not sliding by g·h).
+            v += dvSpring + g * h;
             w += dwSpring;
 
             // Tyres one after another (alternating the order so no corner is favoured).
@@ -183,7 +189,6 @@ internal sealed class VehicleSolver(Rigidbody rb)
                 if (st.Grounded) Tyre(ref st, ref v, ref w, invMass, invI, h);
                 else FreeSpin(ref st, h);
             }
-            v += g * h;
         }
 
         Vector3 dv = v - v0, dw = w - w0;
@@ -193,6 +198,18 @@ internal sealed class VehicleSolver(Rigidbody rb)
         {
             body.Velocity = v.ToJ();
             body.AngularVelocity = w.ToJ();
+        }
+
+        // Parked: standing on wheels that its brakes (or rolling resistance) hold, with no drive. On a slope the
+        // tyres keep it within a hair of still, but only sleep stops that hair from adding up over minutes.
+        if (IsParked(count, v, w)) _parkedTime += dt;
+        else _parkedTime = 0f;
+        if (_parkedTime >= ParkAfter && body.IsActive)
+        {
+            body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+            body.SetActivationState(false);
+            _parkedTime = 0f;
         }
 
         for (int i = 0; i < count; i++)
@@ -210,6 +227,21 @@ internal sealed class VehicleSolver(Rigidbody rb)
             if (st.GroundBody is { body: { } gb } && !st.GroundBody.IsKinematic && st.GroundImpulse != Vector3.Zero)
                 gb.ApplyImpulse(st.GroundImpulse.ToJ(), st.Contact.ToJ());
         }
+    }
+
+    private bool IsParked(int count, Vector3 v, Vector3 w)
+    {
+        if (v.LengthSquared() > 0.02f * 0.02f || w.LengthSquared() > 0.02f * 0.02f) return false;
+        int grounded = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref WheelStep st = ref _steps[i];
+            if (st.Motor != 0f) return false;
+            if (!st.Grounded) continue;
+            if (!st.Held) return false;
+            grounded++;
+        }
+        return grounded >= 3;
     }
 
     public void AfterStep(float dt)
@@ -350,6 +382,7 @@ internal sealed class VehicleSolver(Rigidbody rb)
             }
         }
         st.Omega = omega;
+        st.Held = held;
 
         float kappa = (omega * r - vLong) * invDenom;
         float alpha = FastAtan(vLat * invDenom);

@@ -147,7 +147,9 @@ public sealed class WheelCollider : Collider
         set
         {
             if (!float.IsFinite(value)) return;
-            _brakeTorque = MathF.Max(value, 0f);
+            value = MathF.Max(value, 0f);
+            if (value < _brakeTorque) WakeBody(); // released on a slope: it may roll now
+            _brakeTorque = value;
         }
     }
 

@@ -420,3 +420,36 @@ public sealed class KinematicCarTests : PhysicsScene
         }
     }
 }
+
+public sealed class SlopeTests(ITestOutputHelper output) : PhysicsScene
+{
+    [Theory]
+    [InlineData(0f, true)]     // no brake: it rolls away down the hill
+    [InlineData(1500f, false)] // braked: it stays put
+    public void On_a_six_degree_slope_a_braked_car_holds_and_a_free_one_rolls(float brake, bool rolls)
+    {
+        CarRig? car = null;
+        Build(_ =>
+        {
+            var hill = new GameObject("Hill");
+            hill.Transform.SetPositionAndRotation(new Vector3(0, -0.5f, 0), Quat.Euler(6f, 0, 0)); // falls away along +z
+            hill.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 2000f);
+            car = new CarRig(new Vector3(0, 0.7f, 0), Quat.Euler(6f, 0, 0));
+        });
+        car!.Brake(brake);
+        StepSeconds(3f);
+        Vector3 start = car.Root.Transform.Position;
+        StepSeconds(30f);
+        float moved = Vector3.Distance(car.Root.Transform.Position, start);
+        output.WriteLine($"brake {brake}: moved {moved:F4} m, speed {car.Speed:F3} m/s");
+        if (rolls)
+        {
+            Assert.True(moved > 5f, $"moved only {moved} m");
+            return;
+        }
+        Assert.True(moved < 0.01f, $"crept {moved} m");
+        car.Brake(0f); // let go: the parked (sleeping) car rolls off
+        StepSeconds(3f);
+        Assert.True(Vector3.Distance(car.Root.Transform.Position, start) > 1f, "did not roll when the brake was released");
+    }
+}
