@@ -19,7 +19,7 @@ internal sealed class VehicleBench : IBenchSuite
 
     public void Run(string[] args)
     {
-        Console.WriteLine("one physics step per frame; hosts measured in turn (7 rounds), medians, the empty scene's frame taken off");
+        Console.WriteLine("one physics step per frame; hosts measured in turn (11 rounds), fastest round of each (the machine is shared), the empty scene's frame taken off");
         // Warm every path first so the small counts are not timed while methods are still being recompiled.
         foreach (Kind k in new[] { Kind.Bare, Kind.Silent, Kind.Full })
         {
@@ -33,9 +33,9 @@ internal sealed class VehicleBench : IBenchSuite
             HeadlessHost[] hosts = kinds.Select(k => Scene(n, k)).ToArray();
             try
             {
-                int frames = n < 50 ? 1000 : 200;
+                int frames = n < 50 ? 2000 : 300;
                 var samples = kinds.Select(_ => new List<double>()).ToArray();
-                for (int round = 0; round < 7; round++)
+                for (int round = 0; round < 11; round++)
                     for (int h = 0; h < hosts.Length; h++)
                     {
                         HeadlessHost host = hosts[h];
@@ -44,7 +44,7 @@ internal sealed class VehicleBench : IBenchSuite
                         for (int f = 0; f < frames; f++) host.Step();
                         samples[h].Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames);
                     }
-                double[] med = samples.Select(l => l.Order().ElementAt(l.Count / 2)).ToArray();
+                double[] med = samples.Select(l => l.Min()).ToArray();
                 double bare = (med[1] - med[0]) / n, silent = (med[2] - med[0]) / n, full = (med[3] - med[0]) / n;
                 Console.WriteLine($"{n,4} | {bare,8:F1} µs/car-step | {silent,8:F1} µs/car-step ({silent / bare:F2}×) | {full,8:F1} µs/car-step ({full / bare:F2}×)");
             }
