@@ -10,10 +10,10 @@ namespace TorqueTown.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private AudioClip? _clip;
-    private float _volume = 1f, _pitch = 1f, _spatialBlend, _dopplerLevel = 1f, _minDistance = 1f, _maxDistance = 500f, _panStereo;
-    private bool _loop;
-    private int _priority = 128;
+    [SerializeField] private AudioClip? _clip;
+    [SerializeField] private float _volume = 1f, _pitch = 1f, _spatialBlend, _dopplerLevel = 1f, _minDistance = 1f, _maxDistance = 500f, _panStereo;
+    [SerializeField] private bool _loop;
+    [SerializeField] private int _priority = 128;
     private AudioVoice? _main;
     private readonly List<AudioVoice> _oneShots = new();
     private double _pendingTime;

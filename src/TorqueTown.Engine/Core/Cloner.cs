@@ -138,6 +138,20 @@ public static class Cloner
         return record;
     }
 
+    /// <summary>
+    /// The engine's own components keep their set-up in public auto-properties ({ get; set; }); their backing fields are
+    /// pure data, so they are copied like public fields.
+    /// </summary>
+    private static bool IsSettableAutoProperty(Type declaring, FieldInfo f)
+    {
+        if (declaring.Assembly != typeof(Cloner).Assembly) return false;
+        string n = f.Name;
+        if (!n.StartsWith('<') || !n.EndsWith(">k__BackingField", StringComparison.Ordinal)) return false;
+        string propName = n[1..n.IndexOf('>')];
+        PropertyInfo? p = declaring.GetProperty(propName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
+        return p is not null && p.GetMethod?.IsPublic == true && p.SetMethod?.IsPublic == true;
+    }
+
     private static bool IsFrameworkType(Type t)
     {
         string? ns = t.Namespace;
@@ -154,6 +168,11 @@ public static class Cloner
             {
                 foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
+                    if (IsSettableAutoProperty(t, f))
+                    {
+                        list.Add(f);
+                        continue;
+                    }
                     if (f.IsInitOnly && !f.IsPublic && f.GetCustomAttribute<SerializeFieldAttribute>() is null) continue;
                     bool serialized = f.IsPublic ? f.GetCustomAttribute<NonSerializedAttribute>() is null : f.GetCustomAttribute<SerializeFieldAttribute>() is not null;
                     if (serialized) list.Add(f);

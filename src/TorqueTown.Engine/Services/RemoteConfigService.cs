@@ -11,7 +11,7 @@ namespace TorqueTown.Engine;
 public sealed class RemoteConfigService : IEngineSystem, IDisposable
 {
     /// <summary>Where the room server publishes its configuration document by default.</summary>
-    public const string DefaultAddress = "http://127.0.0.1:5058/config";
+    public const string DefaultAddress = "http://127.0.0.1:5056/config";
 
     private static readonly HttpClient s_http = new() { Timeout = TimeSpan.FromSeconds(5) };
 

@@ -9,7 +9,7 @@ namespace TorqueTown.Engine;
 public sealed class Image : Graphic
 {
     [ThreadStatic] private static Image? t_overlay;
-    private float _fill = 1f;
+    [SerializeField] private float _fill = 1f;
 
     public Sprite? Sprite { get; set; }
 

@@ -9,7 +9,7 @@ namespace TorqueTown.Engine;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _text = "";
+    [SerializeField] private string _text = "";
 
     /// <summary>The content. Spelt in lower case because C# forbids a member named like its class.</summary>
     public string text

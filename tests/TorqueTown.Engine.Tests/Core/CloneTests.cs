@@ -89,4 +89,35 @@ public sealed class CloneTests : SceneTest
         Assert.NotSame(live.GameObject, copy.GameObject);
         Assert.Equal("live(Clone)", copy.Name);
     }
+
+    [Fact]
+    public void Engine_components_keep_their_set_up_when_cloned()
+    {
+        Build(_ => { });
+        var clip = AudioClip.Create("beep", new float[100], 44100);
+        GameObject template = Prefab.Build("Tile", go =>
+        {
+            RectTransform.Of(go).Place(new Vector2(0.5f, 1f), new Vector2(0, 1), new Vector2(10, -20), new Vector2(150, 220));
+            Text t = go.AddComponent<Text>();
+            t.text = "DAY 3";
+            t.FontSize = 48;
+            Image img = go.AddComponent<Image>();
+            img.FillAmount = 0.25f;
+            AudioSource a = go.AddComponent<AudioSource>();
+            a.Clip = clip;
+            a.Volume = 0.4f;
+            a.Loop = true;
+        });
+        GameObject copy = EngineObject.Instantiate(template);
+        RectTransform rt = copy.GetComponent<RectTransform>()!;
+        Assert.Equal(new Vector2(0.5f, 1f), rt.AnchorMin);
+        Assert.Equal(new Vector2(150, 220), rt.SizeDelta);
+        Assert.Equal("DAY 3", copy.GetComponent<Text>()!.text);
+        Assert.Equal(48, copy.GetComponent<Text>()!.FontSize);
+        Assert.Equal(0.25f, copy.GetComponent<Image>()!.FillAmount);
+        AudioSource src = copy.GetComponent<AudioSource>()!;
+        Assert.Same(clip, src.Clip);
+        Assert.Equal(0.4f, src.Volume);
+        Assert.True(src.Loop);
+    }
 }

@@ -11,6 +11,9 @@ public abstract class MenuTest : SceneTest
     protected MenuTest()
     {
         GameBoot.Configure(Host);
+        // Today's daily reward is already claimed, so its window does not open over the menu being tested.
+        PlayerPrefs.SetString(TorqueTown.Game.Frontend.DailyRewards.LastRewardTimeKey, DateTime.Now.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+        PlayerPrefs.SetInt(TorqueTown.Game.Frontend.DailyRewards.LastRewardKey, 1);
     }
 
     protected MenuManager Menu { get; private set; } = null!;
