@@ -112,6 +112,19 @@ public sealed class ControlTests : KitScene
     }
 
     [Fact]
+    public void Hidden_controls_keep_holding_the_brake()
+    {
+        Spawn();
+        _canvas.breakBtn!.pressing = true;
+        _canvas.GameObject.SetActive(false); // a pause menu hides the driving controls
+        Step(5);
+        Assert.Equal(1f, _car.brakeInput);
+        _canvas.breakBtn.pressing = false;
+        Step(5);
+        Assert.Equal(0f, _car.brakeInput);
+    }
+
+    [Fact]
     public void Gradual_gas_rises_over_time_and_normal_gas_at_once()
     {
         Spawn();

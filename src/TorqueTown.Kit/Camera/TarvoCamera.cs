@@ -21,7 +21,6 @@ public sealed class TarvoCamera : Behaviour
     public float TPSRotationDamping = 3.5f;
     public float TPSMinimumFOV = 58f;
     public float TPSMaximumFOV = 72f;
-    public Vector3 FPSOffset = new(0f, 1.1f, 0.2f);
 
     /// <summary>Orbit the car on show (car-selection page).</summary>
     public bool carSelectionMode;
@@ -124,7 +123,7 @@ public sealed class TarvoCamera : Behaviour
     private void Cockpit(TarvoCarController car)
     {
         Quaternion rot = car.RenderRotation;
-        Transform.SetPositionAndRotation(car.RenderPosition + Vector3.Transform(FPSOffset, rot), rot);
+        Transform.SetPositionAndRotation(car.RenderPosition + Vector3.Transform(car.cockpitOffset, rot), rot);
         _fov = 70f;
         _yaw = float.NaN;
     }

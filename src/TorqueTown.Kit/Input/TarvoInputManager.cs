@@ -4,7 +4,7 @@ namespace TorqueTown.Kit;
 
 /// <summary>
 /// Merges the driver's devices into one <see cref="Tarvo_Inputs"/>: keyboard, gamepad and the on-screen controls
-/// all work at once, the strongest pedal and the summed steering win. Computed once per physics step and frame.
+/// all work at once; the strongest pedal and the strongest steering win. Computed once per physics step and frame.
 /// Keys: W/S or arrows drive and steer, Space hand brake, Left Shift boost, E/Q shift (semi-automatic box),
 /// N neutral, C camera, L/K lamps, I engine, Z/X/V indicators. Gamepad: triggers, left stick, South hand brake,
 /// West boost, shoulders shift, North neutral, Back camera.
@@ -46,7 +46,7 @@ public static class TarvoInputManager
         o.scroll = Input.MouseScrollDelta;
 
         TarvoCanvas? canvas = m.activePlayerCanvas;
-        if (canvas is not null && canvas.IsActiveAndEnabled) canvas.AddInputs(o);
+        if (canvas is not null && !canvas.IsDestroyed) canvas.AddInputs(o);
         o.steerInput = Mathf.Clamp(o.steerInput, -1f, 1f);
         return o;
     }

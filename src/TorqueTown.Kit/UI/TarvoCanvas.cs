@@ -34,7 +34,8 @@ public sealed partial class TarvoCanvas : Behaviour
         SetMobileController(m.mobileController);
     }
 
-    protected override void OnDisable()
+    // Hidden controls stay registered: a button held by code (the brake behind a pause menu) keeps holding.
+    protected override void OnDestroy()
     {
         TarvoSceneManager? m = TarvoSceneManager.Current;
         if (m is not null && ReferenceEquals(m.activePlayerCanvas, this)) m.activePlayerCanvas = null;
@@ -66,11 +67,13 @@ public sealed partial class TarvoCanvas : Behaviour
         o.brakeInput = MathF.Max(o.brakeInput, Value(breakBtn));
         o.handbrakeInput = MathF.Max(o.handbrakeInput, Value(handbrakeBtn));
         o.boostInput = MathF.Max(o.boostInput, Value(boostBtn));
-        o.steerInput += Steering;
+        // The strongest steering wins: on the desktop the tilt is emulated from the same keys and stick.
+        float steer = IsActiveAndEnabled ? Steering : 0f;
+        if (MathF.Abs(steer) > MathF.Abs(o.steerInput)) o.steerInput = steer;
     }
 
-    // A hidden button (the unused gas kind) still counts while code holds it pressed.
-    private static float Value(TarvoUIController? c) => c is null ? 0f : c.IsActiveAndEnabled ? c.input : c.pressing ? 1f : 0f;
+    // A hidden button (the unused gas kind, or every button behind a pause menu) still counts while code holds it pressed.
+    private static float Value(TarvoUIController? c) => c is null || c.IsDestroyed ? 0f : c.IsActiveAndEnabled ? c.input : c.pressing ? 1f : 0f;
 
     /// <summary>The on-screen gear button: into neutral and back.</summary>
     public void GearButton()

@@ -79,6 +79,9 @@ public sealed partial class TarvoCarController : Behaviour
     public bool applyCounterSteering = true;
     public float counterSteeringFactor = 0.6f;
 
+    /// <summary>Where the cockpit view sits, in the car's frame.</summary>
+    public Vector3 cockpitOffset = new(0f, 1.1f, 0.2f);
+
     // ---- chassis ----
     public float antiRollFrontHorizontal = 3500f;
     public float antiRollRearHorizontal = 2500f;

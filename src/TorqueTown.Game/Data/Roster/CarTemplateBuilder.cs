@@ -95,6 +95,7 @@ public static class CarTemplateBuilder
 
         var car = root.AddComponent<TarvoCarController>();
         Tune(car, spec);
+        car.cockpitOffset = new Vector3(0f, model.DriverEye.Y + 0.05f, model.DriverEye.Z);
         car.headLightRenderer = root.Transform.Find("HeadLights")?.GameObject.GetComponent<MeshRenderer>();
         car.tailLightRenderer = root.Transform.Find("TailLights")?.GameObject.GetComponent<MeshRenderer>();
         car.indicatorLeftRenderer = root.Transform.Find("IndicatorsLeft")?.GameObject.GetComponent<MeshRenderer>();
