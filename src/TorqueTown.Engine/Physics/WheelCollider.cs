@@ -40,6 +40,10 @@ namespace TorqueTown.Engine;
 /// stepsBelowThreshold (below speedThreshold m/s) or stepsAboveThreshold sub-steps on the body's own velocity
 /// (see <see cref="ConfigureVehicleSubsteps"/>; default 5 m/s, 4, 2).
 /// </para>
+/// <para>
+/// Rest: a car standing on held wheels (brake or rolling resistance) with no motor torque for half a second is put to
+/// sleep; motor torque, steering, releasing a brake or a hit wakes it.
+/// </para>
 /// </summary>
 public sealed class WheelCollider : Collider
 {

@@ -17,7 +17,7 @@ public sealed class TriggerProbe : Behaviour
 public sealed class TriggerTests : PhysicsScene
 {
     /// <summary>A 2 m trigger cube at the origin and a kinematic 1 m box moved through it along x at 0.1 m per step.</summary>
-    private (TriggerProbe zone, TriggerProbe mover, Rigidbody body) Corridor(bool childCollider = false)
+    private (TriggerProbe zone, TriggerProbe mover, Rigidbody body) Corridor(bool childCollider = false, bool childIsTrigger = false)
     {
         TriggerProbe? zone = null, mover = null;
         Rigidbody? body = null;
@@ -36,7 +36,7 @@ public sealed class TriggerTests : PhysicsScene
             {
                 var child = new GameObject("Bumper") { Tag = "Player" };
                 child.Transform.SetParent(m.Transform, false);
-                child.AddComponent<BoxCollider>();
+                child.AddComponent<BoxCollider>().IsTrigger = childIsTrigger;
             }
             else m.AddComponent<BoxCollider>();
             mover = m.AddComponent<TriggerProbe>();
@@ -54,11 +54,12 @@ public sealed class TriggerTests : PhysicsScene
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Enter_stay_and_exit_fire_the_right_number_of_times_on_both_sides(bool childCollider)
+    [InlineData(false, false)] // solid collider on the moving body
+    [InlineData(true, false)]  // solid collider on a child of the body
+    [InlineData(true, true)]   // trigger collider on a child of the body meeting the static trigger
+    public void Enter_stay_and_exit_fire_the_right_number_of_times_on_both_sides(bool childCollider, bool childIsTrigger)
     {
-        (TriggerProbe zone, TriggerProbe mover, Rigidbody body) = Corridor(childCollider);
+        (TriggerProbe zone, TriggerProbe mover, Rigidbody body) = Corridor(childCollider, childIsTrigger);
         Drive(body, 100); // x from −5 to +5: overlapping while |x| < 1.5, i.e. 29–30 steps
         foreach (TriggerProbe p in new[] { zone, mover })
         {
