@@ -38,12 +38,28 @@ public sealed class VehicleControlInput : Behaviour
         if (car is null) Log.Error($"{Name}: VehicleControlInput needs a VehicleControl on the same object");
     }
 
+    // Presses come per frame and steps need not fall in every frame (or fall twice in one): each press is kept until
+    // the next step takes it, so a tap is never lost nor taken twice.
+    [NonSerialized] private bool _flipPressed, _upPressed, _downPressed;
+    [NonSerialized] private int _readFrame = -1;
+
+    protected override void Update()
+    {
+        if (ControlType != Controls.Keyboard || _readFrame == Time.FrameCount) return;
+        _flipPressed |= Input.GetKeyDown(FlipKey) || Input.GetGamepadButtonDown(GamepadButton.North);
+        _upPressed |= Input.GetKeyDown(upKey) || Input.GetGamepadButtonDown(GamepadButton.RightShoulder);
+        _downPressed |= Input.GetKeyDown(downKey) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder);
+    }
+
     protected override void FixedUpdate()
     {
         if (ControlType != Controls.Keyboard || car is null) return;
         float dt = Time.FixedDeltaTime;
         steeringAngle = Input.GetAxis("Horizontal");
-        bool flip = Input.GetKeyDown(FlipKey);
+        bool fresh = _readFrame != Time.FrameCount; // a second step in the same frame must not take its presses again
+        _readFrame = Time.FrameCount;
+        bool flip = _flipPressed || (fresh && (Input.GetKeyDown(FlipKey) || Input.GetGamepadButtonDown(GamepadButton.North)));
+        _flipPressed = false;
         bool repair = Input.GetKey(RepairKey);
 
         if (useLegacyKBInput)
@@ -99,8 +115,9 @@ public sealed class VehicleControlInput : Behaviour
 
         damageController?.Repair(repair);
 
-        bool shiftUp = Input.GetKeyDown(upKey) || Input.GetGamepadButtonDown(GamepadButton.RightShoulder);
-        bool shiftDown = Input.GetKeyDown(downKey) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder);
+        bool shiftUp = _upPressed || (fresh && (Input.GetKeyDown(upKey) || Input.GetGamepadButtonDown(GamepadButton.RightShoulder)));
+        bool shiftDown = _downPressed || (fresh && (Input.GetKeyDown(downKey) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder)));
+        _upPressed = _downPressed = false;
         bool boost = Input.GetKey(BoostKey) || Input.GetGamepadButton(GamepadButton.West);
         float accel = car.Shifting ? throttle / (car.m_currentGear + 1) : throttle;
         car.HandleMotor(accel, steering, handbrake, shiftUp, shiftDown, boost);
@@ -113,7 +130,6 @@ public sealed class VehicleControlInput : Behaviour
         if (MathF.Abs(stick) > 0.15f) steering = stick;
         float pedal = Input.GetGamepadAxis(GamepadAxis.RightTrigger) - Input.GetGamepadAxis(GamepadAxis.LeftTrigger);
         if (MathF.Abs(pedal) > 0.1f) throttle = pedal;
-        flip |= Input.GetGamepadButtonDown(GamepadButton.North);
         repair |= Input.GetGamepadButton(GamepadButton.East);
     }
 }

@@ -127,4 +127,25 @@ public sealed class DriverInputTests : SceneTest
         Step(3);
         Assert.Null(_mobile.inspectedVehicle);
     }
+
+    [Theory]
+    [InlineData(1f / 120f)] // a physics step every other frame
+    [InlineData(1f / 30f)]  // sometimes two steps in one frame
+    public void A_tapped_flip_key_flips_exactly_once_whatever_the_frame_rate(float frameTime)
+    {
+        using var host = new HeadlessHost(frameTime);
+        VehicleControl? car = null;
+        host.LoadScene("Flip", s =>
+        {
+            car = VehicleRig.PlainCar(new Vector3(0f, 10f, 0f), configure: v => v.GetComponent<Rigidbody>()!.IsKinematic = true);
+            car.GameObject.AddComponent<VehicleControlInput>();
+        });
+        host.Step(3);
+        for (int tap = 1; tap <= 5; tap++)
+        {
+            host.Input().Fake.TapKey(KeyCode.Tab);
+            host.Step(4);
+            Assert.Equal(10f + 3f * tap, car!.Transform.Position.Y, 2);
+        }
+    }
 }
