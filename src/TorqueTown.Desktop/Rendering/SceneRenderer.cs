@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _depthMaterial;
     private readonly RlTexture _white;
     private readonly RlTexture _soft;
+    private readonly RlTexture _vignette;
     private ShadowMap? _shadow;
     private int _shadowSize;
     private bool _shadowUnsupported;
@@ -84,6 +85,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _soft = Raylib.LoadTextureFromImage(soft);
         Raylib.UnloadImage(soft);
         Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
+        Raylib_cs.Image vig = Raylib.GenImageGradientRadial(256, 256, 0.62f, new RlColor(0, 0, 0, 0), new RlColor(0, 0, 0, 72));
+        _vignette = Raylib.LoadTextureFromImage(vig);
+        Raylib.UnloadImage(vig);
+        Raylib.SetTextureFilter(_vignette, TextureFilter.Bilinear);
     }
 
     public MeshCache Meshes => _meshes;
@@ -112,8 +117,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Camera main = Camera.Main ?? cams[0];
         _shadowsThisFrame = q.Shadows && sun is not null && sun.Shadows != LightShadows.None && PrepareShadow(world, main, q);
-        // The 3D pass goes through an off-screen picture for anti-aliasing and grading; the UI is drawn after, sharp.
-        bool post = q.AntiAliasing > 0 && Raylib.IsShaderValid(_post) && EnsureTarget(width, height);
+        // The highest level also smooths edges in an off-screen pass (where multisampling is missing, as on
+        // virtual displays); the UI is drawn after it, sharp.
+        bool post = q.AntiAliasing > 2 && Raylib.IsShaderValid(_post) && EnsureTarget(width, height);
         if (post)
         {
             Raylib.BeginTextureMode(_target);
@@ -129,6 +135,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
             Raylib.EndShaderMode();
         }
+        // A soft vignette: stretched over the window, its ellipse follows the window's shape.
+        Raylib.DrawTexturePro(_vignette, new Rectangle(0, 0, _vignette.Width, _vignette.Height), new Rectangle(0, 0, width, height),
+            Vector2.Zero, 0f, RlColor.White);
         _meshes.EndFrame();
     }
 
@@ -498,6 +507,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures.Dispose();
         _shadow?.Dispose();
         Raylib.UnloadTexture(_soft);
+        Raylib.UnloadTexture(_vignette);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);

@@ -66,6 +66,14 @@ internal static class Shaders
 
         vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
 
+        // A light grade shared with the sky: a touch more saturation and contrast.
+        vec3 grade(vec3 c)
+        {
+            float l = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(l), c, 1.08);
+            return clamp((c - 0.5) * 1.05 + 0.5, 0.0, 1.0);
+        }
+
         float sunShadow(vec3 n, vec3 l)
         {
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
@@ -104,7 +112,7 @@ internal static class Shaders
             if (surface.z > 0.5)
             {
                 vec3 c = base.rgb + emission;
-                finalColor = vec4(mix(c, fogColor, fog), base.a);
+                finalColor = vec4(grade(mix(c, fogColor, fog)), base.a);
                 return;
             }
 
@@ -156,7 +164,7 @@ internal static class Shaders
 
             color += toLinear(emission);
             color = pow(tonemap(color), vec3(1.0 / 2.2));
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            finalColor = vec4(grade(mix(color, fogColor, fog)), base.a);
         }
         """;
 
@@ -187,6 +195,14 @@ internal static class Shaders
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         out vec4 finalColor;
+
+        // A light grade shared with the sky: a touch more saturation and contrast.
+        vec3 grade(vec3 c)
+        {
+            float l = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(l), c, 1.08);
+            return clamp((c - 0.5) * 1.05 + 0.5, 0.0, 1.0);
+        }
         void main()
         {
             vec2 uv = (gl_FragCoord.xy - viewportOrigin) / resolution * 2.0 - 1.0;
@@ -197,7 +213,7 @@ internal static class Shaders
             else c = mix(skyHorizon, groundColor, clamp(-h * 6.0, 0.0, 1.0));
             float s = max(dot(dir, -sunDir), 0.0);
             c += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 18.0) * 0.18);
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(grade(c), 1.0);
         }
         """;
 
@@ -235,13 +251,7 @@ internal static class Shaders
                 float lB = dot(b, LUMA);
                 color = (lB < lMin || lB > lMax) ? a : b;
             }
-            // A light grade: a touch more saturation and contrast, and a soft vignette.
-            float l = dot(color, LUMA);
-            color = mix(vec3(l), color, 1.08);
-            color = (color - 0.5) * 1.05 + 0.5;
-            vec2 c = uv - 0.5;
-            color *= 1.0 - 0.22 * pow(dot(c, c) * 2.0, 1.6);
-            finalColor = vec4(clamp(color, 0.0, 1.0), 1.0);
+            finalColor = vec4(color, 1.0);
         }
         """;
 }
