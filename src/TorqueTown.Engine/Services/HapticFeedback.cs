@@ -14,6 +14,9 @@ public sealed class HapticFeedback : Component
 
     public HapticPulse? LastPulse { get; private set; }
 
+    /// <summary>Whether a pulse without a gamepad glows at the screen's edge. Default true.</summary>
+    public static bool ShowVisualCue { get; set; } = true;
+
     public void LightImpact() => Pulse(HapticPulse.LightImpact);
     public void Selection() => Pulse(HapticPulse.Selection);
     public void Warning() => Pulse(HapticPulse.Warning);
@@ -28,7 +31,11 @@ public sealed class HapticFeedback : Component
             HapticPulse.Selection => (0.1f, 0.2f, 0.04f),
             _ => (0.6f, 0.8f, 0.25f),
         };
-        try { Input.Rumble(low, high, seconds); }
+        try
+        {
+            if (Input.GamepadConnected) Input.Rumble(low, high, seconds);
+            else if (ShowVisualCue) HapticCue.Show(pulse);
+        }
         catch (Exception ex) { Log.Exception(ex); }
         try { Pulsed?.Invoke(pulse); }
         catch (Exception ex) { Log.Exception(ex); }

@@ -112,6 +112,28 @@ public sealed class ServicesTests : SceneTest
     }
 
     [Fact]
+    public void A_pulse_rumbles_a_gamepad_or_else_glows_briefly()
+    {
+        Build(_ => { });
+        var haptics = new GameObject("Haptics").AddComponent<HapticFeedback>();
+        haptics.Warning();
+        Step();
+        HapticCue cue = EngineObject.FindObjectOfType<HapticCue>()!;
+        Assert.True(cue.Strength > 0.3f);
+        StepSeconds(0.5f);
+        Assert.Equal(0f, cue.Strength);
+
+        FakeInputDevice pad = Host.Input().Fake;
+        pad.GamepadConnected = true;
+        Step();
+        haptics.LightImpact();
+        Step();
+        Assert.Equal(0f, cue.Strength);
+        Assert.Equal(1, pad.RumbleCount);
+        Assert.Equal(2, haptics.PulseCount);
+    }
+
+    [Fact]
     public void Consent_is_recorded_in_the_store()
     {
         AdvertService ads = Host.Adverts;
