@@ -20,11 +20,14 @@ public sealed class Animator : Behaviour
     public UIEvent<string> OnStateEnd { get; } = new();
 
     /// <summary>Animate on real time, unaffected by the time scale. Default true.</summary>
+    [field: SerializeField]
     public bool UseUnscaledTime { get; set; } = true;
 
     /// <summary>Played each time the animator is enabled, when set.</summary>
+    [field: SerializeField]
     public string? DefaultState { get; set; }
 
+    [field: SerializeField]
     public float Speed { get; set; } = 1f;
 
     public IReadOnlyCollection<AnimatorState> States => _states.Values;

@@ -11,8 +11,10 @@ public sealed class Canvas : Behaviour
 {
     private static readonly CanvasScaler.Settings s_defaultScaler = new();
 
+    [field: SerializeField]
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 
+    [field: SerializeField]
     public int SortOrder { get; set; }
 
     /// <summary>A canvas with no canvas above it: these are the ones drawn and hit-tested as a whole.</summary>

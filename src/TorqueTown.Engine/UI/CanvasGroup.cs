@@ -6,6 +6,7 @@ namespace TorqueTown.Engine;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    [SerializeField]
     private float _alpha = 1f;
 
     /// <summary>0–1, multiplied into every graphic below. Default 1.</summary>
@@ -16,11 +17,14 @@ public sealed class CanvasGroup : Component
     }
 
     /// <summary>When false, buttons and other widgets below ignore input (they still draw and still block clicks). Default true.</summary>
+    [field: SerializeField]
     public bool Interactable { get; set; } = true;
 
     /// <summary>When false, the subtree is invisible to pointer events (clicks fall through to what is behind). Default true.</summary>
+    [field: SerializeField]
     public bool BlocksRaycasts { get; set; } = true;
 
+    [field: SerializeField]
     public bool IgnoreParentGroups { get; set; }
 
     /// <summary>Whether every enabled group above (and on) this object lets widgets react.</summary>

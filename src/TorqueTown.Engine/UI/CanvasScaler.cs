@@ -9,6 +9,7 @@ namespace TorqueTown.Engine;
 /// </summary>
 public sealed class CanvasScaler : Component
 {
+    [SerializeField]
     private readonly Settings _settings = new();
 
     public UIScaleMode UIScaleMode { get => _settings.Mode; set => _settings.Mode = value; }

@@ -6,9 +6,11 @@ namespace TorqueTown.Engine;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
+    [field: SerializeField]
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Catches pointer presses. Default true.</summary>
+    [field: SerializeField]
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>Multiplied into <see cref="Color"/> by a selectable's hover/press/disabled feedback.</summary>

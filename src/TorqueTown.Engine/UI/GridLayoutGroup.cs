@@ -9,18 +9,24 @@ namespace TorqueTown.Engine;
 /// </summary>
 public sealed class GridLayoutGroup : Component
 {
+    [field: SerializeField]
     public RectOffset Padding { get; set; }
 
+    [field: SerializeField]
     public Vector2 CellSize { get; set; } = new(200, 200);
 
+    [field: SerializeField]
     public Vector2 Spacing { get; set; } = new(20, 20);
 
     /// <summary>Cells per row; 0 fits as many as the width allows.</summary>
+    [field: SerializeField]
     public int Columns { get; set; }
 
     /// <summary>Centre the rows across the width. Default true.</summary>
+    [field: SerializeField]
     public bool CenterRows { get; set; } = true;
 
+    [field: SerializeField]
     public bool FitContent { get; set; }
 
     private readonly List<RectTransform> _kids = new();

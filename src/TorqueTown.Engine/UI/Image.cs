@@ -11,13 +11,17 @@ public sealed class Image : Graphic
     [ThreadStatic] private static Image? t_overlay;
     [SerializeField] private float _fill = 1f;
 
+    [field: SerializeField]
     public Sprite? Sprite { get; set; }
 
+    [field: SerializeField]
     public ImageType Type { get; set; } = ImageType.Simple;
 
+    [field: SerializeField]
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
+    [field: SerializeField]
     public int FillOrigin { get; set; }
 
     /// <summary>0–1; values outside are clamped.</summary>
@@ -27,12 +31,15 @@ public sealed class Image : Graphic
         set => _fill = float.IsNaN(value) ? 0f : Mathf.Clamp01(value);
     }
 
+    [field: SerializeField]
     public bool FillClockwise { get; set; } = true;
 
     /// <summary>Keeps the sprite's aspect ratio inside the rect (Simple and Filled).</summary>
+    [field: SerializeField]
     public bool PreserveAspect { get; set; }
 
     /// <summary>Scales a sliced sprite's borders (1 = the sprite's own size in canvas units).</summary>
+    [field: SerializeField]
     public float PixelsPerUnitMultiplier { get; set; } = 1f;
 
     /// <summary>Sets the rect's size to the sprite's size in canvas units.</summary>

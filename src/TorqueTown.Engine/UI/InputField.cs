@@ -10,6 +10,7 @@ namespace TorqueTown.Engine;
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IDragHandler, IBeginDragHandler, IInitializePotentialDrag
 {
+    [SerializeField]
     private string _text = "";
     private string _original = "";
     private int _caret, _anchor;
@@ -26,17 +27,23 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
     public UIEvent<string> OnSubmitted { get; } = new();
 
     /// <summary>The Text that shows the content.</summary>
+    [field: SerializeField]
     public Text? TextComponent { get; set; }
 
     /// <summary>Shown while the content is empty (a hint such as "Enter name").</summary>
+    [field: SerializeField]
     public Graphic? Placeholder { get; set; }
 
+    [field: SerializeField]
     public int CharacterLimit { get; set; }
 
+    [field: SerializeField]
     public InputContentType ContentType { get; set; } = InputContentType.Standard;
 
+    [field: SerializeField]
     public bool MultiLine { get; set; }
 
+    [field: SerializeField]
     public bool ReadOnly { get; set; }
 
     public bool IsFocused { get; private set; }

@@ -10,17 +10,22 @@ namespace TorqueTown.Engine;
 /// </summary>
 public abstract class LayoutGroup : Component
 {
+    [field: SerializeField]
     public RectOffset Padding { get; set; }
 
+    [field: SerializeField]
     public float Spacing { get; set; }
 
     /// <summary>Where children sit across the line when they do not stretch: 0 start, 0.5 centre, 1 end.</summary>
+    [field: SerializeField]
     public float ChildAlignment { get; set; } = 0.5f;
 
     /// <summary>Stretch children across the line. Default true.</summary>
+    [field: SerializeField]
     public bool ChildForceExpand { get; set; } = true;
 
     /// <summary>Resize this object along the line to fit the children. Default false.</summary>
+    [field: SerializeField]
     public bool FitContent { get; set; }
 
     private readonly List<RectTransform> _kids = new();

@@ -8,16 +8,24 @@ namespace TorqueTown.Engine;
 /// </summary>
 public sealed class NumberTicker : Behaviour
 {
-    private double _from, _target, _shown;
+    private double _from;
+    [SerializeField]
+    private double _target;
+    [SerializeField]
+    private double _shown;
     private float _time = float.MaxValue;
 
     /// <summary>.NET number format of the shown value. Default "N0" (12,345).</summary>
+    [field: SerializeField]
     public string Format { get; set; } = "N0";
 
+    [field: SerializeField]
     public string Prefix { get; set; } = "";
 
+    [field: SerializeField]
     public string Suffix { get; set; } = "";
 
+    [field: SerializeField]
     public float Duration { get; set; } = 0.8f;
 
     /// <summary>The number counted to.</summary>

@@ -10,10 +10,15 @@ namespace TorqueTown.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    [field: SerializeField]
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    [field: SerializeField]
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    [field: SerializeField]
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    [field: SerializeField]
     public Vector2 AnchoredPosition { get; set; }
+    [field: SerializeField]
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
     /// <summary>Extra scale about the pivot from a widget's hover/press feedback, kept apart from the transform's scale that animations own.</summary>

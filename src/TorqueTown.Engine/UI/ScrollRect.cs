@@ -13,25 +13,34 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     private bool _dragging;
     private Vector2 _dragStartContent, _dragStartPointer;
 
+    [field: SerializeField]
     public RectTransform? Content { get; set; }
 
     /// <summary>The clipping window; defaults to this object's rect.</summary>
+    [field: SerializeField]
     public RectTransform? Viewport { get; set; }
 
+    [field: SerializeField]
     public bool Horizontal { get; set; }
 
+    [field: SerializeField]
     public bool Vertical { get; set; } = true;
 
+    [field: SerializeField]
     public MovementType MovementType { get; set; } = MovementType.Elastic;
 
+    [field: SerializeField]
     public float Elasticity { get; set; } = 0.1f;
 
+    [field: SerializeField]
     public bool Inertia { get; set; } = true;
 
     /// <summary>Fraction of velocity kept after one second.</summary>
+    [field: SerializeField]
     public float DecelerationRate { get; set; } = 0.135f;
 
     /// <summary>Canvas units per wheel notch.</summary>
+    [field: SerializeField]
     public float ScrollSensitivity { get; set; } = 80f;
 
     public Vector2 Velocity
@@ -43,6 +52,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public UIEvent<Vector2> OnValueChanged { get; } = new();
 
     /// <summary>Draws a slim bar at the right edge showing where in the list the view is, when the list is longer than it. Default true.</summary>
+    [field: SerializeField]
     public bool ShowScrollIndicator { get; set; } = true;
 
     private RectTransform View => Viewport ?? RectTransform.Of(GameObject);

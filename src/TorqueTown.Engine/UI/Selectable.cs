@@ -12,20 +12,26 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     private bool _hovered, _pressed, _selected;
     private int _lastState = -1;
 
+    [field: SerializeField]
     public bool Interactable { get; set; } = true;
 
     /// <summary>The graphic tinted by the feedback; defaults to the Image or Text on the same object.</summary>
+    [field: SerializeField]
     public Graphic? TargetGraphic { get; set; }
 
+    [field: SerializeField]
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
     /// <summary>Scale while pressed (1 for none). Default 0.95.</summary>
+    [field: SerializeField]
     public float PressedScale { get; set; } = 0.95f;
 
     /// <summary>Scale while hovered or selected. Default 1.03.</summary>
+    [field: SerializeField]
     public float HighlightedScale { get; set; } = 1.03f;
 
     /// <summary>Reached with Tab and the arrow keys. Default true.</summary>
+    [field: SerializeField]
     public bool Navigable { get; set; } = true;
 
     public RectTransform RectTransform => RectTransform.Of(GameObject);

@@ -8,21 +8,28 @@ namespace TorqueTown.Engine;
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler, IInitializePotentialDrag
 {
+    [SerializeField]
     private float _value;
 
     public UIEvent<float> OnValueChanged { get; } = new();
 
+    [field: SerializeField]
     public RectTransform? FillRect { get; set; }
 
+    [field: SerializeField]
     public RectTransform? HandleRect { get; set; }
 
+    [field: SerializeField]
     public float MinValue { get; set; }
 
+    [field: SerializeField]
     public float MaxValue { get; set; } = 1f;
 
+    [field: SerializeField]
     public bool WholeNumbers { get; set; }
 
     /// <summary>True for a vertical slider (bottom to top).</summary>
+    [field: SerializeField]
     public bool Vertical { get; set; }
 
     public float Value

@@ -18,23 +18,32 @@ public sealed class Text : Graphic
         set => _text = value ?? "";
     }
 
+    [field: SerializeField]
     public Font? Font { get; set; }
 
+    [field: SerializeField]
     public int FontSize { get; set; } = 36;
 
+    [field: SerializeField]
     public FontStyle FontStyle { get; set; } = FontStyle.Normal;
 
+    [field: SerializeField]
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
+    [field: SerializeField]
     public bool BestFit { get; set; }
 
+    [field: SerializeField]
     public int ResizeTextMinSize { get; set; } = 12;
 
+    [field: SerializeField]
     public int ResizeTextMaxSize { get; set; } = 72;
 
+    [field: SerializeField]
     public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
 
     /// <summary>Multiplies the font's line height.</summary>
+    [field: SerializeField]
     public float LineSpacing { get; set; } = 1f;
 
     /// <summary>Caret index and selection set by an input field that shows its text here; -1 for none.</summary>

@@ -3,12 +3,15 @@ namespace TorqueTown.Engine;
 /// <summary>An on/off switch. Its <see cref="Graphic"/> (the tick) shows while on; in a <see cref="ToggleGroup"/> only one is on.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
+    [SerializeField]
     private bool _isOn;
+    [SerializeField]
     private ToggleGroup? _group;
 
     public UIEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>Shown while on (usually a tick image).</summary>
+    [field: SerializeField]
     public Graphic? Graphic { get; set; }
 
     public bool IsOn
@@ -45,6 +48,16 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     private void RefreshGraphic()
     {
         if (Graphic is not null) Graphic.Enabled = _isOn;
+    }
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        // A cloned toggle knows its group but the group does not know the clone yet; a copy of the toggle that is on
+        // joins switched off, so the group still has one on.
+        if (_group is null) return;
+        if (_isOn && _group.Toggles.Any(t => t != this && t.IsOn)) _isOn = false;
+        _group.Register(this);
     }
 
     protected internal override void Start() => RefreshGraphic();
