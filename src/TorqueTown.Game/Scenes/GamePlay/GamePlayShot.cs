@@ -1,0 +1,73 @@
+using System.Numerics;
+using TorqueTown.Engine;
+using TorqueTown.Game.Career;
+using TorqueTown.Game.Flow;
+using TorqueTown.Kit;
+
+namespace TorqueTown.Game.Scenes.GamePlay;
+
+/// <summary>
+/// Screenshot helper, only when the environment variable TORQUETOWN_GAMEPLAY_SHOT is set: "drive" does nothing more,
+/// "pause" opens the pause menu, "win" puts the car at the finish and wins, "lose" lets the clock run out. A level
+/// number after a colon ("win:3") stores career mode at that level first; run it under its own --profile. Normal play
+/// never creates it.
+/// </summary>
+public sealed class GamePlayShot : Behaviour
+{
+    public const string Variable = "TORQUETOWN_GAMEPLAY_SHOT";
+    public string what = "";
+
+    private static string[]? Asked()
+    {
+        string? v = Environment.GetEnvironmentVariable(Variable);
+        return string.IsNullOrWhiteSpace(v) ? null : v.Trim().ToLowerInvariant().Split(':');
+    }
+
+    /// <summary>Stores the asked career level before the scene reads the store.</summary>
+    public static void ApplyStore()
+    {
+        if (Asked() is not { Length: > 1 } parts || !int.TryParse(parts[1], out int level) || level < 1) return;
+        PrefManager.GameMode = 0;
+        PrefManager.CurrentGameLevel = level - 1;
+    }
+
+    public static void AttachIfAsked(GameObject host)
+    {
+        if (Asked() is not { } parts) return;
+        host.AddComponent<GamePlayShot>().what = parts[0];
+    }
+
+    protected override void Start() => Invoke(nameof(Act), 0.8f);
+
+    public void Act()
+    {
+        GameManager? gm = GameManager.Instance;
+        LevelManager? lm = LevelManager.Instance;
+        if (gm is null || lm is null) return;
+        switch (what)
+        {
+            case "drive":
+                break;
+            case "pause":
+                gm.GameSetting(true);
+                break;
+            case "lose":
+                lm.timeValue = 0.05f;
+                break;
+            case "win":
+                Transform? finish = lm.CurrentLevel?.Transform.Find("Finish");
+                TarvoCarController? car = TarvoSceneManager.Current?.activePlayerVehicle;
+                if (finish is not null && car is not null)
+                {
+                    Vector3 back = finish.Rotation.Rotate(-Vec3.Forward);
+                    car.Transform.SetPositionAndRotation(finish.Position + back * 9f + new Vector3(0, 0.5f, 0), finish.Rotation);
+                }
+                if (car?.GetComponent<CarManager>() is { } cm) cm.IsGameFinish = true;
+                gm.CheckPointLevelComplete();
+                break;
+            default:
+                Log.Warning($"{Variable}: nothing called \"{what}\".");
+                break;
+        }
+    }
+}
