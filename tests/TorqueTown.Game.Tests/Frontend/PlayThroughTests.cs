@@ -1,4 +1,5 @@
 using TorqueTown.Engine;
+using TorqueTown.Game.Career;
 using TorqueTown.Game.Flow;
 using TorqueTown.Game.Frontend;
 using TorqueTown.Game.Scenes;
@@ -34,8 +35,13 @@ public sealed class PlayThroughTests : MenuTest
         Assert.Null(MenuManager.Instance);
 
         Step();
+        // Esc opens the career scene's pause menu; its home button goes back through the loading screen.
         Host.Input().Fake.TapKey(KeyCode.Escape);
-        Assert.True(StepUntil(() => SceneManager.ActiveSceneName == GarageScene.SceneName, 10));
+        Step(2);
+        UIManager ui = GameManager.Instance!.uiManager!;
+        Assert.True(ui.GameSettingCanvas!.Enabled);
+        Click(ui.WhenLevel!.Transform.Find("Home")!.GameObject.GetComponent<Button>()!);
+        Assert.True(StepUntil(() => SceneManager.ActiveSceneName == GarageScene.SceneName, 300));
         Step();
         Assert.NotNull(MenuManager.Instance);
         Assert.True(Shown(MenuManager.Instance!._MenuPanel));
