@@ -40,6 +40,12 @@ public sealed class EventSystem : Behaviour
 
     public void SetSelectedGameObject(GameObject? go) => Sys.SetSelected(go, false);
 
+    /// <summary>
+    /// The widget a menu starts on: the first arrow, Tab or Enter selects it when nothing is selected (instead of the
+    /// top-left widget). Set it when a screen opens.
+    /// </summary>
+    public GameObject? FirstSelectedGameObject { get => Sys.FirstSelected; set => Sys.FirstSelected = value; }
+
     internal void SetSelectedGameObject(GameObject? go, bool byPointer) => Sys.SetSelected(go, byPointer);
 
     /// <summary>Whether the mouse is over a UI graphic that catches pointer events.</summary>

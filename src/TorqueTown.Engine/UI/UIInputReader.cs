@@ -8,14 +8,6 @@ namespace TorqueTown.Engine;
 /// </summary>
 internal static class UIInputReader
 {
-    private sealed class StickState
-    {
-        public Vector2 Held;
-        public float Repeat;
-    }
-
-    [ThreadStatic] private static StickState? t_stick;
-
     public static void Read(UISystem ui)
     {
         Vector3 m = Input.MousePosition;
@@ -90,26 +82,25 @@ internal static class UIInputReader
     /// <summary>The left stick moves the selection like the arrows: once on tilt, then repeating while held.</summary>
     private static void Stick(UISystem ui)
     {
-        StickState s = t_stick ??= new StickState();
         var v = new Vector2(Input.GetGamepadAxis(GamepadAxis.LeftX), Input.GetGamepadAxis(GamepadAxis.LeftY));
         Vector2 dir = MathF.Abs(v.X) > MathF.Abs(v.Y)
             ? (MathF.Abs(v.X) > 0.5f ? new Vector2(MathF.Sign(v.X), 0) : Vector2.Zero)
             : (MathF.Abs(v.Y) > 0.5f ? new Vector2(0, MathF.Sign(v.Y)) : Vector2.Zero);
         if (dir == Vector2.Zero)
         {
-            s.Held = Vector2.Zero;
+            ui.StickHeld = Vector2.Zero;
             return;
         }
-        if (dir != s.Held)
+        if (dir != ui.StickHeld)
         {
-            s.Held = dir;
-            s.Repeat = 0.45f;
+            ui.StickHeld = dir;
+            ui.StickRepeat = 0.45f;
         }
         else
         {
-            s.Repeat -= Time.UnscaledDeltaTime;
-            if (s.Repeat > 0) return;
-            s.Repeat = 0.15f;
+            ui.StickRepeat -= Time.UnscaledDeltaTime;
+            if (ui.StickRepeat > 0) return;
+            ui.StickRepeat = 0.15f;
         }
         ui.FeedKey(dir.X > 0 ? UIKey.Right : dir.X < 0 ? UIKey.Left : dir.Y > 0 ? UIKey.Up : UIKey.Down);
     }

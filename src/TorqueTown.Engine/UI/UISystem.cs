@@ -28,6 +28,10 @@ public sealed class UISystem : IEngineSystem
     private bool _selectedByPointer;
     private int _hitFrame = -1;
 
+    // Left-stick navigation: the direction held and the time to its next repeat.
+    internal Vector2 StickHeld;
+    internal float StickRepeat;
+
     private UISystem(EngineHost host)
     {
         _host = host;
@@ -425,6 +429,7 @@ public sealed class UISystem : IEngineSystem
                 break;
             case UIKey.Submit:
             {
+                if (SelectedSelectable is null && SelectFirst(Reachable())) break;
                 var data = new BaseEventData { SelectedObject = _selected };
                 On<ISubmitHandler>(_selected)?.OnSubmit(data);
                 break;
@@ -452,10 +457,23 @@ public sealed class UISystem : IEngineSystem
         return list;
     }
 
+    /// <summary>Selected by the first navigation key when nothing is selected; null picks the top-left widget.</summary>
+    internal GameObject? FirstSelected { get; set; }
+
+    private bool SelectFirst(List<Selectable> reachable)
+    {
+        if (FirstSelected is not { } first || !first) return false;
+        Selectable? s = first.GetComponent<Selectable>();
+        if (s is null || !reachable.Contains(s)) return false;
+        SetSelected(first, false);
+        return true;
+    }
+
     private void NavigateInOrder(int dir)
     {
         List<Selectable> list = Reachable();
         if (list.Count == 0) return;
+        if (SelectedSelectable is null && SelectFirst(list)) return;
         // Reading order: rows from the top, then left to right.
         list.Sort((a, b) =>
         {
@@ -475,6 +493,7 @@ public sealed class UISystem : IEngineSystem
         Selectable? cur = SelectedSelectable;
         if (cur is null || !list.Contains(cur))
         {
+            if (SelectFirst(list)) return;
             NavigateInOrder(1);
             return;
         }

@@ -237,6 +237,25 @@ public sealed class DeviceInputTests : UIFixture
         Assert.True(field.IsFocused);
         Assert.Equal("Ana", field.Text);
     }
+
+    [Fact]
+    public void A_screen_starts_keyboard_navigation_on_its_first_selected_widget()
+    {
+        MakeButton(Canvas.GameObject, "Top", new Vector2(960, 800), new Vector2(300, 100));
+        Button play = MakeButton(Canvas.GameObject, "Play", new Vector2(960, 300), new Vector2(300, 100));
+        int plays = 0;
+        play.OnClick.AddListener(() => plays++);
+        EventSystem.Current!.FirstSelectedGameObject = play.GameObject;
+        Step();
+
+        Host.TapKey(KeyCode.Return); // selects the first widget
+        Host.TapKey(KeyCode.Return); // presses it
+        Assert.Equal(1, plays);
+        Host.Fake().GamepadConnected = true;
+        Host.Fake().SetGamepadAxis(GamepadAxis.LeftY, 1f); // stick up moves to the top button
+        Step();
+        Assert.Equal("Top", EventSystem.Current.CurrentSelectedGameObject!.Name);
+    }
 }
 
 internal sealed class FocusOnEnable : Component
