@@ -70,6 +70,20 @@ public sealed class RegistryTests : KitScene
     }
 
     [Fact]
+    public void The_info_label_shows_a_message_for_a_while()
+    {
+        Scene();
+        TarvoCanvas.Create();
+        Step();
+        TarvoInfoLabel? label = TarvoInfoLabel.Instance;
+        Assert.NotNull(label);
+        label!.ShowInfo("Created room");
+        Assert.Equal("Created room", label.text!.text);
+        StepSeconds(label.showSeconds + 0.5f);
+        Assert.Equal("", label.text.text);
+    }
+
+    [Fact]
     public void The_chase_camera_pulls_in_in_front_of_a_wall()
     {
         Scene();

@@ -105,6 +105,9 @@ public sealed partial class TarvoCanvas
         pillImg.Color = Face;
         pillImg.RaycastTarget = false;
         tc.speedText = Label(pill.Transform, "Speed", "0", 64, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 110));
+        Text info = Label(t, "InfoLabel", "", 40, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1400, 70));
+        info.GameObject.AddComponent<TarvoInfoLabel>().text = info;
+
         tc.SetMobileController(TarvoMobileController.TouchScreen);
         return tc;
     }
