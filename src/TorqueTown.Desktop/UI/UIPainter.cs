@@ -73,6 +73,7 @@ internal sealed unsafe class UIPainter : IDesktopBackend
         Rlgl.DrawRenderBatchActive();
         if (scissor) Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
     }
 
     private void DrawTriangles(UIDrawCommand cmd)

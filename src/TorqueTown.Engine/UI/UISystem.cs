@@ -355,7 +355,10 @@ public sealed class UISystem : IEngineSystem
         if (p.PointerDrag is null || !p.PointerDrag) return;
         if (!p.Dragging)
         {
-            bool immediate = On<IInitializePotentialDrag>(p.PointerDrag) is not null;
+            // Sliders, sticks and wheels follow the finger from the first pixel: they take the drag at once when they
+            // are what was pressed and have no click to protect. The threshold is for lists under buttons.
+            bool immediate = On<IInitializePotentialDrag>(p.PointerDrag) is not null
+                || ReferenceEquals(p.PointerPress, p.PointerDrag) && On<IPointerClickHandler>(p.PointerDrag) is null;
             float threshold = immediate ? 0f : DragThreshold * ScreenSize.Y / 1080f;
             float moved = Vector2.Distance(p.Position, p.PressPosition);
             if (moved <= threshold || moved == 0f) return;

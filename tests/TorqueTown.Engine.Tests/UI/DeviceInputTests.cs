@@ -256,6 +256,27 @@ public sealed class DeviceInputTests : UIFixture
         Step();
         Assert.Equal("Top", EventSystem.Current.CurrentSelectedGameObject!.Name);
     }
+
+    [Fact]
+    public void A_stick_follows_the_finger_from_the_first_pixel()
+    {
+        GameObject go = Child(Canvas.GameObject, "Stick");
+        RectTransform.Of(go).Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(300, 300), new Vector2(300, 300));
+        go.AddComponent<Image>();
+        DragProbe probe = go.AddComponent<DragProbe>();
+        Step();
+        Host.Drag(new Vector2(300, 300), new Vector2(304, 300), frames: 2);
+        Assert.True(probe.Drags > 0);
+    }
+}
+
+internal sealed class DragProbe : Behaviour, IPointerDownHandler, IDragHandler
+{
+    public int Drags;
+
+    public void OnPointerDown(PointerEventData eventData) { }
+
+    public void OnDrag(PointerEventData eventData) => Drags++;
 }
 
 internal sealed class FocusOnEnable : Component
