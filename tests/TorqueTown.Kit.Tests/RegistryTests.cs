@@ -29,6 +29,18 @@ public sealed class RegistryTests : KitScene
     }
 
     [Fact]
+    public void Only_the_player_car_listens_to_the_local_driver()
+    {
+        Scene();
+        TarvoCarController shown = TarvoSceneManager.Spawn(_template, Vector3.Zero, Quaternion.Identity, false, true, true);
+        Step(10);
+        Keys.SetKey(KeyCode.W, true);
+        Step(50);
+        Assert.Equal(0f, shown.gasInput);
+        Assert.InRange(MathF.Abs(shown.speed), 0f, 0.5f);
+    }
+
+    [Fact]
     public void Registering_gives_control_and_destroying_clears_the_player_car()
     {
         Scene();

@@ -12,7 +12,7 @@ namespace TorqueTown.Kit;
 public sealed partial class TarvoCarController : Behaviour
 {
     // ---- control ----
-    /// <summary>Reads the local driver's input.</summary>
+    /// <summary>Accepts control: as the active player vehicle it reads the local driver's input.</summary>
     public bool canControl = true;
     /// <summary>Driven from outside: local input is ignored and the input, gear and direction fields are taken as written.</summary>
     public bool externalController;
@@ -345,6 +345,12 @@ public sealed partial class TarvoCarController : Behaviour
             steerInput = 0f;
             boostInput = 0f;
             handbrakeInput = 1f; // a parked, uncontrolled car must not roll away
+            return;
+        }
+        // Only the player's car listens to the local driver: a showroom copy must not drive off on the menu's arrow keys.
+        if (!ReferenceEquals(TarvoSceneManager.Current?.activePlayerVehicle, this))
+        {
+            gasInput = brakeInput = steerInput = boostInput = handbrakeInput = 0f;
             return;
         }
         Tarvo_Inputs input = TarvoInputManager.GetInputs();
