@@ -452,8 +452,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Vector3 pos = ps.WorldPosition(p);
                 float s = ps.SizeOf(p) * 0.5f;
                 EColor c = ps.ColorOf(p);
-                float cr = MathF.Cos(p.Rotation), sr = MathF.Sin(p.Rotation);
-                Vector3 rx = (right * cr + up * sr) * s, ry = (up * cr - right * sr) * s;
+                Vector3 rx, ry;
+                Vector3 vel = ps.SimulationSpace == ParticleSimulationSpace.World ? p.Velocity : ps.Transform.TransformDirection(p.Velocity);
+                Vector3 across = vel - Vector3.Dot(vel, fwd) * fwd; // motion as the camera sees it
+                float speed = across.Length();
+                if (ps.VelocityStretch > 0f && speed > 0.01f)
+                {
+                    // A streak along the motion: long side on the velocity, short side across it.
+                    Vector3 axis = across / speed;
+                    rx = axis * (s + speed * ps.VelocityStretch * 0.5f);
+                    ry = Vector3.Normalize(Vector3.Cross(axis, fwd)) * s * 0.6f;
+                }
+                else
+                {
+                    float cr = MathF.Cos(p.Rotation), sr = MathF.Sin(p.Rotation);
+                    rx = (right * cr + up * sr) * s;
+                    ry = (up * cr - right * sr) * s;
+                }
                 Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A));
                 Vector3 a = pos - rx - ry, b = pos - rx + ry, d = pos + rx + ry, e = pos + rx - ry;
                 Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);

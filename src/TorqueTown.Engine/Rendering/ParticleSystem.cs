@@ -56,6 +56,12 @@ public sealed class ParticleSystem : Component
     public int MaxParticles { get; set; } = 1000;
     public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.World;
 
+    /// <summary>Billboards stretch along their motion by this many seconds of travel (streaking sparks); 0 keeps them round.</summary>
+    public float VelocityStretch { get; set; }
+
+    /// <summary>Each burst picks a fresh bright colour (fireworks) instead of <see cref="StartColor"/>.</summary>
+    public bool RandomBurstColor { get; set; }
+
     /// <summary>Added on top (glowing sparks, flames) instead of blended (smoke, dirt).</summary>
     public bool Additive { get; set; }
 
@@ -167,6 +173,7 @@ public sealed class ParticleSystem : Component
                     _burstTimer -= dt;
                     if (_burstTimer <= 0f)
                     {
+                        if (RandomBurstColor) StartColor = BurstColour(EngineHost.Current?.Random ?? Random.Shared);
                         Emit(BurstCount);
                         _burstTimer += MathF.Max(0.01f, BurstInterval);
                     }
@@ -188,6 +195,18 @@ public sealed class ParticleSystem : Component
             _particles[w++] = p;
         }
         _count = w;
+    }
+
+    private static Color BurstColour(Random rng)
+    {
+        // A saturated hue at full brightness: red, gold, green, cyan, blue, violet…
+        float h = (float)rng.NextDouble() * 6f;
+        float x = 1f - MathF.Abs(h % 2f - 1f);
+        (float r, float g, float b) = (int)h switch
+        {
+            0 => (1f, x, 0f), 1 => (x, 1f, 0f), 2 => (0f, 1f, x), 3 => (0f, x, 1f), 4 => (x, 0f, 1f), _ => (1f, 0f, x),
+        };
+        return new Color(0.35f + 0.65f * r, 0.35f + 0.65f * g, 0.35f + 0.65f * b);
     }
 
     /// <summary>Size of a particle now (grows or shrinks over its life).</summary>
@@ -217,26 +236,29 @@ public sealed class ParticleSystem : Component
         switch (p)
         {
             case ParticlePreset.Sparks:
-                Set(rate: 40, life: 0.5f, speed: 7, size: 0.07f, start: new Color(1f, 0.85f, 0.4f), end: new Color(1f, 0.3f, 0.05f, 0f),
-                    grow: 0.4f, gravity: 1f, angle: 50, additive: true, damping: 0.5f);
+                Set(rate: 45, life: 0.55f, speed: 7, size: 0.11f, start: new Color(1f, 0.88f, 0.45f), end: new Color(1f, 0.35f, 0.05f, 0f),
+                    grow: 0.5f, gravity: 1f, angle: 50, additive: true, damping: 0.5f);
+                VelocityStretch = 0.05f;
                 break;
             case ParticlePreset.Smoke:
-                Set(rate: 12, life: 2.5f, speed: 0.8f, size: 0.5f, start: new Color(0.75f, 0.75f, 0.78f, 0.55f), end: new Color(1, 1, 1, 0f),
-                    grow: 4f, gravity: -0.05f, angle: 20, additive: false, damping: 0.8f);
+                Set(rate: 14, life: 2.8f, speed: 0.9f, size: 0.7f, start: new Color(0.78f, 0.78f, 0.80f, 0.6f), end: new Color(1, 1, 1, 0f),
+                    grow: 4.5f, gravity: -0.05f, angle: 20, additive: false, damping: 0.8f);
                 break;
             case ParticlePreset.Dirt:
                 Set(rate: 25, life: 1.0f, speed: 3, size: 0.18f, start: new Color(0.45f, 0.34f, 0.22f, 0.9f), end: new Color(1, 1, 1, 0f),
                     grow: 2f, gravity: 0.8f, angle: 35, additive: false, damping: 1f);
                 break;
             case ParticlePreset.Flame:
-                Set(rate: 40, life: 0.6f, speed: 1.5f, size: 0.35f, start: new Color(1f, 0.75f, 0.25f, 0.9f), end: new Color(0.9f, 0.15f, 0.02f, 0f),
+                Set(rate: 50, life: 0.65f, speed: 1.6f, size: 0.5f, start: new Color(1f, 0.75f, 0.25f, 0.9f), end: new Color(0.9f, 0.15f, 0.02f, 0f),
                     grow: 0.3f, gravity: -0.25f, angle: 15, additive: true, damping: 0.5f);
                 break;
             case ParticlePreset.Fireworks:
-                Set(rate: 0, life: 1.6f, speed: 9, size: 0.12f, start: new Color(1f, 0.6f, 0.9f), end: new Color(0.4f, 0.6f, 1f, 0f),
-                    grow: 0.5f, gravity: 0.35f, angle: 180, additive: true, damping: 1.2f);
+                Set(rate: 0, life: 1.7f, speed: 9, size: 0.2f, start: new Color(1f, 0.6f, 0.9f), end: new Color(1f, 0.9f, 0.6f, 0f),
+                    grow: 0.6f, gravity: 0.35f, angle: 180, additive: false, damping: 1.2f); // blended: colours stay visible against a daylight sky
                 BurstCount = 60;
                 BurstInterval = 0.9f;
+                RandomBurstColor = true;
+                VelocityStretch = 0.03f;
                 break;
             case ParticlePreset.Dust:
                 Set(rate: 8, life: 3f, speed: 0.4f, size: 0.6f, start: new Color(0.85f, 0.78f, 0.65f, 0.35f), end: new Color(1, 1, 1, 0f),
@@ -259,5 +281,7 @@ public sealed class ParticleSystem : Component
         Additive = additive;
         Damping = damping;
         BurstCount = 0;
+        VelocityStretch = 0f;
+        RandomBurstColor = false;
     }
 }

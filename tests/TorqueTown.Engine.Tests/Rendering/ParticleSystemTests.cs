@@ -78,5 +78,10 @@ public sealed class ParticleSystemTests : SceneTest
         Vector3 before = ps.WorldPosition(ps.Particles[0]);
         ps.Transform.Position += new Vector3(100, 0, 0);
         Assert.Equal(before.X + 100, ps.WorldPosition(ps.Particles[0]).X, 3);
+
+        Color first = ps.Particles[0].StartColor;
+        StepSeconds(1f);
+        Assert.Equal(120, ps.ParticleCount);
+        Assert.NotEqual(first, ps.Particles[^1].StartColor); // each burst its own colour
     }
 }
