@@ -139,6 +139,7 @@ public sealed class DesktopHost : EngineHost
                 _window.Resize(r.w, r.h, r.full);
             }
             SyncPlatform();
+            RememberWindowWhenSettled();
             foreach (IDesktopBackend b in _backends) Guard(b.FrameStart);
             float dt = IsScreenshotRun || _frame == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             Tick(dt, DrawFrame);
@@ -158,6 +159,7 @@ public sealed class DesktopHost : EngineHost
             LastDrawnObjects = _renderer.DrawnObjects;
             foreach (IDesktopBackend b in _backends) Guard(() => b.DrawOverlay(w, h));
             if (IsScreenshotRun && _frame >= Options.Frames - 1) SaveScreenshot(Options.ScreenshotPath!);
+            else if (!IsScreenshotRun && Raylib.IsKeyPressed(KeyboardKey.F12)) SavePlayerScreenshot();
         }
         finally
         {
@@ -167,31 +169,67 @@ public sealed class DesktopHost : EngineHost
 
     private void SaveScreenshot(string path)
     {
+        if (TryCapture(path, out string full, out string? error))
+        {
+            _screenshotSaved = true;
+            MeshCache m = _renderer!.Meshes;
+            Console.WriteLine($"screenshot saved: {full} (frame {_frame + 1}, {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}; " +
+                $"{_renderer.DrawnObjects} objects drawn, meshes: {m.Count} cached, {m.Uploads} uploads, {m.Updates} in-place updates)");
+        }
+        else
+        {
+            _screenshotFailed = true;
+            Console.Error.WriteLine($"TorqueTown: could not write the screenshot to {full}: {error}");
+        }
+    }
+
+    /// <summary>F12 in play: a dated PNG in the screenshots folder beside the saved games.</summary>
+    private void SavePlayerScreenshot()
+    {
+        string name = $"torquetown-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
+        string path = Path.Combine(PrefsProfile.DataFolder(), "screenshots", name);
+        if (TryCapture(path, out string full, out string? error)) Engine.Log.Info($"Screenshot saved: {full}");
+        else Engine.Log.Warning($"Could not save a screenshot to {full}: {error}");
+    }
+
+    /// <summary>Writes the picture drawn so far this frame (3D and overlays) to a PNG.</summary>
+    private static bool TryCapture(string path, out string full, out string? error)
+    {
+        full = path;
         try
         {
-            string full = Path.GetFullPath(path);
+            full = Path.GetFullPath(path);
             if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
             Raylib_cs.Image img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
-            if (ok)
-            {
-                _screenshotSaved = true;
-                MeshCache m = _renderer!.Meshes;
-                Console.WriteLine($"screenshot saved: {full} (frame {_frame + 1}, {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}; " +
-                    $"{_renderer.DrawnObjects} objects drawn, meshes: {m.Count} cached, {m.Uploads} uploads, {m.Updates} in-place updates)");
-            }
-            else
-            {
-                _screenshotFailed = true;
-                Console.Error.WriteLine($"TorqueTown: could not write the screenshot to {full}");
-            }
+            error = ok ? null : "the image could not be written";
+            return ok;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _screenshotFailed = true;
-            Console.Error.WriteLine($"TorqueTown: could not write the screenshot: {ex.Message}");
+            error = ex.Message;
+            return false;
         }
+    }
+
+    private WindowSettings? _savedWindow;
+    private WindowSettings? _changedWindow;
+    private double _changedAt;
+
+    /// <summary>Stores the window's size a second after it stops changing, so a crash does not forget it.</summary>
+    private void RememberWindowWhenSettled()
+    {
+        if (IsScreenshotRun) return;
+        WindowSettings now = _window!.Settings;
+        _savedWindow ??= now;
+        if (now == _savedWindow) { _changedWindow = null; return; }
+        double t = Raylib.GetTime();
+        if (now != _changedWindow) { _changedWindow = now; _changedAt = t; return; }
+        if (t - _changedAt < 1.0) return;
+        Guard(() => now.Save(Prefs));
+        _savedWindow = now;
+        _changedWindow = null;
     }
 
     private void SyncPlatform()
