@@ -33,14 +33,14 @@ internal sealed class PhysicsBench : IBenchSuite
     {
         int[] counts = Option(args, "--cars", "1,10,100,500").Split(',').Select(int.Parse).ToArray();
         int steps = int.Parse(Option(args, "--steps", "100"));
-        int runs = int.Parse(Option(args, "--runs", "7"));
+        int runs = int.Parse(Option(args, "--runs", "11"));
         int substeps = int.Parse(Option(args, "--substeps", "4"));
 
         // Warm-up so every variant runs optimised code (tiered compilation) before it is timed.
         using (var warm = new EngineFleet(20, substeps)) warm.Step(300);
         using (var warm = new BareFleet(20)) warm.Step(300);
 
-        Console.WriteLine($"flat ground, 50 Hz, cars driving straight in parallel lanes; median of {runs} interleaved runs of {steps} steps");
+        Console.WriteLine($"flat ground, 50 Hz, cars driving straight in parallel lanes; median of {runs} interleaved runs of {steps} steps (and the fastest rounds, steadier on a busy machine)");
         Console.WriteLine($"{"cars",5} | {"wheel colliders, " + substeps + " sub-steps",27} | {"wheel colliders, 1 sub-step",27} | {"bare baseline",27} | ratio per car-step");
         Console.WriteLine($"{"",5} | {"µs/step",12} {"µs/car-step",14} | {"µs/step",12} {"µs/car-step",14} | {"µs/step",12} {"µs/car-step",14} |");
         foreach (int n in counts)
@@ -58,7 +58,8 @@ internal sealed class PhysicsBench : IBenchSuite
                 times[2][r] = Time(() => bare.Step(steps)) / steps;
             }
             double a = Median(times[0]), b = Median(times[1]), c = Median(times[2]);
-            Console.WriteLine($"{n,5} | {a,12:F1} {a / n,14:F2} | {b,12:F1} {b / n,14:F2} | {c,12:F1} {c / n,14:F2} | {a / c:F2}×  (speeds {real.Speed:F1} / {bare.Speed:F1} m/s)");
+            double fa = times[0].Min(), fc = times[2].Min();
+            Console.WriteLine($"{n,5} | {a,12:F1} {a / n,14:F2} | {b,12:F1} {b / n,14:F2} | {c,12:F1} {c / n,14:F2} | {a / c:F2}× median, {fa / fc:F2}× fastest rounds ({fa / n:F2} vs {fc / n:F2})");
         }
         Console.WriteLine("goals: wheel colliders with 4 sub-steps ≤ 1.6× the baseline per car-step at 100 cars; 500 cars with 4 sub-steps < 5000 µs/step");
     }

@@ -521,13 +521,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             foreach (Rigidbody rb in _bodies) ApplyDamping(rb);
         }
 
-        for (int i = 0; i < _bodies.Count; i++) ApplyPending(_bodies[i], dt);
-        for (int i = 0; i < _vehicles.Count; i++) _vehicles[i].Step(this, dt);
         for (int i = 0; i < _bodies.Count; i++)
         {
-            RigidBody b = _bodies[i].body!;
-            _bodies[i].preStepVelocity = b.Velocity.ToV();
+            Rigidbody rb = _bodies[i];
+            ApplyPending(rb, dt);
+            rb.preStepVelocity = rb.body!.Velocity.ToV(); // for the impact speed of contacts this step
         }
+        for (int i = 0; i < _vehicles.Count; i++) _vehicles[i].Step(this, dt);
 
         world.Step(dt, false);
         StepCount++;
@@ -539,7 +539,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             WriteBack(rb);
             if (rb.Interpolation == RigidbodyInterpolation.Interpolate) { RecordPose(rb); _interpolating++; }
         }
-        for (int i = 0; i < _vehicles.Count; i++) _vehicles[i].AfterStep(dt);
         // The last step of a frame leaves interpolated bodies between their last two poses for the frame's callbacks and drawing.
         EngineClock clock = _host.Clock;
         if (_interpolating > 0 && clock.InFixedStep && clock.accumulator < clock.FixedDeltaTime - 1e-7)

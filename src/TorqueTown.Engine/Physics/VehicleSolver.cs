@@ -15,10 +15,17 @@ namespace TorqueTown.Engine;
 /// </summary>
 internal sealed class VehicleSolver(Rigidbody rb)
 {
-    /// <summary>A friction curve with its divisions done once per step.</summary>
-    private struct Curve
+    /// <summary>A friction curve with its divisions done once, when the curve is set.</summary>
+    internal struct Curve
     {
         public float Xe, Ye, Xa, Ya, Stiffness, InvXe, InvSpan, Peak;
+
+        public static Curve From(in WheelFrictionCurve c)
+        {
+            var curve = new Curve();
+            curve.Set(c);
+            return curve;
+        }
 
         public void Set(in WheelFrictionCurve c)
         {
@@ -74,6 +81,8 @@ internal sealed class VehicleSolver(Rigidbody rb)
     }
 
     private readonly List<WheelCollider> _wheels = new(4);
+    private readonly List<Transform> _wheelTransforms = new(4);
+    private readonly Transform _rbTransform = rb.Transform;
     private WheelStep[] _steps = new WheelStep[4];
     private float _speedThreshold = 5f;
     private int _stepsBelow = 4, _stepsAbove = 2;
@@ -89,6 +98,7 @@ internal sealed class VehicleSolver(Rigidbody rb)
     {
         if (_wheels.Contains(w)) return;
         _wheels.Add(w);
+        _wheelTransforms.Add(w.Transform);
         if (_steps.Length < _wheels.Count) Array.Resize(ref _steps, _wheels.Count * 2);
         if (w.pendingSubsteps is { } s) Configure(s.threshold, s.below, s.above);
         _sprungDirty = true;
@@ -96,7 +106,10 @@ internal sealed class VehicleSolver(Rigidbody rb)
 
     public void Remove(WheelCollider w)
     {
-        _wheels.Remove(w);
+        int i = _wheels.IndexOf(w);
+        if (i < 0) return;
+        _wheels.RemoveAt(i);
+        _wheelTransforms.RemoveAt(i);
         w.grounded = false;
         _sprungDirty = true;
     }
@@ -126,7 +139,7 @@ internal sealed class VehicleSolver(Rigidbody rb)
             Matrix4x4 none = default;
             for (int i = 0; i < count; i++)
             {
-                Cast(pw, body, rb.Transform, kc - Vector3.Transform(rb.CenterOfMassRaw, kr), kr, rb.builtScale, _wheels[i], ref _steps[i], kc, none);
+                Cast(pw, body, _rbTransform, kc - Vector3.Transform(rb.CenterOfMassRaw, kr), kr, Matrix4x4.CreateFromQuaternion(kr), rb.builtScale, _wheels[i], _wheelTransforms[i], ref _steps[i], kc, none);
                 WheelCollider wheel = _wheels[i];
                 if (wheel.grounded) wheel.compression = Math.Clamp(_steps[i].Compression, 0f, wheel.SuspensionDistance);
             }
@@ -146,13 +159,16 @@ internal sealed class VehicleSolver(Rigidbody rb)
         Vector3 v = body.Velocity.ToV(), w = body.AngularVelocity.ToV();
         Vector3 v0 = v, w0 = w;
         float invMass = 1f / rb.Mass;
-        Matrix4x4 invI = JitterMath.Rotate3(rb.localInverseInertia, rot);
+        // Jitter keeps the world-space inverse inertia of the current orientation (refreshed after every step).
+        ref readonly Jitter2.LinearMath.JSymmetricMatrix ji = ref body.Data.InverseInertiaWorld;
+        var invI = new Matrix4x4(ji.M11, ji.M12, ji.M13, 0, ji.M12, ji.M22, ji.M23, 0, ji.M13, ji.M23, ji.M33, 0, 0, 0, 0, 1);
         Vector3 g = rb.UseGravity ? pw.Gravity : Vector3.Zero;
 
         Vector3 rbScale = rb.builtScale;
         Vector3 rbPos = com - Vector3.Transform(rb.CenterOfMassRaw, rot);
-        Transform rbT = rb.Transform;
-        for (int i = 0; i < count; i++) Cast(pw, body, rbT, rbPos, rot, rbScale, _wheels[i], ref _steps[i], com, invI);
+        Transform rbT = _rbTransform;
+        var basis = Matrix4x4.CreateFromQuaternion(rot);
+        for (int i = 0; i < count; i++) Cast(pw, body, rbT, rbPos, rot, basis, rbScale, _wheels[i], _wheelTransforms[i], ref _steps[i], com, invI);
 
         int n = v.Length() < _speedThreshold ? _stepsBelow : _stepsAbove;
         float h = dt / n;
@@ -217,6 +233,8 @@ internal sealed class VehicleSolver(Rigidbody rb)
             WheelCollider wheel = _wheels[i];
             ref WheelStep st = ref steps[i];
             wheel.omega = st.Omega;
+            float turn = wheel.spinAngle + st.Omega * dt * (180f / MathF.PI);
+            wheel.spinAngle = turn - 360f * MathF.Floor(turn / 360f);
             if (!st.Grounded) continue;
             wheel.compression = Math.Clamp(st.Compression, 0f, wheel.SuspensionDistance);
             WheelHit hit = wheel.hit;
@@ -244,40 +262,43 @@ internal sealed class VehicleSolver(Rigidbody rb)
         return grounded >= 3;
     }
 
-    public void AfterStep(float dt)
+    private static void Cast(PhysicsWorld pw, RigidBody body, Transform rbT, Vector3 rbPos, Quaternion rot, in Matrix4x4 basis, Vector3 rbScale,
+        WheelCollider wheel, Transform t, ref WheelStep st, Vector3 com, in Matrix4x4 invI)
     {
-        foreach (WheelCollider wheel in _wheels)
-        {
-            float a = wheel.spinAngle + wheel.omega * dt * (180f / MathF.PI);
-            wheel.spinAngle = a - 360f * MathF.Floor(a / 360f);
-        }
-    }
-
-    private static void Cast(PhysicsWorld pw, RigidBody body, Transform rbT, Vector3 rbPos, Quaternion rot, Vector3 rbScale,
-        WheelCollider wheel, ref WheelStep st, Vector3 com, in Matrix4x4 invI)
-    {
-        // Wheels sit on the body or on a direct child of it: take their pose from the body itself (no matrix refresh).
-        Transform t = wheel.Transform;
-        Quaternion wr;
+        // Wheels sit on the body or on a direct child of it: take their pose from the body itself (no matrix refresh);
+        // an unturned wheel object shares the body's axes.
+        Vector3 axisX = new(basis.M11, basis.M12, basis.M13), up = new(basis.M21, basis.M22, basis.M23), axisZ = new(basis.M31, basis.M32, basis.M33);
         Vector3 mount;
         if (ReferenceEquals(t.Parent, rbT))
         {
             Quaternion lr = t.LocalRotation;
-            Vector3 local = t.LocalPosition + Vector3.Transform(wheel.Center * t.LocalScale, lr);
-            mount = rbPos + Vector3.Transform(local * rbScale, rot);
-            wr = rot * lr;
+            Vector3 local = t.LocalPosition;
+            if (lr.W >= 0.9999999f)
+                local += wheel.Center * t.LocalScale;
+            else
+            {
+                local += Vector3.Transform(wheel.Center * t.LocalScale, lr);
+                Quaternion wr = rot * lr;
+                axisX = Vector3.Transform(Vector3.UnitX, wr);
+                up = Vector3.Transform(Vector3.UnitY, wr);
+                axisZ = Vector3.Transform(Vector3.UnitZ, wr);
+            }
+            local *= rbScale;
+            mount = rbPos + BasisX(basis) * local.X + BasisY(basis) * local.Y + BasisZ(basis) * local.Z;
         }
         else if (ReferenceEquals(t, rbT))
         {
-            mount = rbPos + Vector3.Transform(wheel.Center * rbScale, rot);
-            wr = rot;
+            Vector3 local = wheel.Center * rbScale;
+            mount = rbPos + axisX * local.X + up * local.Y + axisZ * local.Z;
         }
         else
         {
-            wr = t.Rotation;
+            Quaternion wr = t.Rotation;
+            axisX = Vector3.Transform(Vector3.UnitX, wr);
+            up = Vector3.Transform(Vector3.UnitY, wr);
+            axisZ = Vector3.Transform(Vector3.UnitZ, wr);
             mount = t.TransformPoint(wheel.Center);
         }
-        Vector3 up = Vector3.Transform(Vector3.UnitY, wr);
         float radius = wheel.Radius;
         float reach = wheel.SuspensionDistance + radius;
         st.GroundImpulse = Vector3.Zero;
@@ -298,12 +319,12 @@ internal sealed class VehicleSolver(Rigidbody rb)
         wheel.grounded = st.Grounded = true;
         st.Compression = reach - distance;
 
-        Vector3 forward = Vector3.Transform(Vector3.UnitZ, wr);
+        Vector3 forward = axisZ;
         float steer = wheel.SteerAngle;
         if (steer != 0f) forward = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, steer * (MathF.PI / 180f)));
         forward -= normal * Vector3.Dot(forward, normal);
         float fl = forward.Length();
-        forward = fl > 1e-6f ? forward / fl : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, wr), normal));
+        forward = fl > 1e-6f ? forward / fl : Vector3.Normalize(Vector3.Cross(axisX, normal));
         Vector3 right = Vector3.Normalize(Vector3.Cross(normal, forward));
 
         Vector3 contact = mount - up * distance;
@@ -334,11 +355,15 @@ internal sealed class VehicleSolver(Rigidbody rb)
         st.Damper = spring.Damper;
         st.Rest = (1f - Math.Clamp(spring.TargetPosition, 0f, 1f)) * wheel.SuspensionDistance;
         st.Rolling = wheel.RollingResistance;
-        st.ForwardCurve.Set(wheel.ForwardFriction);
-        st.SideCurve.Set(wheel.SidewaysFriction);
+        st.ForwardCurve = wheel.forwardCurve;
+        st.SideCurve = wheel.sideCurve;
 
         wheel.hit = new WheelHit { Point = contact, Normal = normal, ForwardDir = forward, SidewaysDir = right, Collider = ground };
     }
+
+    private static Vector3 BasisX(in Matrix4x4 m) => new(m.M11, m.M12, m.M13);
+    private static Vector3 BasisY(in Matrix4x4 m) => new(m.M21, m.M22, m.M23);
+    private static Vector3 BasisZ(in Matrix4x4 m) => new(m.M31, m.M32, m.M33);
 
     private static float EffectiveMass(Vector3 leverCrossDir, float invMass, in Matrix4x4 invI)
     {
@@ -417,11 +442,12 @@ internal sealed class VehicleSolver(Rigidbody rb)
         // Combined slip: keep the force inside the friction ellipse.
         if (limX > 0f && limY > 0f)
         {
-            float ex = fx / limX, ey = fy / limY;
-            float e = ex * ex + ey * ey;
-            if (e > 1f)
+            // (fx/limX)² + (fy/limY)² > 1, without the divisions in the common case of a force well inside.
+            float a = fx * limY, b = fy * limX, c = limX * limY;
+            float e2 = a * a + b * b, c2 = c * c;
+            if (e2 > c2)
             {
-                float k = 1f / MathF.Sqrt(e);
+                float k = c / MathF.Sqrt(e2);
                 fx *= k;
                 fy *= k;
             }

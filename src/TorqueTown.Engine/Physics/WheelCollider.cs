@@ -60,6 +60,8 @@ public sealed class WheelCollider : Collider
     [SerializeField] private float _rollingResistance = 0.015f;
     [SerializeField] private WheelFrictionCurve _forwardFriction = WheelFrictionCurve.DefaultForward;
     [SerializeField] private WheelFrictionCurve _sidewaysFriction = WheelFrictionCurve.DefaultSideways;
+    [SerializeField] internal VehicleSolver.Curve forwardCurve = VehicleSolver.Curve.From(WheelFrictionCurve.DefaultForward);
+    [SerializeField] internal VehicleSolver.Curve sideCurve = VehicleSolver.Curve.From(WheelFrictionCurve.DefaultSideways);
 
     private float _motorTorque, _brakeTorque, _steerAngle;
 
@@ -190,14 +192,22 @@ public sealed class WheelCollider : Collider
     public WheelFrictionCurve ForwardFriction
     {
         get => _forwardFriction;
-        set => _forwardFriction = value;
+        set
+        {
+            _forwardFriction = value;
+            forwardCurve = VehicleSolver.Curve.From(value);
+        }
     }
 
     /// <summary>Sideways friction curve; slip is the slip angle α in radians.</summary>
     public WheelFrictionCurve SidewaysFriction
     {
         get => _sidewaysFriction;
-        set => _sidewaysFriction = value;
+        set
+        {
+            _sidewaysFriction = value;
+            sideCurve = VehicleSolver.Curve.From(value);
+        }
     }
 
     /// <summary>The ground contact of the last fixed step; false (and a default hit) when airborne.</summary>
