@@ -90,6 +90,56 @@ public sealed class AssistTests(ITestOutputHelper output) : KitScene
         }
     }
 
+    /// <summary>Mean slide angle after a hand-brake flick into a full-throttle turn in a powerful rear-drive car.</summary>
+    private float PeakSlide(bool esp)
+    {
+        TarvoCarController car = Spawn(c =>
+        {
+            c.ESP = esp;
+            c.TCS = false;
+            c.tractionHelper = false;
+            c.steeringHelper = false;
+            c.applyCounterSteering = false;
+            c.engineTorque = 600f;
+            c.wheelTypeChoise = TarvoWheelType.RWD;
+            c.highspeedsteerAngle = 25f;
+        });
+        Keys.SetKey(KeyCode.W, true);
+        Assert.True(StepUntil(() => car.speed > 75f, 1500));
+        // A hand-brake flick starts the slide; then the driver holds the turn on full throttle.
+        Keys.SetKey(KeyCode.D, true);
+        Keys.SetKey(KeyCode.Space, true);
+        Step(20);
+        Keys.SetKey(KeyCode.Space, false);
+        float peak = 0f;
+        for (int i = 0; i < 75; i++)
+        {
+            Step();
+            peak += MathF.Abs(car.DriftAngle) / 75f;
+        }
+        return peak;
+    }
+
+    [Fact]
+    public void ESP_tames_power_oversteer()
+    {
+        float with = PeakSlide(true);
+        float without;
+        using (var other = new Slide()) without = other.Peak(false);
+        output.WriteLine($"mean slide with ESP {with:F1}°, without {without:F1}°");
+        Assert.True(with < without * 0.8f, $"with ESP {with}°, without {without}°");
+    }
+
+    private sealed class Slide : KitScene
+    {
+        public float Peak(bool esp)
+        {
+            var t = new AssistTests(null!);
+            try { return t.PeakSlide(esp); }
+            finally { t.Dispose(); }
+        }
+    }
+
     [Fact]
     public void Steering_lock_shrinks_with_speed()
     {

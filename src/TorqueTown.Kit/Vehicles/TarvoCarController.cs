@@ -104,7 +104,7 @@ public sealed partial class TarvoCarController : Behaviour
     public float TCSThreshold = 0.22f;
     public float TCSStrength = 1f;
     public float ESPThreshold = 0.25f;
-    public float ESPStrength = 0.6f;
+    public float ESPStrength = 1f;
     public float steerHelperStrength = 0.12f;
     public float tractionHelperStrength = 0.5f;
     [NonSerialized] public bool ABSAct, TCSAct, ESPAct, overSteering, underSteering;

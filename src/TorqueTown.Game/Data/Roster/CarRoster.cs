@@ -61,6 +61,6 @@ public static class CarRoster
         new() { Name = "Scout", Category = "Rally", Body = CarBodyStyle.For(CarShape.Rally, C("#F5F5F0")) with { Accent = C("#D7263D"), Length = 4.0f },
             Mass = 1150, EngineTorque = 220, MaxSpeed = 200, Gears = 6, Drive = TarvoWheelType.AWD, Turbo = true, Power = 210, ZeroToHundred = 5.4f },
         new() { Name = "Apex", Category = "Super", Body = CarBodyStyle.For(CarShape.Super, C("#C0C6D0")) with { Accent = C("#D7263D"), Length = 4.65f, Height = 1.1f, RimColor = C("#2B2B2B") },
-            Mass = 1450, EngineTorque = 350, MaxSpeed = 300, Gears = 7, Drive = TarvoWheelType.AWD, MaxEngineRpm = 8500, Turbo = true, Nos = true, Power = 700, ZeroToHundred = 3.9f },
+            Mass = 1450, EngineTorque = 330, MaxSpeed = 300, Gears = 7, Drive = TarvoWheelType.AWD, MaxEngineRpm = 8500, Turbo = true, Nos = true, Power = 700, ZeroToHundred = 4.1f },
     ];
 }
