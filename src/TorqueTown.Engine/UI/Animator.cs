@@ -9,8 +9,11 @@ namespace TorqueTown.Engine;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _triggers = new(StringComparer.Ordinal);
+    // Lists, not dictionaries, so a cloned animator gets its own copies of the states (tweens aimed at the clone's objects).
+    [SerializeField]
+    private readonly List<AnimatorState> _states = new();
+    [SerializeField]
+    private readonly List<(string Trigger, string State)> _triggers = new();
     private readonly Dictionary<GameObject, Vector2> _rest = new();
     private AnimatorState? _current;
     private float _time;
@@ -30,19 +33,27 @@ public sealed class Animator : Behaviour
     [field: SerializeField]
     public float Speed { get; set; } = 1f;
 
-    public IReadOnlyCollection<AnimatorState> States => _states.Values;
+    public IReadOnlyList<AnimatorState> States => _states;
 
+    /// <summary>Adds a state, replacing one of the same name.</summary>
     public AnimatorState AddState(string name, params UITween[] tweens)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         var s = new AnimatorState(name, tweens);
-        _states[name] = s;
+        int i = _states.FindIndex(x => x.Name == name);
+        if (i >= 0) _states[i] = s;
+        else _states.Add(s);
         return s;
     }
 
-    public bool HasState(string name) => _states.ContainsKey(name);
+    public bool HasState(string name) => GetState(name) is not null;
 
-    public AnimatorState? GetState(string name) => _states.GetValueOrDefault(name);
+    public AnimatorState? GetState(string name)
+    {
+        foreach (AnimatorState s in _states)
+            if (s.Name == name) return s;
+        return null;
+    }
 
     /// <summary>The state playing or last played, or null.</summary>
     public AnimatorState? GetCurrentState() => _current;
@@ -58,7 +69,8 @@ public sealed class Animator : Behaviour
     /// <summary>Starts a state from its beginning, interrupting the current one (whose end event then does not fire).</summary>
     public void Play(string state)
     {
-        if (!_states.TryGetValue(state, out AnimatorState? s))
+        AnimatorState? s = GetState(state);
+        if (s is null)
         {
             Log.Warning($"Animator on '{Name}' has no state '{state}'.");
             return;
@@ -71,12 +83,21 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Maps a trigger name to a state; <see cref="SetTrigger"/> then plays it.</summary>
-    public void AddTrigger(string trigger, string state) => _triggers[trigger] = state;
+    public void AddTrigger(string trigger, string state)
+    {
+        _triggers.RemoveAll(t => t.Trigger == trigger);
+        _triggers.Add((trigger, state));
+    }
 
     public void SetTrigger(string trigger)
     {
-        if (_triggers.TryGetValue(trigger, out string? state)) Play(state);
-        else if (_states.ContainsKey(trigger)) Play(trigger);
+        foreach ((string t, string state) in _triggers)
+        {
+            if (t != trigger) continue;
+            Play(state);
+            return;
+        }
+        if (HasState(trigger)) Play(trigger);
     }
 
     /// <summary>Jumps to the end of the current state (its end event fires if it had not yet).</summary>

@@ -9,8 +9,10 @@ public sealed class AnimatorState
         Tweens.AddRange(tweens);
     }
 
+    [field: SerializeField]
     public string Name { get; }
 
+    [field: SerializeField]
     public List<UITween> Tweens { get; } = new();
 
     /// <summary>Restarts at the end instead of stopping (the end event fires at each loop).</summary>
@@ -19,8 +21,10 @@ public sealed class AnimatorState
     /// <summary>A state to play when this one ends, or null.</summary>
     public string? Next { get; set; }
 
-    /// <summary>Raised once when the state reaches its end (not when another state interrupts it).</summary>
-    public UIEvent OnEnd { get; } = new();
+    private UIEvent? _onEnd;
+
+    /// <summary>Raised once when the state reaches its end (not when another state interrupts it). A clone's state starts with no handlers.</summary>
+    public UIEvent OnEnd => _onEnd ??= new();
 
     /// <summary>Seconds until the last tween ends.</summary>
     public float Length => Tweens.Count == 0 ? 0f : Tweens.Max(t => t.End);

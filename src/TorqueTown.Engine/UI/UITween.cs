@@ -18,17 +18,27 @@ public sealed class UITween
         Delay = MathF.Max(0f, delay);
     }
 
+    [field: SerializeField]
     public TweenKind Kind { get; }
+    [field: SerializeField]
     public Vector2 From { get; }
+    [field: SerializeField]
     public Vector2 To { get; }
+    [field: SerializeField]
     public float Duration { get; }
+    [field: SerializeField]
     public float Delay { get; }
+    [field: SerializeField]
     public Ease Ease { get; }
 
     /// <summary>The object animated; null for the animator's own object.</summary>
+    [field: SerializeField]
     public GameObject? Target { get; init; }
 
     public float End => Delay + Duration;
+
+    /// <summary>The same tween aimed at another object (a child of the animated panel, say).</summary>
+    public UITween For(GameObject target) => new(Kind, From, To, Duration, Ease, Delay) { Target = target };
 
     /// <summary>Moves from an offset to an offset (canvas units) relative to the rest position.</summary>
     public static UITween Slide(Vector2 fromOffset, Vector2 toOffset, float duration = 0.3f, Ease ease = Ease.OutCubic, float delay = 0f) =>

@@ -58,4 +58,37 @@ public sealed class UICloneTests : UIFixture
         copy.IsOn = true;
         Assert.False(first.IsOn);
     }
+
+    [Fact]
+    public void A_cloned_animator_plays_its_states_on_the_clone_objects()
+    {
+        GameObject template = Prefab.Build("Tile", go =>
+        {
+            RectTransform.Of(go);
+            var badge = new GameObject("Badge");
+            badge.Transform.SetParent(go.Transform, false);
+            RectTransform.Of(badge);
+            Animator a = go.AddComponent<Animator>();
+            a.AddState("Pulse", UITween.Scale(1f, 1.5f, 0.2f));
+            a.AddState("Badge", UITween.Scale(0f, 2f, 0.2f).For(badge));
+            a.GetState("Pulse")!.OnEnd.AddListener(() => throw new InvalidOperationException("template handler must not run"));
+        });
+        GameObject clone = EngineObject.Instantiate(template, Canvas.Transform);
+        Animator anim = clone.GetComponent<Animator>()!;
+        int ends = 0;
+        anim.GetState("Pulse")!.OnEnd.AddListener(() => ends++);
+        Step();
+
+        anim.Play("Pulse");
+        StepSeconds(0.4f);
+        Assert.Equal(1, ends);
+        Assert.Equal(1.5f, clone.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, template.Transform.LocalScale.X);
+
+        anim.Play("Badge");
+        StepSeconds(0.4f);
+        Assert.Equal(2f, clone.Transform.Find("Badge")!.LocalScale.X, 3);
+        Assert.Equal(1f, template.Transform.Find("Badge")!.LocalScale.X);
+        Assert.DoesNotContain(Host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
 }
