@@ -1,0 +1,173 @@
+using System.Numerics;
+using TorqueTown.Engine;
+using TorqueTown.Game.EffectsAI;
+using TorqueTown.TestKit;
+
+namespace TorqueTown.Game.Tests.EffectsAI;
+
+public sealed class SkidMarkGeneratorTests : SceneTest
+{
+    private SkidMarkMeshGenerator Generator(Vector3 at)
+    {
+        SkidMarkMeshGenerator g = null!;
+        Build(_ =>
+        {
+            var go = new GameObject("Marks");
+            go.Transform.Position = at;
+            g = go.AddComponent<SkidMarkMeshGenerator>();
+        });
+        Step();
+        return g;
+    }
+
+    [Fact]
+    public void Moved_to_origin_and_a_strip_draws_only_from_its_second_section()
+    {
+        SkidMarkMeshGenerator g = Generator(new Vector3(5f, 2f, -3f));
+        Assert.Equal(Vector3.Zero, g.Transform.Position);
+
+        int first = g.AddSkidMark(new Vector3(0f, 0f, 0f), Vec3.Up, -1);
+        Step();
+        Assert.Empty(g.MarkMesh!.Triangles);
+
+        int second = g.AddSkidMark(new Vector3(0f, 0f, 1f), Vec3.Up, first);
+        Assert.Equal((0, 1), (first, second));
+        Step();
+        Mesh m = g.MarkMesh!;
+        Assert.Equal(4, m.Vertices.Length);
+        Assert.Equal(new[] { 0, 2, 1, 2, 3, 1 }, m.Triangles);
+        // The first edge lies across the first section's own (lifted) position, at the mark's width.
+        Vector3 lifted = new(0f, 0.02f, 0f);
+        Assert.Equal(lifted, (m.Vertices[0] + m.Vertices[1]) * 0.5f);
+        Assert.Equal(0.275f, Vector3.Distance(m.Vertices[0], m.Vertices[1]), 4);
+        Assert.Equal(0f, Vector3.Dot(m.Vertices[0] - m.Vertices[1], Vec3.Forward), 4);
+        Assert.All(m.Colors, c => Assert.Equal(new Color(0f, 0f, 0f, 1f), c));
+        Assert.False(g.updated);
+    }
+
+    [Fact]
+    public void Full_buffer_after_1034_sections_draws_the_1022_quads_of_sections_12_to_1033()
+    {
+        SkidMarkMeshGenerator g = Generator(Vector3.Zero);
+        int last = -1;
+        for (int i = 0; i < 1034; i++) last = g.AddSkidMark(new Vector3(0f, 0f, i * 0.5f), Vec3.Up, last);
+        Step();
+        Mesh m = g.MarkMesh!;
+        Assert.Equal(1022 * 4, m.Vertices.Length);
+        Assert.Equal(1022 * 6, m.Triangles.Length);
+        // Each quad's far edge is its own section: read the section numbers back from their positions.
+        var sections = Enumerable.Range(0, 1022).Select(k => (int)MathF.Round((m.Vertices[k * 4 + 2].Z + m.Vertices[k * 4 + 3].Z) * 0.5f / 0.5f)).Order().ToArray();
+        Assert.Equal(Enumerable.Range(12, 1022), sections);
+        // And its near edge is the section just before it.
+        for (int k = 0; k < 1022; k++) Assert.Equal(m.Vertices[k * 4 + 2].Z - 0.5f, m.Vertices[k * 4].Z, 3);
+    }
+
+    [Fact]
+    public void Two_wheels_feeding_one_generator_keep_separate_strips()
+    {
+        SkidMarkMeshGenerator g = Generator(Vector3.Zero);
+        int a = -1, b = -1;
+        for (int i = 0; i < 20; i++)
+        {
+            a = g.AddSkidMark(new Vector3(0f, 0f, i), Vec3.Up, a);
+            b = g.AddSkidMark(new Vector3(10f, 0f, i), Vec3.Up, b);
+        }
+        Step();
+        Mesh m = g.MarkMesh!;
+        Assert.Equal(38 * 4, m.Vertices.Length);
+        for (int k = 0; k < 38; k++)
+        {
+            float[] xs = [.. Enumerable.Range(0, 4).Select(j => m.Vertices[k * 4 + j].X)];
+            Assert.True(xs.Max() - xs.Min() < 0.3f, $"quad {k} spans {xs.Min()} … {xs.Max()}");
+        }
+    }
+}
+
+public sealed class VehicleSkidMarksTests : SceneTest
+{
+    private VehicleSkidMarks _wheel = null!;
+    private SkidMarkMeshGenerator _road = null!, _dirt = null!;
+    private Collider _asphalt = null!, _dirtGround = null!;
+
+    private void Scene(bool withSound = true)
+    {
+        Build(_ =>
+        {
+            _road = new GameObject("Road").AddComponent<SkidMarkMeshGenerator>();
+            _dirt = new GameObject("DirtMarks").AddComponent<SkidMarkMeshGenerator>();
+            _dirt.markType = MarkType.Dirt;
+            _asphalt = new GameObject("Asphalt").AddComponent<BoxCollider>();
+            var d = new GameObject("Dirt") { Tag = "Dirt" };
+            d.Transform.Position = new Vector3(50f, 0f, 0f);
+            _dirtGround = d.AddComponent<BoxCollider>();
+            var w = new GameObject("WheelFL");
+            w.Transform.Position = new Vector3(0f, 2f, 0f);
+            w.AddComponent<AudioSource>();
+            _wheel = w.AddComponent<VehicleSkidMarks>();
+            if (withSound) _wheel.skidSound = AudioClip.Create("Skid", new float[441], 44100);
+            _wheel.Smoke = Prefab.Build("Smoke", go => go.AddComponent<ParticleSystem>());
+            _wheel.DirtParticles = Prefab.Build("Spray", go => go.AddComponent<ParticleSystem>());
+        });
+        Step();
+    }
+
+    private static WheelHit Hit(Collider? ground, float slip) =>
+        new() { Point = new Vector3(0f, 0f, 0f), Normal = Vec3.Up, SidewaysSlip = -slip, ForwardSlip = 0f, Collider = ground! };
+
+    public enum Ground { Air, Asphalt, Dirt }
+
+    /// <summary>Each case starts from a wheel that already has both strips open, smoke and spray playing and the sound at 0.5.</summary>
+    [Theory]
+    [InlineData(Ground.Asphalt, 0.25f, 5f, "road", 1f, true, false, 1, 0, true, true)]       // slipping at the threshold: mark, smoke; dirt strip stays open
+    [InlineData(Ground.Asphalt, 0.5f, 0.5f, "standstill", 1f, false, false, 0, 0, false, true)] // sound, no mark, no smoke, road strip closed
+    [InlineData(Ground.Dirt, 0f, 7f, "dirt fast", 0f, false, true, 0, 1, true, true)]         // dirt fast, even without slip; road strip stays open
+    [InlineData(Ground.Dirt, 0.5f, 6f, "dirt slow slipping", 0.5f, true, true, 0, 0, true, true)] // keeps everything
+    [InlineData(Ground.Dirt, 0.1f, 6f, "dirt slow rolling", 0.4f, false, false, 0, 0, false, false)] // idle
+    [InlineData(Ground.Asphalt, 0.24f, 20f, "rolling", 0.4f, false, false, 0, 0, false, false)] // idle
+    [InlineData(Ground.Air, 0f, 20f, "air", 0.4f, false, false, 0, 0, false, false)]           // idle
+    public void Case_table(Ground ground, float slip, float speed, string name, float volume, bool smoke, bool spray,
+        int roadMarks, int dirtMarks, bool roadStripOpen, bool dirtStripOpen)
+    {
+        Scene();
+        _wheel.skidding = _road.AddSkidMark(Vector3.Zero, Vec3.Up, -1);
+        _wheel.dirtskidding = _dirt.AddSkidMark(Vector3.Zero, Vec3.Up, -1);
+        _wheel.smokeClone!.GetComponent<ParticleSystem>()!.Play();
+        _wheel.dirtSprayClone!.GetComponent<ParticleSystem>()!.Play();
+        _wheel.GetComponent<AudioSource>()!.Volume = 0.5f;
+        int road0 = _road.numMarks, dirt0 = _dirt.numMarks, openRoad = _wheel.skidding, openDirt = _wheel.dirtskidding;
+
+        Collider? c = ground switch { Ground.Asphalt => _asphalt, Ground.Dirt => _dirtGround, _ => null };
+        _wheel.Apply(c is null ? default : Hit(c, slip), new Vector3(0f, 0f, speed), 0.02f);
+
+        Assert.True(name.Length > 0);
+        Assert.Equal(volume, _wheel.SoundVolume, 3);
+        Assert.Equal((smoke, spray), (_wheel.SmokePlaying, _wheel.SprayPlaying));
+        Assert.Equal((roadMarks, dirtMarks), (_road.numMarks - road0, _dirt.numMarks - dirt0));
+        Assert.Equal(roadStripOpen, _wheel.skidding != -1);
+        Assert.Equal(dirtStripOpen, _wheel.dirtskidding != -1);
+        if (roadMarks > 0) Assert.Equal(openRoad, _road.skidmarks[_wheel.skidding % _road.maxMarks].lastIndex);
+        if (dirtMarks > 0) Assert.Equal(openDirt, _dirt.skidmarks[_wheel.dirtskidding % _dirt.maxMarks].lastIndex);
+    }
+
+    [Fact]
+    public void Road_skid_lays_the_mark_ahead_along_the_motion_and_leaves_the_dirt_strip_open()
+    {
+        Scene();
+        _wheel.dirtskidding = 7;
+        _wheel.Apply(Hit(_asphalt, 0.4f), new Vector3(0f, 0f, 10f), 0.02f);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0.02f, 0.4f), _road.skidmarks[_wheel.skidding].pos) < 1e-4f);
+        Assert.Equal(7, _wheel.dirtskidding);
+        // Smoke sits at the skid point plus the offset scaled by the wheel's up direction.
+        Assert.True(Vector3.Distance(new Vector3(0f, 0.2f, 0.4f), _wheel.smokeClone!.Transform.Position) < 1e-4f);
+    }
+
+    [Fact]
+    public void Missing_skid_sound_logs_the_error_and_disables_the_wheel()
+    {
+        Scene(withSound: false);
+        Assert.False(_wheel.Enabled);
+        Assert.Contains(Host.Log.Entries, e => e.Level == LogLevel.Error
+            && e.Message == "you need to the assign the skid sound to the script on object: WheelFL");
+        Assert.Null(_wheel.smokeClone);
+    }
+}
