@@ -45,4 +45,36 @@ public sealed class RosterDrivingTests(ITestOutputHelper output) : SceneTest(1f 
         Assert.InRange(t100, 3.8f, 10.5f);
         Assert.True(car.Transform.Up.Y > 0.98f, $"{car.Name} is not level under full power");
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(20)]
+    public void A_dropped_car_settles_within_a_second_of_landing(int index)
+    {
+        GameBoot.Configure(Host);
+        TarvoCarController template = Tarvo_LumioDemoVehicles.Instance!.vehicles[index];
+        TarvoCarController car = null!;
+        Build(_ =>
+        {
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+            car = EngineObject.Instantiate(template, new Vector3(0, 1.2f, 0), Quaternion.Identity);
+        });
+        TarvoSceneManager.RegisterPlayerVehicle(car, true);
+        Assert.True(StepUntil(() => car.allWheelColliders.Any(w => w.isGrounded), 200));
+        int frames = 0, calm = 0;
+        while (calm < 10 && frames < 200)
+        {
+            Step();
+            frames++;
+            bool still = MathF.Abs(car.rigid!.Velocity.Y) < 0.05f && car.rigid.AngularVelocity.Length() < 0.05f;
+            calm = still ? calm + 1 : 0;
+        }
+        float settle = (frames - calm) / 50f;
+        output.WriteLine($"{car.Name}: settled {settle:F2} s after touching down");
+        Assert.True(settle < 1f, $"{car.Name} took {settle} s to settle");
+        Assert.True(car.Transform.Up.Y > 0.995f);
+    }
 }
