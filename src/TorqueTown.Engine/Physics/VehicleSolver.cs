@@ -190,7 +190,7 @@ internal sealed class VehicleSolver(Rigidbody rb)
                 float j = load * h;
                 dvSpring += st.Normal * (j * invMass);
                 dwSpring += st.TurnNormal * j;
-                st.GroundImpulse -= st.Normal * j;
+                if (st.GroundBody is not null) st.GroundImpulse -= st.Normal * j;
             }
             // Gravity after the springs (so their dampers do not mistake its pull for a bump) and before the tyres
             // (so a braked car on a slope ends each sub-step held, not sliding by g·h).
@@ -461,7 +461,7 @@ internal sealed class VehicleSolver(Rigidbody rb)
         float jx = fx * h, jy = fy * h;
         v += (st.Forward * jx + st.Right * jy) * invMass;
         w += st.TurnForward * jx + st.TurnRight * jy;
-        st.GroundImpulse -= st.Forward * jx + st.Right * jy;
+        if (st.GroundBody is not null) st.GroundImpulse -= st.Forward * jx + st.Right * jy;
         st.Compression += st.CompressionRate * h;
 
         st.ForwardSlip = kappa;
