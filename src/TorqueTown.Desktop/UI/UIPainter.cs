@@ -18,12 +18,17 @@ namespace TorqueTown.Desktop.UI;
 /// </summary>
 internal sealed unsafe class UIPainter : IDesktopBackend
 {
-    // Atlas size of the glyphs; larger text is drawn up-scaled from it, smaller from its mipmaps.
-    private const int AtlasPixelHeight = 112;
+    // Two glyph atlases a face: body text is drawn from the smaller one's mipmaps, titles (and everything at 4K) from
+    // the larger, so glyphs are never blown up more than a little.
+    private const int SmallAtlas = 96, LargeAtlas = 192, LargeFrom = 104;
 
     private readonly Dictionary<ETexture, (RlTexture Tex, int Version)> _textures = new();
-    private readonly Dictionary<EFont, RlFont> _fonts = new();
+    private readonly Dictionary<(EFont, bool Large), RlFont> _fonts = new();
     private readonly UIDrawList _list = new();
+
+    // Typographic marks and symbols the game writes, beyond Latin.
+    private static readonly int[] s_symbols =
+        [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x221E];
     private DesktopHost? _host;
 
     /// <summary>After the renderer's own overlays.</summary>
@@ -111,12 +116,15 @@ internal sealed unsafe class UIPainter : IDesktopBackend
     private void DrawGlyphs(UIDrawCommand cmd)
     {
         if (cmd.Font is null || cmd.PixelHeight < 1f) return;
-        RlFont font = FontFor(cmd.Font);
+        bool large = cmd.PixelHeight >= LargeFrom;
+        RlFont font = FontFor(cmd.Font, large);
+        RlFont small = large ? FontFor(cmd.Font, false) : font;
         RlColor tint = ToRl(cmd.Color);
         for (int i = cmd.First; i < cmd.First + cmd.Count; i++)
         {
             UIGlyph g = _list.Glyphs[i];
-            Raylib.DrawTextCodepoint(font, g.Codepoint, g.Position, cmd.PixelHeight, tint);
+            bool inLarge = g.Codepoint < 256 || Array.IndexOf(s_symbols, g.Codepoint) >= 0;
+            Raylib.DrawTextCodepoint(large && inLarge ? font : small, g.Codepoint, g.Position, cmd.PixelHeight, tint);
         }
     }
 
@@ -151,11 +159,11 @@ internal sealed unsafe class UIPainter : IDesktopBackend
         return tex;
     }
 
-    private RlFont FontFor(EFont f)
+    private RlFont FontFor(EFont f, bool large)
     {
-        if (_fonts.TryGetValue(f, out RlFont font)) return font;
-        int[] codepoints = Codepoints(f);
-        font = Raylib.LoadFontFromMemory(".ttf", f.Data.ToArray(), AtlasPixelHeight, codepoints, codepoints.Length);
+        if (_fonts.TryGetValue((f, large), out RlFont font)) return font;
+        int[] codepoints = Codepoints(f, large);
+        font = Raylib.LoadFontFromMemory(".ttf", f.Data.ToArray(), large ? LargeAtlas : SmallAtlas, codepoints, codepoints.Length);
         if (font.Texture.Id == 0)
         {
             Log.Warning($"Font '{f.Name}' could not be loaded; using raylib's built-in font.");
@@ -166,18 +174,18 @@ internal sealed unsafe class UIPainter : IDesktopBackend
             Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
-        _fonts[f] = font;
+        _fonts[(f, large)] = font;
         return font;
     }
 
     /// <summary>Latin with its accents, the usual typographic marks and the symbols the game writes.</summary>
-    private static int[] Codepoints(EFont f)
+    private static int[] Codepoints(EFont f, bool large)
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);
-        int[] extra = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x221E, 0x00D7];
-        list.AddRange(extra);
+        // The large atlas holds Latin-1 and the symbols only, to keep its texture small; rarer letters come from the small one.
+        for (int c = 160; c < (large ? 256 : 384); c++) list.Add(c);
+        list.AddRange(s_symbols);
         return list.Where(c => c < 127 || f.HasGlyph(c)).Distinct().ToArray();
     }
 
