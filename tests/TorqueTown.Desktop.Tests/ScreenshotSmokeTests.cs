@@ -16,12 +16,13 @@ public sealed class ScreenshotSmokeTests : IDisposable
         Assert.True(code == 0, $"game exited with {code}:\n{output}");
         Assert.True(File.Exists(png), $"no screenshot written:\n{output}");
 
-        // Static meshes upload once; the waving banner changes every frame and is rewritten in place, not re-uploaded.
+        // Static meshes upload once. The waving banner and the growing skid marks change every frame: they are rewritten
+        // in place, and the skid marks are re-uploaded only when they outgrow their buffers (doubling each time).
         Match stats = Regex.Match(output, @"meshes: (\d+) cached, (\d+) uploads, (\d+) in-place updates");
         Assert.True(stats.Success, output);
         int cached = int.Parse(stats.Groups[1].Value), uploads = int.Parse(stats.Groups[2].Value), updates = int.Parse(stats.Groups[3].Value);
-        Assert.Equal(cached, uploads);
-        Assert.InRange(updates, 30, 45);
+        Assert.InRange(uploads, cached, cached + 8);
+        Assert.InRange(updates, 60, 90);
 
         Image img = Raylib.LoadImage(png);
         try

@@ -10,5 +10,10 @@ internal sealed class GpuMesh
     public int VertexCount;
     public int[][] TriangleArrays = [];
     public bool Indexed;
+
+    /// <summary>Dynamic meshes get room to grow (skid marks): vertices and per-part indices the buffers hold.</summary>
+    public bool Growable;
+    public int VertexCapacity;
+    public int[] IndexCapacity = [];
     public int LastUsedFrame;
 }

@@ -68,13 +68,28 @@ internal sealed unsafe class MeshCache : IDisposable
             for (int s = 0; s < gpu.Parts.Length; s++)
             {
                 RlMesh part = gpu.Parts[s];
-                FillVertices(mesh, ref part, null);
-                int n = part.VertexCount;
-                Raylib.UpdateMeshBuffer(part, 0, part.Vertices, n * 3 * sizeof(float), 0);
-                Raylib.UpdateMeshBuffer(part, 1, part.TexCoords, n * 2 * sizeof(float), 0);
-                Raylib.UpdateMeshBuffer(part, 2, part.Normals, n * 3 * sizeof(float), 0);
-                Raylib.UpdateMeshBuffer(part, 3, part.Colors, n * 4, 0);
+                if (part.VertexCount > 0) WriteVertices(mesh, part, mesh.VertexCount);
             }
+            Updates++;
+            return;
+        }
+        if (FitsGrowable(mesh, gpu))
+        {
+            // A dynamic mesh that still fits its buffers: rewrite the used part and draw only that many triangles.
+            for (int s = 0; s < gpu.Parts.Length; s++)
+            {
+                RlMesh part = gpu.Parts[s];
+                if (part.VertexCount == 0) continue;
+                int[] t = mesh.GetTriangles(s);
+                WriteVertices(mesh, part, mesh.VertexCount);
+                ushort* idx = part.Indices;
+                for (int i = 0; i < t.Length; i++) idx[i] = (ushort)t[i];
+                if (t.Length > 0) Raylib.UpdateMeshBuffer(part, IndexBuffer, part.Indices, t.Length * sizeof(ushort), 0);
+                part.TriangleCount = t.Length / 3;
+                gpu.Parts[s] = part;
+                gpu.TriangleArrays[s] = t;
+            }
+            gpu.VertexCount = mesh.VertexCount;
             Updates++;
             return;
         }
@@ -83,21 +98,26 @@ internal sealed unsafe class MeshCache : IDisposable
         var parts = new List<RlMesh>();
         var tris = new int[subs][];
         bool indexed = mesh.VertexCount <= ushort.MaxValue;
+        bool growable = indexed && mesh.IsDynamic;
+        int vcap = growable ? Math.Min(ushort.MaxValue, Grow(mesh.VertexCount)) : mesh.VertexCount;
+        var icap = new int[subs];
         for (int s = 0; s < subs; s++)
         {
             int[] t = mesh.GetTriangles(s);
             tris[s] = t;
-            if (t.Length == 0) { parts.Add(default); continue; }
+            if (t.Length == 0 && !growable) { parts.Add(default); continue; }
             RlMesh part = default;
             if (indexed)
             {
-                part.VertexCount = mesh.VertexCount;
-                part.TriangleCount = t.Length / 3;
+                int triCap = growable ? Grow(t.Length / 3) : t.Length / 3;
+                icap[s] = triCap * 3;
+                part.VertexCount = vcap;
+                part.TriangleCount = triCap;
                 Alloc(ref part);
                 part.AllocIndices();
                 ushort* idx = part.Indices;
                 for (int i = 0; i < t.Length; i++) idx[i] = (ushort)t[i];
-                FillVertices(mesh, ref part, null);
+                FillVertices(mesh, ref part, null, mesh.VertexCount);
             }
             else
             {
@@ -105,16 +125,44 @@ internal sealed unsafe class MeshCache : IDisposable
                 part.VertexCount = t.Length;
                 part.TriangleCount = t.Length / 3;
                 Alloc(ref part);
-                FillVertices(mesh, ref part, t);
+                FillVertices(mesh, ref part, t, t.Length);
             }
             Raylib.UploadMesh(ref part, mesh.IsDynamic);
+            part.TriangleCount = t.Length / 3; // buffers may hold more; draw what the mesh has
             parts.Add(part);
         }
         gpu.Parts = parts.Any(p => p.VertexCount > 0) ? parts.ToArray() : [];
         gpu.VertexCount = mesh.VertexCount;
         gpu.TriangleArrays = tris;
         gpu.Indexed = indexed;
+        gpu.Growable = growable;
+        gpu.VertexCapacity = vcap;
+        gpu.IndexCapacity = icap;
         Uploads++;
+    }
+
+    // raylib's vertex buffer slots: 0 positions, 1 uv, 2 normals, 3 colours, …, 6 indices.
+    private const int IndexBuffer = 6;
+
+    private static int Grow(int n) => Math.Max(64, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, n)));
+
+    private static bool FitsGrowable(EngineMesh mesh, GpuMesh gpu)
+    {
+        if (!gpu.Growable || gpu.Parts.Length == 0 || !mesh.IsDynamic) return false;
+        if (mesh.VertexCount > gpu.VertexCapacity || mesh.SubMeshCount != gpu.Parts.Length) return false;
+        for (int s = 0; s < gpu.Parts.Length; s++)
+            if (mesh.GetTriangles(s).Length > gpu.IndexCapacity[s]) return false;
+        return true;
+    }
+
+    private static void WriteVertices(EngineMesh mesh, RlMesh part, int n)
+    {
+        FillVertices(mesh, ref part, null, n);
+        if (n == 0) return;
+        Raylib.UpdateMeshBuffer(part, 0, part.Vertices, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(part, 1, part.TexCoords, n * 2 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(part, 2, part.Normals, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(part, 3, part.Colors, n * 4, 0);
     }
 
     private static void Alloc(ref RlMesh part)
@@ -126,7 +174,7 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>Copies positions, uv, normals and colours (through <paramref name="remap"/> for plain triangle lists).</summary>
-    private static void FillVertices(EngineMesh mesh, ref RlMesh part, int[]? remap)
+    private static void FillVertices(EngineMesh mesh, ref RlMesh part, int[]? remap, int n)
     {
         Vector3[] v = mesh.Vertices;
         Vector3[] nrm = mesh.Normals;
@@ -136,7 +184,6 @@ internal sealed unsafe class MeshCache : IDisposable
         Vector3[]? flat = hasNormals ? null : FlatNormals(mesh);
         float* pv = part.Vertices, pn = part.Normals, pt = part.TexCoords;
         byte* pc = part.Colors;
-        int n = part.VertexCount;
         for (int k = 0; k < n; k++)
         {
             int i = remap is null ? k : remap[k];

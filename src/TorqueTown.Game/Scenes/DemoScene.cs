@@ -56,6 +56,11 @@ public sealed class DemoScene : IGameScene
             new Material(Color.White, "Banner") { DoubleSided = true });
         banner.AddComponent<Banner>();
 
+        GameObject skid = Solid("Skid marks", SkidMarks.MakeMesh(), new Vector3(0.8f, 0.046f, 5.5f), 0.1f,
+            new Material(new Color(0.07f, 0.07f, 0.08f), "Skid") { DoubleSided = true });
+        skid.GetComponent<MeshRenderer>()!.CastShadows = false;
+        skid.AddComponent<SkidMarks>();
+
         // A street lamp with its light.
         Solid("Lamp post", MeshPrimitives.Cylinder(0.12f, 4.5f, 10, new Color(0.3f, 0.3f, 0.33f)), new Vector3(-5f, 2.25f, -1f), 0.5f);
         var bulbMat = new Material(new Color(1f, 0.85f, 0.5f), "Bulb") { EmissionColor = new Color(1f, 0.8f, 0.45f) };
@@ -91,6 +96,52 @@ public sealed class DemoScene : IGameScene
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
         go.AddComponent<MeshRenderer>().SharedMaterial = material ?? new Material(Color.White, name) { Smoothness = smoothness };
         return go;
+    }
+
+    /// <summary>Doughnut tyre marks laid down a little every frame: a mesh that grows, as skid marks do in play.</summary>
+    private sealed class SkidMarks : Behaviour
+    {
+        private const int MaxSegments = 900;
+        private readonly List<Vector3> _v = [];
+        private readonly List<int> _t = [];
+        private Mesh? _mesh;
+        private int _segments;
+
+        public static Mesh MakeMesh()
+        {
+            var m = new Mesh("Skid marks");
+            m.MarkDynamic();
+            return m;
+        }
+
+        protected override void Start() => _mesh = GetComponent<MeshFilter>()?.SharedMesh;
+
+        protected override void Update()
+        {
+            if (_mesh is null || _segments >= MaxSegments) return;
+            for (int k = 0; k < 3 && _segments < MaxSegments; k++, _segments++)
+            {
+                float a = _segments * 0.035f;
+                // Two tyres, inner and outer, a hand's breadth of rubber each.
+                foreach (float r in new[] { 1.6f, 3.0f })
+                {
+                    Vector3 c = new(MathF.Cos(a) * r, 0, MathF.Sin(a) * r), n = Vector3.Normalize(c) * 0.13f;
+                    int i = _v.Count;
+                    _v.Add(c - n);
+                    _v.Add(c + n);
+                    if (_segments > 0)
+                    {
+                        int p = i - 4; // the same tyre's pair one segment back
+                        _t.AddRange([p, p + 1, i + 1, p, i + 1, i]);
+                    }
+                }
+            }
+            var normals = new Vector3[_v.Count];
+            Array.Fill(normals, Vec3.Up);
+            _mesh.Vertices = _v.ToArray();
+            _mesh.Normals = normals;
+            _mesh.Triangles = _t.ToArray();
+        }
     }
 
     /// <summary>A chequered banner that waves: its mesh changes every frame, as skid marks and dented bodies do.</summary>
