@@ -15,7 +15,19 @@ public sealed class Lumio_GameManager : Behaviour, IStuntTexts, IDrivingControls
 {
     public const string MenuScene = "Garage";
 
-    public static Lumio_GameManager? Instance { get; private set; }
+    // One per engine host: a run is one host, and tests drive several players side by side.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineHost, Lumio_GameManager> s_instance = new();
+
+    public static Lumio_GameManager? Instance
+    {
+        get => EngineHost.Current is { } h && s_instance.TryGetValue(h, out Lumio_GameManager? m) && m ? m : null;
+        private set
+        {
+            if (EngineHost.Current is not { } h) return;
+            if (value is null) s_instance.Remove(h);
+            else s_instance.AddOrUpdate(h, value);
+        }
+    }
 
     public GameObject? GameCity;
     public Canvas? TarvoCanvas;

@@ -16,7 +16,19 @@ public sealed class Tarvo_LumioManager : Behaviour, IMultiplayerCallbacks, IMenu
     /// <summary>View id of the lobby's chat: the same in every player's menu scene.</summary>
     public const int ChatViewId = 1;
 
-    public static Tarvo_LumioManager? Instance { get; private set; }
+    // One per engine host: a run is one host, and tests drive several players side by side.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineHost, Tarvo_LumioManager> s_instance = new();
+
+    public static Tarvo_LumioManager? Instance
+    {
+        get => EngineHost.Current is { } h && s_instance.TryGetValue(h, out Tarvo_LumioManager? m) && m ? m : null;
+        private set
+        {
+            if (EngineHost.Current is not { } h) return;
+            if (value is null) s_instance.Remove(h);
+            else s_instance.AddOrUpdate(h, value);
+        }
+    }
 
     public string gameplaySceneName = "Gameplay Scene Name";
     public GameObject? chatLinesPanel;
@@ -36,7 +48,7 @@ public sealed class Tarvo_LumioManager : Behaviour, IMultiplayerCallbacks, IMenu
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance && !ReferenceEquals(Instance, this))
+        if (Instance is not null && !ReferenceEquals(Instance, this))
         {
             Destroy(GameObject);
             return;

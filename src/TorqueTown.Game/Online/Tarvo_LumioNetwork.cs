@@ -176,7 +176,7 @@ public sealed class Tarvo_LumioNetwork : Component, INetworkObservable
     protected override void FixedUpdate()
     {
         TarvoCarController? c = carController;
-        if (c is null || _view is null || MultiplayerService.Current is not { IsConnectedAndReady: true }) return;
+        if (c is null || _view is null || !_view.IsNetworkCreated || MultiplayerService.Current is not { IsConnectedAndReady: true }) return;
         isMine = _view.IsMine;
         if (_view.OwnershipTransfer == OwnershipOption.Fixed)
         {

@@ -115,6 +115,7 @@ public static class CarTemplateBuilder
         // Networked copies made from "Lumio Vehicles/<name>" need a view; offline it is this player's car.
         // The online scene's replication component adds itself to the view's observed list when the car starts.
         root.AddComponent<NetworkView>();
+        Online.CarNameLabel.Attach(root, style.Height);
 
         foreach (Transform t in root.GetComponentsInChildren<Transform>(true)) t.GameObject.Tag = PlayerTag;
         return root;

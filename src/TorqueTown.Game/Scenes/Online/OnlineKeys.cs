@@ -1,0 +1,32 @@
+using TorqueTown.Engine;
+using TorqueTown.Game.Online;
+
+namespace TorqueTown.Game.Scenes;
+
+/// <summary>Keyboard and gamepad for the online scene: Esc pauses or closes, O opens the options, R puts the car back at its start place.</summary>
+public sealed class OnlineKeys : Component
+{
+    protected override void Update()
+    {
+        Lumio_GameManager? gm = Lumio_GameManager.Instance;
+        if (gm is null) return;
+        OnlineOptionsMenu? options = FindObjectOfType<OnlineOptionsMenu>();
+        bool paused = gm.GameSettingCanvas is { Enabled: true };
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start))
+        {
+            if (options is { IsOpen: true }) options.Close();
+            else gm.GameSetting(!paused);
+            return;
+        }
+        if (paused) return;
+        if (options is { IsOpen: true })
+        {
+            if (Input.GetKeyDown(KeyCode.Return) || Input.GetGamepadButtonDown(GamepadButton.South)) options.Select();
+            else if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetGamepadButtonDown(GamepadButton.RightShoulder)) options.selection?.NextVehicle();
+            else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder)) options.selection?.PreviousVehicle();
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.O) || Input.GetGamepadButtonDown(GamepadButton.North)) options?.Open();
+        else if (Input.GetKeyDown(KeyCode.R)) FindObjectOfType<Tarvo_LumioDemo>()?.ResetVehicle();
+    }
+}

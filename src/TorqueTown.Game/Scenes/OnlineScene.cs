@@ -1,0 +1,90 @@
+using System.Numerics;
+using TorqueTown.Engine;
+using TorqueTown.Game.Content.City;
+using TorqueTown.Game.Online;
+using TorqueTown.Kit;
+
+namespace TorqueTown.Game.Scenes;
+
+/// <summary>
+/// The online driving scene every member of a room loads: the island city, ten start places on one road (player k
+/// starts at place k − 1), the kit's camera and controls, the match controller, the spawner, the pause settings and
+/// the "Options" menu with the car selection.
+/// </summary>
+public sealed class OnlineScene : IGameScene
+{
+    public const string SceneName = "OnlineCity";
+
+    public string Name => SceneName;
+
+    public void Build(Scene scene)
+    {
+        Sky();
+        GameObject city = CityBuilder.Build();
+
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        Camera cam = camGo.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.FarClipPlane = 2500f;
+        camGo.AddComponent<AudioListener>();
+        camGo.Transform.Position = new Vector3(0, 3, -8);
+        TarvoCamera kitCam = camGo.AddComponent<TarvoCamera>();
+
+        TarvoCanvas controls = TarvoCanvas.Create();
+
+        // Wired while inactive, so every reference is in place when the controllers wake.
+        var managers = new GameObject("OnlineManager", false);
+        Lumio_GameManager gm = managers.AddComponent<Lumio_GameManager>();
+        gm.GameCity = city;
+        gm.TarvoCanvas = controls.GetComponent<Canvas>();
+        gm.breakBtn = controls.breakBtn;
+        gm.NormalGasBtn = controls.gasBtn?.GameObject;
+        gm.GradualGasBtn = controls.gradualGasBtn?.GameObject;
+
+        Tarvo_LumioDemo spawner = managers.AddComponent<Tarvo_LumioDemo>();
+        spawner.spawnPoints = SpawnPoints();
+
+        var showroom = new GameObject("CarSelectionSpot");
+        // A quiet corner of the central park, off the roads.
+        showroom.Transform.SetPositionAndRotation(CityLayout.Point(2.5f, 2.5f) + new Vector3(0f, 0.4f, 0f), Quat.Euler(0f, 140f, 0f));
+
+        new OnlineHud(gm, spawner, kitCam, showroom.Transform).Build();
+        managers.AddComponent<OnlineKeys>();
+        managers.SetActive(true);
+    }
+
+    /// <summary>Ten places in the right-hand lane of one east–west road, nose to tail, facing east.</summary>
+    private static Transform[] SpawnPoints()
+    {
+        var root = new GameObject("SpawnPoints");
+        var points = new Transform[10];
+        Vector3 start = CityLayout.Point(1f, 3f) + new Vector3(14f, 0.3f, -CityLayout.LaneWidth * 0.5f);
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = new GameObject("SpawnPoint" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            p.Transform.SetParent(root.Transform, false);
+            p.Transform.SetPositionAndRotation(start + new Vector3(i * 7f, 0f, 0f), Quat.Euler(0f, 90f, 0f));
+            points[i] = p.Transform;
+        }
+        return points;
+    }
+
+    private static void Sky()
+    {
+        RenderSettings.SkyTop = new Color(0.22f, 0.45f, 0.86f);
+        RenderSettings.SkyHorizon = new Color(0.86f, 0.84f, 0.9f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = new Color(0.86f, 0.84f, 0.9f);
+        RenderSettings.FogStart = 160f;
+        RenderSettings.FogEnd = 900f;
+        RenderSettings.AmbientSky = new Color(0.46f, 0.5f, 0.64f);
+        RenderSettings.AmbientGround = new Color(0.26f, 0.26f, 0.22f);
+
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = new Color(1f, 0.93f, 0.8f);
+        sun.Intensity = 1.05f;
+        sun.Shadows = LightShadows.Soft;
+        sun.Transform.Rotation = Quat.Euler(42f, -50f, 0f);
+    }
+}
