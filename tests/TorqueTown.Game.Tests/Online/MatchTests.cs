@@ -63,7 +63,7 @@ public sealed class MatchTests : IDisposable
             gm.GameSettingCanvas = new GameObject("Settings").AddComponent<Canvas>();
             gm.GameSetting(true);
             Assert.True(gm.GameSettingCanvas!.Enabled);
-            Assert.False(gm.TarvoCanvas.Enabled);
+            Assert.False(gm.TarvoCanvas!.Enabled);
             Assert.True(gm.breakBtn!.pressing);
             gm.GameSetting(false);
             Assert.False(gm.GameSettingCanvas.Enabled);
