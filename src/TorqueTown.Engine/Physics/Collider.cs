@@ -154,6 +154,4 @@ public abstract class Collider : Component
     protected internal override void OnDisable() => EngineHost.Current?.PhysicsIfCreated?.Unregister(this);
 
     internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
-
-    internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

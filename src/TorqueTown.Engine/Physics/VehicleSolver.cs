@@ -123,9 +123,6 @@ internal sealed class VehicleSolver(Rigidbody rb)
         _stepsAbove = above;
     }
 
-    /// <summary>Sub-steps the solver would use at this speed (for tests).</summary>
-    internal int SubstepsAt(float speed) => speed < _speedThreshold ? _stepsBelow : _stepsAbove;
-
     public void Step(PhysicsWorld pw, float dt)
     {
         RigidBody? body = rb.body;
