@@ -433,6 +433,13 @@ public sealed class UISystem : IEngineSystem
             case UIKey.Submit:
             {
                 if (SelectedSelectable is null && SelectFirst(Reachable())) break;
+                // A widget a pop-up now covers is not pressed blind: Enter moves the focus onto the pop-up instead.
+                if (SelectedSelectable is { } covered && !IsReachable(covered))
+                {
+                    SetSelected(null, false);
+                    NavigateInOrder(1);
+                    break;
+                }
                 var data = new BaseEventData { SelectedObject = _selected };
                 On<ISubmitHandler>(_selected)?.OnSubmit(data);
                 break;
@@ -452,12 +459,15 @@ public sealed class UISystem : IEngineSystem
     {
         var list = new List<Selectable>();
         foreach (Selectable s in _selectables)
-        {
-            if (!s || !s.Navigable || !s.IsInteractable()) continue;
-            GameObject? top = Raycast(s.ScreenCenter)?.GameObject;
-            if (top is not null && (ReferenceEquals(top, s.GameObject) || top.Transform.IsChildOf(s.Transform))) list.Add(s);
-        }
+            if (IsReachable(s)) list.Add(s);
         return list;
+    }
+
+    private bool IsReachable(Selectable s)
+    {
+        if (!s || !s.Navigable || !s.IsInteractable()) return false;
+        GameObject? top = Raycast(s.ScreenCenter)?.GameObject;
+        return top is not null && (ReferenceEquals(top, s.GameObject) || top.Transform.IsChildOf(s.Transform));
     }
 
     /// <summary>Selected by the first navigation key when nothing is selected; null picks the top-left widget.</summary>

@@ -268,6 +268,27 @@ public sealed class DeviceInputTests : UIFixture
         Host.Drag(new Vector2(300, 300), new Vector2(304, 300), frames: 2);
         Assert.True(probe.Drags > 0);
     }
+
+    [Fact]
+    public void Enter_does_not_press_a_focused_button_that_a_popup_has_covered()
+    {
+        Button below = MakeButton(Canvas.GameObject, "Below", new Vector2(960, 540), new Vector2(300, 100));
+        int belowClicks = 0, okClicks = 0;
+        below.OnClick.AddListener(() => belowClicks++);
+        Step();
+        below.Select();
+        Image dim = UIFactory.Dimmer(Canvas.GameObject);
+        Button ok = UIFactory.Button(dim.GameObject, "OK");
+        RectTransform.Of(ok.GameObject).AnchoredPosition = new Vector2(0, -300);
+        ok.OnClick.AddListener(() => okClicks++);
+        Step();
+
+        Host.TapKey(KeyCode.Return);
+        Assert.Equal(0, belowClicks);
+        Assert.Same(ok.GameObject, EventSystem.Current!.CurrentSelectedGameObject);
+        Host.TapKey(KeyCode.Return);
+        Assert.Equal((0, 1), (belowClicks, okClicks));
+    }
 }
 
 internal sealed class DragProbe : Behaviour, IPointerDownHandler, IDragHandler
