@@ -47,7 +47,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _lightColor = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] _lightDir = new Vector4[Shaders.MaxLights];
     private readonly List<(Light l, float d)> _lightPick = [];
-    private readonly List<int> _order = [];
     private Particle[] _sortBuf = new Particle[256];
     private float[] _sortKey = new float[256];
 

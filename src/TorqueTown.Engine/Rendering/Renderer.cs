@@ -3,7 +3,8 @@ namespace TorqueTown.Engine;
 /// <summary>
 /// Base of everything drawn in the 3D pass. <see cref="Component.Enabled"/> shows or hides it. Reading
 /// <see cref="Material"/> gives this renderer its own copy (so a tint does not change other objects); the
-/// shared variants read and write the asset itself.
+/// shared variants read and write the asset itself. A renderer enters the host's <see cref="RenderWorld"/> in OnEnable
+/// and leaves it in OnDisable: subclasses that override those call the base.
 /// </summary>
 public abstract class Renderer : Component
 {
