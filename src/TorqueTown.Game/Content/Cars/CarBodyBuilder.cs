@@ -89,6 +89,9 @@ public static class CarBodyBuilder
 
         float wx = hw - s.WheelWidth * 0.5f + 0.04f;
         float wz = s.WheelBase * 0.5f;
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            foreach (float z in (ReadOnlySpan<float>)[-wz, wz])
+                AddArch(body, side, hw, s.WheelRadius, s.RideHeight, z, Color.Lerp(s.Paint, Trim, 0.7f));
         Vector3[] wheels =
         [
             new(-wx, s.WheelRadius, wz), new(wx, s.WheelRadius, wz),
@@ -227,6 +230,27 @@ public static class CarBodyBuilder
         m.AddBox(new Vector3(0, s.BeltHeight + 0.003f, (z(s.CabinStart) + zw) * 0.5f), new Vector3(s.Width * 0.78f, 0.006f, zw - z(s.CabinStart)), Underbody);
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             m.AddBox(new Vector3(side * hw * 0.4f, s.BeltHeight + 0.2f, z(s.CabinStart) + 0.25f), new Vector3(hw * 0.55f, 0.42f, 0.12f), Trim, 0.04f);
+    }
+
+    // A dark lip over the wheel, standing just proud of the body side: it reads as a wheel well.
+    private static void AddArch(MeshData m, float side, float hw, float radius, float rideHeight, float z, Color color)
+    {
+        const int segments = 9;
+        float r0 = radius + 0.03f, r1 = radius + 0.1f;
+        // The lip ends where the body's underside is, however high the car rides.
+        float span = MathF.Min(100f, MathF.Acos(Mathf.Clamp((rideHeight - radius) / r1, -1f, 1f)) * Mathf.Rad2Deg);
+        float x0 = side * (hw - 0.01f), x1 = side * (hw + 0.03f);
+        Vector3 P(float x, float r, float a) => new(x, radius + MathF.Cos(a) * r, z + MathF.Sin(a) * r);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = (-span + 2f * span * i / segments) * Mathf.Deg2Rad;
+            float a1 = (-span + 2f * span * (i + 1) / segments) * Mathf.Deg2Rad;
+            float am = (a0 + a1) * 0.5f;
+            Vector3 inside = P((x0 + x1) * 0.5f, (r0 + r1) * 0.5f, am);
+            m.AddQuad(P(x1, r0, a0), P(x1, r1, a0), P(x1, r1, a1), P(x1, r0, a1), inside, color);
+            m.AddQuad(P(x0, r1, a0), P(x1, r1, a0), P(x1, r1, a1), P(x0, r1, a1), inside, color);
+            m.AddQuad(P(x0, r0, a0), P(x1, r0, a0), P(x1, r0, a1), P(x0, r0, a1), inside, color);
+        }
     }
 
     /// <summary>A tyre with a five-spoke rim on both faces, centred on its axle (the X axis).</summary>
