@@ -43,8 +43,8 @@ internal sealed class RenderBench : IBenchSuite
             double high = HostLoop(frames, quality: 2, out int drawnHigh);
             Console.WriteLine($"bare raylib loop, {Objects:N0} meshes, same shader, no shadows: {bare:F2} ms/frame (median of {frames})");
             Console.WriteLine($"desktop host, quality Low (no shadows), {drawnLow:N0} drawn:   {low:F2} ms/frame  ratio {low / bare:F2}x");
-            Console.WriteLine($"desktop host, quality Medium (soft shadows 2048², edge smoothing), {drawnMedium:N0} drawn: {medium:F2} ms/frame  ratio {medium / bare:F2}x");
-            Console.WriteLine($"desktop host, quality High (soft shadows 4096², edge smoothing, 4x MSAA hint), {drawnHigh:N0} drawn: {high:F2} ms/frame  ratio {high / bare:F2}x");
+            Console.WriteLine($"desktop host, quality Medium (soft shadows 2048², MSAA hint), {drawnMedium:N0} drawn: {medium:F2} ms/frame  ratio {medium / bare:F2}x");
+            Console.WriteLine($"desktop host, quality High (soft shadows 4096², MSAA hint, edge-smoothing pass), {drawnHigh:N0} drawn: {high:F2} ms/frame  ratio {high / bare:F2}x");
             Console.WriteLine("goal: host at most 1.3x the bare loop (compare at Low: same work apart from the engine's own frame, culling and overlays)");
         }
         finally
