@@ -131,3 +131,26 @@ public sealed class DailyRewardsTests : SceneTest
         Assert.True(Host.Log.Contains(LogLevel.Warning, "not readable"));
     }
 }
+
+public sealed class DeferBehindTests : SceneTest
+{
+    [Fact]
+    public void The_reward_window_waits_behind_the_name_prompt()
+    {
+        GameObject window = null!, prompt = null!;
+        Build(_ =>
+        {
+            window = new GameObject("Daily", false);
+            prompt = new GameObject("NamePrompt");
+            var d = new GameObject("Defer").AddComponent<TorqueTown.Game.Scenes.Rewards.DeferBehind>();
+            d.window = window;
+            d.blocker = prompt;
+        });
+        window.SetActive(true); // the reward rules open it at start
+        Step();
+        Assert.False(window.ActiveSelf);
+        prompt.SetActive(false);
+        Step();
+        Assert.True(window.ActiveSelf);
+    }
+}

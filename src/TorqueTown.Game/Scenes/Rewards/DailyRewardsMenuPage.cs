@@ -21,6 +21,9 @@ public sealed class DailyRewardsMenuPage : IMenuSceneExtension
 
         DailyRewardsInterface window = host.AddComponent<DailyRewardsInterface>();
         window.canvas = parts.DailyRewardsPage;
+        DeferBehind defer = host.AddComponent<DeferBehind>();
+        defer.window = parts.DailyRewardsPage;
+        defer.blocker = parts.Menu._NickName;
         GameObject content = parts.DailyRewardsContent;
 
         // The tile template lives inactive under the grid and is cloned once per day.
