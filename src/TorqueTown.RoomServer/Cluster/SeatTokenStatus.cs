@@ -1,0 +1,11 @@
+namespace TorqueTown.RoomServer.Cluster;
+
+public enum SeatTokenStatus
+{
+    Valid,
+    Malformed,
+    BadSignature,
+    Expired,
+    WrongRoom,
+    WrongNode,
+}
