@@ -8,7 +8,7 @@ namespace TorqueTown.Game.Scenes.GamePlay;
 
 /// <summary>
 /// Screenshot helper, only when the environment variable TORQUETOWN_GAMEPLAY_SHOT is set: "drive" does nothing more,
-/// "pause" opens the pause menu, "win" puts the car at the finish and wins, "lose" lets the clock run out. A level
+/// "pause" opens the pause menu, "bay" shows a parking level's bay in front of the car, "win" puts the car at the finish and wins, "lose" lets the clock run out. A level
 /// number after a colon ("win:3") stores career mode at that level first; run it under its own --profile. Normal play
 /// never creates it.
 /// </summary>
@@ -47,6 +47,14 @@ public sealed class GamePlayShot : Behaviour
         switch (what)
         {
             case "drive":
+                break;
+            case "bay":
+                if (lm.CurrentLevel?.GetComponent<ParkingLevels>()?.parkZone is { } zone && TarvoSceneManager.Current?.activePlayerVehicle is { } parker)
+                {
+                    zone.GameObject.SetActive(true);
+                    Vector3 behind = zone.Transform.Rotation.Rotate(-Vec3.Forward);
+                    parker.Transform.SetPositionAndRotation(zone.Transform.Position + behind * 14f + new Vector3(0, 0.5f, 0), zone.Transform.Rotation);
+                }
                 break;
             case "pause":
                 gm.GameSetting(true);

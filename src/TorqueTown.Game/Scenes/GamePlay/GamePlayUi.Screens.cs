@@ -77,12 +77,12 @@ internal sealed partial class GamePlayUi
         result.Enabled = false;
         _ui.GameResultCanvas = result;
         Transform t = result.Transform;
-        Dim(t, "Dim", 0.5f);
+        Dim(t, "Dim", 0.4f);
 
         Image sh = Shadow(t, "Shadow", 44f);
-        Place(sh.GameObject, Centre, new Vector2(0, 22), new Vector2(1140, 900));
+        Place(sh.GameObject, Centre, new Vector2(0, -8), new Vector2(1140, 1000));
         Image panel = Box(t, "Panel", MenuWidgets.Panel, 44f, raycast: true);
-        Place(panel.GameObject, Centre, new Vector2(0, 30), new Vector2(1100, 860));
+        Place(panel.GameObject, Centre, Vector2.Zero, new Vector2(1100, 960));
         PopOnShow(panel.GameObject);
         Transform p = panel.Transform;
 
@@ -98,7 +98,7 @@ internal sealed partial class GamePlayUi
 
         // Title block.
         GameObject title = Node(p, "TitleContent");
-        Place(title, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1000, 260), new Vector2(0.5f, 1));
+        Place(title, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1000, 300), new Vector2(0.5f, 1));
         Image trophy = Icon(title.Transform, "Trophy", UISprites.Trophy, Gold);
         Place(trophy.GameObject, new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(96, 96), new Vector2(0.5f, 1));
         _ui.WinLossTitleText = Label(title.Transform, "WinLossTitle", "YOU WIN!", 110, Accent);
@@ -106,8 +106,8 @@ internal sealed partial class GamePlayUi
         _ui.WinLossTitleText.GameObject.AddComponent<ResultTitleColour>().trophy = trophy;
         _ui.GameModeText = Label(title.Transform, "GameMode", "CAREER MODE", 34, Muted, TextAnchor.MiddleLeft);
         Place(_ui.GameModeText.GameObject, new Vector2(0, 0), new Vector2(60, 0), new Vector2(360, 44), new Vector2(0, 0));
-        _ui.LevelStatusText = Label(title.Transform, "LevelStatus", "", 34, Color.White);
-        Place(_ui.LevelStatusText.GameObject, new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(360, 44), new Vector2(0.5f, 0));
+        _ui.LevelStatusText = Label(title.Transform, "LevelStatus", "", 40, Color.White);
+        Place(_ui.LevelStatusText.GameObject, new Vector2(0.5f, 1), new Vector2(0, -218), new Vector2(600, 48), new Vector2(0.5f, 1));
         Image lvPill = Box(title.Transform, "LevelPill", Accent, 22f);
         Place(lvPill.GameObject, new Vector2(1, 0), new Vector2(-60, -4), new Vector2(220, 52), new Vector2(1, 0));
         Text lvCap = Label(lvPill.Transform, "Caption", "LEVEL", 28, Ink, TextAnchor.MiddleLeft);
@@ -120,7 +120,7 @@ internal sealed partial class GamePlayUi
 
         // Result block: drift, time, cash.
         GameObject block = Node(p, "GameResultContent");
-        Place(block, new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(960, 250), new Vector2(0.5f, 1));
+        Place(block, new Vector2(0.5f, 1), new Vector2(0, -352), new Vector2(960, 250), new Vector2(0.5f, 1));
         _ui.CrashText = ResultRow(block.Transform, "Drift", UISprites.Car, "DRIFT", 0, out _);
         _ui.TimerText = ResultRow(block.Transform, "Time", UISprites.Clock, "TIME", 1, out _);
         _ui.EarnedText = ResultRow(block.Transform, "Cash", UISprites.Cash, "CASH", 2, out Image earnIcon);
@@ -132,7 +132,7 @@ internal sealed partial class GamePlayUi
 
         // Double-cash offer, or its spent / unavailable state.
         GameObject dbl = Node(p, "DoubleCashPanel");
-        Place(dbl, new Vector2(0.5f, 1), new Vector2(0, -590), new Vector2(960, 100), new Vector2(0.5f, 1));
+        Place(dbl, new Vector2(0.5f, 1), new Vector2(0, -628), new Vector2(960, 100), new Vector2(0.5f, 1));
         Button x2 = Button(dbl.Transform, "X2Cash", Go, 32f, () => _gm.X2Cash());
         Stretch(x2.GameObject);
         Image play = Icon(x2.Transform, "Icon", UISprites.Play, Ink);
@@ -149,7 +149,7 @@ internal sealed partial class GamePlayUi
         _ui.DoubleCashPanel = dbl;
 
         GameObject dblDone = Node(p, "DoubleCashFailedPanel");
-        Place(dblDone, new Vector2(0.5f, 1), new Vector2(0, -590), new Vector2(960, 100), new Vector2(0.5f, 1));
+        Place(dblDone, new Vector2(0.5f, 1), new Vector2(0, -628), new Vector2(960, 100), new Vector2(0.5f, 1));
         Image doneBox = Box(dblDone.Transform, "Box", PanelLight, 32f);
         Stretch(doneBox.GameObject);
         Text doneText = Label(dblDone.Transform, "Caption", "", 40, Muted);
@@ -161,7 +161,7 @@ internal sealed partial class GamePlayUi
 
         // Buttons: home and the premium reward always; replay and skip after a loss; next after a win.
         GameObject row = Node(p, "MainButtonPanel");
-        Place(row, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1000, 130), new Vector2(0.5f, 0));
+        Place(row, new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(1000, 130), new Vector2(0.5f, 0));
         Button home = RoundButton(row.Transform, "Home", UISprites.Home, Accent, Ink, 130f, () => _gm.GameHome());
         Place(home.GameObject, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(130, 130), new Vector2(0, 0.5f));
         Button gift = RoundButton(row.Transform, "PremiumReward", UISprites.Gift, Gold, Ink, 130f, () => _gm.InGameReward());

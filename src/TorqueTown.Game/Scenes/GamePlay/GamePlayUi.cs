@@ -132,6 +132,7 @@ internal sealed partial class GamePlayUi
 
         Dial(t);
         Notifications(t);
+        hud.GameObject.AddComponent<DrivingScreenVisibility>().ui = _ui;
     }
 
     private static void Dial(Transform t)
