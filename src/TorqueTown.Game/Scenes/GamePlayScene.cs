@@ -56,7 +56,6 @@ public sealed class GamePlayScene : IGameScene
         screens.Build(LevelTitle(levels.Length));
         Pickups.Build(levelsRoot.Transform, screens.CashNotify, screens.CoinNotify);
 
-        managers.AddComponent<GasButtonChoice>().ui = ui;
         managers.AddComponent<GamePlayKeys>();
         managers.AddComponent<GamePlayMusic>();
         new GameObject("AdsIntialize").AddComponent<AdsIntialize>();

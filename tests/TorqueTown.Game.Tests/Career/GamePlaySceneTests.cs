@@ -4,6 +4,7 @@ using TorqueTown.Game.Career;
 using TorqueTown.Game.Content.City;
 using TorqueTown.Game.Data.Levels;
 using TorqueTown.Game.Flow;
+using TorqueTown.Game.Frontend;
 using TorqueTown.Game.Scenes;
 using TorqueTown.Game.Scenes.GamePlay;
 using TorqueTown.Kit;
@@ -181,6 +182,18 @@ public sealed class GamePlaySceneTests : SceneTest
         body.AngularVelocity = Vector3.Zero;
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_gas_button_follows_the_stored_accelerate_kind(int kind)
+    {
+        PrefManager.SettingCarAccelerateType = kind;
+        Load(mode: 0, level: 0);
+        Step();
+        Assert.Equal(kind == 0, UI.NormalGasBtn!.ActiveSelf);
+        Assert.Equal(kind == 1, UI.GradualGasBtn!.ActiveSelf);
+    }
+
     [Fact]
     public void Esc_pauses_and_resumes_and_R_respawns_at_the_last_checkpoint()
     {
@@ -191,6 +204,7 @@ public sealed class GamePlaySceneTests : SceneTest
         Assert.False(UI.TarvoCanvas!.Enabled);
         Assert.True(UI.WhenLevel!.ActiveSelf);
         Assert.False(UI.ResumeBtn!.ActiveSelf);
+        Assert.True(UI.GameSettingCanvas.GetComponentInChildren<SettingManager>(true)!.isGamePlay);
         Host.Input().Fake.TapKey(KeyCode.Escape);
         Step(2);
         Assert.False(UI.GameSettingCanvas.Enabled);

@@ -2,6 +2,8 @@ using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Game.Career;
 using TorqueTown.Game.Flow;
+using TorqueTown.Game.Frontend;
+using TorqueTown.Game.Scenes.Settings;
 using static TorqueTown.Game.Scenes.MenuWidgets;
 
 namespace TorqueTown.Game.Scenes.GamePlay;
@@ -10,7 +12,7 @@ internal sealed partial class GamePlayUi
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>Name of the empty panel that holds the settings controls once the settings screen provides them.</summary>
+    /// <summary>Name of the pause menu's area that holds the settings screen.</summary>
     public const string SettingsSlotName = "SettingsSlot";
 
     // ---- pause menu ----
@@ -28,27 +30,25 @@ internal sealed partial class GamePlayUi
         FadeInOnShow(page);
 
         Image sh = Shadow(page.Transform, "Shadow", 44f);
-        Place(sh.GameObject, Centre, new Vector2(0, -8), new Vector2(1240, 780));
+        Place(sh.GameObject, Centre, new Vector2(0, -8), new Vector2(1440, 1040));
         Image panel = Box(page.Transform, "Panel", MenuWidgets.Panel, 44f, raycast: true);
-        Place(panel.GameObject, Centre, Vector2.Zero, new Vector2(1200, 740));
+        Place(panel.GameObject, Centre, Vector2.Zero, new Vector2(1400, 1000));
         Transform p = panel.Transform;
         Image icon = Icon(p, "Icon", UISprites.Pause, Accent);
-        Place(icon.GameObject, new Vector2(0.5f, 1), new Vector2(-190, -70), new Vector2(76, 76));
-        Text title = Label(p, "Title", "PAUSED", 84, Color.White);
-        Place(title.GameObject, new Vector2(0.5f, 1), new Vector2(50, -70), new Vector2(420, 100));
+        Place(icon.GameObject, new Vector2(0.5f, 1), new Vector2(-170, -62), new Vector2(64, 64));
+        Text title = Label(p, "Title", "PAUSED", 72, Color.White);
+        Place(title.GameObject, new Vector2(0.5f, 1), new Vector2(40, -62), new Vector2(360, 90));
 
-        // Settings slot: the settings screen's controls (sound, music, vibration, steering) go in here.
-        Image slot = Box(p, SettingsSlotName, PanelLight, 32f);
-        Place(slot.GameObject, new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(1080, 240));
-        Image gear = Icon(slot.Transform, "Icon", UISprites.Gear, Muted);
-        Place(gear.GameObject, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(80, 80), new Vector2(0, 0.5f));
-        Text st = Label(slot.Transform, "Caption", "SETTINGS", 44, Muted, TextAnchor.MiddleLeft);
-        Stretch(st.GameObject, 150, 0, 20, 0);
+        // The settings screen (sound, graphics, controls) in the middle of the menu.
+        GameObject slot = Node(p, SettingsSlotName);
+        Place(slot, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(1340, 650), new Vector2(0.5f, 1));
+        SettingManager settings = SettingsScreen.Build(slot, isGamePlay: true);
+        settings.GameObject.Name = "SettingManager";
 
         // Career: resume and restart. Endless: resume only. GameManager shows the one that fits the mode.
         GameObject when = Node(p, "WhenLevel");
-        Place(when, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1080, 130), new Vector2(0.5f, 0));
-        CaptionButton(when.Transform, "Resume", UISprites.Play, "RESUME", Go, Ink, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(340, 130), () => _gm.GameSetting(false))
+        Place(when, new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(1180, 130), new Vector2(0.5f, 0));
+        CaptionButton(when.Transform, "Resume", UISprites.Play, "RESUME", Go, Ink, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(360, 130), () => _gm.GameSetting(false))
             .GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
         CaptionButton(when.Transform, "Restart", UISprites.Replay, "RESTART", Sky, Ink, Centre, Vector2.Zero, new Vector2(340, 130), () => _gm.Replay());
         CaptionButton(when.Transform, "Home", UISprites.Home, "HOME", Accent, Ink, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(340, 130), () => _gm.GameHome())
@@ -57,7 +57,7 @@ internal sealed partial class GamePlayUi
         _ui.WhenLevel = when;
 
         GameObject resume = Node(p, "ResumeBtn");
-        Place(resume, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1080, 130), new Vector2(0.5f, 0));
+        Place(resume, new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(1180, 130), new Vector2(0.5f, 0));
         CaptionButton(resume.Transform, "Resume", UISprites.Play, "RESUME", Go, Ink, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(420, 130), () => _gm.GameSetting(false))
             .GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
         CaptionButton(resume.Transform, "Home", UISprites.Home, "HOME", Accent, Ink, new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(420, 130), () => _gm.GameHome())
@@ -66,7 +66,7 @@ internal sealed partial class GamePlayUi
         _ui.ResumeBtn = resume;
 
         Text keys = Label(p, "Keys", "ESC  RESUME     R  RESPAWN     N  NEUTRAL     C  CAMERA", 28, Muted, style: FontStyle.Normal);
-        Place(keys.GameObject, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(1080, 40), new Vector2(0.5f, 0));
+        Place(keys.GameObject, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(1180, 40), new Vector2(0.5f, 0));
     }
 
     // ---- result screen ----
