@@ -64,7 +64,12 @@ public sealed class DesktopHost : EngineHost
         Platform.PersistentDataPath = PrefsProfile.DataFolder();
         if (!IsScreenshotRun) Platform.UrlOpener = Application.StartBrowser;
         Platform.ResolutionRequested = (w, h, f) => _pendingResolution = (w, h, f);
-        if (Options.Quality is { } q) Platform.QualityLevel = q;
+        if (Options.Quality is { } q)
+        {
+            Platform.QualityLevel = q;
+            // The game applies the stored graphics choice at every scene start; the command line's choice becomes it.
+            Prefs.SetInt("SettingGraphicQuality", Platform.QualityLevel);
+        }
 
         WindowSettings ws = IsScreenshotRun ? WindowSettings.Default : WindowSettings.Load(Prefs);
         if (Options.FullScreen is { } fs && !IsScreenshotRun) ws = ws with { FullScreen = fs };

@@ -119,11 +119,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The highest level also smooths edges in an off-screen pass (where multisampling is missing, as on
         // virtual displays); the UI is drawn after it, sharp.
         bool post = q.AntiAliasing > 2 && Raylib.IsShaderValid(_post) && EnsureTarget(width, height);
-        if (post)
-        {
-            Raylib.BeginTextureMode(_target);
-            Raylib.ClearBackground(ToRl(world.Settings.SkyHorizon));
-        }
+        if (post) Raylib.BeginTextureMode(_target);
+        // Clears depth as well as colour: without it a moving camera tests against last frame's depth.
+        Raylib.ClearBackground(ToRl(world.Settings.SkyHorizon));
         foreach (Camera cam in cams) DrawCamera(world, cam, q, width, height);
         if (post)
         {
