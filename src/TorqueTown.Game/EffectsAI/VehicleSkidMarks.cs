@@ -31,6 +31,9 @@ public sealed class VehicleSkidMarks : Behaviour
     [NonSerialized] public GameObject? smokeClone;
     [NonSerialized] public GameObject? dirtSprayClone;
 
+    /// <summary>The source the screech plays on; when unset, the first audio source on the object.</summary>
+    [NonSerialized] public AudioSource? skidSource;
+
     private AudioSource? _audio;
     private ParticleSystem? _smoke;
     private ParticleSystem? _spray;
@@ -47,7 +50,7 @@ public sealed class VehicleSkidMarks : Behaviour
             Enabled = false;
             return;
         }
-        _audio = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        _audio = skidSource ?? GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         _audio.MinDistance = 2f;
         _audio.MaxDistance = 25f;
         _audio.SpatialBlend = 1f;

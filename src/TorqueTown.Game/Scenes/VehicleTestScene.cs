@@ -1,15 +1,18 @@
 using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Game.Content.Vehicles;
+using TorqueTown.Game.EffectsAI;
 using TorqueTown.Game.Vehicle;
 
 namespace TorqueTown.Game.Scenes;
 
 /// <summary>
-/// A flat test ground for the game's own cars: ramps, walls to hit, crates, a dirt patch, the muscle car to drive
-/// (keyboard, pad or on-screen buttons) and the compact parked beside it (C swaps cars), with the driving gauges.
+/// The vehicle test ground: ramps, walls, crates, a dirt patch, skid marks, the eleven vehicles of the game's own model
+/// (hidden until a spawn button shows one), drone cars racing a loop of waypoints on the pad, an overview camera and
+/// the player's camera rig, the six switches, the handling presets, the reset button, the gauges and the stunt texts.
 /// For screenshots and checks without a driver, the environment variable TORQUETOWN_AUTODRIVE set to "launch",
-/// "drift", "wall", "jump" or "side" (standing, seen from the side and below) lets a scripted driver take the muscle car through that manoeuvre.
+/// "drift", "wall", "jump" or "side" (standing, seen from the side and below) spawns the muscle car and lets a scripted
+/// driver take it through that manoeuvre.
 /// </summary>
 public sealed class VehicleTestScene : IGameScene
 {
@@ -19,6 +22,19 @@ public sealed class VehicleTestScene : IGameScene
     private static readonly Color Asphalt = new(0.27f, 0.28f, 0.31f);
     private static readonly Color Concrete = new(0.78f, 0.76f, 0.72f);
     private static readonly Color DirtColour = new(0.52f, 0.38f, 0.24f);
+
+    /// <summary>The race loop's corners and far straight, clockwise from the first node (seen from above).</summary>
+    internal static readonly (Vector3 At, float Speed, string Zone)[] LoopNodes =
+    [
+        (new Vector3(-40f, 0.5f, 75f), 45f, RacingAICar.BrakeTag),
+        (new Vector3(-40f, 0.5f, 110f), 45f, RacingAICar.BrakeTag),
+        (new Vector3(-82f, 0.5f, 110f), 100f, ""),
+        (new Vector3(-125f, 0.5f, 110f), 40f, RacingAICar.HandbrakeZoneTag),
+        (new Vector3(-125f, 0.5f, 75f), 45f, ""),
+    ];
+
+    /// <summary>The drone cars, placed in line on the start straight.</summary>
+    internal static readonly string[] DroneKinds = ["Sport", "Coupe", "Super", "Compact"];
 
     public void Build(Scene scene)
     {
@@ -35,26 +51,117 @@ public sealed class VehicleTestScene : IGameScene
         sun.Transform.Rotation = Quat.Euler(50f, -30f, 0f);
 
         BuildGround();
-        GameObject muscle = VehicleTemplates.BuildMuscle(new Vector3(0f, 0.4f, 0f), Quaternion.Identity);
-        GameObject compact = VehicleTemplates.BuildCompact(new Vector3(-6f, 0.4f, 2f), Quaternion.Identity);
-        muscle.AddComponent<VehicleControlInput>();
+        SkidMarkFitter.AddToScene();
+        BuildRaceLoop();
 
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        Camera cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.FarClipPlane = 800f;
-        camGo.AddComponent<AudioListener>();
-        camGo.Transform.Position = new Vector3(0f, 3f, -8f);
-        camGo.Transform.LookAt(new Vector3(0f, 1f, 0f));
-        camGo.AddComponent<ChaseCamera>();
+        var spawner = new GameObject("VehicleSpawner").AddComponent<VehicleSpawner>();
+        var vehicles = new Dictionary<string, GameObject>();
+        float[] rowX = [-6f, 0f, 6f, -12f, 12f, -18f, 18f, 24f, -26f, 33f, -33f];
+        for (int i = 0; i < VehicleTemplates.TestVehicleNames.Length; i++)
+        {
+            string kind = VehicleTemplates.TestVehicleNames[i];
+            vehicles[kind] = VehicleTemplates.BuildTestVehicle(kind, new Vector3(rowX[i], 0.6f, 0f), Quaternion.Identity);
+        }
+        spawner.Compact = vehicles["Compact"];
+        spawner.Muscle = vehicles["Muscle"];
+        spawner.Coupe = vehicles["Coupe"];
+        spawner.Sport = vehicles["Sport"];
+        spawner.Super = vehicles["Super"];
+        spawner.SuperDX = vehicles["SuperDX"];
+        spawner.Pickup = vehicles["Pickup"];
+        spawner.Concept = vehicles["Concept"];
+        spawner.APC = vehicles["APC"];
+        spawner.BigRig = vehicles["BigRig"];
+        spawner.Buggy = vehicles["Buggy"];
 
-        MobileControls mobile = BuildHud();
-        var director = new GameObject("Driving").AddComponent<DriveDirector>();
-        director.cars = [muscle.GetComponent<VehicleControl>()!, compact.GetComponent<VehicleControl>()!];
-        director.mobile = mobile;
+        var drones = new GameObject("Drones");
+        for (int i = 0; i < DroneKinds.Length; i++)
+        {
+            GameObject d = VehicleTemplates.BuildTestVehicle(DroneKinds[i], new Vector3(-70f - i * 12f, 0.6f, 75f), Quat.Euler(0f, 90f, 0f));
+            d.Name = "Drone" + (i + 1) + " " + DroneKinds[i];
+            d.Transform.SetParent(drones.Transform, true);
+            d.AddComponent<RacingAICar>();
+        }
+        spawner.droneContainer = drones;
+
+        // Overview of the pad and the loop; the player's camera rig switches between the follow and the close camera on C.
+        var levelView = new GameObject("LevelViewCam") { Tag = "MainCamera" };
+        Camera overview = levelView.AddComponent<Camera>();
+        overview.FieldOfView = 55f;
+        overview.FarClipPlane = 800f;
+        levelView.AddComponent<AudioListener>();
+        levelView.Transform.Position = new Vector3(-10f, 55f, 20f);
+        levelView.Transform.LookAt(new Vector3(-75f, 0f, 85f));
+        spawner.levelViewCam = levelView;
+
+        var rig = new GameObject("PlayerCam");
+        var followGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        followGo.Transform.SetParent(rig.Transform, false);
+        Camera follow = followGo.AddComponent<Camera>();
+        follow.FieldOfView = 60f;
+        follow.FarClipPlane = 800f;
+        followGo.AddComponent<AudioListener>();
+        followGo.Transform.Position = new Vector3(0f, 5f, -10f);
+        VehicleCameraControl followControl = followGo.AddComponent<VehicleCameraControl>();
+        followControl.distance = 8f;
+        followControl.height = 3.2f;
+        var closeGo = new GameObject("CloseCamera") { Tag = "MainCamera" };
+        closeGo.Transform.SetParent(rig.Transform, false);
+        Camera close = closeGo.AddComponent<Camera>();
+        close.FieldOfView = 60f;
+        close.FarClipPlane = 800f;
+        closeGo.AddComponent<ChaseCamera>();
+        CameraSwitch sw = rig.AddComponent<CameraSwitch>();
+        sw.cam1 = follow;
+        sw.cam2 = close;
+        spawner.playerCam = rig;
+
+        var driver = new GameObject("Driving").AddComponent<DriveDirector>();
+        BuildHud(spawner, driver, vehicles);
 
         string? script = Environment.GetEnvironmentVariable("TORQUETOWN_AUTODRIVE");
-        if (!string.IsNullOrEmpty(script)) muscle.AddComponent<ScriptedDriver>().script = script.Trim().ToLowerInvariant();
+        if (!string.IsNullOrEmpty(script)) driver.script = script.Trim().ToLowerInvariant();
+    }
+
+    /// <summary>The drones' course on the pad: a closed chain of node triggers with brake, boost and hand-brake zones.</summary>
+    private static void BuildRaceLoop()
+    {
+        var root = new GameObject("RaceLoop");
+        var nodes = new WaypointNode[LoopNodes.Length];
+        var marker = new Material(new Color(1f, 0.5f, 0.1f), "Cone") { Emission = 0.6f, EmissionColor = new Color(1f, 0.5f, 0.1f) };
+        for (int i = 0; i < LoopNodes.Length; i++)
+        {
+            (Vector3 at, float speed, string zone) = LoopNodes[i];
+            var go = new GameObject("Waypoint" + i) { Tag = WaypointNode.NodeTag };
+            go.Transform.SetParent(root.Transform, false);
+            go.Transform.Position = at;
+            BoxCollider trigger = go.AddComponent<BoxCollider>();
+            trigger.Size = new Vector3(16f, 4f, 16f);
+            trigger.IsTrigger = true;
+            nodes[i] = go.AddComponent<WaypointNode>();
+            nodes[i].targetSpeed = speed;
+            nodes[i].firstNode = i == 0;
+            // A cone beside each node shows the course.
+            var cone = new GameObject("Cone");
+            cone.Transform.SetParent(go.Transform, false);
+            cone.Transform.LocalPosition = new Vector3(9f, 0.1f, 9f) * new Vector3(at.X < -80f ? -1f : 1f, 1f, at.Z > 90f ? 1f : -1f);
+            cone.AddComponent<MeshFilter>().SharedMesh = MeshPrimitives.Cylinder(0.35f, 1.2f, 10);
+            cone.AddComponent<MeshRenderer>().SharedMaterial = marker;
+            if (zone.Length > 0) Zone(root, zone, at, new Vector3(26f, 4f, 26f));
+        }
+        for (int i = 0; i < nodes.Length; i++) nodes[i].nextPoint = nodes[(i + 1) % nodes.Length];
+        // Boost down the start straight.
+        Zone(root, RacingAICar.BoostZoneTag, new Vector3(-85f, 0.5f, 75f), new Vector3(50f, 4f, 12f));
+    }
+
+    private static void Zone(GameObject root, string tag, Vector3 at, Vector3 size)
+    {
+        var go = new GameObject(tag) { Tag = tag };
+        go.Transform.SetParent(root.Transform, false);
+        go.Transform.Position = at;
+        BoxCollider box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
     }
 
     // ---- the test ground ----
@@ -116,12 +223,14 @@ public sealed class VehicleTestScene : IGameScene
 
     // ---- gauges and on-screen controls ----
 
-    private static MobileControls BuildHud()
+    private static void BuildHud(VehicleSpawner spawner, DriveDirector director, Dictionary<string, GameObject> vehicles)
     {
         var root = new GameObject("HUD");
         root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>();
         MobileControls mobile = root.AddComponent<MobileControls>();
+        director.mobile = mobile;
+        director.spawner = spawner;
 
         // Gauges, bottom centre: tachometer ring with the speed inside, gear beside it, boost bar below.
         GameObject dash = Box(root, "Dash", UISprites.RoundedRect(36), new Color(0.06f, 0.07f, 0.1f, 0.72f));
@@ -167,20 +276,102 @@ public sealed class VehicleTestScene : IGameScene
         boost.statType = StatMode.BoostLeft;
         boost.boostBar = slider;
 
-        // On-screen driving buttons, held to act.
-        HoldButton(root, "Left", "<", new Vector2(0f, 0f), new Vector2(40f, 30f), b => mobile.setSteer(b ? -1f : 0f));
-        HoldButton(root, "Right", ">", new Vector2(0f, 0f), new Vector2(180f, 30f), b => mobile.setSteer(b ? 1f : 0f));
-        HoldButton(root, "Throttle", "GO", new Vector2(1f, 0f), new Vector2(-40f, 30f), b => mobile.SetThrottle(b ? 1f : 0f));
-        HoldButton(root, "Brake", "BRK", new Vector2(1f, 0f), new Vector2(-180f, 30f), b => mobile.SetThrottle(b ? -1f : 0f));
-        HoldButton(root, "HandBrake", "HB", new Vector2(1f, 0f), new Vector2(-180f, 170f), mobile.HandBrakes);
-        HoldButton(root, "BoostButton", "NOS", new Vector2(1f, 0f), new Vector2(-40f, 170f), mobile.boosting);
-        HoldButton(root, "RepairButton", "FIX", new Vector2(0f, 0f), new Vector2(40f, 170f), mobile.Repair);
-        HoldButton(root, "RecoverButton", "FLIP", new Vector2(0f, 0f), new Vector2(180f, 170f), b => { if (b) mobile.Recover(); });
+        spawner.Tachometer = dash;
 
-        Text help = Label(root, "Arrows / WASD drive   Space hand brake   Ctrl boost   Tab flip   Backspace repair   C other car",
-            Vector2.Zero, new Vector2(1500f, 40f), 24, new Color(1f, 1f, 1f, 0.9f));
-        RectTransform.Of(help.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1500f, 40f));
-        return mobile;
+        // On-screen driving buttons, held to act.
+        var touch = new GameObject("MobileInput");
+        touch.Transform.SetParent(root.Transform, false);
+        RectTransform.Of(touch).Stretch();
+        spawner.mobileInputObj = touch;
+        HoldButton(touch, "Left", "<", new Vector2(0f, 0f), new Vector2(40f, 30f), b => mobile.setSteer(b ? -1f : 0f));
+        HoldButton(touch, "Right", ">", new Vector2(0f, 0f), new Vector2(180f, 30f), b => mobile.setSteer(b ? 1f : 0f));
+        HoldButton(touch, "Throttle", "GO", new Vector2(1f, 0f), new Vector2(-40f, 30f), b => mobile.SetThrottle(b ? 1f : 0f));
+        HoldButton(touch, "Brake", "BRK", new Vector2(1f, 0f), new Vector2(-180f, 30f), b => mobile.SetThrottle(b ? -1f : 0f));
+        HoldButton(touch, "HandBrake", "HB", new Vector2(1f, 0f), new Vector2(-180f, 170f), mobile.HandBrakes);
+        HoldButton(touch, "BoostButton", "NOS", new Vector2(1f, 0f), new Vector2(-40f, 170f), mobile.boosting);
+        HoldButton(touch, "RepairButton", "FIX", new Vector2(0f, 0f), new Vector2(40f, 170f), mobile.Repair);
+        HoldButton(touch, "RecoverButton", "FLIP", new Vector2(0f, 0f), new Vector2(180f, 170f), b => { if (b) mobile.Recover(); });
+
+        Text help = Label(root, "Arrows / WASD drive   Space hand brake   Ctrl boost   Tab flip   Backspace repair   C camera   V N B look",
+            Vector2.Zero, new Vector2(1100f, 40f), 22, new Color(1f, 1f, 1f, 0.9f));
+        RectTransform.Of(help.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1100f, 40f));
+
+        // Spawn buttons down the left edge.
+        GameObject left = Box(root, "SpawnPanel", UISprites.RoundedRect(24), new Color(0.06f, 0.07f, 0.1f, 0.6f));
+        RectTransform.Of(left).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -70f), new Vector2(230f, 11 * 54f + 70f));
+        Label(left, "SPAWN", new Vector2(0f, 11 * 27f + 8f), new Vector2(200f, 40f), 26, new Color(1f, 0.85f, 0.2f)).FontStyle = FontStyle.Bold;
+        (string Kind, Action Spawn)[] spawns =
+        [
+            ("Compact", spawner.SpawnCompact), ("Muscle", spawner.SpawnMuscle), ("Coupe", spawner.SpawnCoupe), ("Sport", spawner.SpawnSport),
+            ("Super", spawner.SpawnSuper), ("SuperDX", spawner.SpawnSuperDX), ("Pickup", spawner.SpawnTruck), ("Concept", spawner.SpawnConcept),
+            ("APC", spawner.SpawnAPC), ("BigRig", spawner.SpawnBigRig), ("Buggy", spawner.SpawnBuggy),
+        ];
+        for (int i = 0; i < spawns.Length; i++)
+        {
+            (string kind, Action spawn) = spawns[i];
+            Button b = UIFactory.Button(left, kind, color: new Color(0.16f, 0.36f, 0.7f), size: new Vector2(200f, 46f));
+            b.GameObject.Name = "Spawn" + kind;
+            RectTransform.Of(b.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -58f - i * 54f), new Vector2(200f, 46f));
+            GameObject vehicle = vehicles[kind];
+            b.OnClick.AddListener(() =>
+            {
+                spawn();
+                director.Drive(vehicle);
+            });
+        }
+
+        // Switches for all vehicles, the handling presets and the reset on the right.
+        GameObject right = Box(root, "OptionsPanel", UISprites.RoundedRect(24), new Color(0.06f, 0.07f, 0.1f, 0.6f));
+        RectTransform.Of(right).Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-16f, -70f), new Vector2(300f, 560f));
+        (string Label, bool On, Action<Toggle> Set)[] toggles =
+        [
+            ("Traction control", false, t => spawner.DebugOptions.TC = t),
+            ("Drone cars", true, t => spawner.DebugOptions.droneCars = t),
+            ("Angry drones", false, t => spawner.DebugOptions.angryDrones = t),
+            ("Manual gears", false, t => spawner.DebugOptions.manual = t),
+            ("Stunt mode", false, t => spawner.DebugOptions.stuntMode = t),
+            ("Drift assist", true, t => spawner.DebugOptions.driftAssist = t),
+        ];
+        for (int i = 0; i < toggles.Length; i++)
+        {
+            Toggle t = UIFactory.Toggle(right, toggles[i].Label, toggles[i].On, new Vector2(270f, 44f));
+            RectTransform.Of(t.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f - i * 52f), new Vector2(270f, 44f));
+            if (t.GetComponentInChildren<Text>() is { } tl) tl.FontSize = 24;
+            toggles[i].Set(t);
+        }
+        Label(right, "HANDLING", new Vector2(0f, -58f), new Vector2(260f, 34f), 22, new Color(1f, 0.85f, 0.2f)).FontStyle = FontStyle.Bold;
+        var group = right.AddComponent<ToggleGroup>();
+        string[] presets = ["Best", "Drift", "Grip"];
+        for (int i = 0; i < presets.Length; i++)
+        {
+            Toggle t = UIFactory.Toggle(right, presets[i], i == 0, new Vector2(270f, 38f));
+            t.GameObject.Name = "Handling" + presets[i];
+            RectTransform.Of(t.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -370f - i * 44f), new Vector2(270f, 38f));
+            t.Group = group;
+            int index = i;
+            t.OnValueChanged.AddListener(on => { if (on) spawner.ChangeVehicleBehaviour(index); });
+        }
+        Button reset = UIFactory.Button(right, "Reset", color: new Color(0.75f, 0.2f, 0.18f), size: new Vector2(270f, 50f));
+        reset.GameObject.Name = "ResetButton";
+        RectTransform.Of(reset.GameObject).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(270f, 50f));
+        reset.OnClick.AddListener(() =>
+        {
+            spawner.ResetLevel();
+            director.Release();
+        });
+
+        // Stunt texts over the middle of the screen.
+        var stunts = new GameObject("StuntText");
+        stunts.Transform.SetParent(root.Transform, false);
+        RectTransform.Of(stunts).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(700f, 120f));
+        Text stuntLabel = Label(stunts, "", Vector2.Zero, new Vector2(700f, 70f), 52, new Color(1f, 0.85f, 0.2f));
+        stuntLabel.FontStyle = FontStyle.Bold;
+        Text stuntSub = Label(stunts, "", new Vector2(0f, -52f), new Vector2(700f, 40f), 28, Color.White);
+        StuntTexts st = stunts.AddComponent<StuntTexts>();
+        st.title = stuntLabel;
+        st.detail = stuntSub;
+        st.director = director;
+        spawner.stuntTextSetup = stunts;
     }
 
     private static ShowCarStats Stat(GameObject parent, string name, StatMode mode, Vector2 pos, Vector2 size, int fontSize, Color color)
@@ -263,15 +454,18 @@ public sealed class VehicleTestScene : IGameScene
     }
 
     /// <summary>
-    /// Hands the controls to the keyboard or the on-screen buttons, whichever was used last, and swaps the player to
-    /// the other car on C, leaving the one left behind parked on its hand brake.
+    /// Gives the controls and the "Player" tag to the vehicle spawned last, and hands them to the keyboard or the
+    /// on-screen buttons, whichever was used last. With a scripted manoeuvre set, spawns the muscle car and lets the
+    /// script drive it.
     /// </summary>
-    private sealed class DriveDirector : Behaviour
+    internal sealed class DriveDirector : Behaviour
     {
-        public VehicleControl[] cars = [];
         public MobileControls? mobile;
-        private int _player;
+        public VehicleSpawner? spawner;
+        public string script = "";
+        public VehicleControl? player;
         private bool _touched;
+        private bool _scripted;
 
         public void OnScreenUsed() => _touched = true;
 
@@ -280,9 +474,44 @@ public sealed class VehicleTestScene : IGameScene
             if (mobile is not null) mobile.Enabled = false;
         }
 
+        /// <summary>Makes <paramref name="vehicle"/> the player's car; the one driven before parks on its hand brake.</summary>
+        public void Drive(GameObject vehicle)
+        {
+            Controls mode = Controls.Keyboard;
+            if (player is not null && player.GameObject != vehicle)
+            {
+                if (player.GetComponent<VehicleControlInput>() is { } old)
+                {
+                    mode = old.ControlType;
+                    Destroy(old);
+                }
+                player.GameObject.Tag = "Untagged";
+                player.HandleMotor(0f, 0f, true, false, false, false);
+            }
+            player = vehicle.GetComponent<VehicleControl>();
+            vehicle.Tag = "Player";
+            if (vehicle.GetComponent<VehicleControlInput>() is null) vehicle.AddComponent<VehicleControlInput>().ControlType = mode;
+        }
+
+        /// <summary>Nobody drives: after a reset.</summary>
+        public void Release()
+        {
+            if (player is null) return;
+            if (player.GetComponent<VehicleControlInput>() is { } input) Destroy(input);
+            player.GameObject.Tag = "Untagged";
+            player = null;
+        }
+
         protected override void Update()
         {
-            VehicleControlInput? input = cars.Length > 0 ? cars[_player].GetComponent<VehicleControlInput>() : null;
+            if (!_scripted && script.Length > 0 && spawner?.Muscle is { } muscle)
+            {
+                _scripted = true;
+                spawner.SpawnMuscle();
+                Drive(muscle);
+                muscle.AddComponent<ScriptedDriver>().script = script;
+            }
+            VehicleControlInput? input = player?.GetComponent<VehicleControlInput>();
             if (input is null) return;
             if (_touched)
             {
@@ -295,22 +524,45 @@ public sealed class VehicleTestScene : IGameScene
                 input.ControlType = Controls.Keyboard;
                 if (mobile is not null) mobile.Enabled = false;
             }
-
-            if (Input.GetKeyDown(KeyCode.C) && cars.Length > 1)
-            {
-                VehicleControl from = cars[_player];
-                Controls mode = input.ControlType;
-                Destroy(input);
-                from.HandleMotor(0f, 0f, true, false, false, false);
-                _player = (_player + 1) % cars.Length;
-                VehicleControlInput next = cars[_player].GameObject.AddComponent<VehicleControlInput>();
-                next.ControlType = mode;
-            }
         }
 
         private static bool KeyboardDriving() =>
             Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.RightArrow)
             || Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.D);
+    }
+
+    /// <summary>Calls out drifts, jumps and boosts of the player's car, with how long each lasted.</summary>
+    private sealed class StuntTexts : Behaviour
+    {
+        public Text? title;
+        public Text? detail;
+        public DriveDirector? director;
+        private string _what = "";
+        private float _time;
+        private float _hold;
+
+        protected override void Update()
+        {
+            VehicleControl? car = director?.player;
+            if (car is null || title is null || detail is null) return;
+            bool airborne = car.wheels.Length > 0 && car.wheels.All(w => w.collider is { IsGrounded: false });
+            string now = airborne ? "AIR TIME" : car.inDrift ? "DRIFT" : car.boosting ? "BOOST" : "";
+            if (now.Length > 0)
+            {
+                if (now != _what) _time = 0f;
+                _what = now;
+                _time += Time.DeltaTime;
+                _hold = 1.2f;
+                title.text = now + "!";
+                detail.text = _time.ToString("0.0") + " s";
+            }
+            else if ((_hold -= Time.DeltaTime) <= 0f)
+            {
+                _what = "";
+                title.text = "";
+                detail.text = "";
+            }
+        }
     }
 
     /// <summary>Drives the car through one manoeuvre by the clock, in place of the player.</summary>

@@ -5,7 +5,7 @@ using TorqueTown.TestKit;
 
 namespace TorqueTown.Game.Tests.Vehicle;
 
-/// <summary>The VehicleTest scene as a player meets it: keyboard driving, the gauges, the on-screen mode and swapping cars.</summary>
+/// <summary>The VehicleTest scene as a player meets it: spawning a car, keyboard driving, the gauges and the camera switch.</summary>
 public sealed class VehicleTestSceneTests : SceneTest
 {
     private VehicleControl Player() => EngineObject.FindObjectOfType<VehicleControlInput>()!.GetComponent<VehicleControl>()!;
@@ -15,9 +15,11 @@ public sealed class VehicleTestSceneTests : SceneTest
     {
         GameBoot.Configure(Host);
         Host.Scenes.LoadNow("VehicleTest");
+        Step(3);
+        EventSystem.Current!.SimulateClick(GameObject.Find("SpawnMuscle")!);
         Step(30);
         VehicleControl car = Player();
-        Assert.Equal("MuscleRWD", car.Name);
+        Assert.Equal("Muscle", car.Name);
 
         Host.Input().Fake.SetKey(KeyCode.UpArrow, true);
         StepSeconds(4f);
@@ -28,8 +30,11 @@ public sealed class VehicleTestSceneTests : SceneTest
         Assert.Contains(gear.text, new[] { "N", "1", "2", "3" });
         Host.Input().Fake.SetKey(KeyCode.UpArrow, false);
 
+        Camera follow = GameObject.Find("Main Camera")!.GetComponent<Camera>()!;
+        Assert.True(follow.Enabled);
         Host.Input().Fake.TapKey(KeyCode.C);
         Step(3);
-        Assert.Equal("CompactFWD", Player().Name);
+        Assert.False(follow.Enabled);
+        Assert.True(GameObject.Find("CloseCamera")!.GetComponent<Camera>()!.Enabled);
     }
 }

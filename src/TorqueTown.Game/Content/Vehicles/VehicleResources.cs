@@ -4,7 +4,7 @@ using TorqueTown.Game.Scenes;
 
 namespace TorqueTown.Game.Content.Vehicles;
 
-/// <summary>The two <see cref="Vehicle.VehicleControl"/> cars as templates to clone: "Vehicles/CompactFWD" and "Vehicles/MuscleRWD".</summary>
+/// <summary>The <see cref="Vehicle.VehicleControl"/> cars as templates to clone: "Vehicles/CompactFWD", "Vehicles/MuscleRWD" and the test scene's other nine by name.</summary>
 public sealed class VehicleResources : IResourceProvider
 {
     public const string CompactPath = "Vehicles/" + VehicleTemplates.CompactName;
@@ -14,5 +14,8 @@ public sealed class VehicleResources : IResourceProvider
     {
         store.Register(CompactPath, () => VehicleTemplates.BuildCompact(Vector3.Zero, Quaternion.Identity));
         store.Register(MusclePath, () => VehicleTemplates.BuildMuscle(Vector3.Zero, Quaternion.Identity));
+        // The test scene's other nine, by their own names ("Vehicles/Coupe" …).
+        foreach (string kind in VehicleTemplates.TestVehicleNames.Skip(2))
+            store.Register("Vehicles/" + kind, () => VehicleTemplates.BuildTestVehicle(kind, Vector3.Zero, Quaternion.Identity));
     }
 }

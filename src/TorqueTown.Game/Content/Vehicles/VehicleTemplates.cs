@@ -85,11 +85,89 @@ public static class VehicleTemplates
         return car;
     }
 
+    /// <summary>Names of the eleven test-scene vehicles, in the spawner's order; the first two are the cars above.</summary>
+    public static readonly string[] TestVehicleNames = ["Compact", "Muscle", "Coupe", "Sport", "Super", "SuperDX", "Pickup", "Concept", "APC", "BigRig", "Buggy"];
+
+    /// <summary>Builds one of <see cref="TestVehicleNames"/>; the object is named after it.</summary>
+    public static GameObject BuildTestVehicle(string kind, Vector3 position, Quaternion rotation)
+    {
+        GameObject car = kind switch
+        {
+            "Compact" => BuildCompact(position, rotation),
+            "Muscle" => BuildMuscle(position, rotation),
+            _ => BuildTuned(s_tunes[kind], position, rotation),
+        };
+        car.Name = kind;
+        return car;
+    }
+
+    /// <summary>
+    /// Body, drive, weight, power and voice of one of the other nine vehicles. Gear change points and power curves
+    /// follow from the top speed and the number of gears.
+    /// </summary>
+    private sealed record Tune(CarBodyStyle Style, float Mass, bool FrontDrive, bool AllDrive, float Torque, float Brake, int Gears, float TopSpeed,
+        float MaxSteer, float Power, int EngineHz, float Roughness, int Seed, float Travel = 0.22f, bool SolidAxle = false);
+
+    private static readonly Dictionary<string, Tune> s_tunes = new()
+    {
+        ["Coupe"] = new(CarBodyStyle.For(CarShape.Coupe, new Color(0.95f, 0.78f, 0.12f)), 1300f, false, false, 1800f, 1000f, 6, 128f, 31f, 0.72f, 58, 0.2f, 41),
+        ["Sport"] = new(CarBodyStyle.For(CarShape.Sports, new Color(0.1f, 0.7f, 0.35f)) with { Accent = new Color(0.08f, 0.08f, 0.1f) }, 1350f, false, false, 2300f, 1300f, 6, 155f, 30f, 0.78f, 70, 0.25f, 43),
+        ["Super"] = new(CarBodyStyle.For(CarShape.Super, new Color(0.92f, 0.36f, 0.05f)), 1450f, false, true, 2900f, 1500f, 7, 185f, 28f, 0.82f, 82, 0.3f, 47, 0.18f),
+        ["SuperDX"] = new(CarBodyStyle.For(CarShape.Super, new Color(0.12f, 0.12f, 0.14f)) with { Accent = new Color(0.85f, 0.1f, 0.1f), Length = 4.75f, Width = 2.05f, Height = 1.1f },
+            1500f, false, true, 3300f, 1600f, 7, 200f, 28f, 0.86f, 76, 0.35f, 53, 0.17f),
+        ["Pickup"] = new(CarBodyStyle.For(CarShape.Pickup, new Color(0.55f, 0.62f, 0.7f)), 2000f, false, false, 2500f, 1400f, 5, 115f, 32f, 0.7f, 40, 0.5f, 59, 0.3f, true),
+        ["Concept"] = new(CarBodyStyle.For(CarShape.Super, new Color(0.85f, 0.9f, 0.95f)) with { Accent = new Color(0.1f, 0.75f, 0.95f), Height = 1.05f, NoseHeight = 0.42f, RoofStart = 0.28f, RoofEnd = 0.6f, RimColor = new Color(0.1f, 0.75f, 0.95f) },
+            1350f, false, true, 2800f, 1500f, 6, 175f, 29f, 0.8f, 96, 0.1f, 61, 0.18f),
+        ["APC"] = new(CarBodyStyle.For(CarShape.Suv, new Color(0.3f, 0.36f, 0.22f)) with { Length = 5.8f, Width = 2.45f, Height = 2.2f, WheelBase = 3.6f, WheelRadius = 0.55f, WheelWidth = 0.42f, RideHeight = 0.5f, BeltHeight = 1.5f, NoseHeight = 1.3f, TailHeight = 1.45f, RoofBars = false },
+            4200f, false, true, 5200f, 3200f, 5, 80f, 28f, 0.7f, 34, 0.65f, 67, 0.32f),
+        ["BigRig"] = new(CarBodyStyle.For(CarShape.Van, new Color(0.75f, 0.12f, 0.12f)) with { Length = 7.2f, Width = 2.45f, Height = 3.1f, WheelBase = 4.8f, WheelRadius = 0.55f, WheelWidth = 0.38f, RideHeight = 0.55f, BeltHeight = 1.7f, NoseHeight = 1.5f, TailHeight = 1.6f, CabinEnd = 0.3f, RoofEnd = 0.26f, Accent = new Color(0.85f, 0.85f, 0.88f) },
+            6500f, false, false, 7600f, 5200f, 8, 85f, 26f, 0.68f, 30, 0.7f, 71, 0.3f, true),
+        ["Buggy"] = new(CarBodyStyle.For(CarShape.Roadster, new Color(0.98f, 0.55f, 0.1f)) with { WheelRadius = 0.4f, WheelWidth = 0.32f, RideHeight = 0.36f, Height = 1.35f, Length = 3.5f, WheelBase = 2.3f, RimColor = new Color(0.2f, 0.2f, 0.22f) },
+            850f, false, true, 1300f, 700f, 5, 100f, 34f, 0.74f, 88, 0.55f, 73, 0.3f),
+    };
+
+    private static GameObject BuildTuned(Tune t, Vector3 position, Quaternion rotation)
+    {
+        // Springs sized for about 6.5 cm of static sag, as the compact and the muscle car have.
+        float spring = t.Mass * 9.81f / 4f / 0.065f;
+        GameObject car = Assemble(t.Style.Shape + "Vehicle", t.Style, position, rotation, t.Mass, t.FrontDrive, out VehicleControl vc, t.AllDrive, spring, t.Travel);
+        vc.maxTorque = t.Torque;
+        vc.maxBrakeTorque = t.Brake;
+        vc.Gears = t.Gears;
+        vc.topSpeed = t.TopSpeed;
+        vc.topReverseSpeed = Math.Min(35f, t.TopSpeed * 0.25f);
+        vc.maxSteer = t.MaxSteer;
+        vc.lowestSteer = t.MaxSteer * 0.25f;
+        vc.speedSteerRate = 50f;
+        vc.steeringSpeed = 3f;
+        vc.downForce = t.Mass > 3000f ? 1.5f : 2.5f;
+        vc.dirtResistance = t.Style.Shape is CarShape.Roadster or CarShape.Suv ? 0.95f : 0.85f;
+        vc.centerOfMass = new Vector3(0f, t.Style.RideHeight + 0.15f, 0.05f);
+        vc.EngineOptions.shiftRate = 22f;
+        vc.EngineOptions.IdleRPM = t.Mass > 3000f ? 700f : 950f;
+        vc.EngineOptions.MaxRPM = t.Mass > 3000f ? 5000f : 8000f;
+        vc.privateGearRatio = [.. Enumerable.Range(0, t.Gears - 1).Select(i => i == 0 ? 0f : t.TopSpeed * 0.86f * i / (t.Gears - 1))];
+        vc.powerCurves =
+        [
+            .. Enumerable.Range(0, t.Gears).Select(i =>
+            {
+                float share = (i + 1f) / t.Gears;
+                float low = t.Power * (1f - 0.5f * share);
+                return Falling(low, low * 0.94f, t.TopSpeed * (0.25f + 0.95f * share));
+            }),
+        ];
+        FitSound(vc, t.EngineHz, t.Roughness, t.Seed);
+        if (t.SolidAxle) AddSolidAxle(car, vc);
+        BlurFastWheels(vc);
+        return car;
+    }
+
     /// <summary>A power curve: <paramref name="low"/> from rest, <paramref name="mid"/> through the gear, nothing beyond <paramref name="fadeMph"/>.</summary>
     private static KeyedCurve Falling(float low, float mid, float fadeMph) =>
         KeyedCurve.Smooth((0f, low), (fadeMph * 0.7f, mid), (fadeMph, 0.05f));
 
-    private static GameObject Assemble(string name, CarBodyStyle style, Vector3 position, Quaternion rotation, float mass, bool frontDrive, out VehicleControl vc)
+    private static GameObject Assemble(string name, CarBodyStyle style, Vector3 position, Quaternion rotation, float mass, bool frontDrive, out VehicleControl vc,
+        bool allDrive = false, float? spring = null, float? travelOverride = null)
     {
         CarVisuals visuals = CarVisuals.Create(style);
         CarBodyModel model = visuals.Model;
@@ -128,7 +206,7 @@ public static class VehicleTemplates
             wheels[i] = new CarWheel
             {
                 tireObj = tyre.Transform,
-                motor = front == frontDrive,
+                motor = allDrive || front == frontDrive,
                 brake = true,
                 steerable = front,
                 Ebrake = !front,
@@ -138,12 +216,13 @@ public static class VehicleTemplates
 
         // The designer tools size the colliders from the tyre meshes and put them over the tyres.
         vc.MakeColliders();
-        float travel = frontDrive ? 0.2f : 0.22f;
+        float travel = travelOverride ?? (frontDrive ? 0.2f : 0.22f);
+        float springRate = spring ?? (frontDrive ? 45000f : 55000f);
         foreach (CarWheel w in wheels)
         {
             WheelCollider wc = w.collider!;
             wc.SuspensionDistance = travel;
-            wc.SuspensionSpring = new JointSpring { Spring = frontDrive ? 45000f : 55000f, Damper = frontDrive ? 4000f : 5000f, TargetPosition = 0.5f };
+            wc.SuspensionSpring = new JointSpring { Spring = springRate, Damper = springRate * (frontDrive ? 4000f / 45000f : 5000f / 55000f), TargetPosition = 0.5f };
             wc.Mass = 20f;
             wc.WheelDampingRate = 0.25f;
             wc.ForwardFriction = AuthoredForward;
