@@ -50,6 +50,9 @@ public sealed class SceneRegistry
             Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
             return op; // never completes, like a load that cannot start
         }
+        // Scenes are built by code, so there is nothing to stream in: the load is ready at once and only waits for
+        // activation, which happens at a frame boundary.
+        op.Progress = 0.9f;
         _async.Add(op);
         return op;
     }

@@ -54,6 +54,11 @@ public sealed class SplashTests : SceneTest
             Assert.InRange(int.Parse(t[..^1], System.Globalization.CultureInfo.InvariantCulture), 0, 90);
             Assert.InRange(fill, 0f, 0.9f);
         }
+        // A load that is ready at once shows 90% on the first frame it is watched, then the full bar.
+        int first = shown.FindIndex(s => s.text.Length > 0);
+        Assert.Equal("90%", shown[first].text);
+        Assert.Equal(0.9f, shown[first].fill, 3);
+        Assert.Equal(first + 1, full);
         // The frame that reported the load as ready is followed by the full bar.
         Assert.Equal(1f, shown[full].fill);
         // Once full it stays full until the switch, and the switch comes about 0.5 s later.
