@@ -31,6 +31,7 @@ public sealed class GamePlayScene : IGameScene
         var levelsRoot = new GameObject("Levels");
         Level[] levels = LevelBuilder.BuildCareer(levelsRoot.Transform, kit);
         GameObject endless = LevelBuilder.BuildEndless(levelsRoot.Transform, kit);
+        new GameObject("CityRacers").AddComponent<EffectsAI.CityRacers>();
 
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         Camera cam = camGo.AddComponent<Camera>();
