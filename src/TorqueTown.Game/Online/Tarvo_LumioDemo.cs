@@ -93,5 +93,11 @@ public sealed class Tarvo_LumioDemo : Behaviour, IMultiplayerCallbacks
         if (newVehicle.GetComponent<Rigidbody>() is { } rb) rb.Velocity = Vector3.Zero;
     }
 
+    // Started before the room was joined (the scene opened on its own): the car comes once the room is there.
+    public void OnJoinedRoom()
+    {
+        if (newVehicle is null || !newVehicle) Spawn();
+    }
+
     public void OnDisconnected(DisconnectCause cause) => Lumio_GameManager.Instance?.GameHome();
 }

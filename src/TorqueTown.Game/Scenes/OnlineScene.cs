@@ -3,6 +3,7 @@ using TorqueTown.Engine;
 using TorqueTown.Game.Content.City;
 using TorqueTown.Game.Online;
 using TorqueTown.Kit;
+using TorqueTown.Net;
 
 namespace TorqueTown.Game.Scenes;
 
@@ -50,20 +51,29 @@ public sealed class OnlineScene : IGameScene
 
         new OnlineHud(gm, spawner, kitCam, showroom.Transform).Build();
         managers.AddComponent<OnlineKeys>();
+        if (OnlineAutoJoin.RoomFromEnvironment() is { } room && MultiplayerService.Current is { InRoom: false })
+            managers.AddComponent<OnlineAutoJoin>().room = room;
         managers.SetActive(true);
     }
 
-    /// <summary>Ten places in the right-hand lane of one east–west road, nose to tail, facing east.</summary>
+    /// <summary>
+    /// Ten places on one east–west road, in pairs: odd players in the eastbound lane, even players facing them from the
+    /// westbound lane a little way ahead, so the first two players see each other at the start.
+    /// </summary>
     private static Transform[] SpawnPoints()
     {
         var root = new GameObject("SpawnPoints");
         var points = new Transform[10];
-        Vector3 start = CityLayout.Point(1f, 3f) + new Vector3(14f, 0.3f, -CityLayout.LaneWidth * 0.5f);
+        Vector3 start = CityLayout.Point(1f, 3f) + new Vector3(12f, 0.3f, 0f);
+        float lane = CityLayout.LaneWidth * 0.5f;
         for (int i = 0; i < points.Length; i++)
         {
+            int pair = i / 2;
+            bool east = i % 2 == 0;
             var p = new GameObject("SpawnPoint" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             p.Transform.SetParent(root.Transform, false);
-            p.Transform.SetPositionAndRotation(start + new Vector3(i * 7f, 0f, 0f), Quat.Euler(0f, 90f, 0f));
+            Vector3 at = start + new Vector3(pair * 9f + (east ? 0f : 26f), 0f, east ? -lane : lane);
+            p.Transform.SetPositionAndRotation(at, Quat.Euler(0f, east ? 90f : -90f, 0f));
             points[i] = p.Transform;
         }
         return points;
