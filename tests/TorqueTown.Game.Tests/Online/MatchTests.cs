@@ -81,6 +81,7 @@ public sealed class MatchTests : IDisposable
         _w.Until(() => anna.Scene == "Garage", "Anna's home button leads to the menu");
         Assert.False(anna.Service.IsConnected);
         Assert.Equal(OnlineWorld.MatchScene, bert.Scene);
+        _w.Until(() => bert.Cars.Count == 1, "Anna's car leaves with her");
 
         _w.StopServer();
         _w.Until(() => bert.Scene == "Garage", "a lost connection leads to the menu", 15);
