@@ -277,6 +277,32 @@ public sealed class GamePlaySceneTests : SceneTest
     }
 
     [Fact]
+    public void Driving_off_the_quay_into_the_harbour_brings_the_car_back_after_the_wasted_notice()
+    {
+        Load(mode: 0, level: 0);
+        Vector3 spawn = LM.CurrentLevel!.SpawnPoint!.Position;
+        Teleport(new Vector3(0f, 1f, -CityLayout.IslandHalfSize - 20f), Quaternion.Identity);
+        StepSeconds(1.5f);
+        Assert.True(LM.WastedNoti!.ActiveSelf);
+        StepSeconds(3f);
+        Assert.False(LM.WastedNoti.ActiveSelf);
+        Assert.True(Vector3.Distance(spawn, Car.Transform.Position) < 1.5f, $"car at {Car.Transform.Position}");
+    }
+
+    [Fact]
+    public void Each_mystery_group_shows_one_box_and_posts_stand_as_kinematic_triggers()
+    {
+        Load(mode: 0, level: 0);
+        Step();
+        List<MysteryManager> groups = EngineObject.FindObjectsOfType<MysteryManager>().ToList();
+        Assert.Equal(Pickups.GroupCount, groups.Count);
+        Assert.All(groups, g => Assert.Equal(1, g.box.Count(b => b.ActiveSelf)));
+        List<PosteTrigger> posts = EngineObject.FindObjectsOfType<PosteTrigger>().ToList();
+        Assert.Equal(Pickups.PostCount, posts.Count);
+        Assert.All(posts, p => Assert.True(p.rigidBody!.IsKinematic && p.boxCollider!.IsTrigger));
+    }
+
+    [Fact]
     public void Road_graph_routes_keep_to_the_right_hand_lane()
     {
         RoadGraph g = CityLayout.Graph;

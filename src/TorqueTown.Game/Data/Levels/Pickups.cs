@@ -85,7 +85,7 @@ public static class Pickups
         return fx;
     }
 
-    /// <summary>Striped posts standing on the pavement edge of every third road, both sides.</summary>
+    /// <summary>Striped posts standing on the pavement edge of every other road, both sides.</summary>
     private static void Posts(Transform parent)
     {
         var posts = new GameObject("Posts");
@@ -98,7 +98,7 @@ public static class Pickups
         IReadOnlyList<RoadSegment> roads = CityLayout.Graph.Roads;
         float edge = CityLayout.RoadWidth * 0.5f + 0.5f;
         int made = 0;
-        for (int r = 1; r < roads.Count && made < PostCount; r += 3)
+        for (int r = 1; r < roads.Count && made < PostCount; r += 2)
         {
             RoadSegment road = roads[r];
             for (int k = 0; k < 2 && made < PostCount; k++)
