@@ -11,7 +11,8 @@ namespace TorqueTown.Game.Scenes;
 /// (hidden until a spawn button shows one), drone cars racing a loop of waypoints on the pad, an overview camera and
 /// the player's camera rig, the six switches, the handling presets, the reset button, the gauges and the stunt texts.
 /// For screenshots and checks without a driver, the environment variable TORQUETOWN_AUTODRIVE set to "launch",
-/// "drift", "wall", "jump" or "side" (standing, seen from the side and below) spawns the muscle car and lets a scripted
+/// "drift", "wall", "jump", "donut" (circles on the pad inside the drones' loop) or "side" (standing, seen from the side
+/// and below) spawns the muscle car and lets a scripted
 /// driver take it through that manoeuvre.
 /// </summary>
 public sealed class VehicleTestScene : IGameScene
@@ -292,8 +293,8 @@ public sealed class VehicleTestScene : IGameScene
         HoldButton(touch, "RepairButton", "FIX", new Vector2(0f, 0f), new Vector2(40f, 170f), mobile.Repair);
         HoldButton(touch, "RecoverButton", "FLIP", new Vector2(0f, 0f), new Vector2(180f, 170f), b => { if (b) mobile.Recover(); });
 
-        Text help = Label(root, "Arrows / WASD drive   Space hand brake   Ctrl boost   Tab flip   Backspace repair   C camera   V N B look",
-            Vector2.Zero, new Vector2(1100f, 40f), 22, new Color(1f, 1f, 1f, 0.9f));
+        Text help = Label(root, "Arrows/WASD drive  Space hand brake  Ctrl boost  Tab flip  Bksp repair  C camera  V N B look  Esc menu",
+            Vector2.Zero, new Vector2(1100f, 40f), 20, new Color(1f, 1f, 1f, 0.9f));
         RectTransform.Of(help.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1100f, 40f));
 
         // Spawn buttons down the left edge.
@@ -372,6 +373,9 @@ public sealed class VehicleTestScene : IGameScene
         st.detail = stuntSub;
         st.director = director;
         spawner.stuntTextSetup = stunts;
+        // The overview shows no gauges or driving buttons; a spawn brings up the ones in use.
+        dash.SetActive(false);
+        touch.SetActive(false);
     }
 
     private static ShowCarStats Stat(GameObject parent, string name, StatMode mode, Vector2 pos, Vector2 size, int fontSize, Color color)
@@ -511,6 +515,8 @@ public sealed class VehicleTestScene : IGameScene
                 Drive(muscle);
                 muscle.AddComponent<ScriptedDriver>().script = script;
             }
+            // Back to the menu, when the game has one.
+            if (Input.GetKeyDown(KeyCode.Escape) && SceneManager.CanLoad(GarageScene.SceneName)) SceneManager.LoadScene(GarageScene.SceneName);
             VehicleControlInput? input = player?.GetComponent<VehicleControlInput>();
             if (input is null) return;
             if (_touched)
@@ -580,6 +586,7 @@ public sealed class VehicleTestScene : IGameScene
             {
                 "wall" => new Vector3(30f, 0.4f, -40f),
                 "jump" => new Vector3(0f, 0.4f, 90f),
+                "donut" => new Vector3(-95f, 0.4f, 88f),
                 _ => null,
             };
             if (start is { } p && _car?.rigid is { } rb)
@@ -611,6 +618,8 @@ public sealed class VehicleTestScene : IGameScene
                 "drift" => _t < 3f ? (1f, 0f, false) : (0.8f, 0.75f, _t < 3.3f),
                 "wall" => (1f, 0f, false),
                 "jump" => (1f, 0f, false),
+                // Circles on the pad inside the drones' loop: rings of marks with the race going on behind.
+                "donut" => _t < 1.2f ? (1f, 0f, false) : (1f, 1f, _t % 2f < 0.4f),
                 _ => (1f, 0f, false),
             };
             _car.HandleMotor(accel, steer, hand, false, false, _t > 1.5f && script == "jump");
