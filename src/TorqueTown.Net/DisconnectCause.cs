@@ -37,4 +37,13 @@ public enum DisconnectCause : byte
 
     /// <summary>The local network failed (no route, socket error).</summary>
     NetworkError = 11,
+
+    /// <summary>The node hosting the room stopped answering, or its room went to another node; the rest of the group runs on.</summary>
+    HostNodeLost = 12,
+
+    /// <summary>The node refused the seat token (forged, or for another room or node).</summary>
+    SeatRefused = 13,
+
+    /// <summary>The reserved seat was given up before the player arrived.</summary>
+    SeatExpired = 14,
 }

@@ -16,11 +16,24 @@ internal static class Program
           --app-id ID           application id clients must present
           --region NAME         region name reported to clients (default local)
           --max-connections N   (default 4000)
+        A group of nodes sharing one lobby:
+          --directory KIND      embedded (default: this node alone) or redis
+          --redis CONNECTION    Redis connection string (default 127.0.0.1:6379)
+          --key-prefix TEXT     prefix of the group's Redis keys (default tt:)
+          --node-id ID          unique node id (default: host name and a random suffix)
+          --advertise ADDR:PORT address players are sent to for this node's rooms (default: bind address and port)
+          --lease-ms N          node lease (default 3000)
+          --heartbeat-ms N      lease renewal interval (default 1000)
+          --seat-ms N           how long a reserved seat waits for its player (default 10000)
+          --resync-ms N         full room-list snapshot interval (default 5000)
+          --allow-loopback-advertise  let a Redis group advertise 127.0.0.1 (tests on one machine only)
+        In redis mode the environment variable TORQUETOWN_SEAT_KEY must hold the group's seat-token key.
         """;
 
     private static int Main(string[] args)
     {
         var options = new RoomServerOptions { ConfigPort = ProtocolInfo.DefaultConfigPort, Log = Console.WriteLine };
+        TorqueTown.RoomServer.Cluster.ClusterOptions Cluster() => options.Cluster ??= new();
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -42,6 +55,23 @@ internal static class Program
                     case "--app-id": options.AppId = Next(); break;
                     case "--region": options.Region = Next(); break;
                     case "--max-connections": options.MaxConnections = NextInt(1, 100_000); break;
+                    case "--directory":
+                        Cluster().Directory = Next() switch
+                        {
+                            "embedded" => TorqueTown.RoomServer.Cluster.DirectoryKind.Embedded,
+                            "redis" => TorqueTown.RoomServer.Cluster.DirectoryKind.Redis,
+                            string k => throw new ArgumentException($"--directory: {k} is neither embedded nor redis"),
+                        };
+                        break;
+                    case "--redis": Cluster().RedisConnection = Next(); break;
+                    case "--key-prefix": Cluster().KeyPrefix = Next(); break;
+                    case "--node-id": Cluster().NodeId = Next(); break;
+                    case "--advertise": Cluster().AdvertisedEndpoint = Next(); break;
+                    case "--lease-ms": Cluster().LeaseMs = NextInt(200, 600_000); break;
+                    case "--heartbeat-ms": Cluster().HeartbeatMs = NextInt(50, 300_000); break;
+                    case "--seat-ms": Cluster().SeatHoldMs = NextInt(100, 600_000); break;
+                    case "--resync-ms": Cluster().ResyncMs = NextInt(100, 600_000); break;
+                    case "--allow-loopback-advertise": Cluster().AllowLoopbackAdvertise = true; break;
                     case "--help" or "-h": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
@@ -62,6 +92,12 @@ internal static class Program
         {
             Console.Error.WriteLine(ex.Message);
             return 1;
+        }
+        catch (ArgumentException ex)
+        {
+            // Cluster settings a node must not start with (no seat key, a loopback address advertised to a group, …).
+            Console.Error.WriteLine("refusing to start: " + ex.Message);
+            return 2;
         }
         using var quit = new ManualResetEventSlim();
         // Ctrl+C and SIGTERM stop the server cleanly, so clients hear "shutting down" rather than time out.

@@ -20,7 +20,7 @@ public sealed partial class RoomServerHost
                 if (s.Room is not null || s.InLobby) return;
                 _w.Reset().WriteKind(MessageKind.LobbyJoined);
                 s.Send(_w.Span, DeliveryMethod.ReliableOrdered);
-                _lobby.Join(s, _directory.Rooms);
+                _lobby.Join(s, _directory.Rooms, RemoteLobbyEntries());
                 break;
             case MessageKind.LeaveLobby:
                 r.ExpectEnd();
@@ -109,6 +109,12 @@ public sealed partial class RoomServerHost
         if (s.Room is not null) { Fail(s, kind, OperationError.NotReady, "Already in a room"); return; }
         if (!NameRules.IsValidRoomName(name)) { Fail(s, kind, OperationError.InvalidName, "Invalid room name"); return; }
         Room? existing = _directory.Find(name);
+        if (_cluster is not null && (existing is null || kind == MessageKind.JoinOrCreateRoom))
+        {
+            if (existing is null && _directory.Count >= _options.MaxRooms) { Fail(s, kind, OperationError.ServerBusy, "The server holds too many rooms"); return; }
+            ClusterJoin(s, kind, name, (max, visible, open));
+            return;
+        }
         if (existing is not null)
         {
             if (kind == MessageKind.CreateRoom) { Fail(s, kind, OperationError.RoomAlreadyExists, "A room with this name already exists"); return; }
@@ -128,6 +134,17 @@ public sealed partial class RoomServerHost
         string name = r.ReadString(ProtocolLimits.RoomNameMax);
         r.ExpectEnd();
         if (s.Room is not null) { Fail(s, MessageKind.JoinRoom, OperationError.NotReady, "Already in a room"); return; }
+        if (_cluster is not null)
+        {
+            if (s.SeatRoom == name)
+            {
+                // The seat was reserved by the node that sent this player here and checked at connection.
+                s.SeatRoom = null;
+                JoinLocal(s, MessageKind.JoinRoom, name, s.SeatId!);
+            }
+            else ClusterJoin(s, MessageKind.JoinRoom, name, null);
+            return;
+        }
         Room? room = _directory.Find(name);
         if (room is null) { Fail(s, MessageKind.JoinRoom, OperationError.RoomNotFound, "Room does not exist"); return; }
         OperationError why = room.CanJoin();
@@ -138,6 +155,7 @@ public sealed partial class RoomServerHost
     private void OnJoinRandom(ClientSession s)
     {
         if (s.Room is not null) { Fail(s, MessageKind.JoinRandomRoom, OperationError.NotReady, "Already in a room"); return; }
+        if (_cluster is not null) { ClusterJoin(s, MessageKind.JoinRandomRoom, null, null); return; }
         Room? room = _directory.FindRandomJoinable();
         if (room is null) { Fail(s, MessageKind.JoinRandomRoom, OperationError.NoMatchFound, "No match found"); return; }
         EnterRoom(s, room, created: false);
@@ -175,7 +193,7 @@ public sealed partial class RoomServerHost
         _w.WriteVarUInt((uint)actor);
         _w.WriteString(s.NickName);
         room.Broadcast(_w.Span, DeliveryMethod.ReliableOrdered, except: s);
-        _lobby.Changed(room);
+        RoomChanged(room);
     }
 
     private void LeaveRoom(ClientSession s, bool notifySelf)
@@ -195,11 +213,11 @@ public sealed partial class RoomServerHost
         if (room.PlayerCount == 0)
         {
             _directory.Remove(room);
-            _lobby.Changed(room, removed: true);
+            RoomChanged(room, removed: true);
         }
         else
         {
-            _lobby.Changed(room);
+            RoomChanged(room);
         }
         if (notifySelf)
         {

@@ -55,11 +55,13 @@ public sealed partial class RoomServerHost : IDisposable
             throw new IOException($"The room server could not listen on {options.BindAddress}:{options.Port} (is the port in use?).");
         try
         {
+            if (options.Cluster is not null) host.StartCluster();
             if (options.ConfigPort != 0)
                 host._config = ConfigHttpServer.Start(options.ConfigBindAddress, Math.Max(0, options.ConfigPort), options.ConfigDocument);
         }
         catch
         {
+            host._cluster?.Dispose();
             host._manager.Stop();
             throw;
         }
@@ -106,6 +108,7 @@ public sealed partial class RoomServerHost : IDisposable
         _stopping = true;
         _wake.Set();
         if (_thread.IsAlive && Thread.CurrentThread != _thread) _thread.Join(2000);
+        _cluster?.Dispose(dropLease: !_abandon);
         _config?.Dispose();
         Notice("room server stopped");
     }
@@ -129,7 +132,11 @@ public sealed partial class RoomServerHost : IDisposable
             {
                 long seen = Interlocked.Read(ref Stats.messages);
                 _manager.PollEvents();
-                lock (Gate) _lobby.Flush();
+                lock (Gate)
+                {
+                    PumpCluster();
+                    _lobby.Flush();
+                }
                 // Relayed messages wait for the transport's next update (every 15 ms by itself); wake it at most once a
                 // loop, since each update walks every peer.
                 if (seen != _flushedAt)
@@ -176,17 +183,25 @@ public sealed partial class RoomServerHost : IDisposable
     {
         DisconnectCause refusal = DisconnectCause.None;
         string nick = "";
+        string? seatRoom = null, seatToken = null, seatId = null;
         try
         {
             var r = new PacketReader(request.Data.GetRemainingBytesSpan());
             string appId = r.ReadString(ProtocolLimits.AppIdMax);
             int version = (int)r.ReadVarUInt();
             nick = r.ReadString(ProtocolLimits.NickNameMax);
+            // A player sent here by another node of the group brings the room and its seat token.
+            if (!r.AtEnd)
+            {
+                seatRoom = r.ReadString(ProtocolLimits.RoomNameMax);
+                seatToken = r.ReadString(ProtocolLimits.SeatTokenMax);
+            }
             r.ExpectEnd();
             if (appId != _options.AppId) refusal = DisconnectCause.InvalidApplication;
             else if (version != _options.ProtocolVersion) refusal = DisconnectCause.VersionMismatch;
             else if (nick.Length > 0 && !NameRules.IsValidNickName(nick)) refusal = DisconnectCause.ProtocolViolation;
             else if (_manager.ConnectedPeersCount >= _options.MaxConnections) refusal = DisconnectCause.ServerFull;
+            else if (seatRoom is not null) refusal = CheckSeat(seatRoom, seatToken!, out seatId);
         }
         catch (ProtocolException)
         {
@@ -199,7 +214,11 @@ public sealed partial class RoomServerHost : IDisposable
             return;
         }
         LiteNetPeer peer = request.Accept();
-        peer.Tag = new ClientSession(peer, nick, new RateLimiter(_options.MessagesPerSecond, _options.MessageBurst, _options.BytesPerSecond, _options.ByteBurst));
+        peer.Tag = new ClientSession(peer, nick, new RateLimiter(_options.MessagesPerSecond, _options.MessageBurst, _options.BytesPerSecond, _options.ByteBurst))
+        {
+            SeatRoom = seatRoom,
+            SeatId = seatId,
+        };
     }
 
     internal void OnPeerConnected(LiteNetPeer peer)

@@ -47,6 +47,9 @@ public sealed class RoomServerOptions
     /// <summary>The remote configuration document: flat keys to text values.</summary>
     public Dictionary<string, string> ConfigDocument { get; set; } = new(StringComparer.Ordinal) { ["AndroidVersion"] = "1.0.0" };
 
+    /// <summary>Membership in a group of nodes sharing one lobby; null: a single node with its own lobby.</summary>
+    public Cluster.ClusterOptions? Cluster { get; set; }
+
     /// <summary>Where the server writes its notices (connections, kicks). Null: nowhere.</summary>
     public Action<string>? Log { get; set; }
 }

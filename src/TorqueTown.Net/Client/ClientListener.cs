@@ -8,7 +8,7 @@ namespace TorqueTown.Net;
 internal sealed class ClientListener(MultiplayerService service) : ILiteNetEventListener
 {
     public void OnPeerConnected(LiteNetPeer peer) => service.OnTransportConnected(peer);
-    public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => service.OnTransportDisconnected(disconnectInfo);
+    public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => service.OnTransportDisconnected(peer, disconnectInfo);
     public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod) => service.OnReceive(reader.GetRemainingBytesSpan());
     public void OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }

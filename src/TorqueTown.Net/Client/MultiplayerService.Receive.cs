@@ -14,21 +14,26 @@ public sealed partial class MultiplayerService
     internal void OnTransportConnected(LiteNetPeer peer)
     {
         if (!ReferenceEquals(peer, _peer)) return;
+        if (_route is not null) return; // a hop to the room's node: the game already heard it is connected
         State = ClientState.Authenticating;
         Enqueue(static t => t.OnConnected());
     }
 
-    internal void OnTransportDisconnected(DisconnectInfo info)
+    internal void OnTransportDisconnected(LiteNetPeer peer, DisconnectInfo info)
     {
         if (State == ClientState.Disconnected) return;
+        // The connection left behind when a join moved to another node.
+        if (_peer is not null && !ReferenceEquals(peer, _peer)) return;
         DisconnectCause cause = info.Reason switch
         {
             DisconnectReason.ConnectionFailed => DisconnectCause.ConnectFailed,
-            DisconnectReason.Timeout => DisconnectCause.Timeout,
+            // On a node the join was routed to, silence means that node is gone; the rest of the group may run on.
+            DisconnectReason.Timeout => _onRoutedNode ? DisconnectCause.HostNodeLost : DisconnectCause.Timeout,
             DisconnectReason.DisconnectPeerCalled => DisconnectCause.ClientDisconnect,
             DisconnectReason.RemoteConnectionClose or DisconnectReason.ConnectionRejected => CauseFrom(info),
             _ => DisconnectCause.NetworkError,
         };
+        if (_route is not null && RouteFailed(cause)) return;
         Closed(cause);
     }
 
@@ -66,6 +71,15 @@ public sealed partial class MultiplayerService
                 r.ReadInt64();
                 r.ExpectEnd();
                 _events.Enqueue(() => OnWelcome(region));
+                break;
+            }
+            case MessageKind.JoinElsewhere:
+            {
+                string room = r.ReadString(ProtocolLimits.RoomNameMax);
+                string endpoint = r.ReadString(ProtocolLimits.EndpointMax);
+                string token = r.ReadString(ProtocolLimits.SeatTokenMax);
+                r.ExpectEnd();
+                _events.Enqueue(() => OnJoinElsewhere(room, endpoint, token));
                 break;
             }
             case MessageKind.LobbyJoined:
@@ -229,6 +243,7 @@ public sealed partial class MultiplayerService
 
     private void OnWelcome(string region)
     {
+        if (_route is not null) { RoutedWelcome(); return; }
         if (State != ClientState.Authenticating) return;
         State = ClientState.ConnectedToMaster;
         CloudRegion = region;

@@ -161,6 +161,14 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
             }
         }
 
+        _route = null;
+        _onRoutedNode = false;
+        return StartConnection(host, address, port, null);
+    }
+
+    /// <summary>Opens the transport to <paramref name="address"/>; <paramref name="seat"/> is a room and seat token from another node.</summary>
+    private bool StartConnection(string host, IPAddress address, int port, (string room, string token)? seat)
+    {
         _manager = new LiteNetManager(new ClientListener(this), null)
         {
             IPv6Enabled = address.AddressFamily == AddressFamily.InterNetworkV6,
@@ -180,9 +188,14 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
         _w.WriteString(Settings.AppId);
         _w.WriteVarUInt(ProtocolInfo.Version);
         _w.WriteString(_nickName);
+        if (seat is { } s)
+        {
+            _w.WriteString(s.room);
+            _w.WriteString(s.token);
+        }
         _peer = _manager.Connect(new IPEndPoint(address, port), _w.Span);
         ServerAddress = $"{host}:{port}";
-        State = ClientState.Connecting;
+        if (seat is null) State = ClientState.Connecting;
         return true;
     }
 
@@ -238,6 +251,8 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
 
     private void Closed(DisconnectCause cause)
     {
+        _route = null;
+        _onRoutedNode = false;
         bool wasInRoom = CurrentRoom is not null;
         State = ClientState.Disconnected;
         LastDisconnectCause = cause;
@@ -309,6 +324,8 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
         }
         _stateBeforeJoin = State;
         State = ClientState.JoiningRoom;
+        _lastJoin = _w.Span.ToArray();
+        _joinRetried = false;
         Send(DeliveryMethod.ReliableOrdered);
         return true;
     }

@@ -36,4 +36,7 @@ public enum MessageKind : byte
     SerializeRelay = 78,
     RoomLeft = 79,
     Refused = 80,
+
+    /// <summary>The room lives on another node of the group: its endpoint and a seat token to show there.</summary>
+    JoinElsewhere = 81,
 }

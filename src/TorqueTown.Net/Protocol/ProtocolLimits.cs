@@ -8,6 +8,9 @@ public static class ProtocolLimits
     public const int NickNameMin = 3;
     public const int NickNameMax = 20;
 
+    /// <summary>Longest seat token a connecting player may bring (a routed join in a group of nodes).</summary>
+    public const int SeatTokenMax = 512;
+
     /// <summary>Longest string a remote call or stream may carry: one chat line.</summary>
     public const int ChatLineMax = 200;
 
@@ -16,6 +19,9 @@ public static class ProtocolLimits
     public const int SceneNameMax = 64;
     public const int AppIdMax = 64;
     public const int RegionMax = 32;
+
+    /// <summary>Longest "address:port" of a room server node.</summary>
+    public const int EndpointMax = 64;
     public const int MessageTextMax = 128;
 
     public const int MaxRpcArgs = 16;

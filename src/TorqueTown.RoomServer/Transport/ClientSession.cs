@@ -17,6 +17,13 @@ internal sealed class ClientSession(LiteNetPeer peer, string nickName, RateLimit
 
     public int Refusals { get; set; }
 
+    /// <summary>The room and seat a checked seat token holds for this client (a join routed here by another node).</summary>
+    public string? SeatRoom { get; set; }
+    public string? SeatId { get; set; }
+
+    /// <summary>A directory call for this client is under way; room operations wait for it.</summary>
+    public bool DirectoryBusy { get; set; }
+
     /// <summary>Set once the server dropped this client; later messages are ignored.</summary>
     public bool Closed { get; set; }
 

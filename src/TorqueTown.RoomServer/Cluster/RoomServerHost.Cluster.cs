@@ -1,0 +1,198 @@
+using System.Collections.Concurrent;
+using LiteNetLib;
+using TorqueTown.Net;
+using TorqueTown.Net.Protocol;
+using TorqueTown.RoomServer.Cluster;
+using TorqueTown.RoomServer.Rooms;
+using TorqueTown.RoomServer.Transport;
+
+namespace TorqueTown.RoomServer;
+
+// A node of a group: joins go through the shared directory, which may send the player to the node hosting the room.
+// Relaying never touches any of this.
+public sealed partial class RoomServerHost
+{
+    private ClusterNode? _cluster;
+    private readonly ConcurrentQueue<string> _lostRooms = new();
+    private readonly ConcurrentQueue<Action> _directoryReplies = new();
+
+    /// <summary>This node's id in its group, or null for a single node.</summary>
+    public string? NodeId => _cluster?.Node.NodeId;
+
+    private void StartCluster()
+    {
+        ClusterOptions c = _options.Cluster!;
+        string endpoint = c.ResolveEndpoint(_options.BindAddress, Port);
+        SeatTokens tokens = c.Tokens ?? (c.Directory == DirectoryKind.Redis
+            ? SeatTokens.FromEnvironment() ?? throw new ArgumentException(
+                $"{SeatTokens.KeyVariable} must hold the group's seat key (16 bytes or more) for a Redis directory")
+            : SeatTokens.Ephemeral());
+        IClusterDirectory directory;
+        IRoomChangeFeed feed;
+        bool owns = c.Shared is null;
+        if (c.Shared is { } shared) (directory, feed) = shared;
+        else if (c.Directory == DirectoryKind.Redis)
+        {
+            var redis = RedisClusterDirectory.Connect(c.RedisConnection, tokens, c.KeyPrefix);
+            (directory, feed) = (redis, new RedisRoomChangeFeed(redis));
+        }
+        else
+        {
+            var local = new InProcessClusterDirectory(tokens);
+            (directory, feed) = (local, new InProcessRoomChangeFeed(local));
+        }
+        _cluster = new ClusterNode(c, directory, feed, owns, tokens, new NodeInfo(c.NodeId, endpoint), Notice)
+        {
+            LocalRooms = () => { lock (Gate) return _directory.Rooms.Select(ToDirectoryRoom).ToList(); },
+            RoomLost = name => { _lostRooms.Enqueue(name); _wake.Set(); },
+        };
+        _cluster.Start();
+        Notice($"node {c.NodeId} of a {c.Directory} group, advertised as {endpoint}");
+    }
+
+    private DirectoryRoom ToDirectoryRoom(Room r) => new(r.Name, _cluster!.Node.NodeId, r.PlayerCount, r.MaxPlayers, r.IsVisible, r.IsOpen);
+
+    private static LobbyFeed.Entry ToEntry(DirectoryRoom r) => new(r.Name, r.PlayerCount, r.MaxPlayers, r.IsVisible, r.IsOpen, !r.IsVisible);
+
+    private IEnumerable<LobbyFeed.Entry>? RemoteLobbyEntries() =>
+        _cluster?.RemoteRooms().Where(r => r.IsVisible && _directory.Find(r.Name) is null).Select(ToEntry);
+
+    /// <summary>The lobby and the directory hear of a room's change (under the gate).</summary>
+    private void RoomChanged(Room room, bool removed = false)
+    {
+        _lobby.Changed(room, removed);
+        _cluster?.Publish(room.Name, removed ? null : ToDirectoryRoom(room));
+    }
+
+    /// <summary>Runs on the server loop under the gate: directory replies, lost rooms, other nodes' lobby changes.</summary>
+    private void PumpCluster()
+    {
+        if (_cluster is null) return;
+        while (_directoryReplies.TryDequeue(out Action? reply)) reply();
+        while (_lostRooms.TryDequeue(out string? name))
+        {
+            if (_directory.Find(name) is not Room room) continue;
+            Notice($"room '{name}' now belongs to another node; ending it here");
+            foreach (ClientSession m in room.Members.ToList()) Kick(m, DisconnectCause.HostNodeLost, "room taken over by another node");
+            _directory.Remove(room);
+            _lobby.Changed(room, removed: true);
+        }
+        while (_cluster.TryTakeLobbyDelta(out var d))
+        {
+            if (_directory.Find(d.name) is not null) continue;
+            _lobby.ChangedRemote(d.room is null ? new LobbyFeed.Entry(d.name, 0, 0, false, false, true) : ToEntry(d.room));
+        }
+    }
+
+    /// <summary>
+    /// The seat a connecting player brings from another node, checked from the token alone. Returns the refusal, or
+    /// None with the seat noted on <paramref name="seat"/>.
+    /// </summary>
+    private DisconnectCause CheckSeat(string room, string token, out string seatId)
+    {
+        seatId = "";
+        if (_cluster is null) return DisconnectCause.SeatRefused;
+        SeatTokenResult r = _cluster.Tokens.Check(token, _cluster.Node.NodeId, room);
+        seatId = r.SeatId;
+        return r.Status switch
+        {
+            SeatTokenStatus.Valid => DisconnectCause.None,
+            SeatTokenStatus.Expired => DisconnectCause.SeatExpired,
+            _ => DisconnectCause.SeatRefused,
+        };
+    }
+
+    /// <summary>Join by name, join-or-create, create and join random in a group: the directory decides where.</summary>
+    private void ClusterJoin(ClientSession s, MessageKind kind, string? name, (int max, bool visible, bool open)? create)
+    {
+        if (s.DirectoryBusy) { Fail(s, kind, OperationError.NotReady, "Another room operation is under way"); return; }
+        if (!_cluster!.DirectoryReachable && create is null)
+        {
+            Fail(s, kind, OperationError.ServerBusy, "The room directory is unreachable; try again shortly");
+            return;
+        }
+        s.DirectoryBusy = true;
+        ClusterNode node = _cluster;
+        _ = Task.Run(async () =>
+        {
+            Action reply;
+            try { reply = await Route(node, s, kind, name, create).ConfigureAwait(false); }
+            catch (Exception ex) { reply = () => { Fault(ex); Fail(s, kind, OperationError.ServerBusy, "The room directory failed"); }; }
+            _directoryReplies.Enqueue(() =>
+            {
+                s.DirectoryBusy = false;
+                if (!s.Closed) reply();
+            });
+            _wake.Set();
+        });
+    }
+
+    private async Task<Action> Route(ClusterNode node, ClientSession s, MessageKind kind, string? name, (int max, bool visible, bool open)? create)
+    {
+        const string unreachable = "The room directory is unreachable; try again shortly";
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            if (create is { } c)
+            {
+                var (ok, made) = await node.TryDirectory(d => d.CreateRoomAsync(new DirectoryRoom(name!, node.Node.NodeId, 0, c.max, c.visible, c.open)));
+                if (!ok) return () => Fail(s, kind, OperationError.ServerBusy, unreachable);
+                if (made is not null) return () => CreateLocal(s, kind, name!, c);
+                if (kind == MessageKind.CreateRoom) return () => Fail(s, kind, OperationError.RoomAlreadyExists, "A room with this name already exists");
+            }
+            var (reached, seat) = name is null
+                ? await node.TryDirectory(d => d.ReserveRandomSeatAsync(new SeatFilter(), node.SeatHold))
+                : await node.TryDirectory(d => d.ReserveSeatAsync(name, node.SeatHold));
+            if (!reached || seat is null) return () => Fail(s, kind, OperationError.ServerBusy, unreachable);
+            switch (seat.Outcome)
+            {
+                case SeatOutcome.Reserved when seat.Room!.NodeId == node.Node.NodeId:
+                    return () => JoinLocal(s, kind, seat.Room.Name, seat.SeatId!);
+                case SeatOutcome.Reserved:
+                    return () => SendElsewhere(s, seat);
+                case SeatOutcome.Full: return () => Fail(s, kind, OperationError.RoomFull, JoinFailureText(OperationError.RoomFull));
+                case SeatOutcome.Closed: return () => Fail(s, kind, OperationError.RoomClosed, JoinFailureText(OperationError.RoomClosed));
+                case SeatOutcome.NoMatch: return () => Fail(s, kind, OperationError.NoMatchFound, "No match found");
+                // The name came free between the create and the reservation (the other room ended): create once more.
+                case SeatOutcome.NotFound or SeatOutcome.NodeLost when create is not null: continue;
+                default: return () => Fail(s, kind, OperationError.RoomNotFound, "Room does not exist");
+            }
+        }
+        return () => Fail(s, kind, OperationError.ServerBusy, "The room changed hands while joining; try again");
+    }
+
+    private void CreateLocal(ClientSession s, MessageKind kind, string name, (int max, bool visible, bool open) c)
+    {
+        if (s.Room is not null) { Fail(s, kind, OperationError.NotReady, "Already in a room"); return; }
+        Room? room = _directory.Find(name);
+        if (room is null)
+        {
+            room = new Room(name, c.max, c.visible, c.open, _options.MaxBufferedCallsPerRoom);
+            _directory.TryAdd(room);
+            EnterRoom(s, room, created: true);
+            return;
+        }
+        OperationError why = room.CanJoin();
+        if (why != OperationError.None) { Fail(s, kind, why, JoinFailureText(why)); return; }
+        EnterRoom(s, room, created: false);
+    }
+
+    /// <summary>Seats the player in this node's room; the held seat is freed once the new count is published.</summary>
+    private void JoinLocal(ClientSession s, MessageKind kind, string name, string seatId)
+    {
+        Room? room = _directory.Find(name);
+        OperationError why = s.Room is not null ? OperationError.NotReady
+            : room is null ? OperationError.RoomNotFound : room.CanJoin();
+        if (why == OperationError.None) EnterRoom(s, room!, created: false);
+        else Fail(s, kind, why, why == OperationError.RoomNotFound ? "Room does not exist" : JoinFailureText(why));
+        _cluster!.ReleaseAfterPublish(name, seatId);
+    }
+
+    private void SendElsewhere(ClientSession s, SeatReservation seat)
+    {
+        _w.Reset().WriteKind(MessageKind.JoinElsewhere);
+        _w.WriteString(seat.Room!.Name);
+        _w.WriteString(seat.NodeEndpoint!);
+        _w.WriteString(seat.Token!);
+        s.Send(_w.Span, DeliveryMethod.ReliableOrdered);
+    }
+}
