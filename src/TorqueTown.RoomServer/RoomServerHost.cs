@@ -39,7 +39,9 @@ public sealed partial class RoomServerHost : IDisposable
             AutoRecycle = true,
             DisconnectTimeout = options.DisconnectTimeoutMs,
             UnconnectedMessagesEnabled = false,
-            UseNativeSockets = true,
+            // The transport's native receive path stops for good when the process is stopped and continued (a stall, a
+            // debugger, SIGSTOP/SIGCONT): the server then silently accepts no one. The managed sockets resume.
+            UseNativeSockets = false,
             // Messages are handled on the transport's receive thread, without a hop to the server loop; the gate
             // keeps them and the loop's events (connections, timeouts, lobby batches) one at a time.
             UnsyncedReceiveEvent = true,
@@ -227,6 +229,8 @@ public sealed partial class RoomServerHost : IDisposable
         _w.Reset().WriteKind(MessageKind.Welcome);
         _w.WriteString(_options.Region);
         _w.WriteInt64(ServerTimeMs);
+        // Only a node of a group says so; a single server's welcome stays as it always was.
+        if (_cluster is not null) _w.WriteBool(true);
         s.Send(_w.Span, DeliveryMethod.ReliableOrdered);
     }
 

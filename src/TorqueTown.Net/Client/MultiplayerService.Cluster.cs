@@ -12,6 +12,7 @@ public sealed partial class MultiplayerService
     /// <summary>A hop under way: to the room's node with a seat (Room set), or back to the lobby node to retry the join.</summary>
     private (string? Room, string? Token)? _route;
     private bool _onRoutedNode;
+    private bool _inGroup;
     private byte[]? _lastJoin;
     private bool _joinRetried;
 

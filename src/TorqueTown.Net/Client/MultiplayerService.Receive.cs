@@ -28,7 +28,7 @@ public sealed partial class MultiplayerService
         {
             DisconnectReason.ConnectionFailed => DisconnectCause.ConnectFailed,
             // On a node the join was routed to, silence means that node is gone; the rest of the group may run on.
-            DisconnectReason.Timeout => _onRoutedNode ? DisconnectCause.HostNodeLost : DisconnectCause.Timeout,
+            DisconnectReason.Timeout => _onRoutedNode || (_inGroup && CurrentRoom is not null) ? DisconnectCause.HostNodeLost : DisconnectCause.Timeout,
             DisconnectReason.DisconnectPeerCalled => DisconnectCause.ClientDisconnect,
             DisconnectReason.RemoteConnectionClose or DisconnectReason.ConnectionRejected => CauseFrom(info),
             _ => DisconnectCause.NetworkError,
@@ -69,7 +69,9 @@ public sealed partial class MultiplayerService
             {
                 string region = r.ReadString(ProtocolLimits.RegionMax);
                 r.ReadInt64();
+                bool grouped = !r.AtEnd && r.ReadBool();
                 r.ExpectEnd();
+                _inGroup = grouped;
                 _events.Enqueue(() => OnWelcome(region));
                 break;
             }

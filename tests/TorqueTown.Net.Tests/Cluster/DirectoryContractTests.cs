@@ -87,8 +87,10 @@ public sealed class DirectoryContractTests(RedisFixture redis) : IClassFixture<R
             string body = Encoding.UTF8.GetString(Base64Url.DecodeFromChars(parts[0]));
             string forged = Base64Url.EncodeToString(Encoding.UTF8.GetBytes(body.Replace("\nr\n", "\ns\n"))) + "." + parts[1];
             Assert.Equal(SeatTokenStatus.BadSignature, h.Tokens.Check(forged, "node-a", "s").Status);
-            char last = parts[1][^1] == 'A' ? 'B' : 'A';
-            Assert.Equal(SeatTokenStatus.BadSignature, h.Tokens.Check(parts[0] + "." + parts[1][..^1] + last, "node-a", "r").Status);
+            // A character inside the signature (the last one also carries padding bits, so it may not decode at all).
+            char flipped = parts[1][10] == 'A' ? 'B' : 'A';
+            string badMac = parts[1][..10] + flipped + parts[1][11..];
+            Assert.Equal(SeatTokenStatus.BadSignature, h.Tokens.Check(parts[0] + "." + badMac, "node-a", "r").Status);
             Assert.Equal(SeatTokenStatus.Malformed, h.Tokens.Check("no dot here", "node-a", "r").Status);
             var otherKey = new SeatTokens(Encoding.UTF8.GetBytes("another group's key, long enough"), h.Clock);
             Assert.Equal(SeatTokenStatus.BadSignature, otherKey.Check(seat.Token, "node-a", "r").Status);
