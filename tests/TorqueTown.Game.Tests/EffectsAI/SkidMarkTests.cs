@@ -1,6 +1,7 @@
 using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Game.EffectsAI;
+using TorqueTown.Game.Scenes;
 using TorqueTown.TestKit;
 
 namespace TorqueTown.Game.Tests.EffectsAI;
@@ -169,5 +170,38 @@ public sealed class VehicleSkidMarksTests : SceneTest
         Assert.Contains(Host.Log.Entries, e => e.Level == LogLevel.Error
             && e.Message == "you need to the assign the skid sound to the script on object: WheelFL");
         Assert.Null(_wheel.smokeClone);
+    }
+}
+
+public sealed class KitCarSkidMarksTests : SceneTest
+{
+    public KitCarSkidMarksTests() : base(0.02f) { }
+
+    [Fact]
+    public void The_players_kit_car_is_fitted_and_lays_marks_when_it_slides()
+    {
+        GameBoot.Configure(Host);
+        TorqueTown.Kit.TarvoCarController template = TorqueTown.Game.Data.Roster.Tarvo_LumioDemoVehicles.Instance!.vehicles[0];
+        TorqueTown.Kit.TarvoCarController car = null!;
+        Build(_ =>
+        {
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(3000, 1, 3000);
+            SkidMarkFitter.AddToScene();
+            car = EngineObject.Instantiate(template, new Vector3(0, 0.05f, -1000f), Quaternion.Identity);
+        });
+        car.externalController = true;
+        Step(30);
+        Assert.Equal(4, car.GetComponentsInChildren<VehicleSkidMarks>().Count);
+        SkidMarkMeshGenerator road = EngineObject.FindObjectsOfType<SkidMarkMeshGenerator>().Single(g => g.markType == MarkType.Asphalt);
+        Assert.Equal(0, road.numMarks);
+
+        car.gasInput = 1f;
+        StepSeconds(4f);
+        car.steerInput = 1f;
+        car.handbrakeInput = 1f;
+        StepSeconds(1.5f);
+        Assert.True(road.numMarks > 10, $"{road.numMarks} sections");
     }
 }
