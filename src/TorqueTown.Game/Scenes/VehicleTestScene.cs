@@ -91,8 +91,8 @@ public sealed class VehicleTestScene : IGameScene
         overview.FieldOfView = 55f;
         overview.FarClipPlane = 800f;
         levelView.AddComponent<AudioListener>();
-        levelView.Transform.Position = new Vector3(-10f, 55f, 20f);
-        levelView.Transform.LookAt(new Vector3(-75f, 0f, 85f));
+        levelView.Transform.Position = new Vector3(-45f, 34f, 40f);
+        levelView.Transform.LookAt(new Vector3(-85f, 0f, 96f));
         spawner.levelViewCam = levelView;
 
         var rig = new GameObject("PlayerCam");
@@ -116,6 +116,7 @@ public sealed class VehicleTestScene : IGameScene
         sw.cam1 = follow;
         sw.cam2 = close;
         spawner.playerCam = rig;
+        rig.SetActive(false); // one listener at a time: the overview's until a spawn
 
         var driver = new GameObject("Driving").AddComponent<DriveDirector>();
         BuildHud(spawner, driver, vehicles);
