@@ -63,6 +63,9 @@ public sealed class AudioSource : Component
 
     public bool Mute { get; set; }
 
+    /// <summary>The group volume that scales this source on top of its own volume. Default effects.</summary>
+    public AudioGroup Group { get; set; }
+
     /// <summary>0 = 2D (no distance, pan or doppler) … 1 = fully 3D. Default 0.</summary>
     public float SpatialBlend
     {

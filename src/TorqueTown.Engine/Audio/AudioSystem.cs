@@ -17,6 +17,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
     private float _masterVolume = 1f;
+    private readonly float[] _groupVolumes = [1f, 1f];
 
     public AudioSystem(EngineHost host) => _host = host;
 
@@ -40,6 +41,15 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             _masterVolume = float.IsFinite(value) ? Mathf.Clamp01(value) : 0f;
             SteerAll();
         }
+    }
+
+    /// <summary>0…1 scale of every source in <paramref name="group"/>. Default 1.</summary>
+    public float GetGroupVolume(AudioGroup group) => _groupVolumes[(int)group];
+
+    public void SetGroupVolume(AudioGroup group, float volume)
+    {
+        _groupVolumes[(int)group] = float.IsFinite(volume) ? Mathf.Clamp01(volume) : 0f;
+        SteerAll();
     }
 
     public bool Paused
@@ -130,7 +140,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     /// <summary>Sets gain, pan and rate of a source's voices (or just <paramref name="only"/>).</summary>
     internal void Steer(AudioSource s, AudioVoice? only)
     {
-        float gain = s.Mute ? 0f : s.Volume * (s.IgnoreListenerVolume ? 1f : _masterVolume);
+        float gain = s.Mute ? 0f : s.Volume * _groupVolumes[(int)s.Group] * (s.IgnoreListenerVolume ? 1f : _masterVolume);
         float pan = s.PanStereo, rate = s.Pitch;
         float blend = s.SpatialBlend;
         Transform? ears = _earsTransform ?? Ears();

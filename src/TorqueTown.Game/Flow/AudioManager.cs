@@ -44,7 +44,11 @@ public sealed class AudioManager : Component
         }
         Instance = this;
         DontDestroyOnLoad(GameObject);
-        foreach (AudioData data in audioDatas) data.AddAudioSource(GameObject);
+        foreach (AudioData data in audioDatas)
+        {
+            data.AddAudioSource(GameObject);
+            if (IsMusic(data.ClipName) && data._mySource is not null) data._mySource.Group = AudioGroup.Music;
+        }
         if (!string.IsNullOrEmpty(MainMenuAudioClip)) PlayAudioClip(MainMenuAudioClip);
     }
 
@@ -55,7 +59,7 @@ public sealed class AudioManager : Component
 
     public void PlayAudioClip(string ClipName)
     {
-        bool music = ClipName == MainMenuAudioClip || ClipName == GamePlayAudioClip;
+        bool music = IsMusic(ClipName);
         foreach (AudioData data in audioDatas)
         {
             if (!string.Equals(data.ClipName, ClipName, StringComparison.Ordinal)) continue;
@@ -63,6 +67,8 @@ public sealed class AudioManager : Component
             if (music && data._mySource is not null) data._mySource.Loop = true;
         }
     }
+
+    private bool IsMusic(string clipName) => clipName == MainMenuAudioClip || clipName == GamePlayAudioClip;
 
     public void StopAudioClip(string ClipName)
     {

@@ -3,7 +3,7 @@ using TorqueTown.Game.Flow;
 
 namespace TorqueTown.Game.Frontend;
 
-/// <summary>Applies the stored sound, quality and frame-rate choices when a scene starts, before any settings screen is opened.</summary>
+/// <summary>Applies the stored sound, quality, frame-rate, volume and camera choices when a scene starts, before any settings screen is opened.</summary>
 public sealed class StoredSettings : Behaviour
 {
     protected override void Awake() => Apply();
@@ -14,5 +14,6 @@ public sealed class StoredSettings : Behaviour
         int levels = QualitySettings.Names.Length;
         if (levels > 0) QualitySettings.SetQualityLevel(Math.Clamp(PrefManager.SettingGraphicQuality, 0, levels - 1));
         SettingManager.ApplyFrameRate();
+        ExtraSettings.Apply();
     }
 }

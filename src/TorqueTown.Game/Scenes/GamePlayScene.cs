@@ -39,7 +39,7 @@ public sealed class GamePlayScene : IGameScene
         cam.FarClipPlane = 2500f;
         camGo.AddComponent<AudioListener>();
         camGo.Transform.Position = new Vector3(0, 3, -8);
-        camGo.AddComponent<TarvoCamera>();
+        ExtraSettings.ApplyCamera(camGo.AddComponent<TarvoCamera>());
 
         TarvoCanvas controls = TarvoCanvas.Create();
 

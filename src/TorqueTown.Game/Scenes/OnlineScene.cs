@@ -1,6 +1,7 @@
 using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Game.Content.City;
+using TorqueTown.Game.Frontend;
 using TorqueTown.Game.Online;
 using TorqueTown.Kit;
 using TorqueTown.Net;
@@ -30,6 +31,7 @@ public sealed class OnlineScene : IGameScene
         camGo.AddComponent<AudioListener>();
         camGo.Transform.Position = new Vector3(0, 3, -8);
         TarvoCamera kitCam = camGo.AddComponent<TarvoCamera>();
+        ExtraSettings.ApplyCamera(kitCam);
 
         TarvoCanvas controls = TarvoCanvas.Create();
 

@@ -21,6 +21,8 @@ public sealed class TarvoCamera : Behaviour
     public float TPSRotationDamping = 3.5f;
     public float TPSMinimumFOV = 58f;
     public float TPSMaximumFOV = 72f;
+    /// <summary>Field of view from the driver's seat.</summary>
+    public float FPSFOV = 70f;
 
     /// <summary>Orbit the car on show (car-selection page).</summary>
     public bool carSelectionMode;
@@ -124,7 +126,7 @@ public sealed class TarvoCamera : Behaviour
     {
         Quaternion rot = car.RenderRotation;
         Transform.SetPositionAndRotation(car.RenderPosition + Vector3.Transform(car.cockpitOffset, rot), rot);
-        _fov = 70f;
+        _fov = FPSFOV;
         _yaw = float.NaN;
     }
 

@@ -39,13 +39,20 @@ public static class SettingsScreen
         for (int i = 0; i < Tabs.Length; i++)
         {
             int index = i;
-            Button tab = UIFactory.Button(root, Tabs[i].Label, Tabs[i].Icon, Tile, new Vector2(300, 96));
-            RectTransform.Of(tab.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2((i - 1.5f) * 320f, -10f), new Vector2(300, 96));
+            // Sized so the strip fits the settings panel's width.
+            Button tab = UIFactory.Button(root, Tabs[i].Label, Tabs[i].Icon, Tile, new Vector2(240, 96));
+            RectTransform.Of(tab.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2((i - 1.5f) * 250f, -10f), new Vector2(240, 96));
             options[i] = new SettingOption
             {
-                icon = tab.GameObject.GetComponentsInChildren<Image>().Skip(1).FirstOrDefault(),
-                heading = tab.GameObject.GetComponentInChildren<Text>(),
+                icon = tab.GameObject.GetComponentsInChildren<Image>(includeInactive: true).Skip(1).FirstOrDefault(),
+                heading = tab.GameObject.GetComponentInChildren<Text>(includeInactive: true),
             };
+            // One size for every caption, small enough that the longest stays on one line.
+            if (options[i].heading is { } caption)
+            {
+                RectTransform.Of(caption.GameObject).Stretch(78, 10, 10, 10);
+                caption.ResizeTextMaxSize = 26;
+            }
             tab.OnClick.AddListener(() =>
             {
                 switch (index)
@@ -71,6 +78,16 @@ public static class SettingsScreen
         GameObject sound = Page("Sound Page");
         sm.soundcheckImg = TickRow(sound, "SOUND", UISprites.Sound, 0, sm.SettingSound);
         sm.vibrationcheckImg = TickRow(sound, "VIBRATION", UISprites.Vibration, 1, sm.SettingVibration);
+        SliderRow(sound, "MUSIC", -248f, 0f, 1f, ExtraSettings.MusicVolume, v =>
+        {
+            ExtraSettings.MusicVolume = v;
+            ExtraSettings.ApplyVolumes();
+        }, height: 75f);
+        SliderRow(sound, "EFFECTS", -333f, 0f, 1f, ExtraSettings.EffectsVolume, v =>
+        {
+            ExtraSettings.EffectsVolume = v;
+            ExtraSettings.ApplyVolumes();
+        }, height: 75f);
 
         // Graphics quality: one radio per engine level.
         GameObject quality = Page("Graphics Page");
@@ -80,12 +97,15 @@ public static class SettingsScreen
         for (int i = 0; i < levels.Length; i++)
         {
             int level = i;
-            radios[i] = TickRow(quality, levels[i].ToUpperInvariant(), UISprites.Star, i, () => sm.SettingGraphicQuality(level));
+            radios[i] = TickRow(quality, levels[i].ToUpperInvariant(), UISprites.Star, i, () => sm.SettingGraphicQuality(level), 90f, 100f);
         }
         sm.qualityLevel = radios;
-        Toggle fullscreen = UIFactory.Toggle(quality, "FULLSCREEN", Screen.FullScreen, new Vector2(620, 90));
-        RectTransform.Of(fullscreen.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -40 - levels.Length * 115f), new Vector2(620, 90));
+        // Window mode and size share the row under the quality levels; the desktop window remembers both.
+        float windowRow = -25 - levels.Length * 100f;
+        Toggle fullscreen = UIFactory.Toggle(quality, "FULLSCREEN", Screen.FullScreen, new Vector2(330, 80));
+        RectTransform.Of(fullscreen.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-215, windowRow), new Vector2(330, 80));
         fullscreen.OnValueChanged.AddListener(on => Screen.FullScreen = on);
+        WindowSizeChoice(quality, new Vector2(185, windowRow), new Vector2(390, 80));
 
         // Controls: steering kind (stored 0 wheel, 1 buttons, 2 tilt, 3 joystick) and gas kind.
         GameObject controls = Page("Controls Page");
@@ -94,7 +114,7 @@ public static class SettingsScreen
         for (int i = 0; i < steering.Length; i++)
         {
             int kind = i;
-            steerOutlines[i] = ChoiceTile(controls, steering[i], new Vector2((i - 1.5f) * 330f, -80f), () => sm.SettingControll(kind));
+            steerOutlines[i] = ChoiceTile(controls, steering[i], new Vector2((i - 1.5f) * 240f, -20f), () => sm.SettingControll(kind), 220f, 100f);
         }
         sm.ControllOutLine = steerOutlines;
         string[] gas = ["NORMAL GAS", "GRADUAL GAS"];
@@ -102,9 +122,19 @@ public static class SettingsScreen
         for (int i = 0; i < gas.Length; i++)
         {
             int kind = i;
-            gasOutlines[i] = ChoiceTile(controls, gas[i], new Vector2((i - 0.5f) * 420f, -300f), () => sm.SettingControllAcc(kind), 380f);
+            gasOutlines[i] = ChoiceTile(controls, gas[i], new Vector2((i - 0.5f) * 420f, -140f), () => sm.SettingControllAcc(kind), 380f, 100f);
         }
         sm.AccelrateTypeOutLine = gasOutlines;
+        SliderRow(controls, "CAMERA DISTANCE", -255f, ExtraSettings.MinCameraDistance, ExtraSettings.MaxCameraDistance, ExtraSettings.CameraDistance, v =>
+        {
+            ExtraSettings.CameraDistance = v;
+            ExtraSettings.Apply();
+        }, height: 75f);
+        SliderRow(controls, "FIELD OF VIEW", -340f, ExtraSettings.MinFieldOfView, ExtraSettings.MaxFieldOfView, ExtraSettings.FieldOfView, v =>
+        {
+            ExtraSettings.FieldOfView = v;
+            ExtraSettings.Apply();
+        }, height: 75f);
 
         // Frame rate.
         GameObject fps = Page("Frame Rate Page");
@@ -125,10 +155,10 @@ public static class SettingsScreen
     }
 
     /// <summary>A row with an icon, a caption and a tick box at the right; the whole row is the button.</summary>
-    private static Image TickRow(GameObject page, string caption, Sprite icon, int row, Action onClick)
+    private static Image TickRow(GameObject page, string caption, Sprite icon, int row, Action onClick, float height = 100f, float step = 115f)
     {
-        Image bg = UIFactory.Panel(page, caption + " Row", Tile, 24, new Vector2(760, 100));
-        RectTransform.Of(bg.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -20 - row * 115f), new Vector2(760, 100));
+        Image bg = UIFactory.Panel(page, caption + " Row", Tile, 24, new Vector2(760, height));
+        RectTransform.Of(bg.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -20 - row * step), new Vector2(760, height));
         Image ic = UIFactory.Icon(bg.GameObject, icon, 60);
         RectTransform.Of(ic.GameObject).Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(60, 60));
         Text t = UIFactory.Label(bg.GameObject, caption, 42, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold, new Vector2(480, 80));
@@ -141,13 +171,61 @@ public static class SettingsScreen
         return tick;
     }
 
-    /// <summary>A choice tile with a selection outline (returned) that shows when the choice is the stored one.</summary>
-    private static GameObject ChoiceTile(GameObject page, string caption, Vector2 at, Action onClick, float width = 300f)
+    /// <summary>A row with a caption at the left and a slider filling the rest; each move is passed on at once.</summary>
+    private static Slider SliderRow(GameObject page, string caption, float top, float min, float max, float value, Action<float> onChange,
+        float height = 100f)
     {
-        Button b = UIFactory.Button(page, caption, null, Tile, new Vector2(width, 160));
-        RectTransform.Of(b.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), at, new Vector2(width, 160));
+        const float width = 760f, labelWidth = 330f;
+        Image bg = UIFactory.Panel(page, caption + " Slider Row", Tile, 24, new Vector2(width, height));
+        RectTransform.Of(bg.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, top), new Vector2(width, height));
+        Text t = UIFactory.Label(bg.GameObject, caption, 40, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold, new Vector2(labelWidth, height - 20));
+        RectTransform.Of(t.GameObject).Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(labelWidth, height - 20));
+        float sliderWidth = width - labelWidth - 60f;
+        Slider slider = UIFactory.Slider(bg.GameObject, min, max, value, new Vector2(sliderWidth, 70));
+        RectTransform.Of(slider.GameObject).Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(sliderWidth, 70));
+        slider.OnValueChanged.AddListener(onChange);
+        return slider;
+    }
+
+    /// <summary>Arrows cycling through the offered window sizes, with the current size between them.</summary>
+    private static void WindowSizeChoice(GameObject page, Vector2 at, Vector2 size)
+    {
+        Image bg = UIFactory.Panel(page, "Window Size", Tile, 24, size);
+        RectTransform.Of(bg.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), at, size);
+        float arrow = size.Y - 20f;
+        Text caption = UIFactory.Label(bg.GameObject, "", 36, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold, new Vector2(size.X - 2 * arrow - 40, size.Y - 10));
+        RectTransform.Of(caption.GameObject).Stretch(arrow + 20, 5, arrow + 20, 5);
+        void Show()
+        {
+            int i = ExtraSettings.WindowSizeIndex;
+            caption.text = i < 0 ? $"{Screen.Width}×{Screen.Height}" : $"{ExtraSettings.WindowSizes[i].Width}×{ExtraSettings.WindowSizes[i].Height}";
+        }
+        void Step(int by)
+        {
+            int i = ExtraSettings.WindowSizeIndex;
+            int n = ExtraSettings.WindowSizes.Length;
+            // An unlisted size steps to the first (forward) or last (back) offered one.
+            int next = i < 0 ? (by > 0 ? 0 : n - 1) : (i + by + n) % n;
+            ExtraSettings.SetWindowSize(next);
+            caption.text = $"{ExtraSettings.WindowSizes[next].Width}×{ExtraSettings.WindowSizes[next].Height}";
+        }
+        foreach ((string label, int by, float anchorX, float x) in new[] { ("<", -1, 0f, 10f + arrow / 2), (">", 1, 1f, -10f - arrow / 2) })
+        {
+            Button b = UIFactory.Button(bg.GameObject, label, null, Selected, new Vector2(arrow, arrow));
+            b.GameObject.Name = by < 0 ? "Smaller Window" : "Larger Window";
+            RectTransform.Of(b.GameObject).Place(new Vector2(anchorX, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(arrow, arrow));
+            b.OnClick.AddListener(() => Step(by));
+        }
+        Show();
+    }
+
+    /// <summary>A choice tile with a selection outline (returned) that shows when the choice is the stored one.</summary>
+    private static GameObject ChoiceTile(GameObject page, string caption, Vector2 at, Action onClick, float width, float height)
+    {
+        Button b = UIFactory.Button(page, caption, null, Tile, new Vector2(width, height));
+        RectTransform.Of(b.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), at, new Vector2(width, height));
         b.OnClick.AddListener(onClick);
-        Image outline = UIFactory.Panel(b.GameObject, "Outline", Selected, 28, new Vector2(width + 16, 176));
+        Image outline = UIFactory.Panel(b.GameObject, "Outline", Selected, 28, new Vector2(width + 16, height + 16));
         outline.Sprite = UISprites.RoundedRectOutline(28, 6);
         outline.RaycastTarget = false;
         RectTransform.Of(outline.GameObject).Stretch(-8, -8, -8, -8);
