@@ -72,10 +72,10 @@ internal sealed class KitBench : IBenchSuite
         Console.WriteLine($"{"#",2} {"car",-10} {"drive",-6} {"0-100 km/h",10} {"top km/h",9} {"100-0 m",8} {"turn g",7}");
         for (int i = 0; i < CarRoster.Cars.Count; i++)
         {
-            CarSpec spec = CarRoster.Cars[i];
+            CarDesign design = CarRoster.Cars[i];
             (float t100, float top, float brake) = Handling(i);
             float g = TurnGrip(i);
-            Console.WriteLine($"{i,2} {spec.Name,-10} {spec.Drive,-6} {t100,10:F1} {top,9:F0} {brake,8:F1} {g,7:F2}   (targets {spec.ZeroToHundred:F1} s, {spec.MaxSpeed:F0} km/h)");
+            Console.WriteLine($"{i,2} {design.Name,-10} {design.Drive,-6} {t100,10:F1} {top,9:F0} {brake,8:F1} {g,7:F2}   (targets {design.ZeroToHundred:F1} s, {design.MaxSpeed:F0} km/h)");
         }
     }
 

@@ -133,11 +133,11 @@ internal static class Shaders
             vec3 specColor = mix(vec3(0.04), albedo, metallic);
             vec3 h = normalize(l + v);
             float power = exp2(10.0 * smoothness + 1.0);
-            float spec = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0 * smoothness;
+            float highlight = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0 * smoothness;
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
 
             vec3 color = diffuseColor * ambient;
-            color += (diffuseColor * ndl + specColor * spec * ndl) * sun * shadow;
+            color += (diffuseColor * ndl + specColor * highlight * ndl) * sun * shadow;
             // Sky reflection on glossy surfaces (car paint, glass).
             color += mix(specColor, vec3(1.0), fresnel) * toLinear(ambientSky) * smoothness * 0.35;
 

@@ -33,26 +33,26 @@ public sealed class GarageCatalog : IResourceProvider
     /// </summary>
     public static VehicleManager Build()
     {
-        IReadOnlyList<CarSpec> specs = CarRoster.Cars;
+        IReadOnlyList<CarDesign> designs = CarRoster.Cars;
         TarvoCarController[] templates = Tarvo_LumioDemoVehicles.Instance?.vehicles ?? [];
-        var list = new CarManagers[specs.Count];
-        for (int i = 0; i < specs.Count; i++)
+        var list = new CarManagers[designs.Count];
+        for (int i = 0; i < designs.Count; i++)
         {
             (PriceType currency, int price) = i < Prices.Length ? Prices[i] : (PriceType.localCash, 5000 + 1000 * i);
             GameObject? template = i < templates.Length && templates[i] ? templates[i].GameObject : null;
-            list[i] = Record(specs[i], currency, price, template);
+            list[i] = Record(designs[i], currency, price, template);
         }
         return new VehicleManager { Name = "VehicleManager", carManager = list };
     }
 
-    internal static CarManagers Record(CarSpec spec, PriceType currency, int price, GameObject? template) => new()
+    internal static CarManagers Record(CarDesign design, PriceType currency, int price, GameObject? template) => new()
     {
-        CarName = spec.Name,
-        vehicleType = TypeOf(spec.Category),
-        catogry = spec.Category.ToUpperInvariant(),
-        maxSpeed = ((int)MathF.Round(spec.MaxSpeed)).ToString(CultureInfo.InvariantCulture) + " KM/H",
-        power = spec.Power.ToString(CultureInfo.InvariantCulture),
-        speedOverTime = spec.ZeroToHundred.ToString("0.0", CultureInfo.InvariantCulture) + " S",
+        CarName = design.Name,
+        vehicleType = TypeOf(design.Category),
+        catogry = design.Category.ToUpperInvariant(),
+        maxSpeed = ((int)MathF.Round(design.MaxSpeed)).ToString(CultureInfo.InvariantCulture) + " KM/H",
+        power = design.Power.ToString(CultureInfo.InvariantCulture),
+        speedOverTime = design.ZeroToHundred.ToString("0.0", CultureInfo.InvariantCulture) + " S",
         priceType = currency,
         displayPrice = price == 0 ? "FREE" : price.ToString("N0", CultureInfo.InvariantCulture),
         CarPrice = price,

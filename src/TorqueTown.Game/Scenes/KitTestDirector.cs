@@ -39,7 +39,7 @@ public sealed class KitTestDirector : Behaviour
         index = Math.Clamp(i, 0, cars.Length - 1);
         if (car is not null) TarvoSceneManager.DestroyVehicle(car);
         car = TarvoSceneManager.Spawn(cars[index], position, rotation, true, true, true);
-        CarSpec spec = CarRoster.Cars[index];
-        if (info is not null) info.text = $"{index}: {spec.Name} ({spec.Category})   Tab: next car  N: neutral  C: camera";
+        CarDesign design = CarRoster.Cars[index];
+        if (info is not null) info.text = $"{index}: {design.Name} ({design.Category})   Tab: next car  N: neutral  C: camera";
     }
 }

@@ -37,18 +37,18 @@ public sealed class GamePlaySceneTests : SceneTest
     /// Steers towards each point of the course in turn with the kit controller's inputs: the gates, and the route's
     /// corners so that it turns in the junctions. A point counts as passed once the car is beyond it along the road.
     /// </summary>
-    private int DriveCourse(LevelSpec spec, Func<bool> done, int maxFrames)
+    private int DriveCourse(LevelPlan design, Func<bool> done, int maxFrames)
     {
         var targets = new List<(Vector3 p, Vector3 dir, float early)>();
-        List<(Vector3 pos, Vector3 dir)> gates = LevelBuilder.GatesAlong(spec.Route, out Vector3 end, out Vector3 endDir);
-        for (int i = 0; i + 1 < spec.Route.Length; i++)
+        List<(Vector3 pos, Vector3 dir)> gates = LevelBuilder.GatesAlong(design.Route, out Vector3 end, out Vector3 endDir);
+        for (int i = 0; i + 1 < design.Route.Length; i++)
         {
-            Vector3 a = CityLayout.Point(spec.Route[i].X, spec.Route[i].Y), b = CityLayout.Point(spec.Route[i + 1].X, spec.Route[i + 1].Y);
+            Vector3 a = CityLayout.Point(design.Route[i].X, design.Route[i].Y), b = CityLayout.Point(design.Route[i + 1].X, design.Route[i + 1].Y);
             Vector3 d = Vector3.Normalize(b - a);
             foreach ((Vector3 pos, Vector3 dir) g in gates)
                 if (Vector3.Dot(g.pos - a, d) > 0f && Vector3.Dot(b - g.pos, d) > 0f && MathF.Abs(Vector3.Cross(g.pos - a, d).Length()) < 1f)
                     targets.Add((g.pos, g.dir, 1f));
-            targets.Add((b, d, i + 2 < spec.Route.Length ? 5f : -2f));
+            targets.Add((b, d, i + 2 < design.Route.Length ? 5f : -2f));
         }
         TarvoCarController car = Car;
         car.SetExternalController(true);

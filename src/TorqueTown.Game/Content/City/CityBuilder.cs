@@ -40,7 +40,7 @@ public static class CityBuilder
         solids.Build(t, "Buildings", Matte(0.2f));
         var lampMat = new Material(Color.White, "LampGlow") { EmissionColor = CityPalette.LampGlow, Emission = 1.2f };
         glow.Build(t, "Lamps", lampMat);
-        foreach (RampSpec r in Ramps) Ramp(t, r);
+        foreach (RampPlan r in Ramps) Ramp(t, r);
         Water(t);
         return root;
     }
@@ -346,7 +346,7 @@ public static class CityBuilder
 
     // ---- ramps and colliders ----
 
-    private static void Ramp(Transform parent, RampSpec r)
+    private static void Ramp(Transform parent, RampPlan r)
     {
         var mb = new MeshBatch();
         float hw = r.Width * 0.5f, hl = r.Length * 0.5f, h = r.Height;

@@ -28,7 +28,7 @@ public static class CityLayout
     public static int JunctionIndex(int col, int row) => row * Columns + col;
 
     /// <summary>The ramps, on the centre lines of four roads, climbing in the direction given.</summary>
-    public static readonly RampSpec[] Ramps =
+    public static readonly RampPlan[] Ramps =
     [
         new(Point(1f, 2.5f), 0f, 5f, 9f, 1.5f),
         new(Point(3.5f, 4f), 90f, 5f, 9f, 1.5f),

@@ -11,7 +11,7 @@ public sealed class RoadGraph
 {
     private readonly List<int>[] _links;
 
-    public RoadGraph(IReadOnlyList<Vector3> junctions, IReadOnlyList<RoadSegment> roads, IReadOnlyList<RampSpec> ramps)
+    public RoadGraph(IReadOnlyList<Vector3> junctions, IReadOnlyList<RoadSegment> roads, IReadOnlyList<RampPlan> ramps)
     {
         Junctions = junctions;
         Roads = roads;
@@ -32,7 +32,7 @@ public sealed class RoadGraph
     public IReadOnlyList<RoadSegment> Roads { get; }
 
     /// <summary>Jump ramps standing on road centre lines: drivers that do not want to jump pass them in their lane.</summary>
-    public IReadOnlyList<RampSpec> Ramps { get; }
+    public IReadOnlyList<RampPlan> Ramps { get; }
 
     /// <summary>Junctions joined to <paramref name="junction"/> by one road.</summary>
     public IReadOnlyList<int> Neighbours(int junction) => _links[junction];

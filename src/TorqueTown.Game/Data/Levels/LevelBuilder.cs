@@ -22,9 +22,9 @@ public static class LevelBuilder
 
     public static Level[] BuildCareer(Transform parent, GateKit kit)
     {
-        IReadOnlyList<LevelSpec> specs = LevelCatalog.Levels;
-        var levels = new Level[specs.Count];
-        for (int i = 0; i < specs.Count; i++) levels[i] = Build(parent, kit, specs[i], i);
+        IReadOnlyList<LevelPlan> designs = LevelCatalog.Levels;
+        var levels = new Level[designs.Count];
+        for (int i = 0; i < designs.Count; i++) levels[i] = Build(parent, kit, designs[i], i);
         return levels;
     }
 
@@ -48,23 +48,23 @@ public static class LevelBuilder
         return gates;
     }
 
-    private static Level Build(Transform parent, GateKit kit, LevelSpec spec, int index)
+    private static Level Build(Transform parent, GateKit kit, LevelPlan design, int index)
     {
-        var root = new GameObject($"Level {(index + 1).ToString("00", CultureInfo.InvariantCulture)} {spec.Name}", false);
+        var root = new GameObject($"Level {(index + 1).ToString("00", CultureInfo.InvariantCulture)} {design.Name}", false);
         root.Transform.SetParent(parent, false);
         Level level = root.AddComponent<Level>();
-        level.levelTime = spec.Time;
-        level.levelCash = spec.Cash;
+        level.levelTime = design.Time;
+        level.levelCash = design.Cash;
 
-        Vector3 start = World(spec.Route[0]);
-        Vector3 startDir = Vector3.Normalize(World(spec.Route[1]) - start);
+        Vector3 start = World(design.Route[0]);
+        Vector3 startDir = Vector3.Normalize(World(design.Route[1]) - start);
         var spawn = new GameObject("SpawnPoint");
         spawn.Transform.SetParent(root.Transform, false);
         spawn.Transform.SetPositionAndRotation(start + new Vector3(0, SpawnHeight, 0), Quat.Euler(0f, Heading(startDir), 0f));
         level.SpawnPoint = spawn.Transform;
 
-        List<(Vector3 pos, Vector3 dir)> gates = GatesAlong(spec.Route, out Vector3 end, out Vector3 endDir);
-        if (spec.Parking) BuildParking(root, kit, gates, end, endDir, spawn.Transform);
+        List<(Vector3 pos, Vector3 dir)> gates = GatesAlong(design.Route, out Vector3 end, out Vector3 endDir);
+        if (design.Parking) BuildParking(root, kit, gates, end, endDir, spawn.Transform);
         else
         {
             for (int g = 0; g < gates.Count; g++) CheckpointGate(root.Transform, kit, "Gate " + (g + 1), gates[g].pos, gates[g].dir, kit.Course, kit.CourseCurtain);
@@ -194,7 +194,7 @@ public static class LevelBuilder
     private static bool IsOnRamp(RoadSegment r, float t)
     {
         Vector3 p = Vector3.Lerp(r.Start, r.End, t);
-        foreach (RampSpec ramp in CityLayout.Ramps)
+        foreach (RampPlan ramp in CityLayout.Ramps)
             if (Vector3.Distance(p, ramp.Centre) < 14f) return true;
         return false;
     }

@@ -30,9 +30,9 @@ public static class LevelCatalog
         ("Grand Tour", false, [2.5f, 0, 5, 0, 5, 2, 3, 2, 3, 4, 5, 4, 5, 5, 0.5f, 5]),
     ];
 
-    private static readonly Lazy<LevelSpec[]> s_levels = new(Build);
+    private static readonly Lazy<LevelPlan[]> s_levels = new(Build);
 
-    public static IReadOnlyList<LevelSpec> Levels => s_levels.Value;
+    public static IReadOnlyList<LevelPlan> Levels => s_levels.Value;
 
     /// <summary>Length of a route in metres.</summary>
     public static float RouteLength(IReadOnlyList<Vector2> route)
@@ -42,9 +42,9 @@ public static class LevelCatalog
         return len;
     }
 
-    private static LevelSpec[] Build()
+    private static LevelPlan[] Build()
     {
-        var levels = new LevelSpec[Table.Length];
+        var levels = new LevelPlan[Table.Length];
         for (int i = 0; i < Table.Length; i++)
         {
             (string name, bool park, float[] r) = Table[i];
@@ -56,7 +56,7 @@ public static class LevelCatalog
             float seconds = len / speed + (park ? 40f : 20f);
             int time = (int)(MathF.Ceiling(seconds / 5f) * 5f);
             int cash = 1000 + 250 * i + (park ? 500 : 0);
-            levels[i] = new LevelSpec(name, park, route, time, cash);
+            levels[i] = new LevelPlan(name, park, route, time, cash);
         }
         return levels;
     }

@@ -12,7 +12,7 @@ public static class CarRoster
 {
     private static Color C(string hex) => Color.FromHex(hex);
 
-    public static readonly IReadOnlyList<CarSpec> Cars =
+    public static readonly IReadOnlyList<CarDesign> Cars =
     [
         new() { Name = "Pebble", Category = "Compact", Body = CarBodyStyle.For(CarShape.Hatchback, C("#E8453C")),
             Mass = 1050, EngineTorque = 165, MaxSpeed = 155, Gears = 5, Power = 90, ZeroToHundred = 9.3f },

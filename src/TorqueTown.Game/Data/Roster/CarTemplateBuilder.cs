@@ -10,7 +10,7 @@ namespace TorqueTown.Game.Data.Roster;
 
 /// <summary>
 /// Builds the template of one roster car: rigid body, body colliders, four kit wheels on wheel colliders, the four
-/// wheel sensors "FL", "FR", "BL", "BR", the kit car controller tuned from the <see cref="CarSpec"/>, the career
+/// wheel sensors "FL", "FR", "BL", "BR", the kit car controller tuned from the <see cref="CarDesign"/>, the career
 /// components, a network view and the drawn body. Everything carries the tag "Player". Call inside a template scope.
 /// </summary>
 public static class CarTemplateBuilder
@@ -23,19 +23,19 @@ public static class CarTemplateBuilder
 
     private static readonly string[] WheelNames = ["FL", "FR", "BL", "BR"];
 
-    public static GameObject Build(CarSpec spec)
+    public static GameObject Build(CarDesign design)
     {
-        CarVisuals visuals = CarVisuals.Create(spec.Body);
+        CarVisuals visuals = CarVisuals.Create(design.Body);
         CarBodyModel model = visuals.Model;
-        CarBodyStyle style = spec.Body;
+        CarBodyStyle style = design.Body;
 
-        var root = new GameObject(spec.Name) { Tag = PlayerTag };
+        var root = new GameObject(design.Name) { Tag = PlayerTag };
         var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = spec.Mass;
+        rb.Mass = design.Mass;
         rb.Drag = 0.01f;
         rb.AngularDrag = 0.1f;
         // Low and a little towards the driven axle: stable in turns, yet the weight moves onto the tyres that push.
-        rb.CenterOfMass = new Vector3(0f, style.RideHeight + 0.24f, spec.Drive == TarvoWheelType.FWD ? 0.15f : spec.Drive == TarvoWheelType.RWD ? -0.15f : 0f);
+        rb.CenterOfMass = new Vector3(0f, style.RideHeight + 0.24f, design.Drive == TarvoWheelType.FWD ? 0.15f : design.Drive == TarvoWheelType.RWD ? -0.15f : 0f);
 
         var lower = root.AddComponent<BoxCollider>();
         lower.Center = model.LowerBox.Center;
@@ -47,7 +47,7 @@ public static class CarTemplateBuilder
         visuals.AttachBody(root);
 
         // Suspension: a firm, well-damped corner that sags StaticSag under the car's weight.
-        float cornerMass = spec.Mass / 4f;
+        float cornerMass = design.Mass / 4f;
         float spring = cornerMass * 9.81f / StaticSag;
         float damper = 2f * 0.5f * MathF.Sqrt(spring * cornerMass);
         float restDrop = SuspensionDistance - (SuspensionDistance * (1f - RestShare) + StaticSag);
@@ -73,8 +73,8 @@ public static class CarTemplateBuilder
             bool front = i < 2;
             kw.canSteer = front;
             kw.canHandbrake = !front;
-            kw.forwardStiffness = spec.Grip;
-            kw.sidewaysStiffness = spec.Grip * (front ? 1f : 1.05f);
+            kw.forwardStiffness = design.Grip;
+            kw.sidewaysStiffness = design.Grip * (front ? 1f : 1.05f);
             kw.wheelModel = visuals.AttachWheel(w.Transform).Transform;
             kitWheels[i] = kw;
 
@@ -94,7 +94,7 @@ public static class CarTemplateBuilder
         exhaust.Transform.LocalRotation = Quat.Euler(0f, 180f, 0f);
 
         var car = root.AddComponent<TarvoCarController>();
-        Tune(car, spec);
+        Tune(car, design);
         car.cockpitOffset = new Vector3(0f, model.DriverEye.Y + 0.05f, model.DriverEye.Z);
         car.headLightRenderer = root.Transform.Find("HeadLights")?.GameObject.GetComponent<MeshRenderer>();
         car.tailLightRenderer = root.Transform.Find("TailLights")?.GameObject.GetComponent<MeshRenderer>();
@@ -103,12 +103,12 @@ public static class CarTemplateBuilder
 
         TarvoCarAudio audio = root.AddComponent<TarvoCarAudio>();
         audio.engineClip = SoundBank.TryGet(SoundBank.Engine);
-        audio.turboClip = spec.Turbo ? SoundBank.TryGet(SoundBank.TurboWhistle) : null;
+        audio.turboClip = design.Turbo ? SoundBank.TryGet(SoundBank.TurboWhistle) : null;
         audio.skidClip = SoundBank.TryGet(SoundBank.Skid);
         audio.gearClip = SoundBank.TryGet(SoundBank.GearShift);
         audio.crashClip = SoundBank.TryGet(SoundBank.Crash);
         // Bigger engines sit lower.
-        audio.minPitch = spec.EngineTorque > 400f ? 0.45f : 0.55f;
+        audio.minPitch = design.EngineTorque > 400f ? 0.45f : 0.55f;
 
         root.AddComponent<CarManager>();
         root.AddComponent<StuntDetector>();
@@ -121,24 +121,24 @@ public static class CarTemplateBuilder
         return root;
     }
 
-    /// <summary>Copies a spec's handling figures onto a kit car controller.</summary>
-    public static void Tune(TarvoCarController car, CarSpec spec)
+    /// <summary>Copies a design's handling figures onto a kit car controller.</summary>
+    public static void Tune(TarvoCarController car, CarDesign design)
     {
-        car.engineTorque = spec.EngineTorque;
-        car.maxEngineRPM = spec.MaxEngineRpm;
+        car.engineTorque = design.EngineTorque;
+        car.maxEngineRPM = design.MaxEngineRpm;
         car.minEngineRPM = 850f;
-        car.maxspeed = spec.MaxSpeed;
-        car.totalGears = spec.Gears;
-        car.finalRatio = spec.FinalRatio;
-        car.wheelTypeChoise = spec.Drive;
-        car.brakeTorque = spec.BrakeTorque;
-        car.steerAngle = spec.SteerAngle;
-        car.highspeedsteerAngle = spec.HighSpeedSteerAngle;
-        car.highspeedsteerAngleAtspeed = MathF.Min(160f, spec.MaxSpeed * 0.6f);
-        car.useTurbo = spec.Turbo;
-        car.useNOS = spec.Nos;
-        car.ESP = spec.Esp;
-        car.useExhaustFlame = spec.MaxSpeed >= 200f;
+        car.maxspeed = design.MaxSpeed;
+        car.totalGears = design.Gears;
+        car.finalRatio = design.FinalRatio;
+        car.wheelTypeChoise = design.Drive;
+        car.brakeTorque = design.BrakeTorque;
+        car.steerAngle = design.SteerAngle;
+        car.highspeedsteerAngle = design.HighSpeedSteerAngle;
+        car.highspeedsteerAngleAtspeed = MathF.Min(160f, design.MaxSpeed * 0.6f);
+        car.useTurbo = design.Turbo;
+        car.useNOS = design.Nos;
+        car.ESP = design.Esp;
+        car.useExhaustFlame = design.MaxSpeed >= 200f;
         car.gears = []; // spread from the figures when the car wakes
     }
 }

@@ -12,9 +12,9 @@ public sealed class RosterResources : IResourceProvider
 {
     public void Register(ResourceStore store)
     {
-        foreach (CarSpec spec in CarRoster.Cars)
+        foreach (CarDesign design in CarRoster.Cars)
         {
-            CarSpec s = spec;
+            CarDesign s = design;
             store.Register(Tarvo_LumioDemoVehicles.Folder + s.Name, () => CarTemplateBuilder.Build(s));
         }
         store.Register(Tarvo_LumioDemoVehicles.ResourcePath, () => new Tarvo_LumioDemoVehicles

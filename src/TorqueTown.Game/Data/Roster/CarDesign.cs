@@ -8,7 +8,7 @@ namespace TorqueTown.Game.Data.Roster;
 /// One roster car: its name (also its resource name), category, body and handling. The figures are design targets
 /// the templates are tuned to; the garage can show them.
 /// </summary>
-public sealed record CarSpec
+public sealed record CarDesign
 {
     public required string Name { get; init; }
     public required string Category { get; init; }
