@@ -37,11 +37,18 @@ internal sealed class ServerBench : IBenchSuite
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at start");
         Console.WriteLine($"server suite: rooms of 10, one car per client at {rate} Hz, {seconds} s measured per load, server {(inproc ? "in process" : "as a child process")}");
         Console.WriteLine("bytes: the message as the game writes it (a 4-wheel car record, 53 values) and as relayed; UDP and transport headers add about 29 more");
-        Console.WriteLine($"{"clients",8} {"server CPU",12} {"µs/update",11} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"delivered",10} {"upd bytes",10} {"relay bytes",12}");
+        PrintHeader();
         foreach (int n in counts) RunLoad(n, seconds, rate, inproc);
     }
 
-    private static void RunLoad(int clients, double seconds, int rate, bool inproc)
+    /// <summary>Extra server arguments and environment (the cluster suite runs the same load against a node of a group).</summary>
+    internal static string[] ServerArgs { get; set; } = [];
+    internal static Dictionary<string, string> ServerEnvironment { get; } = new();
+
+    internal static void PrintHeader() =>
+        Console.WriteLine($"{"clients",8} {"server CPU",12} {"µs/update",11} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"delivered",10} {"upd bytes",10} {"relay bytes",12}");
+
+    internal static void RunLoad(int clients, double seconds, int rate, bool inproc)
     {
         int port = FreeUdpPort();
         using ServerProcess server = inproc ? ServerProcess.InProcess(port) : ServerProcess.Child(port);
@@ -143,10 +150,12 @@ internal sealed class ServerBench : IBenchSuite
         {
             string dll = Path.Combine(AppContext.BaseDirectory, "TorqueTown.RoomServer.dll");
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (string a in new[] { dll, "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--config-port", "0", "--max-connections", "5000" })
+            foreach (string a in new[] { dll, "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--config-port", "0", "--max-connections", "5000" }.Concat(ServerArgs))
                 psi.ArgumentList.Add(a);
+            foreach (var (k, v) in ServerEnvironment) psi.Environment[k] = v;
             var p = Process.Start(psi)!;
-            string? line = p.StandardOutput.ReadLine(); // "room server listening on …"
+            string? line = p.StandardOutput.ReadLine(); // "room server listening on …" (a node of a group says so first)
+            for (int i = 0; i < 4 && line is not null && !line.Contains("listening", StringComparison.Ordinal); i++) line = p.StandardOutput.ReadLine();
             if (line is null || !line.Contains("listening", StringComparison.Ordinal))
                 throw new InvalidOperationException("the room server did not start: " + p.StandardError.ReadToEnd());
             _ = p.StandardOutput.ReadToEndAsync();

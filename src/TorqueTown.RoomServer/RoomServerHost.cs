@@ -27,6 +27,9 @@ public sealed partial class RoomServerHost : IDisposable
     private volatile bool _stopping;
     private int _connections, _rooms;
     private long _flushedAt;
+
+    /// <summary>Set when the loop itself sent something (a welcome, a directory reply) that should not wait for the transport's own tick.</summary>
+    private int _flushSoon;
     private readonly ManualResetEventSlim _wake = new();
 
     private RoomServerHost(RoomServerOptions options, IRoomDirectory directory)
@@ -141,7 +144,7 @@ public sealed partial class RoomServerHost : IDisposable
                 }
                 // Relayed messages wait for the transport's next update (every 15 ms by itself); wake it at most once a
                 // loop, since each update walks every peer.
-                if (seen != _flushedAt)
+                if (seen != _flushedAt || Interlocked.Exchange(ref _flushSoon, 0) != 0)
                 {
                     _flushedAt = seen;
                     _manager.TriggerUpdate();
@@ -226,6 +229,8 @@ public sealed partial class RoomServerHost : IDisposable
     internal void OnPeerConnected(LiteNetPeer peer)
     {
         if (peer.Tag is not ClientSession s) return;
+        Volatile.Write(ref _flushSoon, 1);
+        _wake.Set();
         _w.Reset().WriteKind(MessageKind.Welcome);
         _w.WriteString(_options.Region);
         _w.WriteInt64(ServerTimeMs);

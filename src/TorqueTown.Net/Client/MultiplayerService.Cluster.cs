@@ -45,7 +45,8 @@ public sealed partial class MultiplayerService
         }
         _route = (seat?.room, seat?.token);
         _onRoutedNode = false;
-        if (!StartConnection(host, address, port, seat))
+        if (StartConnection(host, address, port, seat)) _manager?.TriggerUpdate();
+        else
         {
             // StartConnection has reported the failure.
             _route = null;

@@ -68,7 +68,11 @@ public sealed partial class RoomServerHost
     private void PumpCluster()
     {
         if (_cluster is null) return;
-        while (_directoryReplies.TryDequeue(out Action? reply)) reply();
+        while (_directoryReplies.TryDequeue(out Action? reply))
+        {
+            reply();
+            _flushSoon = 1;
+        }
         while (_lostRooms.TryDequeue(out string? name))
         {
             if (_directory.Find(name) is not Room room) continue;
