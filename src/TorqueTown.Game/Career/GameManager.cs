@@ -98,27 +98,11 @@ public sealed class GameManager : Behaviour
         Time.TimeScale = 0.5f;
         yield return new WaitForSeconds(2f);
 
-        if (ui?.GameResultCanvas is not null) ui.GameResultCanvas.Enabled = true;
         playerCash = LevelManager.Instance?.CurrentLevel?.levelCash ?? 0;
-        SetText(ui?.WinLossTitleText, "YOU WIN!");
-        SetText(ui?.GameModeText, "CAREER MODE");
-        SetText(ui?.LevelStatusText, "LVEL COMPLTED");
-        SetText(ui?.LevelNo, LevelNumber());
-        ui?.TitleContent?.SetActive(true);
+        ShowTitle(ui, "YOU WIN!", "LVEL COMPLTED");
         yield return new WaitForSeconds(0.5f);
+        yield return ResultBlock(ui);
 
-        ui?.GameResultContent?.SetActive(true);
-        SetText(ui?.CrashText, DriftScore().ToString(CultureInfo.InvariantCulture) + " m");
-        Time.TimeScale = 1f;
-        yield return new WaitForSeconds(0.1f);
-
-        SetText(ui?.TimerText, LevelManager.Instance?.GetTime() ?? "00:00");
-        yield return new WaitForSeconds(0.1f);
-
-        SetText(ui?.EarnedText, playerCash.ToString(CultureInfo.InvariantCulture));
-        yield return new WaitForSeconds(0.5f);
-
-        SetText(ui?.doubleCashText, (2 * playerCash).ToString(CultureInfo.InvariantCulture));
         ui?.DoubleCashPanel?.SetActive(true);
         yield return new WaitForSeconds(2f);
 
@@ -134,15 +118,34 @@ public sealed class GameManager : Behaviour
     {
         UIManager? ui = uiManager;
         Time.TimeScale = 0.5f;
-        if (ui?.GameResultCanvas is not null) ui.GameResultCanvas.Enabled = true;
         playerCash = 0;
-        SetText(ui?.WinLossTitleText, "YOU LOSE!");
+        ShowTitle(ui, "YOU LOSE!", "LVEL FAILED");
+        yield return new WaitForSeconds(0.5f);
+        yield return ResultBlock(ui);
+
+        ui?.DoubleCashFailedPanel?.SetActive(true);
+        yield return new WaitForSeconds(2f);
+
+        if (ui?.breakBtn is not null) ui.breakBtn.pressing = false;
+        ui?.ReplayLevel?.SetActive(true);
+        ui?.SkipLevel?.SetActive(true);
+        ui?.MainButtonPanel?.SetActive(true);
+        MarkEarnedGreen(ui);
+    }
+
+    private static void ShowTitle(UIManager? ui, string title, string status)
+    {
+        if (ui?.GameResultCanvas is not null) ui.GameResultCanvas.Enabled = true;
+        SetText(ui?.WinLossTitleText, title);
         SetText(ui?.GameModeText, "CAREER MODE");
-        SetText(ui?.LevelStatusText, "LVEL FAILED");
+        SetText(ui?.LevelStatusText, status);
         SetText(ui?.LevelNo, LevelNumber());
         ui?.TitleContent?.SetActive(true);
-        yield return new WaitForSeconds(0.5f);
+    }
 
+    /// <summary>The result block both outcomes share: drift distance (back to normal speed), time used, cash, the doubled offer's figure.</summary>
+    private IEnumerator ResultBlock(UIManager? ui)
+    {
         ui?.GameResultContent?.SetActive(true);
         SetText(ui?.CrashText, DriftScore().ToString(CultureInfo.InvariantCulture) + " m");
         Time.TimeScale = 1f;
@@ -155,14 +158,6 @@ public sealed class GameManager : Behaviour
         yield return new WaitForSeconds(0.5f);
 
         SetText(ui?.doubleCashText, (2 * playerCash).ToString(CultureInfo.InvariantCulture));
-        ui?.DoubleCashFailedPanel?.SetActive(true);
-        yield return new WaitForSeconds(2f);
-
-        if (ui?.breakBtn is not null) ui.breakBtn.pressing = false;
-        ui?.ReplayLevel?.SetActive(true);
-        ui?.SkipLevel?.SetActive(true);
-        ui?.MainButtonPanel?.SetActive(true);
-        MarkEarnedGreen(ui);
     }
 
     private static void MarkEarnedGreen(UIManager? ui)
