@@ -25,6 +25,7 @@ public sealed partial class MultiplayerService
         if (!IPEndPoint.TryParse(endpoint, out IPEndPoint? ep) || ep.Port == 0)
         {
             Log.Error($"The room server sent an unusable node address '{endpoint}'.");
+            State = _stateBeforeJoin;
             OperationFailedNow(_lastJoin is { Length: > 0 } j ? (MessageKind)j[0] : MessageKind.JoinRoom, OperationError.ServerBusy, "The room's server could not be reached");
             return;
         }

@@ -80,6 +80,8 @@ public sealed partial class RoomServerHost
             foreach (ClientSession m in room.Members.ToList()) Kick(m, DisconnectCause.HostNodeLost, "room taken over by another node");
             _directory.Remove(room);
             _lobby.Changed(room, removed: true);
+            // The lobby skipped the other node's room of this name while this one stood; show it now.
+            if (_cluster.RemoteRooms().FirstOrDefault(r => r.Name == name) is DirectoryRoom other && other.IsVisible) _lobby.ChangedRemote(ToEntry(other));
         }
         while (_cluster.TryTakeLobbyDelta(out var d))
         {
