@@ -15,8 +15,6 @@ public sealed class LevelRuntimeTests : CareerFixture
     [InlineData(-4f, "00:00")]
     public void Clock_text(float seconds, string expected) => Assert.Equal(expected, ClockText.Format(seconds));
 
-    private int _timeOvers;
-
     [Fact]
     public void A_career_countdown_runs_out_once_and_then_freezes()
     {
