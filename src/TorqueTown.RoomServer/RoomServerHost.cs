@@ -224,6 +224,9 @@ public sealed partial class RoomServerHost : IDisposable
             SeatRoom = seatRoom,
             SeatId = seatId,
         };
+        // The accepted peer's connected event (and with it the welcome) waits for the loop's next poll: do not let
+        // the loop rest its idle 10 ms first.
+        _wake.Set();
     }
 
     internal void OnPeerConnected(LiteNetPeer peer)

@@ -41,8 +41,7 @@ public sealed partial class MultiplayerService
         if (old is not null)
         {
             old.DisconnectAll();
-            _retiring?.Stop(false);
-            _retiring = old;
+            Retire(old);
         }
         _route = (seat?.room, seat?.token);
         _onRoutedNode = false;

@@ -260,8 +260,7 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
         if (_manager is not null)
         {
             // Stopped after the current poll: this may run inside the manager's own event delivery.
-            _retiring?.Stop(false);
-            _retiring = _manager;
+            Retire(_manager);
             _manager = null;
         }
         _roomList.Clear();
@@ -369,7 +368,7 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
         _manager?.PollEvents();
         if (_retiring is not null)
         {
-            _retiring.Stop(true);
+            StopInBackground(_retiring);
             _retiring = null;
         }
         DrainEvents();
@@ -385,6 +384,30 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
 
     private bool _sentThisFrame;
 
+    /// <summary>Transports being stopped off the game thread.</summary>
+    private readonly List<Task> _stops = new();
+
+    /// <summary>Takes a transport out of use; it is stopped after the current poll, or now if another was waiting.</summary>
+    private void Retire(LiteNetManager manager)
+    {
+        if (_retiring is not null) StopInBackground(_retiring);
+        _retiring = manager;
+    }
+
+    /// <summary>
+    /// Stops a transport no longer polled. Stopping joins its threads, which takes up to its receive poll (about 50 ms);
+    /// on the game thread that would hold everything else for as long, the handshake with the node a join moved to
+    /// among it.
+    /// </summary>
+    private void StopInBackground(LiteNetManager manager)
+    {
+        lock (_stops)
+        {
+            _stops.RemoveAll(t => t.IsCompleted);
+            _stops.Add(Task.Run(() => manager.Stop(true)));
+        }
+    }
+
     void IEngineSystem.SceneLoaded(Scene scene)
     {
         if (_holdForScene == scene.Name) _holdForScene = null;
@@ -396,6 +419,10 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
         _manager = null;
         _retiring?.Stop(true);
         _retiring = null;
+        Task stopping;
+        lock (_stops) stopping = Task.WhenAll(_stops);
+        // Closing a transport takes at most its receive poll (50 ms); a stuck one does not hold the game's exit.
+        stopping.Wait(2000);
         _embedded?.Dispose();
         _embedded = null;
     }
