@@ -33,13 +33,7 @@ public sealed class GamePlayScene : IGameScene
         GameObject endless = LevelBuilder.BuildEndless(levelsRoot.Transform, kit);
         new GameObject("CityRacers").AddComponent<EffectsAI.CityRacers>();
 
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        Camera cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.FarClipPlane = 2500f;
-        camGo.AddComponent<AudioListener>();
-        camGo.Transform.Position = new Vector3(0, 3, -8);
-        ExtraSettings.ApplyCamera(camGo.AddComponent<TarvoCamera>());
+        DrivingCamera.Create();
 
         TarvoCanvas controls = TarvoCanvas.Create();
 
@@ -73,22 +67,8 @@ public sealed class GamePlayScene : IGameScene
         return "LEVEL " + (i + 1).ToString("00", CultureInfo.InvariantCulture) + "  •  " + name + kind;
     }
 
-    private static void Sky()
-    {
-        RenderSettings.SkyTop = new Color(0.2f, 0.48f, 0.9f);
-        RenderSettings.SkyHorizon = new Color(0.78f, 0.88f, 0.98f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Color(0.78f, 0.88f, 0.98f);
-        RenderSettings.FogStart = 160f;
-        RenderSettings.FogEnd = 900f;
-        RenderSettings.AmbientSky = new Color(0.46f, 0.52f, 0.64f);
-        RenderSettings.AmbientGround = new Color(0.26f, 0.27f, 0.22f);
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.95f, 0.84f);
-        sun.Intensity = 1.05f;
-        sun.Shadows = LightShadows.Soft;
-        sun.Transform.Rotation = Quat.Euler(48f, -35f, 0f);
-    }
+    private static void Sky() => CityLighting.Apply(
+        skyTop: new Color(0.2f, 0.48f, 0.9f), horizon: new Color(0.78f, 0.88f, 0.98f),
+        ambientSky: new Color(0.46f, 0.52f, 0.64f), ambientGround: new Color(0.26f, 0.27f, 0.22f),
+        sunColor: new Color(1f, 0.95f, 0.84f), sunEuler: new Vector3(48f, -35f, 0f));
 }

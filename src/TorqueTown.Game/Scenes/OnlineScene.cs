@@ -24,14 +24,7 @@ public sealed class OnlineScene : IGameScene
         Sky();
         GameObject city = CityBuilder.Build();
 
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        Camera cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.FarClipPlane = 2500f;
-        camGo.AddComponent<AudioListener>();
-        camGo.Transform.Position = new Vector3(0, 3, -8);
-        TarvoCamera kitCam = camGo.AddComponent<TarvoCamera>();
-        ExtraSettings.ApplyCamera(kitCam);
+        TarvoCamera kitCam = DrivingCamera.Create();
 
         TarvoCanvas controls = TarvoCanvas.Create();
 
@@ -81,22 +74,9 @@ public sealed class OnlineScene : IGameScene
         return points;
     }
 
-    private static void Sky()
-    {
-        RenderSettings.SkyTop = new Color(0.22f, 0.45f, 0.86f);
-        RenderSettings.SkyHorizon = new Color(0.86f, 0.84f, 0.9f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Color(0.86f, 0.84f, 0.9f);
-        RenderSettings.FogStart = 160f;
-        RenderSettings.FogEnd = 900f;
-        RenderSettings.AmbientSky = new Color(0.46f, 0.5f, 0.64f);
-        RenderSettings.AmbientGround = new Color(0.26f, 0.26f, 0.22f);
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.93f, 0.8f);
-        sun.Intensity = 1.05f;
-        sun.Shadows = LightShadows.Soft;
-        sun.Transform.Rotation = Quat.Euler(42f, -50f, 0f);
-    }
+    // A late-afternoon light, so the online city reads apart from the career's midday.
+    private static void Sky() => CityLighting.Apply(
+        skyTop: new Color(0.22f, 0.45f, 0.86f), horizon: new Color(0.86f, 0.84f, 0.9f),
+        ambientSky: new Color(0.46f, 0.5f, 0.64f), ambientGround: new Color(0.26f, 0.26f, 0.22f),
+        sunColor: new Color(1f, 0.93f, 0.8f), sunEuler: new Vector3(42f, -50f, 0f));
 }
