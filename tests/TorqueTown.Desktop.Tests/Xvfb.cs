@@ -18,8 +18,22 @@ internal static class Xvfb
         return null;
     }
 
+    // xvfb-run -a picks a free display by looking for lock files, so two runs started together can pick the same one
+    // and one of them fails before the game starts: runs here go one at a time, and a display start failure is retried.
+    private static readonly object s_gate = new();
+
     /// <summary>Runs the game (TorqueTown.dll next to the tests) with <paramref name="args"/>; returns exit code and output.</summary>
     public static (int exitCode, string output) RunGame(string dataFolder, TimeSpan timeout, params string[] args)
+    {
+        lock (s_gate)
+        {
+            (int code, string output) = RunOnce(dataFolder, timeout, args);
+            if (output.Contains("Xvfb failed to start", StringComparison.Ordinal)) (code, output) = RunOnce(dataFolder, timeout, args);
+            return (code, output);
+        }
+    }
+
+    private static (int exitCode, string output) RunOnce(string dataFolder, TimeSpan timeout, string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "TorqueTown.dll");
         var psi = new ProcessStartInfo(RunPath!)
