@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -10,10 +11,10 @@ namespace TorqueTown.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPre _wheelPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private int _queryMask = ~0;
-    private RigidBody? _wheelBody;
+    private RigidBodyShape[] _wheelCandidates = new RigidBodyShape[8];
+    private int _wheelCandidateCount;
     private readonly List<IDynamicTreeProxy> _queryHits = new();
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly uint[] _layerCollision = CreateLayerMatrix();
@@ -28,9 +29,6 @@ public sealed partial class PhysicsWorld
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out Collider? c) && ((1 << c.GameObject.Layer) & _queryMask) != 0;
-
-    private bool WheelPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && !ReferenceEquals(s.RigidBody, _wheelBody);
 
     private bool SweepPreFilter(IDynamicTreeProxy proxy) => RayPreFilter(proxy);
 
@@ -214,28 +212,76 @@ public sealed partial class PhysicsWorld
         return found.ToArray();
     }
 
-    /// <summary>Ray cast for a wheel: ignores the wheel's own body and triggers.</summary>
-    internal bool WheelRaycast(RigidBody own, Vector3 origin, Vector3 dir, float maxDistance, out Collider? collider, out Vector3 normal, out float distance)
+    /// <summary>
+    /// Gathers the shapes that the wheel rays of one body may hit: those whose tree boxes overlap
+    /// [<paramref name="min"/>, <paramref name="max"/>], leaving out the body's own. A car's wheel rays are short and side by side,
+    /// so one box query for all of them, then a few exact ray tests (<see cref="WheelRaycast"/>), costs far less than
+    /// walking the tree once per wheel.
+    /// </summary>
+    internal void GatherWheelGround(RigidBody own, Vector3 min, Vector3 max)
     {
-        _wheelBody = own;
-        bool found = world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _wheelPre, null, out IDynamicTreeProxy? proxy, out JVector n, out distance);
+        _wheelCandidateCount = 0;
+        var sink = new WheelGroundSink(this, own);
+        var box = new JBoundingBox(min.ToJ(), max.ToJ());
+        world.DynamicTree.Query(ref sink, box);
+    }
+
+    private void AddWheelCandidate(RigidBodyShape s)
+    {
+        if (_wheelCandidateCount == _wheelCandidates.Length) Array.Resize(ref _wheelCandidates, _wheelCandidates.Length * 2);
+        _wheelCandidates[_wheelCandidateCount++] = s;
+    }
+
+    private readonly struct WheelGroundSink(PhysicsWorld owner, RigidBody own) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is RigidBodyShape s && !ReferenceEquals(s.RigidBody, own)) owner.AddWheelCandidate(s);
+        }
+    }
+
+    /// <summary>
+    /// Ray cast for a wheel against the shapes of the last <see cref="GatherWheelGround"/> (which ignores the wheel's own
+    /// body; triggers have no shapes in the tree). The ray must lie inside the gathered box.
+    /// </summary>
+    internal bool WheelRaycast(Vector3 origin, Vector3 dir, float maxDistance, out Collider? collider, out Vector3 normal, out float distance)
+    {
+        bool found = NearestWheelCandidate(origin, dir, maxDistance, out RigidBodyShape? shape, out Vector3 n, out distance);
         if (!found)
         {
             // A ray exactly along the shared edge of two mesh triangles can slip between them: look again a hair aside.
             Vector3 aside = origin + new Vector3(7e-4f, 0f, 1.1e-3f);
-            found = world.DynamicTree.RayCast(aside.ToJ(), dir.ToJ(), maxDistance, _wheelPre, null, out proxy, out n, out distance);
+            found = NearestWheelCandidate(aside, dir, maxDistance, out shape, out n, out distance);
         }
-        _wheelBody = null;
-        if (!found || proxy is not RigidBodyShape s || !shapeOwners.TryGetValue(s.ShapeId, out collider))
+        if (!found || !shapeOwners.TryGetValue(shape!.ShapeId, out collider))
         {
             collider = null;
             normal = Vector3.UnitY;
             return false;
         }
-        normal = n.ToV();
-        float nl = normal.Length();
-        normal = nl > 1e-9f ? normal / nl : -dir;
+        float nl = n.Length();
+        normal = nl > 1e-9f ? n / nl : -dir;
         return true;
+    }
+
+    private bool NearestWheelCandidate(Vector3 origin, Vector3 dir, float maxDistance, out RigidBodyShape? shape, out Vector3 normal, out float distance)
+    {
+        JVector o = origin.ToJ(), d = dir.ToJ();
+        shape = null;
+        normal = Vector3.Zero;
+        distance = maxDistance;
+        RigidBodyShape[] candidates = _wheelCandidates;
+        for (int i = 0; i < _wheelCandidateCount; i++)
+        {
+            RigidBodyShape s = candidates[i];
+            if (s.RayCast(o, d, out JVector n, out float lambda) && lambda < distance)
+            {
+                shape = s;
+                normal = n.ToV();
+                distance = lambda;
+            }
+        }
+        return shape is not null;
     }
 
     // ---- filtering ----

@@ -37,7 +37,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         world.SubstepCount = 1;
         world.SolverIterations = (8, 4);
         _rayPre = RayPreFilter;
-        _wheelPre = WheelPreFilter;
         _sweepPre = SweepPreFilter;
     }
 

@@ -69,7 +69,8 @@ internal sealed class VehicleSolver(Rigidbody rb)
         public Vector3 CrossUp, CrossForward, CrossRight, TurnNormal, TurnForward, TurnRight;
         public Vector3 LeverContact;
         public float GroundUp, GroundForward, GroundRight; // ground speed at the contact along up, forward, right
-        public Vector3 Up;
+        public Vector3 Up, Mount, AxisX, AxisZ;
+        public float Reach;
         public float UpDotNormal;
         public float MassLong, MassLat;
         public Rigidbody? GroundBody;
@@ -134,9 +135,9 @@ internal sealed class VehicleSolver(Rigidbody rb)
             Quaternion kr = body.Orientation.ToQ();
             Vector3 kc = body.Position.ToV();
             Matrix4x4 none = default;
+            CastAll(pw, body, kc - Vector3.Transform(rb.CenterOfMassRaw, kr), kr, Matrix4x4.CreateFromQuaternion(kr), kc, none);
             for (int i = 0; i < count; i++)
             {
-                Cast(pw, body, _rbTransform, kc - Vector3.Transform(rb.CenterOfMassRaw, kr), kr, Matrix4x4.CreateFromQuaternion(kr), rb.builtScale, _wheels[i], _wheelTransforms[i], ref _steps[i], kc, none);
                 WheelCollider wheel = _wheels[i];
                 if (wheel.grounded) wheel.compression = Math.Clamp(_steps[i].Compression, 0f, wheel.SuspensionDistance);
             }
@@ -161,11 +162,7 @@ internal sealed class VehicleSolver(Rigidbody rb)
         var invI = new Matrix4x4(ji.M11, ji.M12, ji.M13, 0, ji.M12, ji.M22, ji.M23, 0, ji.M13, ji.M23, ji.M33, 0, 0, 0, 0, 1);
         Vector3 g = rb.UseGravity ? pw.Gravity : Vector3.Zero;
 
-        Vector3 rbScale = rb.builtScale;
-        Vector3 rbPos = com - Vector3.Transform(rb.CenterOfMassRaw, rot);
-        Transform rbT = _rbTransform;
-        var basis = Matrix4x4.CreateFromQuaternion(rot);
-        for (int i = 0; i < count; i++) Cast(pw, body, rbT, rbPos, rot, basis, rbScale, _wheels[i], _wheelTransforms[i], ref _steps[i], com, invI);
+        CastAll(pw, body, com - Vector3.Transform(rb.CenterOfMassRaw, rot), rot, Matrix4x4.CreateFromQuaternion(rot), com, invI);
 
         int n = v.Length() < _speedThreshold ? _stepsBelow : _stepsAbove;
         float h = dt / n;
@@ -244,6 +241,24 @@ internal sealed class VehicleSolver(Rigidbody rb)
         }
     }
 
+    private void CastAll(PhysicsWorld pw, RigidBody body, Vector3 rbPos, Quaternion rot, in Matrix4x4 basis, Vector3 com, in Matrix4x4 invI)
+    {
+        int count = _wheels.Count;
+        WheelStep[] steps = _steps;
+        Vector3 rbScale = rb.builtScale;
+        Transform rbT = _rbTransform;
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        for (int i = 0; i < count; i++)
+        {
+            Pose(rbT, rbPos, rot, basis, rbScale, _wheels[i], _wheelTransforms[i], ref steps[i]);
+            Enclose(steps[i], ref min, ref max);
+        }
+        // One ground query for all of the body's wheels (with room for the second look a hair aside).
+        Vector3 margin = new(0.01f);
+        pw.GatherWheelGround(body, min - margin, max + margin);
+        for (int i = 0; i < count; i++) Cast(pw, _wheels[i], ref steps[i], com, invI);
+    }
+
     private bool IsParked(int count, Vector3 v, Vector3 w)
     {
         if (v.LengthSquared() > 0.02f * 0.02f || w.LengthSquared() > 0.02f * 0.02f) return false;
@@ -259,8 +274,9 @@ internal sealed class VehicleSolver(Rigidbody rb)
         return grounded >= 3;
     }
 
-    private static void Cast(PhysicsWorld pw, RigidBody body, Transform rbT, Vector3 rbPos, Quaternion rot, in Matrix4x4 basis, Vector3 rbScale,
-        WheelCollider wheel, Transform t, ref WheelStep st, Vector3 com, in Matrix4x4 invI)
+    /// <summary>Where the wheel's suspension starts this step and its axes, from the body's pose.</summary>
+    private static void Pose(Transform rbT, Vector3 rbPos, Quaternion rot, in Matrix4x4 basis, Vector3 rbScale,
+        WheelCollider wheel, Transform t, ref WheelStep st)
     {
         // Wheels sit on the body or on a direct child of it: take their pose from the body itself (no matrix refresh);
         // an unturned wheel object shares the body's axes.
@@ -296,8 +312,27 @@ internal sealed class VehicleSolver(Rigidbody rb)
             axisZ = Vector3.Transform(Vector3.UnitZ, wr);
             mount = t.TransformPoint(wheel.Center);
         }
+        st.Mount = mount;
+        st.Up = up;
+        st.AxisX = axisX;
+        st.AxisZ = axisZ;
+        st.Reach = wheel.SuspensionDistance + wheel.Radius;
+    }
+
+    /// <summary>Grows the box [min, max] around the wheel's ray.</summary>
+    private static void Enclose(in WheelStep st, ref Vector3 min, ref Vector3 max)
+    {
+        Vector3 end = st.Mount - st.Up * st.Reach;
+        min = Vector3.Min(min, Vector3.Min(st.Mount, end));
+        max = Vector3.Max(max, Vector3.Max(st.Mount, end));
+    }
+
+    /// <summary>The wheel's ground ray (against the body's gathered ground shapes) and this step's contact frame.</summary>
+    private static void Cast(PhysicsWorld pw, WheelCollider wheel, ref WheelStep st, Vector3 com, in Matrix4x4 invI)
+    {
+        Vector3 mount = st.Mount, up = st.Up, axisX = st.AxisX, axisZ = st.AxisZ;
         float radius = wheel.Radius;
-        float reach = wheel.SuspensionDistance + radius;
+        float reach = st.Reach;
         st.GroundImpulse = Vector3.Zero;
         st.Load = 0f;
         st.Omega = wheel.omega;
@@ -306,7 +341,7 @@ internal sealed class VehicleSolver(Rigidbody rb)
         st.Damping = wheel.WheelDampingRate;
         st.Motor = wheel.MotorTorque;
         st.Brake = wheel.BrakeTorque;
-        if (!pw.WheelRaycast(body, mount, -up, reach, out Collider? ground, out Vector3 normal, out float distance))
+        if (!pw.WheelRaycast(mount, -up, reach, out Collider? ground, out Vector3 normal, out float distance))
         {
             wheel.grounded = st.Grounded = false;
             wheel.compression = st.Compression = 0f;
@@ -327,7 +362,6 @@ internal sealed class VehicleSolver(Rigidbody rb)
         Vector3 contact = mount - up * distance;
         Vector3 lever = contact - com;
         Vector3 leverApply = lever + up * wheel.ForceAppPointDistance;
-        st.Up = up;
         st.Normal = normal;
         st.Forward = forward;
         st.Right = right;

@@ -421,6 +421,40 @@ public sealed class KinematicCarTests : PhysicsScene
     }
 }
 
+public sealed class WheelGroundTests : PhysicsScene
+{
+    [Fact]
+    public void Each_wheel_finds_the_ground_under_itself_and_never_its_own_car()
+    {
+        // The car's wheels share one ground query: every wheel must still see only what lies under it.
+        CarRig? car = null;
+        Build(_ =>
+        {
+            var half = new GameObject("Ground"); // only under the left wheels
+            half.Transform.Position = new Vector3(-50.4f, -0.5f, 0);
+            half.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
+            DynamicBox("Crate", new Vector3(-CarRig.HalfTrack, 0.05f, CarRig.HalfBase), new Vector3(0.4f, 0.1f, 0.4f), 5f);
+            var step = new GameObject("Step");
+            step.Transform.Position = new Vector3(CarRig.HalfTrack, 0.025f, CarRig.HalfBase);
+            step.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.05f, 0.4f);
+            car = new CarRig(new Vector3(0, 0.4f, 0));
+            car.Body.IsKinematic = true;
+            foreach (WheelCollider w in car.Wheels) w.Center = new Vector3(0, 0.2f, 0); // rays start inside the chassis box
+        });
+        Step(5);
+        (string? ground, float top)[] expected = { ("Crate", 0.1f), ("Step", 0.05f), ("Ground", 0f), (null, 0f) };
+        for (int i = 0; i < 4; i++)
+        {
+            WheelCollider w = car!.Wheels[i];
+            bool grounded = w.GetGroundHit(out WheelHit hit);
+            Assert.Equal(expected[i].ground is not null, grounded);
+            if (!grounded) continue;
+            Assert.Equal(expected[i].ground, hit.Collider!.Name);
+            Assert.Equal(expected[i].top, hit.Point.Y, 3);
+        }
+    }
+}
+
 public sealed class SlopeTests(ITestOutputHelper output) : PhysicsScene
 {
     [Theory]
