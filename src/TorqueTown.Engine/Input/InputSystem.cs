@@ -23,6 +23,7 @@ public sealed class InputSystem : IEngineSystem
     private Vector3 _acceleration = new(0, 0, -1);
     private (Vector2 pos, double time, int count) _lastTap = (default, double.NegativeInfinity, 0);
     private float _rumbleLeft;
+    private readonly bool[] _swallowed = new bool[InputFrame.KeyCount];
 
     public InputSystem(EngineHost host, IInputDevice? device = null)
     {
@@ -83,6 +84,9 @@ public sealed class InputSystem : IEngineSystem
                 Log.Error("Input device failed; input is off: " + ex.Message);
             }
         }
+        for (int i = 1; i < InputFrame.KeyCount; i++)
+            // Kept through the release frame too, so nobody sees the key come up either.
+            if (_swallowed[i] && !_now.Held[i] && !_now.Pressed[i] && !_now.Released[i] && !_before.Held[i]) _swallowed[i] = false;
         if (_firstPoll)
         {
             _before.MousePosition = _now.MousePosition;
@@ -99,20 +103,20 @@ public sealed class InputSystem : IEngineSystem
 
     // ---- digital ----
 
-    public bool GetKey(KeyCode key) => Valid(key) && (_now.Held[(int)key] || _now.Pressed[(int)key] && !_now.Released[(int)key]);
+    public bool GetKey(KeyCode key) => Valid(key) && !_swallowed[(int)key] && RawKey(key);
 
-    public bool GetKeyDown(KeyCode key) => Valid(key) && (_now.Pressed[(int)key] || _now.Held[(int)key] && !_before.Held[(int)key]);
+    public bool GetKeyDown(KeyCode key) => Valid(key) && !_swallowed[(int)key] && RawKeyDown(key);
 
-    public bool GetKeyUp(KeyCode key) => Valid(key) && (_now.Released[(int)key] || !_now.Held[(int)key] && _before.Held[(int)key]);
+    public bool GetKeyUp(KeyCode key) => Valid(key) && !_swallowed[(int)key] && (_now.Released[(int)key] || !_now.Held[(int)key] && _before.Held[(int)key]);
 
-    public bool GetKeyRepeat(KeyCode key) => GetKeyDown(key) || Valid(key) && _now.Repeated[(int)key];
+    public bool GetKeyRepeat(KeyCode key) => GetKeyDown(key) || Valid(key) && !_swallowed[(int)key] && _now.Repeated[(int)key];
 
     public bool AnyKey
     {
         get
         {
             for (int i = 1; i < InputFrame.KeyCount; i++)
-                if (_now.Held[i] || _now.Pressed[i]) return true;
+                if (!_swallowed[i] && (_now.Held[i] || _now.Pressed[i])) return true;
             return false;
         }
     }
@@ -122,9 +126,28 @@ public sealed class InputSystem : IEngineSystem
         get
         {
             for (int i = 1; i < InputFrame.KeyCount; i++)
-                if (_now.Pressed[i] || _now.Held[i] && !_before.Held[i]) return true;
+                if (!_swallowed[i] && (_now.Pressed[i] || _now.Held[i] && !_before.Held[i])) return true;
             return false;
         }
+    }
+
+    // Reads that see through swallowing: the binding capture needs the key that is being taken away from everyone else.
+    internal bool RawKey(KeyCode key) => _now.Held[(int)key] || _now.Pressed[(int)key] && !_now.Released[(int)key];
+
+    internal bool RawKeyDown(KeyCode key) => _now.Pressed[(int)key] || _now.Held[(int)key] && !_before.Held[(int)key];
+
+    internal float RawGamepadAxis(GamepadAxis axis) => _now.GamepadAxes[(int)axis];
+
+    internal float PreviousGamepadAxis(GamepadAxis axis) => _before.GamepadAxes[(int)axis];
+
+    /// <summary>
+    /// Hides every key, mouse and pad button that is down now from all readers until it is released, so a press
+    /// that was meant for one listener (a key being bound) does not also click, go back or drive.
+    /// </summary>
+    public void SwallowHeldKeys()
+    {
+        for (int i = 1; i < InputFrame.KeyCount; i++)
+            if (_now.Held[i] || _now.Pressed[i]) _swallowed[i] = true;
     }
 
     private static bool Valid(KeyCode key) => key > KeyCode.None && (int)key < InputFrame.KeyCount;
@@ -255,7 +278,7 @@ public sealed class InputSystem : IEngineSystem
 
     private float KeyAxis(string name)
     {
-        bool Held(KeyCode k) => _now.Held[(int)k] || _now.Pressed[(int)k];
+        bool Held(KeyCode k) => !_swallowed[(int)k] && (_now.Held[(int)k] || _now.Pressed[(int)k]);
         float v = 0f;
         if (name == "Horizontal")
         {

@@ -176,6 +176,17 @@ public static class UISprites
         return d;
     });
 
+    public static Sprite Gamepad => Icon("gamepad", p =>
+    {
+        // Body with two grips, a d-pad cut out on the left and two buttons cut out on the right.
+        float body = Sdf.Union(Sdf.Box(p, new Vector2(0, 0.08f), new Vector2(0.78f, 0.34f), 0.3f),
+            Sdf.Union(Sdf.Circle(p, new Vector2(-0.5f, -0.22f), 0.3f), Sdf.Circle(p, new Vector2(0.5f, -0.22f), 0.3f)));
+        float pad = Sdf.Union(Sdf.Box(p, new Vector2(-0.42f, 0.06f), new Vector2(0.2f, 0.06f), 0.02f),
+            Sdf.Box(p, new Vector2(-0.42f, 0.06f), new Vector2(0.06f, 0.2f), 0.02f));
+        float buttons = Sdf.Union(Sdf.Circle(p, new Vector2(0.34f, 0.0f), 0.08f), Sdf.Circle(p, new Vector2(0.52f, 0.16f), 0.08f));
+        return Sdf.Subtract(body, Sdf.Union(pad, buttons));
+    });
+
     public static Sprite Gift => Icon("gift", p =>
     {
         float box = Sdf.Box(p, new Vector2(0, -0.3f), new Vector2(0.72f, 0.5f), 0.06f);

@@ -7,11 +7,14 @@ namespace TorqueTown.Game.Frontend;
 
 /// <summary>
 /// The settings screen of the menu and of the driving scenes (<see cref="isGamePlay"/>): sound and vibration, graphics
-/// quality, steering and gas controls, frame rate. Every choice is stored at once and applied where it has an effect.
+/// quality, steering and gas controls, frame rate, key and gamepad bindings. Every choice is stored at once and applied where it has an effect.
 /// </summary>
 public sealed class SettingManager : Behaviour
 {
     public GameObject? _SoundSettingPanel, _GraphicQualityPanel, _ControlPanel, _FramePerSecondPanel;
+
+    /// <summary>The key and gamepad bindings page, a tab after the frame rate.</summary>
+    public GameObject? _KeyBindingPanel;
     public GameObject[] _AllPanels = [];
     public SettingOption[] settingOption = [];
     public Sprite? checkSprite, uncheckSprite, radioSprite, RectangleSprite, OutLineSprite;
@@ -52,6 +55,7 @@ public sealed class SettingManager : Behaviour
     public void GraphicQuality(int index) => ShowTab(_GraphicQualityPanel, index);
     public void Controll(int index) => ShowTab(_ControlPanel, index);
     public void GameFrame(int index) => ShowTab(_FramePerSecondPanel, index);
+    public void KeyBindings(int index) => ShowTab(_KeyBindingPanel, index);
 
     private void ShowTab(GameObject? page, int index)
     {

@@ -5,7 +5,7 @@ namespace TorqueTown.Game.Scenes;
 
 /// <summary>
 /// Opens a menu page at start when the environment variable TORQUETOWN_MENU_PAGE names one ("mode", "levels",
-/// "garage", "settings", "more", "daily", "rooms"): screenshots and store images of each page without clicking.
+/// "garage", "settings", "keys", "more", "daily", "rooms"): screenshots and store images of each page without clicking.
 /// </summary>
 public sealed class MenuStartPage : IMenuSceneExtension
 {
@@ -22,6 +22,7 @@ public sealed class MenuStartPage : IMenuSceneExtension
     {
         private string _page = "";
         private MenuSceneParts? _parts;
+        private bool _keysTabPending;
 
         public void Set(string page, MenuSceneParts parts)
         {
@@ -38,11 +39,23 @@ public sealed class MenuStartPage : IMenuSceneExtension
                 case "levels": m.StartGame(); m.Career(); break;
                 case "garage": m.GameGarage(); break;
                 case "settings": m.GameSetting(); break;
+                case "keys":
+                    // The settings screen picks its first tab when it starts; the bindings tab follows a frame later.
+                    m.GameSetting();
+                    _keysTabPending = true;
+                    return;
                 case "more": m.GameMoreOption(); break;
                 case "daily": _parts.DailyRewardsPage.SetActive(true); break;
                 case "rooms": m._MenuPanel?.SetActive(false); m._RoomPanel?.SetActive(true); break;
                 default: Log.Warning($"{Variable}: no menu page called \"{_page}\"."); break;
             }
+            Destroy(this);
+        }
+
+        protected override void Update()
+        {
+            if (!_keysTabPending) return;
+            FindObjectOfType<SettingManager>()?.KeyBindings(4);
             Destroy(this);
         }
     }

@@ -163,13 +163,14 @@ public sealed class TarvoSceneManager : Behaviour
     {
         TarvoCarController? car = activePlayerVehicle;
         if (car is null || car.IsDestroyed || !car.canControl || car.externalController) return;
-        if (Input.GetKeyDown(KeyCode.N) || Input.GetGamepadButtonDown(GamepadButton.North)) car.ToggleNeutral();
-        if (Input.GetKeyDown(KeyCode.C) || Input.GetGamepadButtonDown(GamepadButton.Back)) ChangeCamera();
-        if (Input.GetKeyDown(KeyCode.L)) car.ToggleLowBeam();
-        if (Input.GetKeyDown(KeyCode.K)) car.ToggleHighBeam();
-        if (Input.GetKeyDown(KeyCode.I)) car.KillOrStartEngine();
-        if (Input.GetKeyDown(KeyCode.Z)) car.SetIndicators(car.indicatorsOn == TarvoIndicator.Left ? TarvoIndicator.Off : TarvoIndicator.Left);
-        if (Input.GetKeyDown(KeyCode.X)) car.SetIndicators(car.indicatorsOn == TarvoIndicator.Right ? TarvoIndicator.Off : TarvoIndicator.Right);
-        if (Input.GetKeyDown(KeyCode.V)) car.SetIndicators(car.indicatorsOn == TarvoIndicator.All ? TarvoIndicator.Off : TarvoIndicator.All);
+        ActionBindings keys = TarvoBindings.Current;
+        if (keys.Down(TarvoBindings.Neutral)) car.ToggleNeutral();
+        if (keys.Down(TarvoBindings.Camera)) ChangeCamera();
+        if (keys.Down(TarvoBindings.LowBeam)) car.ToggleLowBeam();
+        if (keys.Down(TarvoBindings.HighBeam)) car.ToggleHighBeam();
+        if (keys.Down(TarvoBindings.Engine)) car.KillOrStartEngine();
+        if (keys.Down(TarvoBindings.IndicatorLeft)) car.SetIndicators(car.indicatorsOn == TarvoIndicator.Left ? TarvoIndicator.Off : TarvoIndicator.Left);
+        if (keys.Down(TarvoBindings.IndicatorRight)) car.SetIndicators(car.indicatorsOn == TarvoIndicator.Right ? TarvoIndicator.Off : TarvoIndicator.Right);
+        if (keys.Down(TarvoBindings.Hazards)) car.SetIndicators(car.indicatorsOn == TarvoIndicator.All ? TarvoIndicator.Off : TarvoIndicator.All);
     }
 }

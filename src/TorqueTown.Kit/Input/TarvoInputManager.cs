@@ -5,9 +5,9 @@ namespace TorqueTown.Kit;
 /// <summary>
 /// Merges the driver's devices into one <see cref="Tarvo_Inputs"/>: keyboard, gamepad and the on-screen controls
 /// all work at once; the strongest pedal and the strongest steering win. Computed once per physics step and frame.
-/// Keys: W/S or arrows drive and steer, Space hand brake, Left Shift boost, E/Q shift (semi-automatic box),
-/// N neutral, C camera, L/K lamps, I engine, Z/X/V indicators. Gamepad: triggers, left stick, South hand brake,
-/// West boost, shoulders shift, North neutral, Back camera.
+/// The keys and pad inputs are the player's bindings (<see cref="TarvoBindings"/>); by default W/S or arrows drive and
+/// steer, Space hand brake, Left Shift boost, E/Q shift; on a pad the triggers, the left stick, A hand brake, X boost
+/// and the shoulders shift. The right stick and the mouse wheel stay with the camera.
 /// </summary>
 public static class TarvoInputManager
 {
@@ -24,23 +24,20 @@ public static class TarvoInputManager
         st.stamp = now;
 
         Tarvo_Inputs o = st.merged;
-        bool up = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow);
-        bool down = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow);
+        ActionBindings keys = TarvoBindings.Current;
+        bool up = keys.DigitalHeld(TarvoBindings.Throttle);
+        bool down = keys.DigitalHeld(TarvoBindings.Brake);
         float rise = dt / PedalRiseTime, fall = dt / (PedalRiseTime * 0.5f);
         st.keyThrottle = Mathf.MoveTowards(st.keyThrottle, up ? 1f : 0f, up ? rise : fall);
         st.keyBrake = Mathf.MoveTowards(st.keyBrake, down ? 1f : 0f, down ? rise : fall);
 
-        float padGas = Input.GetGamepadAxis(GamepadAxis.RightTrigger);
-        float padBrake = Input.GetGamepadAxis(GamepadAxis.LeftTrigger);
-
-        o.throttleInput = MathF.Max(st.keyThrottle, padGas);
-        o.brakeInput = MathF.Max(st.keyBrake, padBrake);
-        o.steerInput = Input.GetAxis("Horizontal");
-        o.handbrakeInput = Input.GetKey(KeyCode.Space) || Input.GetGamepadButton(GamepadButton.South) ? 1f : 0f;
-        o.boostInput = Input.GetKey(KeyCode.LeftShift) || Input.GetGamepadButton(GamepadButton.West) ? 1f : 0f;
+        o.throttleInput = MathF.Max(st.keyThrottle, keys.Analog(TarvoBindings.Throttle));
+        o.brakeInput = MathF.Max(st.keyBrake, keys.Analog(TarvoBindings.Brake));
+        o.steerInput = keys.GetAxis(TarvoBindings.Steer);
+        o.handbrakeInput = keys.Held(TarvoBindings.Handbrake) ? 1f : 0f;
+        o.boostInput = keys.Held(TarvoBindings.Boost) ? 1f : 0f;
         o.clutchInput = 0f;
-        o.gearInput = Input.GetKey(KeyCode.E) || Input.GetGamepadButton(GamepadButton.RightShoulder) ? 1
-            : Input.GetKey(KeyCode.Q) || Input.GetGamepadButton(GamepadButton.LeftShoulder) ? -1 : 0;
+        o.gearInput = keys.Held(TarvoBindings.ShiftUp) ? 1 : keys.Held(TarvoBindings.ShiftDown) ? -1 : 0;
         o.orbitX = Input.GetGamepadAxis(GamepadAxis.RightX);
         o.orbitY = Input.GetGamepadAxis(GamepadAxis.RightY);
         o.scroll = Input.MouseScrollDelta;

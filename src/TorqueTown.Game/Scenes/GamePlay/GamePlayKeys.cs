@@ -1,11 +1,12 @@
 using TorqueTown.Engine;
 using TorqueTown.Game.Career;
+using TorqueTown.Kit;
 
 namespace TorqueTown.Game.Scenes.GamePlay;
 
 /// <summary>
-/// Keyboard and gamepad for the career scene's screens: Esc or Start opens and closes the pause menu, R (or the
-/// gamepad's north button) puts the car back at the last checkpoint. Neither works once the level has ended.
+/// Keyboard and gamepad for the career scene's screens: Esc or Start opens and closes the pause menu, the reset binding (R, pad d-pad up,
+/// by default) puts the car back at the last checkpoint. Neither works once the level has ended.
 /// </summary>
 public sealed class GamePlayKeys : Behaviour
 {
@@ -24,7 +25,7 @@ public sealed class GamePlayKeys : Behaviour
             gm.GameSetting(!paused);
             return;
         }
-        if (!paused && lm is { isLevelComplete: false } && (Input.GetKeyDown(KeyCode.R) || Input.GetGamepadButtonDown(GamepadButton.North)))
+        if (!paused && lm is { isLevelComplete: false } && TarvoBindings.Current.Down(TarvoBindings.ResetCar))
             lm.RespawnAtCheckPoint();
     }
 }

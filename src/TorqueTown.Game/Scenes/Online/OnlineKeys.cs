@@ -1,4 +1,5 @@
 using TorqueTown.Engine;
+using TorqueTown.Kit;
 using TorqueTown.Game.Online;
 
 namespace TorqueTown.Game.Scenes;
@@ -27,6 +28,6 @@ public sealed class OnlineKeys : Component
             return;
         }
         if (Input.GetKeyDown(KeyCode.O) || Input.GetGamepadButtonDown(GamepadButton.North)) options?.Open();
-        else if (Input.GetKeyDown(KeyCode.R)) FindObjectOfType<Tarvo_LumioDemo>()?.ResetVehicle();
+        else if (TarvoBindings.Current.Down(TarvoBindings.ResetCar)) FindObjectOfType<Tarvo_LumioDemo>()?.ResetVehicle();
     }
 }

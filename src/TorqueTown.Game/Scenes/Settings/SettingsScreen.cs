@@ -5,13 +5,14 @@ using TorqueTown.Game.Frontend;
 namespace TorqueTown.Game.Scenes.Settings;
 
 /// <summary>
-/// Builds the settings screen (tabs for sound, graphics, controls and frame rate) into a content area and wires a
+/// Builds the settings screen (tabs for sound, graphics, controls, frame rate and key bindings) into a content area and wires a
 /// <see cref="SettingManager"/> to it. Used by the menu's settings page and by the driving scenes' pause menus.
 /// </summary>
 public static class SettingsScreen
 {
     private static readonly Color Tile = new(0.16f, 0.2f, 0.3f, 0.95f);
     private static readonly Color Selected = new(1f, 0.76f, 0.16f, 1f);
+    private const float TabWidth = 206f;
 
     private static readonly (string Label, Sprite Icon)[] Tabs =
     [
@@ -19,6 +20,7 @@ public static class SettingsScreen
         ("GRAPHICS", UISprites.Star),
         ("CONTROLS", UISprites.Car),
         ("FPS", UISprites.Clock),
+        ("KEYS", UISprites.Gamepad),
     ];
 
     public static SettingManager Build(GameObject content, bool isGamePlay)
@@ -40,18 +42,22 @@ public static class SettingsScreen
         {
             int index = i;
             // Sized so the strip fits the settings panel's width.
-            Button tab = UIFactory.Button(root, Tabs[i].Label, Tabs[i].Icon, Tile, new Vector2(240, 96));
-            RectTransform.Of(tab.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2((i - 1.5f) * 250f, -10f), new Vector2(240, 96));
+            var tabSize = new Vector2(TabWidth, 96);
+            Button tab = UIFactory.Button(root, Tabs[i].Label, Tabs[i].Icon, Tile, tabSize);
+            RectTransform.Of(tab.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2((i - (Tabs.Length - 1) * 0.5f) * (TabWidth + 6f), -10f), tabSize);
             options[i] = new SettingOption
             {
                 icon = tab.GameObject.GetComponentsInChildren<Image>(includeInactive: true).Skip(1).FirstOrDefault(),
                 heading = tab.GameObject.GetComponentInChildren<Text>(includeInactive: true),
             };
-            // One size for every caption, small enough that the longest stays on one line.
+            // Captions stay on one line, shrinking where a word is too long for the tab.
             if (options[i].heading is { } caption)
             {
-                RectTransform.Of(caption.GameObject).Stretch(78, 10, 10, 10);
-                caption.ResizeTextMaxSize = 26;
+                RectTransform.Of(caption.GameObject).Stretch(82, 10, 6, 10);
+                caption.BestFit = true;
+                caption.HorizontalOverflow = HorizontalWrapMode.Overflow;
+                caption.ResizeTextMaxSize = 24;
+                caption.ResizeTextMinSize = 14;
             }
             tab.OnClick.AddListener(() =>
             {
@@ -60,7 +66,8 @@ public static class SettingsScreen
                     case 0: sm.SoundSetting(0); break;
                     case 1: sm.GraphicQuality(1); break;
                     case 2: sm.Controll(2); break;
-                    default: sm.GameFrame(3); break;
+                    case 3: sm.GameFrame(3); break;
+                    default: sm.KeyBindings(4); break;
                 }
             });
         }
@@ -148,8 +155,13 @@ public static class SettingsScreen
         sm._SoundSettingPanel = sound;
         sm._GraphicQualityPanel = quality;
         sm._ControlPanel = controls;
+        // Key and gamepad bindings.
+        GameObject keys = Page("Key Bindings Page");
+        KeyBindingsPage.Build(keys, sm);
+
         sm._FramePerSecondPanel = fps;
-        sm._AllPanels = [sound, quality, controls, fps];
+        sm._KeyBindingPanel = keys;
+        sm._AllPanels = [sound, quality, controls, fps, keys];
         if (isGamePlay) sound.SetActive(true);
         return sm;
     }
