@@ -148,4 +148,29 @@ public sealed class ControlTests : KitScene
         _canvas.GearButton();
         Assert.False(_car.NGear);
     }
+    [Fact]
+    public void Rebound_keys_drive_the_car_and_the_keys_they_replaced_no_longer_do()
+    {
+        Spawn();
+        ActionBindings keys = TarvoBindings.Current;
+        keys.Bind(keys.Find(TarvoBindings.Throttle)!, 0, InputBinding.ForKey(KeyCode.T));
+        keys.Bind(keys.Find(TarvoBindings.Neutral)!, ActionBindings.PadSlot, InputBinding.ForButton(GamepadButton.East));
+
+        Keys.SetKey(KeyCode.W, true);
+        Step(20);
+        Assert.Equal(0f, _car.gasInput);
+        Keys.SetKey(KeyCode.W, false);
+        Keys.SetKey(KeyCode.T, true);
+        Step(20);
+        Assert.Equal(1f, _car.gasInput);
+        Keys.SetKey(KeyCode.T, false);
+
+        Keys.GamepadConnected = true;
+        Keys.SetGamepadButton(GamepadButton.North, true); // neutral's old button
+        Step(2);
+        Assert.False(_car.NGear);
+        Keys.SetGamepadButton(GamepadButton.East, true);
+        Step(2);
+        Assert.True(_car.NGear);
+    }
 }

@@ -128,7 +128,29 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The box on screen in pixels, origin at the window's lower-left corner (the frame of pointer positions).</summary>
-    public Rect ScreenRect => Bounds(LayoutRect, CanvasMatrix(), RootCanvas?.ScaleFactor ?? 1f);
+    public Rect ScreenRect
+    {
+        get
+        {
+            ApplyAncestorLayouts();
+            return Bounds(LayoutRect, CanvasMatrix(), RootCanvas?.ScaleFactor ?? 1f);
+        }
+    }
+
+    // Layout groups place their children when the UI is hit-tested or drawn; a box asked for its place before that
+    // (built hidden, just shown) would report where it was created. Outer groups first, as drawing does.
+    private void ApplyAncestorLayouts()
+    {
+        List<RectTransform>? groups = null;
+        for (RectTransform? p = ParentRect; p is not null; p = p.ParentRect)
+            if (p.GameObject.GetComponent<LayoutGroup>() is not null || p.GameObject.GetComponent<GridLayoutGroup>() is not null) (groups ??= new()).Add(p);
+        if (groups is null) return;
+        for (int i = groups.Count - 1; i >= 0; i--)
+        {
+            groups[i].GameObject.GetComponent<LayoutGroup>()?.Apply();
+            groups[i].GameObject.GetComponent<GridLayoutGroup>()?.Apply();
+        }
+    }
 
     /// <summary>Fills the four screen-pixel corners: lower-left, upper-left, upper-right, lower-right.</summary>
     public void GetWorldCorners(Vector3[] corners)

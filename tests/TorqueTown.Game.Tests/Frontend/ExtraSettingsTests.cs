@@ -160,7 +160,7 @@ public sealed class ExtraSettingsTests : MenuTest
         OpenSettings();
         Rect screen = RectTransform.Of(_sm.GameObject).ScreenRect;
         Button[] tabs = Tabs();
-        Assert.Equal(4, tabs.Length);
+        Assert.Equal(5, tabs.Length);
         AssertApart("tabs", tabs.Select(t => (t.GameObject.Name, t.RectTransform.ScreenRect)).ToList(), screen);
         for (int i = 0; i < tabs.Length; i++)
         {
@@ -174,6 +174,53 @@ public sealed class ExtraSettingsTests : MenuTest
             Assert.NotEmpty(widgets);
             AssertApart(page.Name, widgets, area);
         }
+    }
+
+    private Text SlotCaption(string name) => ButtonNamed(name).GameObject.GetComponentInChildren<Text>()!;
+
+    [Fact]
+    public void A_key_bound_on_the_keys_tab_is_shown_stored_and_undone_by_reset()
+    {
+        OpenSettings();
+        FakeInputDevice keys = Host.Input().Fake;
+        Click(Tabs()[4]);
+        Assert.True(_sm._KeyBindingPanel!.ActiveSelf);
+        Assert.Equal("W", SlotCaption("Throttle KEY").text);
+        Click(ButtonNamed("Throttle KEY"));
+        Assert.Equal("PRESS A KEY", SlotCaption("Throttle KEY").text);
+        keys.SetKey(KeyCode.S, true); // the brake's key: the two swap
+        Step();
+        keys.SetKey(KeyCode.S, false);
+        Step(2);
+        Assert.Equal(("S", "W"), (SlotCaption("Throttle KEY").text, SlotCaption("Brake KEY").text));
+        Assert.True(PlayerPrefs.HasKey(ActionBindings.PrefsPrefix + TarvoBindings.Throttle));
+
+        Click(ButtonNamed("Reset Bindings"));
+        Assert.Equal(("W", "S"), (SlotCaption("Throttle KEY").text, SlotCaption("Brake KEY").text));
+        Assert.False(PlayerPrefs.HasKey(ActionBindings.PrefsPrefix + TarvoBindings.Throttle));
+    }
+
+    [Fact]
+    public void Esc_while_a_slot_waits_cancels_the_wait_and_leaves_the_settings_open()
+    {
+        OpenSettings();
+        FakeInputDevice keys = Host.Input().Fake;
+        Click(Tabs()[4]);
+        Click(ButtonNamed("Handbrake GAMEPAD"));
+        Assert.Equal("PRESS A BUTTON", SlotCaption("Handbrake GAMEPAD").text);
+        keys.SetKey(KeyCode.Escape, true);
+        Step();
+        keys.SetKey(KeyCode.Escape, false);
+        Step(2);
+        Assert.True(Shown(Menu._SettingPanel));
+        Assert.Equal("PAD A", SlotCaption("Handbrake GAMEPAD").text);
+
+        // Leaving the page while a slot waits stops the wait: the next key is not taken.
+        Click(ButtonNamed("Handbrake KEY"));
+        Click(Tabs()[0]);
+        keys.SetKey(KeyCode.J, true);
+        Step(2);
+        Assert.Equal(KeyCode.Space, TarvoBindings.Current.Find(TarvoBindings.Handbrake)![0].Key);
     }
 
     private static void AssertApart(string where, List<(string Name, Rect Rect)> items, Rect area)

@@ -12,7 +12,7 @@ public static class SettingsScreen
 {
     private static readonly Color Tile = new(0.16f, 0.2f, 0.3f, 0.95f);
     private static readonly Color Selected = new(1f, 0.76f, 0.16f, 1f);
-    private const float TabWidth = 206f;
+    private const float TabWidth = 168f;
 
     private static readonly (string Label, Sprite Icon)[] Tabs =
     [
@@ -41,19 +41,21 @@ public static class SettingsScreen
         for (int i = 0; i < Tabs.Length; i++)
         {
             int index = i;
-            // Sized so the strip fits the settings panel's width.
+            // Sized so the strip fits the settings panel's width: the icon sits over the caption, which leaves the
+            // caption the tab's whole width.
             var tabSize = new Vector2(TabWidth, 96);
             Button tab = UIFactory.Button(root, Tabs[i].Label, Tabs[i].Icon, Tile, tabSize);
-            RectTransform.Of(tab.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2((i - (Tabs.Length - 1) * 0.5f) * (TabWidth + 6f), -10f), tabSize);
+            RectTransform.Of(tab.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2((i - (Tabs.Length - 1) * 0.5f) * (TabWidth + 8f), -10f), tabSize);
             options[i] = new SettingOption
             {
                 icon = tab.GameObject.GetComponentsInChildren<Image>(includeInactive: true).Skip(1).FirstOrDefault(),
                 heading = tab.GameObject.GetComponentInChildren<Text>(includeInactive: true),
             };
-            // Captions stay on one line, shrinking where a word is too long for the tab.
+            if (options[i].icon is { } icon)
+                RectTransform.Of(icon.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(44, 44));
             if (options[i].heading is { } caption)
             {
-                RectTransform.Of(caption.GameObject).Stretch(82, 10, 6, 10);
+                RectTransform.Of(caption.GameObject).Stretch(6, 8, 6, 58);
                 caption.BestFit = true;
                 caption.HorizontalOverflow = HorizontalWrapMode.Overflow;
                 caption.ResizeTextMaxSize = 24;
