@@ -67,6 +67,9 @@ internal sealed partial class GamePlayUi
 
         Text keys = Label(p, "Keys", "ESC  RESUME     R  RESPAWN     N  NEUTRAL     C  CAMERA", 28, Muted, style: FontStyle.Normal);
         Place(keys.GameObject, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(1180, 40), new Vector2(0.5f, 0));
+        BindingHint keyHint = keys.GameObject.AddComponent<BindingHint>();
+        keyHint.target = keys;
+        keyHint.template = "ESC  RESUME     {ResetCar}  RESPAWN     {Neutral}  NEUTRAL     {Camera}  CAMERA";
     }
 
     // ---- result screen ----

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Game.Career;
+using TorqueTown.Game.Scenes.Settings;
 using TorqueTown.Kit;
 using static TorqueTown.Game.Scenes.MenuWidgets;
 
@@ -187,6 +188,9 @@ internal sealed partial class GamePlayUi
         Image hp = Box(hint.Transform, "Pill", Go, 40f);
         Stretch(hp.GameObject);
         Text ht = Label(hint.Transform, "Text", "SHIFT TO NEUTRAL  (N)", 40, Ink);
+        BindingHint neutralHint = ht.GameObject.AddComponent<BindingHint>();
+        neutralHint.target = ht;
+        neutralHint.template = "SHIFT TO NEUTRAL  ({Neutral})";
         Stretch(ht.GameObject, 24, 0, 90, 0);
         Image arrow = Icon(hint.Transform, "Arrow", UISprites.Play, Ink);
         Place(arrow.GameObject, new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(64, 64), new Vector2(1, 0.5f));
