@@ -339,19 +339,8 @@ public sealed class ActionBindings : IEngineSystem
     private sealed class SmoothedPair(string negative, string positive)
     {
         public readonly string Negative = negative, Positive = positive;
-        public float Value;
-
-        public void Step(float target, float dt, float sensitivity, float gravity)
-        {
-            if (target != 0f)
-            {
-                if (Value != 0f && MathF.Sign(Value) != MathF.Sign(target)) Value = 0f; // snap on reversal
-                Value = Mathf.MoveTowards(Value, target, sensitivity * dt);
-            }
-            else
-            {
-                Value = Mathf.MoveTowards(Value, 0f, gravity * dt);
-            }
-        }
+        public readonly SmoothedAxis Axis = new();
+        public float Value => Axis.Value;
+        public void Step(float target, float dt, float sensitivity, float gravity) => Axis.Step(target, dt, sensitivity, gravity);
     }
 }

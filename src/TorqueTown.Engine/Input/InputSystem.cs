@@ -304,24 +304,6 @@ public sealed class InputSystem : IEngineSystem
         return MathF.Abs(triggers) > MathF.Abs(stick) ? triggers : stick;
     }
 
-    private sealed class SmoothedAxis
-    {
-        public float Value;
-
-        public void Step(float target, float dt, float sensitivity, float gravity)
-        {
-            if (target != 0f)
-            {
-                if (Value != 0f && MathF.Sign(Value) != MathF.Sign(target)) Value = 0f; // snap on reversal
-                Value = Mathf.MoveTowards(Value, target, sensitivity * dt);
-            }
-            else
-            {
-                Value = Mathf.MoveTowards(Value, 0f, gravity * dt);
-            }
-        }
-    }
-
     // ---- text ----
 
     /// <summary>Characters typed this frame, with '\b' for Backspace and '\n' for Return.</summary>
