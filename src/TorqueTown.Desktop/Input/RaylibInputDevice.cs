@@ -11,6 +11,7 @@ namespace TorqueTown.Desktop;
 internal sealed class RaylibInputDevice : IInputDevice
 {
     private static readonly (KeyCode key, KeyboardKey rl)[] s_keys = BuildKeyTable();
+    private static readonly Dictionary<int, KeyCode> s_byRaylib = s_keys.GroupBy(k => (int)k.rl).ToDictionary(g => g.Key, g => g.First().key);
 
     private static readonly (GamepadButton ours, RlButton rl)[] s_pad =
     [
@@ -54,6 +55,15 @@ internal sealed class RaylibInputDevice : IInputDevice
             frame.Pressed[i] = Raylib.IsKeyPressed(rl);
             frame.Released[i] = Raylib.IsKeyReleased(rl);
             frame.Repeated[i] = Raylib.IsKeyPressedRepeat(rl);
+        }
+        // The key states only show where a key ended up; a tap that went down and up between two frames (a quick
+        // gear shift at 30 fps) is only in the window's queue of presses.
+        for (int rl = Raylib.GetKeyPressed(); rl != 0; rl = Raylib.GetKeyPressed())
+        {
+            if (!s_byRaylib.TryGetValue(rl, out KeyCode key)) continue;
+            int i = (int)key;
+            frame.Pressed[i] = true;
+            if (!frame.Held[i]) frame.Released[i] = true;
         }
         for (int b = 0; b < s_mouse.Length; b++)
         {
