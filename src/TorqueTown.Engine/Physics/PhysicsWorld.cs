@@ -526,7 +526,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             ApplyPending(rb, dt);
             rb.preStepVelocity = rb.body!.Velocity.ToV(); // for the impact speed of contacts this step
         }
-        for (int i = 0; i < _vehicles.Count; i++) _vehicles[i].Step(this, dt);
+        StepVehicles(dt);
 
         world.Step(dt, false);
         StepCount++;
@@ -547,6 +547,32 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         DetectContacts();
         DispatchEvents();
 
+    }
+
+    private readonly VehicleLanes _lanes = new();
+    private readonly VehicleSolver[] _batch = new VehicleSolver[VehicleLanes.Width];
+
+    /// <summary>Wheel colliders: each car casts its rays, then cars with the same number of wheels are sub-stepped four at a time.</summary>
+    private void StepVehicles(float dt)
+    {
+        int pending = 0;
+        for (int i = 0; i < _vehicles.Count; i++)
+        {
+            VehicleSolver car = _vehicles[i];
+            if (!car.Begin(this, dt)) continue;
+            if (pending > 0 && _batch[0].WheelCount != car.WheelCount) pending = RunBatch(pending, dt);
+            _batch[pending++] = car;
+            if (pending == VehicleLanes.Width) pending = RunBatch(pending, dt);
+        }
+        if (pending > 0) RunBatch(pending, dt);
+    }
+
+    private int RunBatch(int count, float dt)
+    {
+        _lanes.Run(_batch, count);
+        for (int i = 0; i < count; i++) _batch[i].End(dt);
+        Array.Clear(_batch);
+        return 0;
     }
 
     private static void ApplyPending(Rigidbody rb, float dt)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Dynamics;
 
 namespace TorqueTown.Engine;
@@ -38,30 +39,9 @@ internal sealed class VehicleSolver(Rigidbody rb)
             InvSpan = Xa > Xe ? 1f / (Xa - Xe) : 0f;
             Peak = MathF.Abs(Ye * Stiffness);
         }
-
-        /// <summary>Stiffness × curve at |slip|, and its slope.</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public readonly float Eval(float slip, out float slope)
-        {
-            float s = MathF.Abs(slip);
-            if (s < Xe)
-            {
-                float t = s * InvXe;
-                slope = 2f * Ye * (1f - t) * InvXe * Stiffness;
-                return Ye * t * (2f - t) * Stiffness;
-            }
-            if (s >= Xa || InvSpan == 0f)
-            {
-                slope = 0f;
-                return Ya * Stiffness;
-            }
-            float u = (s - Xe) * InvSpan;
-            slope = (Ya - Ye) * 6f * u * (1f - u) * InvSpan * Stiffness;
-            return (Ye + (Ya - Ye) * u * u * (3f - 2f * u)) * Stiffness;
-        }
     }
 
-    private struct WheelStep
+    internal struct WheelStep
     {
         // Geometry of this step's contact.
         public Vector3 Normal, Forward, Right, Contact;
@@ -72,7 +52,6 @@ internal sealed class VehicleSolver(Rigidbody rb)
         public Vector3 Up, Mount, AxisX, AxisZ;
         public float Reach;
         public float UpDotNormal;
-        public float MassLong, MassLat;
         public Rigidbody? GroundBody;
         public Vector3 GroundImpulse;
         public float Load, CompressionRate, ForwardSlip, SidewaysSlip;
@@ -124,11 +103,24 @@ internal sealed class VehicleSolver(Rigidbody rb)
         _stepsAbove = above;
     }
 
-    public void Step(PhysicsWorld pw, float dt)
+    // The car's velocity while its wheels are sub-stepped (by VehicleLanes), and what the sub-steps need of the body.
+    internal Vector3 v, w, g;
+    internal float invMass, h;
+    internal int substeps;
+    internal Matrix4x4 invI;
+    private Vector3 _v0, _w0;
+
+    internal WheelStep[] Steps => _steps;
+
+    /// <summary>
+    /// Casts the wheels' rays and readies the sub-steps; false when there is nothing to sub-step (a kinematic or sleeping
+    /// car). Then <see cref="VehicleLanes"/> runs the sub-steps and <see cref="End"/> hands the result to the body.
+    /// </summary>
+    public bool Begin(PhysicsWorld pw, float dt)
     {
         RigidBody? body = rb.body;
         int count = _wheels.Count;
-        if (body is null || count == 0) return;
+        if (body is null || count == 0) return false;
         if (rb.IsKinematic)
         {
             // Moved by code (a showroom turntable, a replay): the wheels only follow the ground, they push nothing.
@@ -141,73 +133,52 @@ internal sealed class VehicleSolver(Rigidbody rb)
                 WheelCollider wheel = _wheels[i];
                 if (wheel.grounded) wheel.compression = Math.Clamp(_steps[i].Compression, 0f, wheel.SuspensionDistance);
             }
-            return;
+            return false;
         }
         if (!body.IsActive)
         {
             // A resting car stays asleep until a wheel is driven; then it is woken and simulated in this very step.
             bool driven = false;
             for (int i = 0; i < count; i++) driven |= _wheels[i].MotorTorque != 0f;
-            if (!driven) return;
+            if (!driven) return false;
             body.SetActivationState(true);
         }
 
         Quaternion rot = body.Orientation.ToQ();
         Vector3 com = body.Position.ToV();
-        Vector3 v = body.Velocity.ToV(), w = body.AngularVelocity.ToV();
-        Vector3 v0 = v, w0 = w;
-        float invMass = 1f / rb.Mass;
+        v = body.Velocity.ToV();
+        w = body.AngularVelocity.ToV();
+        _v0 = v;
+        _w0 = w;
+        invMass = 1f / rb.Mass;
         // Jitter keeps the world-space inverse inertia of the current orientation (refreshed after every step).
         ref readonly Jitter2.LinearMath.JSymmetricMatrix ji = ref body.Data.InverseInertiaWorld;
-        var invI = new Matrix4x4(ji.M11, ji.M12, ji.M13, 0, ji.M12, ji.M22, ji.M23, 0, ji.M13, ji.M23, ji.M33, 0, 0, 0, 0, 1);
-        Vector3 g = rb.UseGravity ? pw.Gravity : Vector3.Zero;
+        invI = new Matrix4x4(ji.M11, ji.M12, ji.M13, 0, ji.M12, ji.M22, ji.M23, 0, ji.M13, ji.M23, ji.M33, 0, 0, 0, 0, 1);
+        g = rb.UseGravity ? pw.Gravity : Vector3.Zero;
 
         CastAll(pw, body, com - Vector3.Transform(rb.CenterOfMassRaw, rot), rot, Matrix4x4.CreateFromQuaternion(rot), com, invI);
 
-        int n = v.Length() < _speedThreshold ? _stepsBelow : _stepsAbove;
-        float h = dt / n;
+        substeps = v.Length() < _speedThreshold ? _stepsBelow : _stepsAbove;
+        h = dt / substeps;
+        return true;
+    }
+
+    /// <summary>Hands the sub-stepped velocity to the body, parks a car that stands still, and updates the wheels.</summary>
+    public void End(float dt)
+    {
+        RigidBody body = rb.body!;
+        int count = _wheels.Count;
         WheelStep[] steps = _steps;
-        for (int s = 0; s < n; s++)
-        {
-            // Suspension first, all wheels from the same state: the roll and pitch kicks of the springs cancel out
-            // before the tyres look at the contact speeds.
-            Vector3 dvSpring = Vector3.Zero, dwSpring = Vector3.Zero;
-            for (int i = 0; i < count; i++)
-            {
-                ref WheelStep st = ref steps[i];
-                if (!st.Grounded) continue;
-                float xdot = st.GroundUp - Vector3.Dot(v, st.Up) - Vector3.Dot(w, st.CrossUp);
-                float load = st.Spring * (st.Compression - st.Rest) + st.Damper * xdot;
-                if (load < 0f || st.Compression <= 0f) load = 0f;
-                st.Load = load;
-                st.CompressionRate = xdot;
-                float j = load * h;
-                dvSpring += st.Normal * (j * invMass);
-                dwSpring += st.TurnNormal * j;
-                if (st.GroundBody is not null) st.GroundImpulse -= st.Normal * j;
-            }
-            // Gravity after the springs (so their dampers do not mistake its pull for a bump) and before the tyres
-            // (so a braked car on a slope ends each sub-step held, not sliding by g·h).
-            v += dvSpring + g * h;
-            w += dwSpring;
-
-            // Tyres one after another (alternating the order so no corner is favoured).
-            bool reverse = (s & 1) == 1;
-            for (int k = 0; k < count; k++)
-            {
-                ref WheelStep st = ref steps[reverse ? count - 1 - k : k];
-                if (st.Grounded) Tyre(ref st, ref v, ref w, invMass, invI, h);
-                else FreeSpin(ref st, h);
-            }
-        }
-
+        Vector3 v0 = _v0, w0 = _w0;
         Vector3 dv = v - v0, dw = w - w0;
         // A car at rest ends its sub-steps where it began; leaving the body alone then lets it fall asleep.
         bool resting = body.IsActive && v0.LengthSquared() < 1e-4f && w0.LengthSquared() < 1e-4f && dv.LengthSquared() < 1e-10f && dw.LengthSquared() < 1e-10f;
         if (!resting)
         {
-            body.Velocity = v.ToJ();
-            body.AngularVelocity = w.ToJ();
+            // Another car of the same batch may have pushed this body through its wheels since Begin: keep that push.
+            Vector3 bv = body.Velocity.ToV(), bw = body.AngularVelocity.ToV();
+            body.Velocity = (bv == v0 ? v : bv + dv).ToJ();
+            body.AngularVelocity = (bw == w0 ? w : bw + dw).ToJ();
         }
 
         // Parked: standing on wheels that its brakes (or rolling resistance) hold, with no drive. On a slope the
@@ -379,7 +350,6 @@ internal sealed class VehicleSolver(Rigidbody rb)
         st.GroundUp = Vector3.Dot(vg, up);
         st.GroundForward = Vector3.Dot(vg, forward);
         st.GroundRight = Vector3.Dot(vg, right);
-        st.MassLong = st.MassLat = -1f; // worked out only if the low-speed friction needs them
 
         JointSpring spring = wheel.SuspensionSpring;
         st.Spring = spring.Spring;
@@ -396,134 +366,8 @@ internal sealed class VehicleSolver(Rigidbody rb)
     private static Vector3 BasisY(in Matrix4x4 m) => new(m.M21, m.M22, m.M23);
     private static Vector3 BasisZ(in Matrix4x4 m) => new(m.M31, m.M32, m.M33);
 
-    private static float EffectiveMass(Vector3 leverCrossDir, float invMass, in Matrix4x4 invI)
-    {
-        float k = invMass + Vector3.Dot(leverCrossDir, JitterMath.Mul3(invI, leverCrossDir));
-        return k > 1e-9f ? 1f / k : 0f;
-    }
-
-    private static void Tyre(ref WheelStep st, ref Vector3 v, ref Vector3 w, float invMass, in Matrix4x4 invI, float h)
-    {
-        float load = st.Load;
-        float vLong = Vector3.Dot(v, st.Forward) + Vector3.Dot(w, st.CrossForward) - st.GroundForward;
-        float vLat = Vector3.Dot(v, st.Right) + Vector3.Dot(w, st.CrossRight) - st.GroundRight;
-        float denom = MathF.Max(MathF.Abs(vLong), WheelCollider.MinSlipSpeed);
-        float invDenom = 1f / denom;
-        float r = st.Radius;
-
-        // Wheel spin: I·dω/dt = motor − r·F_forward − damping·ω, linearised in the tyre force so a stiff tyre cannot
-        // make the spin oscillate. Only the rising part of the curve is taken implicitly; past the peak the tyre lets go.
-        float omega = st.Omega;
-        float omegaBefore = omega;
-        float kappa0 = (omega * r - vLong) * invDenom;
-        float mu0 = st.ForwardCurve.Eval(kappa0, out float slope);
-        float fx0 = kappa0 == 0f ? 0f : MathF.CopySign(mu0 * load, kappa0);
-        float dFdOmega = MathF.Max(slope, 0f) * load * r * invDenom;
-        float response = h / (st.Inertia + h * (r * dFdOmega + st.Damping));
-        omega += (st.Motor - r * fx0 - st.Damping * omega) * response;
-
-        // Brake and rolling resistance go through the same response (they twist the tyre too) and may only bring
-        // the spin to zero, never past it.
-        float holdTorque = st.Brake + st.Rolling * load * r;
-        bool held = false;
-        if (holdTorque > 0f)
-        {
-            float dOmega = holdTorque * response;
-            if (omega > dOmega) omega -= dOmega;
-            else if (omega < -dOmega) omega += dOmega;
-            else
-            {
-                omega = 0f;
-                held = true;
-            }
-        }
-        st.Omega = omega;
-        st.Held = held;
-
-        float kappa = (omega * r - vLong) * invDenom;
-        float alpha = FastAtan(vLat * invDenom);
-        // The force the linearised spin update used, so wheel and body see the same push.
-        float fx = dFdOmega > 0f
-            ? fx0 + dFdOmega * (omega - omegaBefore)
-            : kappa == 0f ? 0f : MathF.CopySign(st.ForwardCurve.Eval(kappa, out _) * load, kappa);
-        float fy = alpha == 0f ? 0f : -MathF.CopySign(st.SideCurve.Eval(alpha, out _) * load, alpha);
-        float limX = st.ForwardCurve.Peak * load, limY = st.SideCurve.Peak * load;
-
-        // Low speed: blend towards friction that cancels the contact's sliding within the static limit.
-        float speed2 = vLong * vLong + vLat * vLat;
-        const float blendSpeed = WheelCollider.MinSlipSpeed;
-        if (speed2 < blendSpeed * blendSpeed && load > 0f)
-        {
-            float blend = 1f - MathF.Sqrt(speed2) / blendSpeed;
-            if (st.MassLat < 0f)
-            {
-                st.MassLat = EffectiveMass(st.CrossRight, invMass, invI);
-                st.MassLong = EffectiveMass(st.CrossForward, invMass, invI);
-            }
-            float cancelY = Math.Clamp(-vLat * st.MassLat / h, -limY, limY);
-            fy += (cancelY - fy) * blend;
-            if (held)
-            {
-                float capX = MathF.Min(limX, holdTorque / r);
-                float cancelX = Math.Clamp(-vLong * st.MassLong / h, -capX, capX);
-                fx += (cancelX - fx) * blend;
-            }
-        }
-
-        // Combined slip: keep the force inside the friction ellipse.
-        if (limX > 0f && limY > 0f)
-        {
-            // (fx/limX)² + (fy/limY)² > 1, without the divisions in the common case of a force well inside.
-            float a = fx * limY, b = fy * limX, c = limX * limY;
-            float e2 = a * a + b * b, c2 = c * c;
-            if (e2 > c2)
-            {
-                float k = c / MathF.Sqrt(e2);
-                fx *= k;
-                fy *= k;
-            }
-        }
-        else
-        {
-            if (limX <= 0f) fx = 0f;
-            if (limY <= 0f) fy = 0f;
-        }
-
-        float jx = fx * h, jy = fy * h;
-        v += (st.Forward * jx + st.Right * jy) * invMass;
-        w += st.TurnForward * jx + st.TurnRight * jy;
-        if (st.GroundBody is not null) st.GroundImpulse -= st.Forward * jx + st.Right * jy;
-        st.Compression += st.CompressionRate * h;
-
-        st.ForwardSlip = kappa;
-        st.SidewaysSlip = alpha;
-    }
-
-    private static void FreeSpin(ref WheelStep st, float h)
-    {
-        float inertia = st.Inertia;
-        float omega = (st.Omega + h * st.Motor / inertia) / (1f + h * st.Damping / inertia);
-        if (st.Brake > 0f)
-        {
-            float d = st.Brake * h / inertia;
-            omega = omega > d ? omega - d : omega < -d ? omega + d : 0f;
-        }
-        st.Omega = omega;
-    }
-
     /// <summary>atan(x) within 1e-5 rad (the slip angle is taken every sub-step of every wheel).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static float FastAtan(float x)
-    {
-        float ax = MathF.Abs(x);
-        bool inverted = ax > 1f;
-        float t = inverted ? 1f / ax : ax;
-        float t2 = t * t;
-        // Minimax polynomial on [0, 1].
-        float p = t * (0.99997726f + t2 * (-0.33262347f + t2 * (0.19354346f + t2 * (-0.11643287f + t2 * (0.05265332f + t2 * -0.01172120f)))));
-        if (inverted) p = MathF.PI / 2f - p;
-        return MathF.CopySign(p, x);
-    }
+    internal static float FastAtan(float x) => VehicleLanes.FastAtan(Vector128.Create(x)).ToScalar();
 
     /// <summary>Shares the body's mass over the wheels: the least-squares weights that put the load centre on the centre of mass.</summary>
     public void UpdateSprungMasses()

@@ -455,6 +455,54 @@ public sealed class WheelGroundTests : PhysicsScene
     }
 }
 
+public sealed class VehicleBatchTests
+{
+    // Cars are sub-stepped several at a time: a car must move exactly as it does alone, whatever shares its batch.
+    private static (Vector3 position, Quaternion rotation, float rpm) Drive(int before, int after)
+    {
+        using var host = new HeadlessHost(1f / 50f);
+        CarRig? car = null;
+        var others = new List<CarRig>();
+        host.LoadScene("Batch", _ =>
+        {
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+            for (int i = 0; i < before + after; i++)
+            {
+                if (i == before) car = new CarRig(new Vector3(0, 0.7f, 0));
+                others.Add(new CarRig(new Vector3(30f * (i + 1), 0.7f, 0))); // far apart, turning away
+            }
+            car ??= new CarRig(new Vector3(0, 0.7f, 0));
+        });
+        if (others.Count > 1) others[1].Wheels[3].Enabled = false; // a three-wheeler goes in a batch of its own
+        for (int t = 0; t < 250; t++)
+        {
+            car!.Motor(t < 150 ? 600f : 0f);
+            car.Steer(t is > 60 and < 160 ? 15f : 0f);
+            car.Brake(t > 200 ? 3000f : 0f);
+            for (int i = 0; i < others.Count; i++)
+            {
+                others[i].Motor(i % 2 == 0 ? 60f : 700f); // slower and faster than 5 m/s: other sub-step counts
+                others[i].Steer(i % 2 == 0 ? 10f : 25f);
+            }
+            host.Step();
+        }
+        return (car!.Root.Transform.Position, car.Root.Transform.Rotation, car.Wheels[0].Rpm);
+    }
+
+    [Theory]
+    [InlineData(2, 2)] // third lane of a full batch
+    [InlineData(0, 5)] // first lane, next to a car with fewer wheels
+    [InlineData(4, 0)] // alone in the second batch
+    public void A_car_moves_the_same_alone_or_among_other_cars(int before, int after)
+    {
+        var alone = Drive(0, 0);
+        Assert.True(alone.position.Length() > 5f, "the test car did not drive");
+        Assert.Equal(alone, Drive(before, after));
+    }
+}
+
 public sealed class SlopeTests(ITestOutputHelper output) : PhysicsScene
 {
     [Theory]

@@ -1,0 +1,392 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using V = System.Runtime.Intrinsics.Vector128<float>;
+
+namespace TorqueTown.Engine;
+
+/// <summary>
+/// The wheel sub-steps (suspension, tyres, spin) of up to four cars at once, one car per SIMD lane.
+/// <para>
+/// Why this layout: within one car the tyres act one after another (each sees the velocity the previous one left), so a
+/// car's sub-step is one long chain of dependent multiplications, divisions and square roots, and a single car leaves the
+/// CPU waiting on it. Cars do not depend on each other within a step, so four of them share each instruction: the state
+/// of wheel slot k of four cars is held as struct-of-arrays (one <see cref="Vector128{T}"/> per quantity, a lane per car),
+/// gathered from the cars' per-wheel records after their ground rays, stepped, and written back. Each lane does the same
+/// arithmetic, in the same order, as one car stepped alone, and lanes never mix, so a car moves the same whichever cars
+/// share its batch. Branches become masks: inactive lanes (a car with fewer sub-steps, a wheel in the air) keep their values.
+/// </para>
+/// </summary>
+internal sealed class VehicleLanes
+{
+    public const int Width = 4;
+
+    /// <summary>One wheel slot of four cars.</summary>
+    private struct Slot
+    {
+        public V Nx, Ny, Nz, Ux, Uy, Uz, Fx, Fy, Fz, Rx, Ry, Rz;        // contact normal, suspension up, tyre forward, right
+        public V CUx, CUy, CUz, CFx, CFy, CFz, CRx, CRy, CRz;          // lever × up, forward, right
+        public V TNx, TNy, TNz, TFx, TFy, TFz, TRx, TRy, TRz;          // angular response to a unit impulse along normal, forward, right
+        public V GroundUp, GroundForward, GroundRight;
+        public V Spring, Damper, Rest, Radius, Inertia, Damping, Rolling, Motor, Brake;
+        public V Omega, Compression, Load, CompressionRate, ForwardSlip, SidewaysSlip, MassLong, MassLat;
+        public V GIx, GIy, GIz;                                        // impulse handed to a ground body
+        public V Grounded, HasGroundBody, Held;                        // masks
+        public CurveLanes ForwardCurve, SideCurve;
+        public bool MassesReady;
+    }
+
+    private struct CurveLanes
+    {
+        public V Xe, Ye, Xa, Ya, Stiffness, InvXe, InvSpan, Peak;
+    }
+
+    private Slot[] _slots = new Slot[4];
+    private V _vx, _vy, _vz, _wx, _wy, _wz, _invMass, _gx, _gy, _gz, _h, _n;
+    private V _i11, _i12, _i13, _i22, _i23, _i33; // world inverse inertia
+
+    /// <summary>Runs the sub-steps of <paramref name="cars"/>[0..<paramref name="lanes"/>), which all have the same wheel count.</summary>
+    public void Run(VehicleSolver[] cars, int lanes)
+    {
+        int count = cars[0].WheelCount;
+        if (_slots.Length < count) _slots = new Slot[count];
+        int maxSteps = 0;
+        for (int l = 0; l < Width; l++)
+        {
+            if (l < lanes) maxSteps = Math.Max(maxSteps, Gather(cars[l], l, count));
+            else Set(ref _n, l, 0f);
+        }
+        for (int k = 0; k < count; k++) _slots[k].MassesReady = false;
+
+        for (int s = 0; s < maxSteps; s++)
+        {
+            V active = Vector128.LessThan(Vector128.Create((float)s), _n);
+            Springs(count, active);
+            // Tyres one after another (alternating the order so no corner is favoured).
+            bool reverse = (s & 1) == 1;
+            for (int k = 0; k < count; k++)
+                Tyre(ref _slots[reverse ? count - 1 - k : k], active);
+        }
+
+        for (int l = 0; l < lanes; l++) Scatter(cars[l], l, count);
+    }
+
+    private int Gather(VehicleSolver car, int l, int count)
+    {
+        Set(ref _vx, l, car.v.X); Set(ref _vy, l, car.v.Y); Set(ref _vz, l, car.v.Z);
+        Set(ref _wx, l, car.w.X); Set(ref _wy, l, car.w.Y); Set(ref _wz, l, car.w.Z);
+        Set(ref _gx, l, car.g.X); Set(ref _gy, l, car.g.Y); Set(ref _gz, l, car.g.Z);
+        Set(ref _invMass, l, car.invMass);
+        Set(ref _h, l, car.h);
+        Set(ref _n, l, car.substeps);
+        ref readonly Matrix4x4 invI = ref car.invI;
+        Set(ref _i11, l, invI.M11); Set(ref _i12, l, invI.M12); Set(ref _i13, l, invI.M13);
+        Set(ref _i22, l, invI.M22); Set(ref _i23, l, invI.M23); Set(ref _i33, l, invI.M33);
+        VehicleSolver.WheelStep[] steps = car.Steps;
+        for (int k = 0; k < count; k++)
+        {
+            ref VehicleSolver.WheelStep st = ref steps[k];
+            ref Slot sl = ref _slots[k];
+            SetMask(ref sl.Grounded, l, st.Grounded);
+            SetMask(ref sl.Held, l, st.Held);
+            Set(ref sl.Omega, l, st.Omega);
+            Set(ref sl.Inertia, l, st.Inertia);
+            Set(ref sl.Damping, l, st.Damping);
+            Set(ref sl.Motor, l, st.Motor);
+            Set(ref sl.Brake, l, st.Brake);
+            Set(ref sl.Load, l, st.Load);
+            Set(ref sl.ForwardSlip, l, st.ForwardSlip);
+            Set(ref sl.SidewaysSlip, l, st.SidewaysSlip);
+            Set(ref sl.Compression, l, st.Compression);
+            Set(ref sl.CompressionRate, l, st.CompressionRate);
+            if (!st.Grounded) continue; // the rest only matters on the ground
+            SetMask(ref sl.HasGroundBody, l, st.GroundBody is not null);
+            Set3(ref sl.Nx, ref sl.Ny, ref sl.Nz, l, st.Normal);
+            Set3(ref sl.Ux, ref sl.Uy, ref sl.Uz, l, st.Up);
+            Set3(ref sl.Fx, ref sl.Fy, ref sl.Fz, l, st.Forward);
+            Set3(ref sl.Rx, ref sl.Ry, ref sl.Rz, l, st.Right);
+            Set3(ref sl.CUx, ref sl.CUy, ref sl.CUz, l, st.CrossUp);
+            Set3(ref sl.CFx, ref sl.CFy, ref sl.CFz, l, st.CrossForward);
+            Set3(ref sl.CRx, ref sl.CRy, ref sl.CRz, l, st.CrossRight);
+            Set3(ref sl.TNx, ref sl.TNy, ref sl.TNz, l, st.TurnNormal);
+            Set3(ref sl.TFx, ref sl.TFy, ref sl.TFz, l, st.TurnForward);
+            Set3(ref sl.TRx, ref sl.TRy, ref sl.TRz, l, st.TurnRight);
+            Set3(ref sl.GIx, ref sl.GIy, ref sl.GIz, l, st.GroundImpulse);
+            Set(ref sl.GroundUp, l, st.GroundUp);
+            Set(ref sl.GroundForward, l, st.GroundForward);
+            Set(ref sl.GroundRight, l, st.GroundRight);
+            Set(ref sl.Spring, l, st.Spring);
+            Set(ref sl.Damper, l, st.Damper);
+            Set(ref sl.Rest, l, st.Rest);
+            Set(ref sl.Radius, l, st.Radius);
+            Set(ref sl.Rolling, l, st.Rolling);
+            SetCurve(ref sl.ForwardCurve, l, st.ForwardCurve);
+            SetCurve(ref sl.SideCurve, l, st.SideCurve);
+        }
+        return car.substeps;
+    }
+
+    private void Scatter(VehicleSolver car, int l, int count)
+    {
+        car.v = new Vector3(_vx.GetElement(l), _vy.GetElement(l), _vz.GetElement(l));
+        car.w = new Vector3(_wx.GetElement(l), _wy.GetElement(l), _wz.GetElement(l));
+        VehicleSolver.WheelStep[] steps = car.Steps;
+        for (int k = 0; k < count; k++)
+        {
+            ref VehicleSolver.WheelStep st = ref steps[k];
+            ref Slot sl = ref _slots[k];
+            st.Omega = sl.Omega.GetElement(l);
+            if (!st.Grounded) continue;
+            st.Held = sl.Held.AsInt32().GetElement(l) != 0;
+            st.Load = sl.Load.GetElement(l);
+            st.ForwardSlip = sl.ForwardSlip.GetElement(l);
+            st.SidewaysSlip = sl.SidewaysSlip.GetElement(l);
+            st.Compression = sl.Compression.GetElement(l);
+            st.CompressionRate = sl.CompressionRate.GetElement(l);
+            st.GroundImpulse = new Vector3(sl.GIx.GetElement(l), sl.GIy.GetElement(l), sl.GIz.GetElement(l));
+        }
+    }
+
+    // Suspension first, all wheels from the same state: the roll and pitch kicks of the springs cancel out before the
+    // tyres look at the contact speeds.
+    private void Springs(int count, V active)
+    {
+        V vx = _vx, vy = _vy, vz = _vz, wx = _wx, wy = _wy, wz = _wz, h = _h, invMass = _invMass;
+        V dvx = V.Zero, dvy = V.Zero, dvz = V.Zero, dwx = V.Zero, dwy = V.Zero, dwz = V.Zero;
+        for (int k = 0; k < count; k++)
+        {
+            ref Slot sl = ref _slots[k];
+            V on = sl.Grounded & active;
+            if (None(on)) continue;
+            V xdot = sl.GroundUp - Dot(vx, vy, vz, sl.Ux, sl.Uy, sl.Uz) - Dot(wx, wy, wz, sl.CUx, sl.CUy, sl.CUz);
+            V load = sl.Spring * (sl.Compression - sl.Rest) + sl.Damper * xdot;
+            load = Vector128.ConditionalSelect(Vector128.LessThan(load, V.Zero) | Vector128.LessThanOrEqual(sl.Compression, V.Zero), V.Zero, load);
+            sl.Load = Select(on, load, sl.Load);
+            sl.CompressionRate = Select(on, xdot, sl.CompressionRate);
+            V j = load * h;
+            V jm = j * invMass;
+            dvx = Select(on, dvx + sl.Nx * jm, dvx);
+            dvy = Select(on, dvy + sl.Ny * jm, dvy);
+            dvz = Select(on, dvz + sl.Nz * jm, dvz);
+            dwx = Select(on, dwx + sl.TNx * j, dwx);
+            dwy = Select(on, dwy + sl.TNy * j, dwy);
+            dwz = Select(on, dwz + sl.TNz * j, dwz);
+            V ground = on & sl.HasGroundBody;
+            sl.GIx = Select(ground, sl.GIx - sl.Nx * j, sl.GIx);
+            sl.GIy = Select(ground, sl.GIy - sl.Ny * j, sl.GIy);
+            sl.GIz = Select(ground, sl.GIz - sl.Nz * j, sl.GIz);
+        }
+        // Gravity after the springs (so their dampers do not mistake its pull for a bump) and before the tyres
+        // (so a braked car on a slope ends each sub-step held, not sliding by g·h).
+        _vx = Select(active, vx + (dvx + _gx * h), vx);
+        _vy = Select(active, vy + (dvy + _gy * h), vy);
+        _vz = Select(active, vz + (dvz + _gz * h), vz);
+        _wx = Select(active, wx + dwx, wx);
+        _wy = Select(active, wy + dwy, wy);
+        _wz = Select(active, wz + dwz, wz);
+    }
+
+    private void Tyre(ref Slot sl, V active)
+    {
+        V on = sl.Grounded & active;
+        V free = Vector128.AndNot(active, sl.Grounded);
+        V h = _h;
+        if (!None(free)) FreeSpin(ref sl, free, h);
+        if (None(on)) return;
+
+        V vx = _vx, vy = _vy, vz = _vz, wx = _wx, wy = _wy, wz = _wz;
+        V load = sl.Load;
+        V vLong = Dot(vx, vy, vz, sl.Fx, sl.Fy, sl.Fz) + Dot(wx, wy, wz, sl.CFx, sl.CFy, sl.CFz) - sl.GroundForward;
+        V vLat = Dot(vx, vy, vz, sl.Rx, sl.Ry, sl.Rz) + Dot(wx, wy, wz, sl.CRx, sl.CRy, sl.CRz) - sl.GroundRight;
+        V denom = Vector128.Max(Vector128.Abs(vLong), Vector128.Create(WheelCollider.MinSlipSpeed));
+        V invDenom = Vector128.Create(1f) / denom;
+        V r = sl.Radius;
+
+        // Wheel spin: I·dω/dt = motor − r·F_forward − damping·ω, linearised in the tyre force so a stiff tyre cannot
+        // make the spin oscillate. Only the rising part of the curve is taken implicitly; past the peak the tyre lets go.
+        V omega = sl.Omega;
+        V omegaBefore = omega;
+        V kappa0 = (omega * r - vLong) * invDenom;
+        V mu0 = Eval(sl.ForwardCurve, kappa0, out V slope);
+        V fx0 = Vector128.ConditionalSelect(Vector128.Equals(kappa0, V.Zero), V.Zero, CopySign(mu0 * load, kappa0));
+        V dFdOmega = Vector128.Max(slope, V.Zero) * load * r * invDenom;
+        V response = h / (sl.Inertia + h * (r * dFdOmega + sl.Damping));
+        omega += (sl.Motor - r * fx0 - sl.Damping * omega) * response;
+
+        // Brake and rolling resistance go through the same response (they twist the tyre too) and may only bring
+        // the spin to zero, never past it.
+        V holdTorque = sl.Brake + sl.Rolling * load * r;
+        V holding = Vector128.GreaterThan(holdTorque, V.Zero);
+        V dOmega = holdTorque * response;
+        V above = Vector128.GreaterThan(omega, dOmega), below = Vector128.LessThan(omega, -dOmega);
+        V stopped = Select(above, omega - dOmega, Select(below, omega + dOmega, V.Zero));
+        omega = Select(holding, stopped, omega);
+        V held = Vector128.AndNot(Vector128.AndNot(holding, above), below);
+        sl.Omega = Select(on, omega, sl.Omega);
+        sl.Held = Select(on, held, sl.Held);
+
+        V kappa = (omega * r - vLong) * invDenom;
+        V alpha = FastAtan(vLat * invDenom);
+        // The force the linearised spin update used, so wheel and body see the same push.
+        V fxCurve = Vector128.ConditionalSelect(Vector128.Equals(kappa, V.Zero), V.Zero, CopySign(Eval(sl.ForwardCurve, kappa, out _) * load, kappa));
+        V fx = Select(Vector128.GreaterThan(dFdOmega, V.Zero), fx0 + dFdOmega * (omega - omegaBefore), fxCurve);
+        V fy = Vector128.ConditionalSelect(Vector128.Equals(alpha, V.Zero), V.Zero, Negate(CopySign(Eval(sl.SideCurve, alpha, out _) * load, alpha)));
+        V limX = sl.ForwardCurve.Peak * load, limY = sl.SideCurve.Peak * load;
+
+        // Low speed: blend towards friction that cancels the contact's sliding within the static limit.
+        V speed2 = vLong * vLong + vLat * vLat;
+        const float blendSpeed = WheelCollider.MinSlipSpeed;
+        V slow = on & Vector128.LessThan(speed2, Vector128.Create(blendSpeed * blendSpeed)) & Vector128.GreaterThan(load, V.Zero);
+        if (!None(slow))
+        {
+            if (!sl.MassesReady) EffectiveMasses(ref sl);
+            V blend = Vector128.Create(1f) - Vector128.Sqrt(speed2) / Vector128.Create(blendSpeed);
+            V cancelY = Clamp(Negate(vLat) * sl.MassLat / h, Negate(limY), limY);
+            fy = Select(slow, fy + (cancelY - fy) * blend, fy);
+            V capX = Vector128.Min(limX, holdTorque / r);
+            V cancelX = Clamp(Negate(vLong) * sl.MassLong / h, Negate(capX), capX);
+            fx = Select(slow & held, fx + (cancelX - fx) * blend, fx);
+        }
+
+        // Combined slip: keep the force inside the friction ellipse, (fx/limX)² + (fy/limY)² ≤ 1.
+        V bothLimits = Vector128.GreaterThan(limX, V.Zero) & Vector128.GreaterThan(limY, V.Zero);
+        V a = fx * limY, b = fy * limX, c = limX * limY;
+        V e2 = a * a + b * b, c2 = c * c;
+        V outside = bothLimits & Vector128.GreaterThan(e2, c2);
+        if (!None(outside))
+        {
+            V k = c / Vector128.Sqrt(e2);
+            fx = Select(outside, fx * k, fx);
+            fy = Select(outside, fy * k, fy);
+        }
+        fx = Select(Vector128.AndNot(Vector128.LessThanOrEqual(limX, V.Zero), bothLimits), V.Zero, fx);
+        fy = Select(Vector128.AndNot(Vector128.LessThanOrEqual(limY, V.Zero), bothLimits), V.Zero, fy);
+
+        V jx = fx * h, jy = fy * h;
+        V invMass = _invMass;
+        V px = sl.Fx * jx + sl.Rx * jy, py = sl.Fy * jx + sl.Ry * jy, pz = sl.Fz * jx + sl.Rz * jy;
+        _vx = Select(on, vx + px * invMass, vx);
+        _vy = Select(on, vy + py * invMass, vy);
+        _vz = Select(on, vz + pz * invMass, vz);
+        _wx = Select(on, wx + (sl.TFx * jx + sl.TRx * jy), wx);
+        _wy = Select(on, wy + (sl.TFy * jx + sl.TRy * jy), wy);
+        _wz = Select(on, wz + (sl.TFz * jx + sl.TRz * jy), wz);
+        V ground = on & sl.HasGroundBody;
+        if (!None(ground))
+        {
+            sl.GIx = Select(ground, sl.GIx - px, sl.GIx);
+            sl.GIy = Select(ground, sl.GIy - py, sl.GIy);
+            sl.GIz = Select(ground, sl.GIz - pz, sl.GIz);
+        }
+        sl.Compression = Select(on, sl.Compression + sl.CompressionRate * h, sl.Compression);
+        sl.ForwardSlip = Select(on, kappa, sl.ForwardSlip);
+        sl.SidewaysSlip = Select(on, alpha, sl.SidewaysSlip);
+    }
+
+    private static void FreeSpin(ref Slot sl, V free, V h)
+    {
+        V inertia = sl.Inertia;
+        V omega = (sl.Omega + h * sl.Motor / inertia) / (Vector128.Create(1f) + h * sl.Damping / inertia);
+        V d = sl.Brake * h / inertia;
+        V above = Vector128.GreaterThan(omega, d), below = Vector128.LessThan(omega, Negate(d));
+        V braked = Select(above, omega - d, Select(below, omega + d, V.Zero));
+        omega = Select(Vector128.GreaterThan(sl.Brake, V.Zero), braked, omega);
+        sl.Omega = Select(free, omega, sl.Omega);
+    }
+
+    /// <summary>The contact's resistance to a push along forward and sideways (worked out only when slow friction needs it).</summary>
+    private void EffectiveMasses(ref Slot sl)
+    {
+        sl.MassLat = EffectiveMass(sl.CRx, sl.CRy, sl.CRz);
+        sl.MassLong = EffectiveMass(sl.CFx, sl.CFy, sl.CFz);
+        sl.MassesReady = true;
+    }
+
+    private V EffectiveMass(V cx, V cy, V cz)
+    {
+        V ax = _i11 * cx + _i12 * cy + _i13 * cz;
+        V ay = _i12 * cx + _i22 * cy + _i23 * cz;
+        V az = _i13 * cx + _i23 * cy + _i33 * cz;
+        V k = _invMass + Dot(cx, cy, cz, ax, ay, az);
+        return Select(Vector128.GreaterThan(k, Vector128.Create(1e-9f)), Vector128.Create(1f) / k, V.Zero);
+    }
+
+    /// <summary>Stiffness × curve at |slip|, and its slope (see <see cref="VehicleSolver.Curve"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static V Eval(in CurveLanes c, V slip, out V slope)
+    {
+        V s = Vector128.Abs(slip);
+        V rising = Vector128.LessThan(s, c.Xe);
+        V t = s * c.InvXe;
+        V slopeRise = Vector128.Create(2f) * c.Ye * (Vector128.Create(1f) - t) * c.InvXe * c.Stiffness;
+        V valueRise = c.Ye * t * (Vector128.Create(2f) - t) * c.Stiffness;
+        V flat = Vector128.GreaterThanOrEqual(s, c.Xa) | Vector128.Equals(c.InvSpan, V.Zero);
+        V u = (s - c.Xe) * c.InvSpan;
+        V slopeFall = (c.Ya - c.Ye) * Vector128.Create(6f) * u * (Vector128.Create(1f) - u) * c.InvSpan * c.Stiffness;
+        V valueFall = (c.Ye + (c.Ya - c.Ye) * u * u * (Vector128.Create(3f) - Vector128.Create(2f) * u)) * c.Stiffness;
+        slope = Select(rising, slopeRise, Select(flat, V.Zero, slopeFall));
+        return Select(rising, valueRise, Select(flat, c.Ya * c.Stiffness, valueFall));
+    }
+
+    /// <summary>atan(x) within 1e-5 rad, lane by lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static V FastAtan(V x)
+    {
+        V ax = Vector128.Abs(x);
+        V inverted = Vector128.GreaterThan(ax, Vector128.Create(1f));
+        V t = Select(inverted, Vector128.Create(1f) / ax, ax);
+        V t2 = t * t;
+        // Minimax polynomial on [0, 1].
+        V p = t * (Vector128.Create(0.99997726f) + t2 * (Vector128.Create(-0.33262347f) + t2 * (Vector128.Create(0.19354346f)
+            + t2 * (Vector128.Create(-0.11643287f) + t2 * (Vector128.Create(0.05265332f) + t2 * Vector128.Create(-0.01172120f))))));
+        p = Select(inverted, Vector128.Create(MathF.PI / 2f) - p, p);
+        return CopySign(p, x);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static V Dot(V ax, V ay, V az, V bx, V by, V bz) => ax * bx + ay * by + az * bz;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool None(V mask) => mask.ExtractMostSignificantBits() == 0;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static V Select(V mask, V ifSet, V otherwise) => Vector128.ConditionalSelect(mask, ifSet, otherwise);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static V Clamp(V value, V min, V max) =>
+        Select(Vector128.LessThan(value, min), min, Select(Vector128.GreaterThan(value, max), max, value));
+
+    private static readonly V SignBit = Vector128.Create(-0f);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static V Negate(V x) => x ^ SignBit;
+
+    /// <summary>The magnitude of <paramref name="magnitude"/> with the sign of <paramref name="sign"/>, lane by lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static V CopySign(V magnitude, V sign) => Vector128.AndNot(magnitude, SignBit) | (sign & SignBit);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Set(ref V v, int lane, float x) => Unsafe.Add(ref Unsafe.As<V, float>(ref v), lane) = x;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void SetMask(ref V v, int lane, bool on) => Unsafe.Add(ref Unsafe.As<V, int>(ref v), lane) = on ? -1 : 0;
+
+    private static void Set3(ref V x, ref V y, ref V z, int lane, Vector3 value)
+    {
+        Set(ref x, lane, value.X);
+        Set(ref y, lane, value.Y);
+        Set(ref z, lane, value.Z);
+    }
+
+    private static void SetCurve(ref CurveLanes c, int lane, in VehicleSolver.Curve curve)
+    {
+        Set(ref c.Xe, lane, curve.Xe);
+        Set(ref c.Ye, lane, curve.Ye);
+        Set(ref c.Xa, lane, curve.Xa);
+        Set(ref c.Ya, lane, curve.Ya);
+        Set(ref c.Stiffness, lane, curve.Stiffness);
+        Set(ref c.InvXe, lane, curve.InvXe);
+        Set(ref c.InvSpan, lane, curve.InvSpan);
+        Set(ref c.Peak, lane, curve.Peak);
+    }
+}
