@@ -552,7 +552,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly VehicleLanes _lanes = new();
     private readonly VehicleSolver[] _batch = new VehicleSolver[VehicleLanes.Width];
 
-    /// <summary>Wheel colliders: each car casts its rays, then cars with the same number of wheels are sub-stepped four at a time.</summary>
+    /// <summary>Wheel colliders: each car casts its rays, then cars with the same number of wheels are sub-stepped a batch (VehicleLanes.Width) at a time.</summary>
     private void StepVehicles(float dt)
     {
         int pending = 0;

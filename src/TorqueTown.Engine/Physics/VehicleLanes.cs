@@ -1,17 +1,16 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
-using V = System.Runtime.Intrinsics.Vector128<float>;
+using V = System.Numerics.Vector<float>;
 
 namespace TorqueTown.Engine;
 
 /// <summary>
-/// The wheel sub-steps (suspension, tyres, spin) of up to four cars at once, one car per SIMD lane.
+/// The wheel sub-steps (suspension, tyres, spin) of several cars at once, one car per SIMD lane (eight with AVX, else four).
 /// <para>
 /// Why this layout: within one car the tyres act one after another (each sees the velocity the previous one left), so a
 /// car's sub-step is one long chain of dependent multiplications, divisions and square roots, and a single car leaves the
-/// CPU waiting on it. Cars do not depend on each other within a step, so four of them share each instruction: the state
-/// of wheel slot k of four cars is held as struct-of-arrays (one <see cref="Vector128{T}"/> per quantity, a lane per car),
+/// CPU waiting on it. Cars do not depend on each other within a step, so several of them share each instruction: the state
+/// of wheel slot k of a batch of cars is held as struct-of-arrays (one <see cref="Vector{T}"/> per quantity, a lane per car),
 /// gathered from the cars' per-wheel records after their ground rays, stepped, and written back. Each lane does the same
 /// arithmetic, in the same order, as one car stepped alone, and lanes never mix, so a car moves the same whichever cars
 /// share its batch. Branches become masks: inactive lanes (a car with fewer sub-steps, a wheel in the air) keep their values.
@@ -19,9 +18,10 @@ namespace TorqueTown.Engine;
 /// </summary>
 internal sealed class VehicleLanes
 {
-    public const int Width = 4;
+    /// <summary>Cars stepped together: the lanes of the vector size the runtime picked for this CPU.</summary>
+    public static int Width => V.Count;
 
-    /// <summary>One wheel slot of four cars.</summary>
+    /// <summary>One wheel slot of a batch of cars.</summary>
     private struct Slot
     {
         public V Nx, Ny, Nz, Ux, Uy, Uz, Fx, Fy, Fz, Rx, Ry, Rz;        // contact normal, suspension up, tyre forward, right
@@ -60,7 +60,7 @@ internal sealed class VehicleLanes
 
         for (int s = 0; s < maxSteps; s++)
         {
-            V active = Vector128.LessThan(Vector128.Create((float)s), _n);
+            V active = Vector.LessThan<float>(new V((float)s), _n);
             Springs(count, active);
             // Tyres one after another (alternating the order so no corner is favoured).
             bool reverse = (s & 1) == 1;
@@ -128,22 +128,22 @@ internal sealed class VehicleLanes
 
     private void Scatter(VehicleSolver car, int l, int count)
     {
-        car.v = new Vector3(_vx.GetElement(l), _vy.GetElement(l), _vz.GetElement(l));
-        car.w = new Vector3(_wx.GetElement(l), _wy.GetElement(l), _wz.GetElement(l));
+        car.v = new Vector3(_vx[l], _vy[l], _vz[l]);
+        car.w = new Vector3(_wx[l], _wy[l], _wz[l]);
         VehicleSolver.WheelStep[] steps = car.Steps;
         for (int k = 0; k < count; k++)
         {
             ref VehicleSolver.WheelStep st = ref steps[k];
             ref Slot sl = ref _slots[k];
-            st.Omega = sl.Omega.GetElement(l);
+            st.Omega = sl.Omega[l];
             if (!st.Grounded) continue;
-            st.Held = sl.Held.AsInt32().GetElement(l) != 0;
-            st.Load = sl.Load.GetElement(l);
-            st.ForwardSlip = sl.ForwardSlip.GetElement(l);
-            st.SidewaysSlip = sl.SidewaysSlip.GetElement(l);
-            st.Compression = sl.Compression.GetElement(l);
-            st.CompressionRate = sl.CompressionRate.GetElement(l);
-            st.GroundImpulse = new Vector3(sl.GIx.GetElement(l), sl.GIy.GetElement(l), sl.GIz.GetElement(l));
+            st.Held = Vector.AsVectorInt32(sl.Held)[l] != 0;
+            st.Load = sl.Load[l];
+            st.ForwardSlip = sl.ForwardSlip[l];
+            st.SidewaysSlip = sl.SidewaysSlip[l];
+            st.Compression = sl.Compression[l];
+            st.CompressionRate = sl.CompressionRate[l];
+            st.GroundImpulse = new Vector3(sl.GIx[l], sl.GIy[l], sl.GIz[l]);
         }
     }
 
@@ -160,7 +160,7 @@ internal sealed class VehicleLanes
             if (None(on)) continue;
             V xdot = sl.GroundUp - Dot(vx, vy, vz, sl.Ux, sl.Uy, sl.Uz) - Dot(wx, wy, wz, sl.CUx, sl.CUy, sl.CUz);
             V load = sl.Spring * (sl.Compression - sl.Rest) + sl.Damper * xdot;
-            load = Vector128.ConditionalSelect(Vector128.LessThan(load, V.Zero) | Vector128.LessThanOrEqual(sl.Compression, V.Zero), V.Zero, load);
+            load = Vector.ConditionalSelect(Vector.LessThan<float>(load, V.Zero) | Vector.LessThanOrEqual<float>(sl.Compression, V.Zero), V.Zero, load);
             sl.Load = Select(on, load, sl.Load);
             sl.CompressionRate = Select(on, xdot, sl.CompressionRate);
             V j = load * h;
@@ -189,7 +189,7 @@ internal sealed class VehicleLanes
     private void Tyre(ref Slot sl, V active)
     {
         V on = sl.Grounded & active;
-        V free = Vector128.AndNot(active, sl.Grounded);
+        V free = Vector.AndNot(active, sl.Grounded);
         V h = _h;
         if (!None(free)) FreeSpin(ref sl, free, h);
         if (None(on)) return;
@@ -198,8 +198,8 @@ internal sealed class VehicleLanes
         V load = sl.Load;
         V vLong = Dot(vx, vy, vz, sl.Fx, sl.Fy, sl.Fz) + Dot(wx, wy, wz, sl.CFx, sl.CFy, sl.CFz) - sl.GroundForward;
         V vLat = Dot(vx, vy, vz, sl.Rx, sl.Ry, sl.Rz) + Dot(wx, wy, wz, sl.CRx, sl.CRy, sl.CRz) - sl.GroundRight;
-        V denom = Vector128.Max(Vector128.Abs(vLong), Vector128.Create(WheelCollider.MinSlipSpeed));
-        V invDenom = Vector128.Create(1f) / denom;
+        V denom = Vector.Max(Vector.Abs(vLong), new V(WheelCollider.MinSlipSpeed));
+        V invDenom = new V(1f) / denom;
         V r = sl.Radius;
 
         // Wheel spin: I·dω/dt = motor − r·F_forward − damping·ω, linearised in the tyre force so a stiff tyre cannot
@@ -208,59 +208,59 @@ internal sealed class VehicleLanes
         V omegaBefore = omega;
         V kappa0 = (omega * r - vLong) * invDenom;
         V mu0 = Eval(sl.ForwardCurve, kappa0, out V slope);
-        V fx0 = Vector128.ConditionalSelect(Vector128.Equals(kappa0, V.Zero), V.Zero, CopySign(mu0 * load, kappa0));
-        V dFdOmega = Vector128.Max(slope, V.Zero) * load * r * invDenom;
+        V fx0 = Vector.ConditionalSelect(Vector.Equals<float>(kappa0, V.Zero), V.Zero, CopySign(mu0 * load, kappa0));
+        V dFdOmega = Vector.Max(slope, V.Zero) * load * r * invDenom;
         V response = h / (sl.Inertia + h * (r * dFdOmega + sl.Damping));
         omega += (sl.Motor - r * fx0 - sl.Damping * omega) * response;
 
         // Brake and rolling resistance go through the same response (they twist the tyre too) and may only bring
         // the spin to zero, never past it.
         V holdTorque = sl.Brake + sl.Rolling * load * r;
-        V holding = Vector128.GreaterThan(holdTorque, V.Zero);
+        V holding = Vector.GreaterThan<float>(holdTorque, V.Zero);
         V dOmega = holdTorque * response;
-        V above = Vector128.GreaterThan(omega, dOmega), below = Vector128.LessThan(omega, -dOmega);
+        V above = Vector.GreaterThan<float>(omega, dOmega), below = Vector.LessThan<float>(omega, -dOmega);
         V stopped = Select(above, omega - dOmega, Select(below, omega + dOmega, V.Zero));
         omega = Select(holding, stopped, omega);
-        V held = Vector128.AndNot(Vector128.AndNot(holding, above), below);
+        V held = Vector.AndNot(Vector.AndNot(holding, above), below);
         sl.Omega = Select(on, omega, sl.Omega);
         sl.Held = Select(on, held, sl.Held);
 
         V kappa = (omega * r - vLong) * invDenom;
         V alpha = FastAtan(vLat * invDenom);
         // The force the linearised spin update used, so wheel and body see the same push.
-        V fxCurve = Vector128.ConditionalSelect(Vector128.Equals(kappa, V.Zero), V.Zero, CopySign(Eval(sl.ForwardCurve, kappa, out _) * load, kappa));
-        V fx = Select(Vector128.GreaterThan(dFdOmega, V.Zero), fx0 + dFdOmega * (omega - omegaBefore), fxCurve);
-        V fy = Vector128.ConditionalSelect(Vector128.Equals(alpha, V.Zero), V.Zero, Negate(CopySign(Eval(sl.SideCurve, alpha, out _) * load, alpha)));
+        V fxCurve = Vector.ConditionalSelect(Vector.Equals<float>(kappa, V.Zero), V.Zero, CopySign(Eval(sl.ForwardCurve, kappa, out _) * load, kappa));
+        V fx = Select(Vector.GreaterThan<float>(dFdOmega, V.Zero), fx0 + dFdOmega * (omega - omegaBefore), fxCurve);
+        V fy = Vector.ConditionalSelect(Vector.Equals<float>(alpha, V.Zero), V.Zero, Negate(CopySign(Eval(sl.SideCurve, alpha, out _) * load, alpha)));
         V limX = sl.ForwardCurve.Peak * load, limY = sl.SideCurve.Peak * load;
 
         // Low speed: blend towards friction that cancels the contact's sliding within the static limit.
         V speed2 = vLong * vLong + vLat * vLat;
         const float blendSpeed = WheelCollider.MinSlipSpeed;
-        V slow = on & Vector128.LessThan(speed2, Vector128.Create(blendSpeed * blendSpeed)) & Vector128.GreaterThan(load, V.Zero);
+        V slow = on & Vector.LessThan<float>(speed2, new V(blendSpeed * blendSpeed)) & Vector.GreaterThan<float>(load, V.Zero);
         if (!None(slow))
         {
             if (!sl.MassesReady) EffectiveMasses(ref sl);
-            V blend = Vector128.Create(1f) - Vector128.Sqrt(speed2) / Vector128.Create(blendSpeed);
+            V blend = new V(1f) - Vector.SquareRoot(speed2) / new V(blendSpeed);
             V cancelY = Clamp(Negate(vLat) * sl.MassLat / h, Negate(limY), limY);
             fy = Select(slow, fy + (cancelY - fy) * blend, fy);
-            V capX = Vector128.Min(limX, holdTorque / r);
+            V capX = Vector.Min(limX, holdTorque / r);
             V cancelX = Clamp(Negate(vLong) * sl.MassLong / h, Negate(capX), capX);
             fx = Select(slow & held, fx + (cancelX - fx) * blend, fx);
         }
 
         // Combined slip: keep the force inside the friction ellipse, (fx/limX)² + (fy/limY)² ≤ 1.
-        V bothLimits = Vector128.GreaterThan(limX, V.Zero) & Vector128.GreaterThan(limY, V.Zero);
+        V bothLimits = Vector.GreaterThan<float>(limX, V.Zero) & Vector.GreaterThan<float>(limY, V.Zero);
         V a = fx * limY, b = fy * limX, c = limX * limY;
         V e2 = a * a + b * b, c2 = c * c;
-        V outside = bothLimits & Vector128.GreaterThan(e2, c2);
+        V outside = bothLimits & Vector.GreaterThan<float>(e2, c2);
         if (!None(outside))
         {
-            V k = c / Vector128.Sqrt(e2);
+            V k = c / Vector.SquareRoot(e2);
             fx = Select(outside, fx * k, fx);
             fy = Select(outside, fy * k, fy);
         }
-        fx = Select(Vector128.AndNot(Vector128.LessThanOrEqual(limX, V.Zero), bothLimits), V.Zero, fx);
-        fy = Select(Vector128.AndNot(Vector128.LessThanOrEqual(limY, V.Zero), bothLimits), V.Zero, fy);
+        fx = Select(Vector.AndNot(Vector.LessThanOrEqual<float>(limX, V.Zero), bothLimits), V.Zero, fx);
+        fy = Select(Vector.AndNot(Vector.LessThanOrEqual<float>(limY, V.Zero), bothLimits), V.Zero, fy);
 
         V jx = fx * h, jy = fy * h;
         V invMass = _invMass;
@@ -286,11 +286,11 @@ internal sealed class VehicleLanes
     private static void FreeSpin(ref Slot sl, V free, V h)
     {
         V inertia = sl.Inertia;
-        V omega = (sl.Omega + h * sl.Motor / inertia) / (Vector128.Create(1f) + h * sl.Damping / inertia);
+        V omega = (sl.Omega + h * sl.Motor / inertia) / (new V(1f) + h * sl.Damping / inertia);
         V d = sl.Brake * h / inertia;
-        V above = Vector128.GreaterThan(omega, d), below = Vector128.LessThan(omega, Negate(d));
+        V above = Vector.GreaterThan<float>(omega, d), below = Vector.LessThan<float>(omega, Negate(d));
         V braked = Select(above, omega - d, Select(below, omega + d, V.Zero));
-        omega = Select(Vector128.GreaterThan(sl.Brake, V.Zero), braked, omega);
+        omega = Select(Vector.GreaterThan<float>(sl.Brake, V.Zero), braked, omega);
         sl.Omega = Select(free, omega, sl.Omega);
     }
 
@@ -308,22 +308,22 @@ internal sealed class VehicleLanes
         V ay = _i12 * cx + _i22 * cy + _i23 * cz;
         V az = _i13 * cx + _i23 * cy + _i33 * cz;
         V k = _invMass + Dot(cx, cy, cz, ax, ay, az);
-        return Select(Vector128.GreaterThan(k, Vector128.Create(1e-9f)), Vector128.Create(1f) / k, V.Zero);
+        return Select(Vector.GreaterThan<float>(k, new V(1e-9f)), new V(1f) / k, V.Zero);
     }
 
     /// <summary>Stiffness × curve at |slip|, and its slope (see <see cref="VehicleSolver.Curve"/>).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static V Eval(in CurveLanes c, V slip, out V slope)
     {
-        V s = Vector128.Abs(slip);
-        V rising = Vector128.LessThan(s, c.Xe);
+        V s = Vector.Abs(slip);
+        V rising = Vector.LessThan<float>(s, c.Xe);
         V t = s * c.InvXe;
-        V slopeRise = Vector128.Create(2f) * c.Ye * (Vector128.Create(1f) - t) * c.InvXe * c.Stiffness;
-        V valueRise = c.Ye * t * (Vector128.Create(2f) - t) * c.Stiffness;
-        V flat = Vector128.GreaterThanOrEqual(s, c.Xa) | Vector128.Equals(c.InvSpan, V.Zero);
+        V slopeRise = new V(2f) * c.Ye * (new V(1f) - t) * c.InvXe * c.Stiffness;
+        V valueRise = c.Ye * t * (new V(2f) - t) * c.Stiffness;
+        V flat = Vector.GreaterThanOrEqual<float>(s, c.Xa) | Vector.Equals<float>(c.InvSpan, V.Zero);
         V u = (s - c.Xe) * c.InvSpan;
-        V slopeFall = (c.Ya - c.Ye) * Vector128.Create(6f) * u * (Vector128.Create(1f) - u) * c.InvSpan * c.Stiffness;
-        V valueFall = (c.Ye + (c.Ya - c.Ye) * u * u * (Vector128.Create(3f) - Vector128.Create(2f) * u)) * c.Stiffness;
+        V slopeFall = (c.Ya - c.Ye) * new V(6f) * u * (new V(1f) - u) * c.InvSpan * c.Stiffness;
+        V valueFall = (c.Ye + (c.Ya - c.Ye) * u * u * (new V(3f) - new V(2f) * u)) * c.Stiffness;
         slope = Select(rising, slopeRise, Select(flat, V.Zero, slopeFall));
         return Select(rising, valueRise, Select(flat, c.Ya * c.Stiffness, valueFall));
     }
@@ -332,14 +332,14 @@ internal sealed class VehicleLanes
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static V FastAtan(V x)
     {
-        V ax = Vector128.Abs(x);
-        V inverted = Vector128.GreaterThan(ax, Vector128.Create(1f));
-        V t = Select(inverted, Vector128.Create(1f) / ax, ax);
+        V ax = Vector.Abs(x);
+        V inverted = Vector.GreaterThan<float>(ax, new V(1f));
+        V t = Select(inverted, new V(1f) / ax, ax);
         V t2 = t * t;
         // Minimax polynomial on [0, 1].
-        V p = t * (Vector128.Create(0.99997726f) + t2 * (Vector128.Create(-0.33262347f) + t2 * (Vector128.Create(0.19354346f)
-            + t2 * (Vector128.Create(-0.11643287f) + t2 * (Vector128.Create(0.05265332f) + t2 * Vector128.Create(-0.01172120f))))));
-        p = Select(inverted, Vector128.Create(MathF.PI / 2f) - p, p);
+        V p = t * (new V(0.99997726f) + t2 * (new V(-0.33262347f) + t2 * (new V(0.19354346f)
+            + t2 * (new V(-0.11643287f) + t2 * (new V(0.05265332f) + t2 * new V(-0.01172120f))))));
+        p = Select(inverted, new V(MathF.PI / 2f) - p, p);
         return CopySign(p, x);
     }
 
@@ -347,23 +347,23 @@ internal sealed class VehicleLanes
     private static V Dot(V ax, V ay, V az, V bx, V by, V bz) => ax * bx + ay * by + az * bz;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool None(V mask) => mask.ExtractMostSignificantBits() == 0;
+    private static bool None(V mask) => Vector.EqualsAll(Vector.AsVectorInt32(mask), Vector<int>.Zero);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static V Select(V mask, V ifSet, V otherwise) => Vector128.ConditionalSelect(mask, ifSet, otherwise);
+    private static V Select(V mask, V ifSet, V otherwise) => Vector.ConditionalSelect(mask, ifSet, otherwise);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static V Clamp(V value, V min, V max) =>
-        Select(Vector128.LessThan(value, min), min, Select(Vector128.GreaterThan(value, max), max, value));
+        Select(Vector.LessThan<float>(value, min), min, Select(Vector.GreaterThan<float>(value, max), max, value));
 
-    private static readonly V SignBit = Vector128.Create(-0f);
+    private static readonly V SignBit = new V(-0f);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static V Negate(V x) => x ^ SignBit;
 
     /// <summary>The magnitude of <paramref name="magnitude"/> with the sign of <paramref name="sign"/>, lane by lane.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static V CopySign(V magnitude, V sign) => Vector128.AndNot(magnitude, SignBit) | (sign & SignBit);
+    private static V CopySign(V magnitude, V sign) => Vector.AndNot(magnitude, SignBit) | (sign & SignBit);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Set(ref V v, int lane, float x) => Unsafe.Add(ref Unsafe.As<V, float>(ref v), lane) = x;

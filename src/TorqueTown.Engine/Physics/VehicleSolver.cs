@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 using Jitter2.Dynamics;
 
 namespace TorqueTown.Engine;
@@ -367,7 +366,7 @@ internal sealed class VehicleSolver(Rigidbody rb)
     private static Vector3 BasisZ(in Matrix4x4 m) => new(m.M31, m.M32, m.M33);
 
     /// <summary>atan(x) within 1e-5 rad (the slip angle is taken every sub-step of every wheel).</summary>
-    internal static float FastAtan(float x) => VehicleLanes.FastAtan(Vector128.Create(x)).ToScalar();
+    internal static float FastAtan(float x) => VehicleLanes.FastAtan(new Vector<float>(x))[0];
 
     /// <summary>Shares the body's mass over the wheels: the least-squares weights that put the load centre on the centre of mass.</summary>
     public void UpdateSprungMasses()

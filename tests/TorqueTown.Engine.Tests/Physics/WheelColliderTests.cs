@@ -467,11 +467,11 @@ public sealed class VehicleBatchTests
         {
             var ground = new GameObject("Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(1000f, 1f, 1000f);
             for (int i = 0; i < before + after; i++)
             {
                 if (i == before) car = new CarRig(new Vector3(0, 0.7f, 0));
-                others.Add(new CarRig(new Vector3(30f * (i + 1), 0.7f, 0))); // far apart, turning away
+                others.Add(new CarRig(new Vector3(25f * (i + 1), 0.7f, 0))); // far apart, turning away
             }
             car ??= new CarRig(new Vector3(0, 0.7f, 0));
         });
@@ -492,9 +492,9 @@ public sealed class VehicleBatchTests
     }
 
     [Theory]
-    [InlineData(2, 2)] // third lane of a full batch
-    [InlineData(0, 5)] // first lane, next to a car with fewer wheels
-    [InlineData(4, 0)] // alone in the second batch
+    [InlineData(2, 2)] // a middle lane
+    [InlineData(0, 5)] // the first lane, next to a car with fewer wheels
+    [InlineData(9, 0)] // the last lane of a full batch (four or eight lanes)
     public void A_car_moves_the_same_alone_or_among_other_cars(int before, int after)
     {
         var alone = Drive(0, 0);
