@@ -36,9 +36,16 @@ internal sealed class PhysicsBench : IBenchSuite
         int runs = int.Parse(Option(args, "--runs", "11"));
         int substeps = int.Parse(Option(args, "--substeps", "4"));
 
-        // Warm-up so every variant runs optimised code (tiered compilation) before it is timed.
-        using (var warm = new EngineFleet(20, substeps)) warm.Step(300);
-        using (var warm = new BareFleet(20)) warm.Step(300);
+        // Warm-up so every variant runs optimised code before it is timed: tiered compilation takes a few thousand calls
+        // (and a moment in the background) to reach its final code, so a short warm-up left the first (1- and 10-car)
+        // figures measuring the JIT.
+        for (int round = 0; round < 3; round++)
+        {
+            using (var warm = new EngineFleet(20, substeps)) warm.Step(600);
+            using (var warm = new EngineFleet(20, 1)) warm.Step(600);
+            using (var warm = new BareFleet(20)) warm.Step(600);
+            Thread.Sleep(100);
+        }
 
         Console.WriteLine($"flat ground, 50 Hz, cars driving straight in parallel lanes; median of {runs} interleaved runs of {steps} steps (and the fastest rounds, steadier on a busy machine)");
         Console.WriteLine($"{"cars",5} | {"wheel colliders, " + substeps + " sub-steps",27} | {"wheel colliders, 1 sub-step",27} | {"bare baseline",27} | ratio per car-step");
