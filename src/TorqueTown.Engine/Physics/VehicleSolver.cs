@@ -238,7 +238,8 @@ internal sealed class VehicleSolver(Rigidbody rb)
             ref WheelStep st = ref _steps[i];
             if (st.Motor != 0f) return false;
             if (!st.Grounded) continue;
-            if (!st.Held) return false;
+            // On another body (a car, a trailer, a platform) a sleeping car would stop weighing on it and hang in the air.
+            if (!st.Held || st.GroundBody is not null) return false;
             grounded++;
         }
         return grounded >= 3;

@@ -492,6 +492,31 @@ public sealed class VehicleBatchTests
     }
 
     [Theory]
+    [InlineData(true)]  // the car on top is stepped first
+    [InlineData(false)]
+    public void A_car_parked_on_another_cars_roof_loads_its_springs(bool topFirst)
+    {
+        // Cars of one batch push each other through their wheels: the lower car must keep that push, also once the
+        // upper one stands still.
+        using var host = new HeadlessHost(1f / 50f);
+        CarRig? lower = null, upper = null;
+        host.LoadScene("Stack", _ =>
+        {
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
+            if (topFirst) upper = new CarRig(new Vector3(0, 1.55f, 0));
+            lower = new CarRig(new Vector3(0, 0.62f, 0));
+            upper ??= new CarRig(new Vector3(0, 1.55f, 0));
+        });
+        foreach (CarRig car in new[] { lower!, upper! }) car.Brake(2000f);
+        host.StepSeconds(4f); // long enough for a parked car to fall asleep
+        Assert.True(upper!.Wheels.All(w => w.GetGroundHit(out WheelHit hit) && hit.Collider == lower!.Chassis), "the upper car is not on the roof");
+        float carried = lower!.Wheels.Sum(w => w.GetGroundHit(out WheelHit hit) ? hit.Force : 0f);
+        Assert.InRange(carried, 0.9f * 2 * CarRig.Mass * 9.81f, 1.1f * 2 * CarRig.Mass * 9.81f);
+    }
+
+    [Theory]
     [InlineData(2, 2)] // a middle lane
     [InlineData(0, 5)] // the first lane, next to a car with fewer wheels
     [InlineData(9, 0)] // the last lane of a full batch (four or eight lanes)
