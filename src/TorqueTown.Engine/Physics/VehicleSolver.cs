@@ -11,6 +11,10 @@ namespace TorqueTown.Engine;
 /// rigid-body step. Gravity for the body is integrated here too, so the suspension sees its load in every sub-step.
 /// Within a fixed step the contact (point, normal, tyre axes) stays where the ray found it, so every lever arm and
 /// every "impulse → angular velocity" response is worked out once per step and each sub-step is plain dot products.
+/// Data layout: this class keeps one record per wheel (<see cref="WheelStep"/>, filled by <see cref="Begin"/> from the
+/// ray and the wheel's settings); the sub-steps themselves run in <see cref="VehicleLanes"/>, which holds the same state
+/// as struct-of-arrays across a batch of cars, because one car's tyres form a serial chain that only several cars side
+/// by side keep the CPU busy with. All four (or more) rays of a car share one ground query for the same reason of cost.
 /// See <see cref="WheelCollider"/> for the model.
 /// </summary>
 internal sealed class VehicleSolver(Rigidbody rb)

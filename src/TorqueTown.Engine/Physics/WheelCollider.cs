@@ -38,7 +38,8 @@ namespace TorqueTown.Engine;
 /// <para>
 /// Sub-steps: the ray is cast once per fixed step; suspension, tyres and spin are then integrated in
 /// stepsBelowThreshold (below speedThreshold m/s) or stepsAboveThreshold sub-steps on the body's own velocity
-/// (see <see cref="ConfigureVehicleSubsteps"/>; default 5 m/s, 4, 2).
+/// (see <see cref="ConfigureVehicleSubsteps"/>; default 5 m/s, 4, 2). For speed, several cars' wheels are sub-stepped
+/// together, one car per SIMD lane (see VehicleLanes); a car moves exactly as it would alone.
 /// </para>
 /// <para>
 /// Rest: a car standing on held wheels (brake or rolling resistance) with no motor torque for half a second is put to
