@@ -31,6 +31,7 @@ internal sealed class VehicleLanes
         public V Spring, Damper, Rest, Radius, Inertia, Damping, Rolling, Motor, Brake;
         public V Omega, Compression, Load, CompressionRate, ForwardSlip, SidewaysSlip, MassLong, MassLat;
         public V GIx, GIy, GIz;                                        // impulse handed to a ground body
+        public V Sx, Sy, Sz, AXx, AXy, AXz, Lx, Ly, Lz, LAx, LAy, LAz, VGx, VGy, VGz; // what the contact frame is made from
         public V Grounded, HasGroundBody, Held;                        // masks
         public CurveLanes ForwardCurve, SideCurve;
         public bool MassesReady;
@@ -56,7 +57,11 @@ internal sealed class VehicleLanes
             if (l < lanes) maxSteps = Math.Max(maxSteps, Gather(cars[l], l, count));
             else Set(ref _n, l, 0f);
         }
-        for (int k = 0; k < count; k++) _slots[k].MassesReady = false;
+        for (int k = 0; k < count; k++)
+        {
+            _slots[k].MassesReady = false;
+            Frame(ref _slots[k]);
+        }
 
         for (int s = 0; s < maxSteps; s++)
         {
@@ -103,18 +108,12 @@ internal sealed class VehicleLanes
             SetMask(ref sl.HasGroundBody, l, st.GroundBody is not null);
             Set3(ref sl.Nx, ref sl.Ny, ref sl.Nz, l, st.Normal);
             Set3(ref sl.Ux, ref sl.Uy, ref sl.Uz, l, st.Up);
-            Set3(ref sl.Fx, ref sl.Fy, ref sl.Fz, l, st.Forward);
-            Set3(ref sl.Rx, ref sl.Ry, ref sl.Rz, l, st.Right);
-            Set3(ref sl.CUx, ref sl.CUy, ref sl.CUz, l, st.CrossUp);
-            Set3(ref sl.CFx, ref sl.CFy, ref sl.CFz, l, st.CrossForward);
-            Set3(ref sl.CRx, ref sl.CRy, ref sl.CRz, l, st.CrossRight);
-            Set3(ref sl.TNx, ref sl.TNy, ref sl.TNz, l, st.TurnNormal);
-            Set3(ref sl.TFx, ref sl.TFy, ref sl.TFz, l, st.TurnForward);
-            Set3(ref sl.TRx, ref sl.TRy, ref sl.TRz, l, st.TurnRight);
+            Set3(ref sl.Sx, ref sl.Sy, ref sl.Sz, l, st.Steered);
+            Set3(ref sl.AXx, ref sl.AXy, ref sl.AXz, l, st.AxisX);
+            Set3(ref sl.Lx, ref sl.Ly, ref sl.Lz, l, st.Lever);
+            Set3(ref sl.LAx, ref sl.LAy, ref sl.LAz, l, st.LeverApply);
+            Set3(ref sl.VGx, ref sl.VGy, ref sl.VGz, l, st.GroundVelocity);
             Set3(ref sl.GIx, ref sl.GIy, ref sl.GIz, l, st.GroundImpulse);
-            Set(ref sl.GroundUp, l, st.GroundUp);
-            Set(ref sl.GroundForward, l, st.GroundForward);
-            Set(ref sl.GroundRight, l, st.GroundRight);
             Set(ref sl.Spring, l, st.Spring);
             Set(ref sl.Damper, l, st.Damper);
             Set(ref sl.Rest, l, st.Rest);
@@ -137,6 +136,8 @@ internal sealed class VehicleLanes
             ref Slot sl = ref _slots[k];
             st.Omega = sl.Omega[l];
             if (!st.Grounded) continue;
+            st.Forward = new Vector3(sl.Fx[l], sl.Fy[l], sl.Fz[l]);
+            st.Right = new Vector3(sl.Rx[l], sl.Ry[l], sl.Rz[l]);
             st.Held = Vector.AsVectorInt32(sl.Held)[l] != 0;
             st.Load = sl.Load[l];
             st.ForwardSlip = sl.ForwardSlip[l];
@@ -145,6 +146,60 @@ internal sealed class VehicleLanes
             st.CompressionRate = sl.CompressionRate[l];
             st.GroundImpulse = new Vector3(sl.GIx[l], sl.GIy[l], sl.GIz[l]);
         }
+    }
+
+    /// <summary>
+    /// This step's contact frame of one wheel slot (see <see cref="VehicleSolver.TyreAxes"/>, which it matches lane by lane):
+    /// tyre axes, the lever arm crossed with them (w·(r × u) is the contact speed along u that the spin w adds), and the
+    /// angular velocity a unit impulse along each gives the body. Within a fixed step the contact stays where the ray
+    /// found it, so this is done once and each sub-step is plain dot products.
+    /// </summary>
+    private void Frame(ref Slot sl)
+    {
+        V d = Dot(sl.Sx, sl.Sy, sl.Sz, sl.Nx, sl.Ny, sl.Nz);
+        V fx = sl.Sx - sl.Nx * d, fy = sl.Sy - sl.Ny * d, fz = sl.Sz - sl.Nz * d;
+        V fl = Vector.SquareRoot(Dot(fx, fy, fz, fx, fy, fz));
+        Cross(sl.AXx, sl.AXy, sl.AXz, sl.Nx, sl.Ny, sl.Nz, out V ax, out V ay, out V az); // the fallback: across the axle
+        V al = Vector.SquareRoot(Dot(ax, ay, az, ax, ay, az));
+        V inPlane = Vector.GreaterThan<float>(fl, new V(1e-6f));
+        sl.Fx = Select(inPlane, fx / fl, ax / al);
+        sl.Fy = Select(inPlane, fy / fl, ay / al);
+        sl.Fz = Select(inPlane, fz / fl, az / al);
+        Cross(sl.Nx, sl.Ny, sl.Nz, sl.Fx, sl.Fy, sl.Fz, out V rx, out V ry, out V rz);
+        V rl = Vector.SquareRoot(Dot(rx, ry, rz, rx, ry, rz));
+        sl.Rx = rx / rl;
+        sl.Ry = ry / rl;
+        sl.Rz = rz / rl;
+
+        Cross(sl.Lx, sl.Ly, sl.Lz, sl.Ux, sl.Uy, sl.Uz, out sl.CUx, out sl.CUy, out sl.CUz);
+        Cross(sl.Lx, sl.Ly, sl.Lz, sl.Fx, sl.Fy, sl.Fz, out sl.CFx, out sl.CFy, out sl.CFz);
+        Cross(sl.Lx, sl.Ly, sl.Lz, sl.Rx, sl.Ry, sl.Rz, out sl.CRx, out sl.CRy, out sl.CRz);
+        Cross(sl.LAx, sl.LAy, sl.LAz, sl.Nx, sl.Ny, sl.Nz, out V tx, out V ty, out V tz);
+        Turn(tx, ty, tz, out sl.TNx, out sl.TNy, out sl.TNz);
+        Cross(sl.LAx, sl.LAy, sl.LAz, sl.Fx, sl.Fy, sl.Fz, out tx, out ty, out tz);
+        Turn(tx, ty, tz, out sl.TFx, out sl.TFy, out sl.TFz);
+        Cross(sl.LAx, sl.LAy, sl.LAz, sl.Rx, sl.Ry, sl.Rz, out tx, out ty, out tz);
+        Turn(tx, ty, tz, out sl.TRx, out sl.TRy, out sl.TRz);
+
+        sl.GroundUp = Dot(sl.VGx, sl.VGy, sl.VGz, sl.Ux, sl.Uy, sl.Uz);
+        sl.GroundForward = Dot(sl.VGx, sl.VGy, sl.VGz, sl.Fx, sl.Fy, sl.Fz);
+        sl.GroundRight = Dot(sl.VGx, sl.VGy, sl.VGz, sl.Rx, sl.Ry, sl.Rz);
+    }
+
+    /// <summary>World inverse inertia × (x, y, z): the spin an angular impulse gives.</summary>
+    private void Turn(V x, V y, V z, out V ox, out V oy, out V oz)
+    {
+        ox = _i11 * x + _i12 * y + _i13 * z;
+        oy = _i12 * x + _i22 * y + _i23 * z;
+        oz = _i13 * x + _i23 * y + _i33 * z;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Cross(V ax, V ay, V az, V bx, V by, V bz, out V cx, out V cy, out V cz)
+    {
+        cx = ay * bz - az * by;
+        cy = az * bx - ax * bz;
+        cz = ax * by - ay * bx;
     }
 
     // Suspension first, all wheels from the same state: the roll and pitch kicks of the springs cancel out before the
@@ -304,9 +359,7 @@ internal sealed class VehicleLanes
 
     private V EffectiveMass(V cx, V cy, V cz)
     {
-        V ax = _i11 * cx + _i12 * cy + _i13 * cz;
-        V ay = _i12 * cx + _i22 * cy + _i23 * cz;
-        V az = _i13 * cx + _i23 * cy + _i33 * cz;
+        Turn(cx, cy, cz, out V ax, out V ay, out V az);
         V k = _invMass + Dot(cx, cy, cz, ax, ay, az);
         return Select(Vector.GreaterThan<float>(k, new V(1e-9f)), new V(1f) / k, V.Zero);
     }

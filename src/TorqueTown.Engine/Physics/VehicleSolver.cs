@@ -12,9 +12,10 @@ namespace TorqueTown.Engine;
 /// Within a fixed step the contact (point, normal, tyre axes) stays where the ray found it, so every lever arm and
 /// every "impulse → angular velocity" response is worked out once per step and each sub-step is plain dot products.
 /// Data layout: this class keeps one record per wheel (<see cref="WheelStep"/>, filled by <see cref="Begin"/> from the
-/// ray and the wheel's settings); the sub-steps themselves run in <see cref="VehicleLanes"/>, which holds the same state
-/// as struct-of-arrays across a batch of cars, because one car's tyres form a serial chain that only several cars side
-/// by side keep the CPU busy with. All four (or more) rays of a car share one ground query for the same reason of cost.
+/// ray and the wheel's settings); the contact frame and the sub-steps run in <see cref="VehicleLanes"/>, which holds the
+/// same state as struct-of-arrays across a batch of cars, because one wheel's frame and one car's tyres are serial
+/// chains of arithmetic that only several cars side by side keep the CPU busy with. All rays of a car share one ground
+/// query, for cost too.
 /// See <see cref="WheelCollider"/> for the model.
 /// </summary>
 internal sealed class VehicleSolver(Rigidbody rb)
@@ -46,15 +47,12 @@ internal sealed class VehicleSolver(Rigidbody rb)
 
     internal struct WheelStep
     {
-        // Geometry of this step's contact.
-        public Vector3 Normal, Forward, Right, Contact;
-        // Lever arms crossed with the axes (velocity side) and the angular responses to a unit impulse (force side).
-        public Vector3 CrossUp, CrossForward, CrossRight, TurnNormal, TurnForward, TurnRight;
-        public Vector3 LeverContact;
-        public float GroundUp, GroundForward, GroundRight; // ground speed at the contact along up, forward, right
+        // Geometry of this step's contact; the tyre axes, lever arms and their responses follow from it in VehicleLanes.
+        public Vector3 Normal, Contact, Steered, Lever, LeverApply, GroundVelocity;
+        public Vector3 Forward, Right; // tyre axes, for the ground hit
         public Vector3 Up, Mount, AxisX, AxisZ;
         public float Reach;
-        public float UpDotNormal;
+        public Collider? Ground;
         public Rigidbody? GroundBody;
         public Vector3 GroundImpulse;
         public float Load, CompressionRate, ForwardSlip, SidewaysSlip;
@@ -129,12 +127,15 @@ internal sealed class VehicleSolver(Rigidbody rb)
             // Moved by code (a showroom turntable, a replay): the wheels only follow the ground, they push nothing.
             Quaternion kr = body.Orientation.ToQ();
             Vector3 kc = body.Position.ToV();
-            Matrix4x4 none = default;
-            CastAll(pw, body, kc - Vector3.Transform(rb.CenterOfMassRaw, kr), kr, Matrix4x4.CreateFromQuaternion(kr), kc, none);
+            CastAll(pw, body, kc - Vector3.Transform(rb.CenterOfMassRaw, kr), kr, Matrix4x4.CreateFromQuaternion(kr), kc);
             for (int i = 0; i < count; i++)
             {
                 WheelCollider wheel = _wheels[i];
-                if (wheel.grounded) wheel.compression = Math.Clamp(_steps[i].Compression, 0f, wheel.SuspensionDistance);
+                ref WheelStep st = ref _steps[i];
+                if (!wheel.grounded) continue;
+                wheel.compression = Math.Clamp(st.Compression, 0f, wheel.SuspensionDistance);
+                TyreAxes(st.Steered, st.Normal, st.AxisX, out Vector3 forward, out Vector3 right);
+                wheel.hit = new WheelHit { Point = st.Contact, Normal = st.Normal, ForwardDir = forward, SidewaysDir = right, Collider = st.Ground! };
             }
             return false;
         }
@@ -159,7 +160,7 @@ internal sealed class VehicleSolver(Rigidbody rb)
         invI = new Matrix4x4(ji.M11, ji.M12, ji.M13, 0, ji.M12, ji.M22, ji.M23, 0, ji.M13, ji.M23, ji.M33, 0, 0, 0, 0, 1);
         g = rb.UseGravity ? pw.Gravity : Vector3.Zero;
 
-        CastAll(pw, body, com - Vector3.Transform(rb.CenterOfMassRaw, rot), rot, Matrix4x4.CreateFromQuaternion(rot), com, invI);
+        CastAll(pw, body, com - Vector3.Transform(rb.CenterOfMassRaw, rot), rot, Matrix4x4.CreateFromQuaternion(rot), com);
 
         substeps = v.Length() < _speedThreshold ? _stepsBelow : _stepsAbove;
         h = dt / substeps;
@@ -205,17 +206,17 @@ internal sealed class VehicleSolver(Rigidbody rb)
             wheel.spinAngle = turn - 360f * MathF.Floor(turn / 360f);
             if (!st.Grounded) continue;
             wheel.compression = Math.Clamp(st.Compression, 0f, wheel.SuspensionDistance);
-            WheelHit hit = wheel.hit;
-            hit.Force = st.Load;
-            hit.ForwardSlip = st.ForwardSlip;
-            hit.SidewaysSlip = st.SidewaysSlip;
-            wheel.hit = hit;
+            wheel.hit = new WheelHit
+            {
+                Point = st.Contact, Normal = st.Normal, ForwardDir = st.Forward, SidewaysDir = st.Right, Collider = st.Ground!,
+                Force = st.Load, ForwardSlip = st.ForwardSlip, SidewaysSlip = st.SidewaysSlip,
+            };
             if (st.GroundBody is { body: { } gb } && !st.GroundBody.IsKinematic && st.GroundImpulse != Vector3.Zero)
                 gb.ApplyImpulse(st.GroundImpulse.ToJ(), st.Contact.ToJ());
         }
     }
 
-    private void CastAll(PhysicsWorld pw, RigidBody body, Vector3 rbPos, Quaternion rot, in Matrix4x4 basis, Vector3 com, in Matrix4x4 invI)
+    private void CastAll(PhysicsWorld pw, RigidBody body, Vector3 rbPos, Quaternion rot, in Matrix4x4 basis, Vector3 com)
     {
         int count = _wheels.Count;
         WheelStep[] steps = _steps;
@@ -230,7 +231,7 @@ internal sealed class VehicleSolver(Rigidbody rb)
         // One ground query for all of the body's wheels (with room for the second look a hair aside).
         Vector3 margin = new(0.01f);
         pw.GatherWheelGround(body, min - margin, max + margin);
-        for (int i = 0; i < count; i++) Cast(pw, _wheels[i], ref steps[i], com, invI);
+        for (int i = 0; i < count; i++) Cast(pw, _wheels[i], ref steps[i], com);
     }
 
     private bool IsParked(int count, Vector3 v, Vector3 w)
@@ -302,10 +303,10 @@ internal sealed class VehicleSolver(Rigidbody rb)
         max = Vector3.Max(max, Vector3.Max(st.Mount, end));
     }
 
-    /// <summary>The wheel's ground ray (against the body's gathered ground shapes) and this step's contact frame.</summary>
-    private static void Cast(PhysicsWorld pw, WheelCollider wheel, ref WheelStep st, Vector3 com, in Matrix4x4 invI)
+    /// <summary>The wheel's ground ray (against the body's gathered ground shapes) and what the contact frame is made from.</summary>
+    private static void Cast(PhysicsWorld pw, WheelCollider wheel, ref WheelStep st, Vector3 com)
     {
-        Vector3 mount = st.Mount, up = st.Up, axisX = st.AxisX, axisZ = st.AxisZ;
+        Vector3 mount = st.Mount, up = st.Up;
         float radius = wheel.Radius;
         float reach = st.Reach;
         st.GroundImpulse = Vector3.Zero;
@@ -321,39 +322,24 @@ internal sealed class VehicleSolver(Rigidbody rb)
             wheel.grounded = st.Grounded = false;
             wheel.compression = st.Compression = 0f;
             wheel.hit = default;
+            st.Ground = null;
             return;
         }
         wheel.grounded = st.Grounded = true;
         st.Compression = reach - distance;
-
-        Vector3 forward = axisZ;
-        float steer = wheel.SteerAngle;
-        if (steer != 0f) forward = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, steer * (MathF.PI / 180f)));
-        forward -= normal * Vector3.Dot(forward, normal);
-        float fl = forward.Length();
-        forward = fl > 1e-6f ? forward / fl : Vector3.Normalize(Vector3.Cross(axisX, normal));
-        Vector3 right = Vector3.Normalize(Vector3.Cross(normal, forward));
-
-        Vector3 contact = mount - up * distance;
-        Vector3 lever = contact - com;
-        Vector3 leverApply = lever + up * wheel.ForceAppPointDistance;
+        st.Ground = ground;
         st.Normal = normal;
-        st.Forward = forward;
-        st.Right = right;
+
+        Vector3 steered = st.AxisZ;
+        float steer = wheel.SteerAngle;
+        if (steer != 0f) steered = Vector3.Transform(steered, Quaternion.CreateFromAxisAngle(up, steer * (MathF.PI / 180f)));
+        st.Steered = steered;
+        Vector3 contact = mount - up * distance;
         st.Contact = contact;
-        st.LeverContact = lever;
-        // (w × r)·u = w·(r × u): the contact speed along u is v·u + w·CrossU.
-        st.CrossUp = Vector3.Cross(lever, up);
-        st.CrossForward = Vector3.Cross(lever, forward);
-        st.CrossRight = Vector3.Cross(lever, right);
-        st.TurnNormal = JitterMath.Mul3(invI, Vector3.Cross(leverApply, normal));
-        st.TurnForward = JitterMath.Mul3(invI, Vector3.Cross(leverApply, forward));
-        st.TurnRight = JitterMath.Mul3(invI, Vector3.Cross(leverApply, right));
+        st.Lever = contact - com;
+        st.LeverApply = st.Lever + up * wheel.ForceAppPointDistance;
         st.GroundBody = ground!.owner;
-        Vector3 vg = st.GroundBody?.GetPointVelocity(contact) ?? Vector3.Zero;
-        st.GroundUp = Vector3.Dot(vg, up);
-        st.GroundForward = Vector3.Dot(vg, forward);
-        st.GroundRight = Vector3.Dot(vg, right);
+        st.GroundVelocity = st.GroundBody?.GetPointVelocity(contact) ?? Vector3.Zero;
 
         JointSpring spring = wheel.SuspensionSpring;
         st.Spring = spring.Spring;
@@ -362,8 +348,18 @@ internal sealed class VehicleSolver(Rigidbody rb)
         st.Rolling = wheel.RollingResistance;
         st.ForwardCurve = wheel.forwardCurve;
         st.SideCurve = wheel.sideCurve;
+    }
 
-        wheel.hit = new WheelHit { Point = contact, Normal = normal, ForwardDir = forward, SidewaysDir = right, Collider = ground };
+    /// <summary>
+    /// The tyre's axes on the ground: its (steered) forward laid into the contact plane, and sideways to the right.
+    /// VehicleLanes works out the same, lane by lane, for the cars it sub-steps.
+    /// </summary>
+    internal static void TyreAxes(Vector3 steered, Vector3 normal, Vector3 axisX, out Vector3 forward, out Vector3 right)
+    {
+        forward = steered - normal * Vector3.Dot(steered, normal);
+        float fl = forward.Length();
+        forward = fl > 1e-6f ? forward / fl : Vector3.Normalize(Vector3.Cross(axisX, normal));
+        right = Vector3.Normalize(Vector3.Cross(normal, forward));
     }
 
     private static Vector3 BasisX(in Matrix4x4 m) => new(m.M11, m.M12, m.M13);
