@@ -36,15 +36,15 @@ internal sealed class PhysicsBench : IBenchSuite
         int runs = int.Parse(Option(args, "--runs", "11"));
         int substeps = int.Parse(Option(args, "--substeps", "4"));
 
-        // Warm-up so every variant runs optimised code before it is timed: tiered compilation takes a few thousand calls
-        // (and a moment in the background) to reach its final code, so a short warm-up left the first (1- and 10-car)
-        // figures measuring the JIT.
-        for (int round = 0; round < 3; round++)
+        // Warm-up so every variant runs its final code before it is timed: tiered compilation with dynamic PGO goes through
+        // instrumented code first and compiles the final code in the background, so a short warm-up left the first (1- and
+        // 10-car) figures measuring the JIT (the bare fleet ran up to twice as slow at 10 cars).
+        for (int round = 0; round < 6; round++)
         {
             using (var warm = new EngineFleet(20, substeps)) warm.Step(600);
             using (var warm = new EngineFleet(20, 1)) warm.Step(600);
             using (var warm = new BareFleet(20)) warm.Step(600);
-            Thread.Sleep(100);
+            Thread.Sleep(200);
         }
 
         Console.WriteLine($"flat ground, 50 Hz, cars driving straight in parallel lanes; median of {runs} interleaved runs of {steps} steps (and the fastest rounds, steadier on a busy machine)");
@@ -55,6 +55,10 @@ internal sealed class PhysicsBench : IBenchSuite
             using var real = new EngineFleet(n, substeps);
             using var single = new EngineFleet(n, 1);
             using var bare = new BareFleet(n);
+            // A few untimed rounds first, so that each new fleet starts timing warm.
+            real.Step(3 * steps);
+            single.Step(3 * steps);
+            bare.Step(3 * steps);
             // Interleaved, so that load from elsewhere on the machine hits all three alike.
             var times = new double[3][];
             for (int k = 0; k < 3; k++) times[k] = new double[runs];
