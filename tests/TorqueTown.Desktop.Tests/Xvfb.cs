@@ -18,22 +18,40 @@ internal static class Xvfb
         return null;
     }
 
-    // xvfb-run -a picks a free display by looking for lock files, so two runs started together can pick the same one
-    // and one of them fails before the game starts: runs here go one at a time, and a display start failure is retried.
+    // xvfb-run -a picks the first free display by its lock file, so two runs started together (here, or in another
+    // test process on the same machine) can pick the same one and one of them fails before the game starts. Runs here
+    // go one at a time, each asks for a display of its own from a range spread by process id, and a display that
+    // failed to start is retried on the next number.
     private static readonly object s_gate = new();
+    private static int s_nextDisplay = 200 + Environment.ProcessId % 500 * 4;
 
     /// <summary>Runs the game (TorqueTown.dll next to the tests) with <paramref name="args"/>; returns exit code and output.</summary>
     public static (int exitCode, string output) RunGame(string dataFolder, TimeSpan timeout, params string[] args)
     {
         lock (s_gate)
         {
-            (int code, string output) = RunOnce(dataFolder, timeout, args);
-            if (output.Contains("Xvfb failed to start", StringComparison.Ordinal)) (code, output) = RunOnce(dataFolder, timeout, args);
+            (int code, string output) = (-1, "");
+            for (int attempt = 0; attempt < 4; attempt++)
+            {
+                (code, output) = RunOnce(dataFolder, timeout, FreeDisplay(), args);
+                if (!output.Contains("Xvfb failed to start", StringComparison.Ordinal)) break;
+            }
             return (code, output);
         }
     }
 
-    private static (int exitCode, string output) RunOnce(string dataFolder, TimeSpan timeout, string[] args)
+    private static int FreeDisplay()
+    {
+        for (int i = 0; i < 64; i++)
+        {
+            int n = s_nextDisplay++;
+            if (s_nextDisplay > 2200) s_nextDisplay = 200;
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+        }
+        return s_nextDisplay++;
+    }
+
+    private static (int exitCode, string output) RunOnce(string dataFolder, TimeSpan timeout, int display, string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "TorqueTown.dll");
         var psi = new ProcessStartInfo(RunPath!)
@@ -42,7 +60,7 @@ internal static class Xvfb
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game }.Concat(args)) psi.ArgumentList.Add(a);
+        foreach (string a in new[] { "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet", game }.Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["XDG_DATA_HOME"] = dataFolder;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using Process p = Process.Start(psi)!;
