@@ -218,6 +218,15 @@ public sealed class WheelCollider : Collider
         return grounded;
     }
 
+    /// <summary>The position of <see cref="GetWorldPose"/> alone, for callers that turn the tyre themselves.</summary>
+    public Vector3 GetWorldPosition()
+    {
+        Transform t = Transform;
+        Vector3 up = Vector3.Transform(Vector3.UnitY, t.Rotation);
+        float travel = grounded ? Math.Clamp(_suspensionDistance - compression, 0f, _suspensionDistance) : _suspensionDistance;
+        return t.TransformPoint(_center) - up * travel;
+    }
+
     /// <summary>Where the tyre is drawn: centre on the suspension, turned by steer and spin.</summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {

@@ -7,14 +7,21 @@ public sealed partial class VehicleControl
     /// <summary>Sets the stiffness and extremum slip of both friction curves of a wheel; the other values stay.</summary>
     public void SetWheelSlipProperties(float ForwardFriction, float SidewaysFriction, float extremeFrontSlip, float extremeSideSlip, WheelCollider targetWheel)
     {
+        // The passes set the same values on most steps; an unchanged curve is left alone rather than rebuilt.
         WheelFrictionCurve f = targetWheel.ForwardFriction;
-        f.Stiffness = ForwardFriction;
-        f.ExtremumSlip = extremeFrontSlip;
-        targetWheel.ForwardFriction = f;
+        if (f.Stiffness != ForwardFriction || f.ExtremumSlip != extremeFrontSlip)
+        {
+            f.Stiffness = ForwardFriction;
+            f.ExtremumSlip = extremeFrontSlip;
+            targetWheel.ForwardFriction = f;
+        }
         WheelFrictionCurve s = targetWheel.SidewaysFriction;
-        s.Stiffness = SidewaysFriction;
-        s.ExtremumSlip = extremeSideSlip;
-        targetWheel.SidewaysFriction = s;
+        if (s.Stiffness != SidewaysFriction || s.ExtremumSlip != extremeSideSlip)
+        {
+            s.Stiffness = SidewaysFriction;
+            s.ExtremumSlip = extremeSideSlip;
+            targetWheel.SidewaysFriction = s;
+        }
     }
 
     private void Restore(WheelCollider wc, WheelData record) =>
@@ -149,6 +156,7 @@ public sealed partial class VehicleControl
         if (!DriftHelper || rigid is null) return;
         inDrift = m_currentSpeed >= 10f && slip > driftAssistSlipLimit && !inSpinout && !handBraking;
         float dt = Time.FixedDeltaTime;
+        Rigidbody rb = rigid;
         foreach (WheelData d in m_wheelDatas)
         {
             WheelCollider? wc = d.wheel.collider;
@@ -157,12 +165,12 @@ public sealed partial class VehicleControl
             slip = MathF.Abs(hit.SidewaysSlip);
             if (inDrift)
             {
-                rigid.AngularDrag = 1.6f;
+                SetAngularDrag(rb, 1.6f);
                 SetWheelSlipProperties(0.7f, 0.9f / driftStrength, 0.4f, 1.5f, wc);
             }
             else
             {
-                rigid.AngularDrag = Mathf.Lerp(rigid.AngularDrag, 0.1f, dt / 3f);
+                SetAngularDrag(rb, Mathf.Lerp(rb.AngularDrag, 0.1f, dt / 3f));
                 if (!handBraking && !inSpinout)
                 {
                     float k = dt * 0.25f;
@@ -176,6 +184,12 @@ public sealed partial class VehicleControl
                 }
             }
         }
+    }
+
+    /// <summary>Each setting re-derives the body's damping: only a new value is passed on.</summary>
+    private static void SetAngularDrag(Rigidbody rb, float value)
+    {
+        if (rb.AngularDrag != value) rb.AngularDrag = value;
     }
 
     /// <summary>Presses the car down in proportion to its speed, once per grounded wheel.</summary>

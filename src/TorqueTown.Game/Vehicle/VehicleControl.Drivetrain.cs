@@ -30,7 +30,9 @@ public sealed partial class VehicleControl
         if (last is not null)
         {
             bool onDirt = last.GetGroundHit(out WheelHit hit) && hit.Collider is not null && hit.Collider.CompareTag("Dirt");
-            rigid.Drag = onDirt ? initalDrag + (1f - dirtResistance) : initalDrag;
+            float drag = onDirt ? initalDrag + (1f - dirtResistance) : initalDrag;
+            // Setting it re-derives the body's damping: only a change is passed on.
+            if (rigid.Drag != drag) rigid.Drag = drag;
         }
 
         m_currentSpeed = rigid.Velocity.Length() * MphPerMps;

@@ -51,10 +51,17 @@ public sealed partial class VehicleControl
     {
         bool braking = IsBraking;
         Engine e = EngineOptions;
+        // Once a glow has settled the easing gives the same value back: the material is then left untouched,
+        // so renderers do not see a change that is none.
         if (e.brakeMat is not null)
-            e.brakeMat.SetFloat("_Emission", Mathf.Lerp(e.brakeMat.GetFloat("_Emission"), braking ? 1f : 0f, dt * 3f));
+        {
+            float was = e.brakeMat.GetFloat("_Emission");
+            float glow = Mathf.Lerp(was, braking ? 1f : 0f, dt * 3f);
+            if (glow != was) e.brakeMat.SetFloat("_Emission", glow);
+        }
+        float intensity = braking ? 8f : 0f;
         foreach (Light l in e.BrakeLights)
-            if (l is not null) l.Intensity = Mathf.Lerp(l.Intensity, braking ? 8f : 0f, dt * 3f);
+            if (l is not null && l.Intensity != intensity) l.Intensity = Mathf.Lerp(l.Intensity, intensity, dt * 3f);
     }
 
     /// <summary>The boost pass: 0.8 extra torque from the reserve (20 per second) above 5 m/s while the button is held.</summary>

@@ -9,17 +9,18 @@ public sealed partial class VehicleControl
     public void AllignWheels(float dt)
     {
         float scaleY = Transform.LocalScale.Y;
+        // The steered wheels share one angle: its half-angle sine and cosine are worked out once per frame.
+        float lastSteer = float.NaN;
+        Quaternion steerTurn = Quaternion.Identity;
         foreach (CarWheel w in wheels)
         {
             WheelCollider? wc = w.collider;
             Transform? tire = w.tireObj;
             if (wc is null || tire is null) continue;
             Transform ct = wc.Transform;
-            Vector3 pos;
-            if (wc.IsGrounded)
-                wc.GetWorldPose(out pos, out _);
-            else
-                pos = ct.TransformPoint(wc.Center) - ct.Up * ((wc.SuspensionDistance + 0.065f) * scaleY);
+            Vector3 pos = wc.IsGrounded
+                ? wc.GetWorldPosition()
+                : ct.TransformPoint(wc.Center) - ct.Up * ((wc.SuspensionDistance + 0.065f) * scaleY);
 
             float spin;
             if (w.motor)
@@ -33,7 +34,21 @@ public sealed partial class VehicleControl
                 newRotValueIdle = (newRotValueIdle + wc.Rpm * dt * 2f) % 360f;
                 spin = newRotValueIdle;
             }
-            tire.SetPositionAndRotation(pos, ct.Rotation * Quat.Euler(spin, wc.SteerAngle, 0f));
+            float steer = wc.SteerAngle;
+            if (steer != lastSteer)
+            {
+                lastSteer = steer;
+                float hy = steer * Mathf.Deg2Rad * 0.5f;
+                steerTurn = new Quaternion(0f, MathF.Sin(hy), 0f, MathF.Cos(hy));
+            }
+            tire.SetPositionAndRotation(pos, ct.Rotation * SpinThenSteer(spin, steerTurn));
         }
+    }
+
+    /// <summary><see cref="Quat.Euler(float, float, float)"/> of (spin, steer, 0) with the steer half already turned into a quaternion.</summary>
+    internal static Quaternion SpinThenSteer(float spinDegrees, Quaternion steerTurn)
+    {
+        float hx = spinDegrees * Mathf.Deg2Rad * 0.5f;
+        return steerTurn * new Quaternion(MathF.Sin(hx), 0f, 0f, MathF.Cos(hx));
     }
 }

@@ -20,6 +20,34 @@ public sealed class VisualsAndDamageTests : SceneTest
         Assert.True(Vector3.Distance(expected, vc.wheels[0].tireObj!.Position) < 1e-3f);
     }
 
+    [Fact]
+    public void A_rolling_steered_tyre_sits_on_its_wheel_pose_spun_and_turned()
+    {
+        VehicleControl? vc = null;
+        Build(s =>
+        {
+            VehicleRig.Ground();
+            vc = VehicleRig.PlainCar(new Vector3(0f, 0.6f, 0f));
+        });
+        for (int i = 0; i < 90; i++)
+        {
+            vc!.HandleMotor(0.7f, 0.6f, false, false, false, false);
+            Step();
+        }
+        // FR is steered and unpowered, RR powered and straight: each was the last of its kind to turn the shared spin.
+        foreach ((int index, float spin) in new[] { (1, vc!.newRotValueIdle), (3, vc.newRotValueMotor) })
+        {
+            WheelCollider wc = vc.wheels[index].collider!;
+            Transform tyre = vc.wheels[index].tireObj!;
+            Assert.True(wc.IsGrounded);
+            wc.GetWorldPose(out Vector3 pose, out _);
+            Assert.True(Vector3.Distance(pose, tyre.Position) < 1e-4f, $"wheel {index} at {tyre.Position}, pose {pose}");
+            Quaternion expected = Quaternion.Normalize(wc.Transform.Rotation * Quat.Euler(spin, wc.SteerAngle, 0f));
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, tyre.Rotation)) > 0.99999f, $"wheel {index} turned {tyre.Rotation}, expected {expected}");
+        }
+        Assert.NotEqual(0f, vc.wheels[1].collider!.SteerAngle);
+    }
+
     [Theory]
     [InlineData(0.5f, -25f, -25f)]
     [InlineData(1f, -30f, -50f)]
