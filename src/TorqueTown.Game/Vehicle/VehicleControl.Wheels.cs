@@ -25,13 +25,12 @@ public sealed partial class VehicleControl
             float spin;
             if (w.motor)
             {
-                // Only the angle modulo a turn matters; wrapping keeps float precision on long drives.
-                newRotValueMotor = (newRotValueMotor + wc.Rpm * dt * 2f) % 360f;
+                newRotValueMotor = WrapTurn(newRotValueMotor + wc.Rpm * dt * 2f);
                 spin = newRotValueMotor;
             }
             else
             {
-                newRotValueIdle = (newRotValueIdle + wc.Rpm * dt * 2f) % 360f;
+                newRotValueIdle = WrapTurn(newRotValueIdle + wc.Rpm * dt * 2f);
                 spin = newRotValueIdle;
             }
             float steer = wc.SteerAngle;
@@ -44,6 +43,12 @@ public sealed partial class VehicleControl
             tire.SetPositionAndRotation(pos, ct.Rotation * SpinThenSteer(spin, steerTurn));
         }
     }
+
+    /// <summary>
+    /// The angle modulo a turn (only that matters; wrapping keeps float precision on long drives). Within a turn the
+    /// remainder is the angle itself, so the library call is saved for the frames that cross one.
+    /// </summary>
+    internal static float WrapTurn(float degrees) => MathF.Abs(degrees) < 360f ? degrees : degrees % 360f;
 
     /// <summary><see cref="Quat.Euler(float, float, float)"/> of (spin, steer, 0) with the steer half already turned into a quaternion.</summary>
     internal static Quaternion SpinThenSteer(float spinDegrees, Quaternion steerTurn)

@@ -106,6 +106,11 @@ public sealed class SoundLightsBoostTests : SceneTest
         float top = light.Intensity;
         for (int i = 0; i < 10; i++) vc.FramePass(1f / 60f);
         Assert.Equal(top * MathF.Pow(1f - 0.05f, 10), light.Intensity, 2);
+
+        // A glow set from elsewhere (a shared lamp material, a scripted flash) is faded from where it is.
+        mat.SetFloat("_Emission", 1f);
+        vc.FramePass(1f / 60f);
+        Assert.Equal(0.95f, mat.GetFloat("_Emission"), 3);
     }
 
     [Fact]

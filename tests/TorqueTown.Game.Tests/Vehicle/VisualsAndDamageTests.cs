@@ -49,6 +49,17 @@ public sealed class VisualsAndDamageTests : SceneTest
     }
 
     [Theory]
+    [InlineData(359.9f)]
+    [InlineData(360f)]
+    [InlineData(-360f)]
+    [InlineData(-12.5f)]
+    [InlineData(725.25f)]
+    [InlineData(-1e6f)]
+    [InlineData(float.NaN)]
+    public void The_tyre_spin_wraps_exactly_as_the_remainder_of_a_turn(float degrees) =>
+        Assert.Equal(BitConverter.SingleToInt32Bits(degrees % 360f), BitConverter.SingleToInt32Bits(VehicleControl.WrapTurn(degrees)));
+
+    [Theory]
     [InlineData(0.5f, -25f, -25f)]
     [InlineData(1f, -30f, -50f)]
     [InlineData(-1f, 30f, 50f)]
