@@ -55,6 +55,13 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     [field: SerializeField]
     public bool ShowScrollIndicator { get; set; } = true;
 
+    /// <summary>
+    /// Scrolls to keep a row chosen with the keys or a pad in view, with one more row's room beyond it: the arrows and the
+    /// d-pad only reach widgets that can be seen, so without this a list longer than its view ends at its lower edge.
+    /// Default true.
+    /// </summary>
+    public bool FollowSelection { get; set; } = true;
+
     private RectTransform View => Viewport ?? RectTransform.Of(GameObject);
 
     protected internal override void Awake()
@@ -209,6 +216,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     protected internal override void LateUpdate()
     {
         if (Content is null || _dragging) return;
+        FollowSelected();
         float dt = Time.UnscaledDeltaTime;
         if (dt <= 0) return;
         Vector2 over = Overshoot();
@@ -233,5 +241,24 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
         else _velocity = Vector2.Zero;
         if (moved) OnValueChanged.Invoke(NormalizedPosition);
+    }
+
+    private void FollowSelected()
+    {
+        if (!FollowSelection || !Vertical || Content is null || EngineHost.Current is not { } host) return;
+        UISystem ui = UISystem.Of(host);
+        if (ui.SelectedByPointer || ui.Selected is not { } selected) return;
+        Transform? row = selected.Transform;
+        while (row is not null && !ReferenceEquals(row.Parent, Content.Transform)) row = row.Parent;
+        if (row is null) return;
+        (Rect view, Rect content) = Bounds();
+        Rect r = RectTransform.Of(row.GameObject).LayoutRect;
+        float room = r.Height;
+        float top = MathF.Min(r.YMax + room, content.YMax), bottom = MathF.Max(r.YMin - room, content.YMin);
+        float shift = top > view.YMax ? view.YMax - top : bottom < view.YMin ? view.YMin - bottom : 0f;
+        if (shift == 0f) return;
+        Content.AnchoredPosition += new Vector2(0, shift);
+        _velocity = Vector2.Zero;
+        OnValueChanged.Invoke(NormalizedPosition);
     }
 }

@@ -218,6 +218,34 @@ public sealed class DeviceInputTests : UIFixture
         Assert.Equal(1f, list.VerticalNormalizedPosition, 3);
     }
 
+    [Theory]
+    [InlineData(true, 10)]
+    [InlineData(false, 4)] // without following, the arrows stop at the last row that can be seen
+    public void The_down_arrow_walks_a_long_list_and_the_list_follows_it(bool follow, int reached)
+    {
+        ScrollRect list = UIFactory.ScrollList(Canvas.GameObject, out RectTransform content, spacing: 0f, size: new Vector2(800, 600));
+        list.FollowSelection = follow;
+        var rows = new List<GameObject>();
+        for (int i = 0; i < 12; i++)
+        {
+            Image row = UIFactory.Panel(content.GameObject, "Row " + i, size: new Vector2(800, 120));
+            row.GameObject.AddComponent<Button>().TargetGraphic = row;
+            rows.Add(row.GameObject);
+        }
+        Step();
+        EventSystem.Current!.SetSelectedGameObject(rows[0]);
+        for (int i = 0; i < 10; i++)
+        {
+            EventSystem.Current.SimulateKey(UIKey.Down);
+            Step();
+        }
+        Assert.Same(rows[reached], EventSystem.Current.CurrentSelectedGameObject);
+        Rect view = RectTransform.Of(list.GameObject).ScreenRect;
+        Assert.True(view.Contains(RectTransform.Of(rows[reached]).ScreenRect.Center));
+        // Following keeps the next row in view too, so the next press has somewhere to go.
+        Assert.Equal(follow, view.Contains(RectTransform.Of(rows[reached + 1]).ScreenRect.Center));
+    }
+
     [Fact]
     public void A_field_focused_while_its_popup_is_being_shown_takes_the_typing()
     {
