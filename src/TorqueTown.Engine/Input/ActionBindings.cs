@@ -15,8 +15,6 @@ public sealed class ActionBindings : IEngineSystem
 
     public const int PadSlot = KeySlots;
 
-    public const int SlotCount = KeySlots + 1;
-
     public const string PrefsPrefix = "Binding.";
 
     /// <summary>A pad axis counts as pressed beyond this much travel (raw).</summary>
@@ -125,7 +123,8 @@ public sealed class ActionBindings : IEngineSystem
             return 0f;
         }
         float stick = Analog(pair.Positive) - Analog(pair.Negative);
-        return MathF.Abs(stick) > MathF.Abs(pair.Value) ? stick : pair.Value;
+        float keys = pair.Axis.Value;
+        return MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys;
     }
 
     private InputAction? Lookup(string name)
@@ -239,6 +238,9 @@ public sealed class ActionBindings : IEngineSystem
 
     public int CapturingSlot { get; private set; } = -1;
 
+    /// <summary>This slot of this action waits for its input.</summary>
+    public bool IsCapturingSlot(InputAction action, int slot) => ReferenceEquals(CapturingAction, action) && CapturingSlot == slot;
+
     /// <summary>
     /// Waits for the next key (key slots) or pad button or axis push (pad slot) and binds it. Esc or the pad's Start
     /// cancels, Delete clears the slot, a mouse click cancels. <paramref name="done"/> gets the new binding, or null when
@@ -280,7 +282,7 @@ public sealed class ActionBindings : IEngineSystem
         foreach (SmoothedPair pair in _axes.Values)
         {
             float target = (DigitalHeld(pair.Positive) ? 1f : 0f) - (DigitalHeld(pair.Negative) ? 1f : 0f);
-            pair.Step(target, dt, input.Sensitivity, input.Gravity);
+            pair.Axis.Step(target, dt, input.Sensitivity, input.Gravity);
         }
     }
 
@@ -334,13 +336,10 @@ public sealed class ActionBindings : IEngineSystem
     }
 
     // The window's own keys (fullscreen, screenshot) keep their jobs; binding them would make one press do two things.
-    private static bool IsHostKey(KeyCode k) => k is KeyCode.F11 or KeyCode.F12 or KeyCode.Delete;
+    private static bool IsHostKey(KeyCode k) => k is KeyCode.F11 or KeyCode.F12;
 
-    private sealed class SmoothedPair(string negative, string positive)
+    private sealed record SmoothedPair(string Negative, string Positive)
     {
-        public readonly string Negative = negative, Positive = positive;
-        public readonly SmoothedAxis Axis = new();
-        public float Value => Axis.Value;
-        public void Step(float target, float dt, float sensitivity, float gravity) => Axis.Step(target, dt, sensitivity, gravity);
+        public SmoothedAxis Axis { get; } = new();
     }
 }

@@ -222,7 +222,11 @@ public sealed class WheelCollider : Collider
     public Vector3 GetWorldPosition()
     {
         Transform t = Transform;
-        Vector3 up = Vector3.Transform(Vector3.UnitY, t.Rotation);
+        return TyreCentre(t, Vector3.Transform(Vector3.UnitY, t.Rotation));
+    }
+
+    private Vector3 TyreCentre(Transform t, Vector3 up)
+    {
         float travel = grounded ? Math.Clamp(_suspensionDistance - compression, 0f, _suspensionDistance) : _suspensionDistance;
         return t.TransformPoint(_center) - up * travel;
     }
@@ -233,9 +237,7 @@ public sealed class WheelCollider : Collider
         Transform t = Transform;
         Quaternion r = t.Rotation;
         Vector3 up = Vector3.Transform(Vector3.UnitY, r);
-        Vector3 mount = t.TransformPoint(_center);
-        float travel = grounded ? Math.Clamp(_suspensionDistance - compression, 0f, _suspensionDistance) : _suspensionDistance;
-        position = mount - up * travel;
+        position = TyreCentre(t, up);
         Quaternion steer = Quaternion.CreateFromAxisAngle(up, _steerAngle * (MathF.PI / 180f));
         Quaternion spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle * (MathF.PI / 180f));
         rotation = Quaternion.Normalize(steer * r * spin);

@@ -48,7 +48,7 @@ public sealed class KeyBindingsPanel : Behaviour
     public void Press(Slot slot)
     {
         ActionBindings b = Bindings;
-        if (b.IsCapturing && ReferenceEquals(b.CapturingAction, slot.action) && b.CapturingSlot == slot.index) b.CancelCapture();
+        if (b.IsCapturingSlot(slot.action, slot.index)) b.CancelCapture();
         else b.BeginCapture(slot.action, slot.index);
         settings?.Click();
     }
@@ -64,7 +64,7 @@ public sealed class KeyBindingsPanel : Behaviour
         ActionBindings b = Bindings;
         foreach (Slot s in slots)
         {
-            bool waiting = b.IsCapturing && ReferenceEquals(b.CapturingAction, s.action) && b.CapturingSlot == s.index;
+            bool waiting = b.IsCapturingSlot(s.action, s.index);
             InputBinding now = s.action[s.index];
             if (s.caption is { } t)
             {
