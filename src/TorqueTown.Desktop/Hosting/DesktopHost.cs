@@ -79,7 +79,7 @@ public sealed class DesktopHost : EngineHost
         {
             SyncPlatform();
             _renderer = new SceneRenderer();
-            GameBoot.Configure(this);
+            GameBoot.Configure(this, port => RoomServer.RoomServerHost.StartEmbedded(port));
             foreach (IDesktopBackend b in DesktopBackends.Create()) AddBackend(b);
             foreach (IDesktopBackend b in _backends.ToArray()) StartBackend(b);
 

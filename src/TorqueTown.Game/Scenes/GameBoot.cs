@@ -3,12 +3,15 @@ using TorqueTown.Engine;
 
 namespace TorqueTown.Game.Scenes;
 
-/// <summary>Prepares a host to run the game: registers every scene and resource provider of this assembly and adds the multiplayer service.</summary>
+/// <summary>
+/// Prepares a host to run the game: registers every scene and resource provider of this assembly and adds the
+/// multiplayer service; <paramref name="embeddedServer"/> starts a room server on a port when the game must host one.
+/// </summary>
 public static class GameBoot
 {
     private static readonly Lazy<Type[]> s_types = new(() => typeof(GameBoot).Assembly.GetTypes());
 
-    public static void Configure(EngineHost host)
+    public static void Configure(EngineHost host, Func<int, IDisposable>? embeddedServer = null)
     {
         host.MakeCurrent();
         foreach (Type t in Implementations<IResourceProvider>())
@@ -18,7 +21,7 @@ public static class GameBoot
             var scene = (IGameScene)Activator.CreateInstance(t)!;
             host.Scenes.Register(scene.Name, scene.Build);
         }
-        Online.MultiplayerBoot.Install(host);
+        Online.MultiplayerBoot.Install(host, embeddedServer);
     }
 
     private static IEnumerable<Type> Implementations<T>() =>
