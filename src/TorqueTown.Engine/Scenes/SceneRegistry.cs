@@ -3,6 +3,7 @@ namespace TorqueTown.Engine;
 /// <summary>
 /// The named scenes of one host and the scene switch. A builder creates the scene's objects and sets their fields;
 /// the objects wake (Awake, OnEnable) only after the builder returns, so set-up code can wire references first.
+/// Every switch starts the new scene at time scale 1.
 /// </summary>
 public sealed class SceneRegistry
 {
@@ -97,6 +98,8 @@ public sealed class SceneRegistry
         old.IsLoaded = false;
         // Loads still pending for the old scene would otherwise fire into the new one.
         _pendingName = null;
+        // Slow motion (or a pause) belongs to the scene that set it; every scene starts at normal speed.
+        _host.Clock.TimeScale = 1f;
 
         var scene = new Scene(name, true);
         Active = scene;

@@ -23,6 +23,16 @@ public sealed class GameManager : Behaviour
 
     private bool _loading;
 
+    // A level ends once per load: the first of finish, parking confirmation or clock decides it.
+    private Outcome _outcome;
+    private bool _winPaid;
+    private int _winCash;
+
+    private enum Outcome { None, Won, Lost }
+
+    /// <summary>Whether the level has already been won or lost in this load.</summary>
+    public bool HasEnded => _outcome != Outcome.None;
+
     protected override void Awake()
     {
         Instance = this;
@@ -32,6 +42,8 @@ public sealed class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
+        // Leaving by any way while the win sequence still runs: the finish was reached, so the win counts.
+        PayWin();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
@@ -55,8 +67,10 @@ public sealed class GameManager : Behaviour
 
     public void CheckPointLevelComplete()
     {
+        if (!TryEnd(Outcome.Won)) return;
         TarvoCamera? cam = BeginOutcome();
         Level? level = LevelManager.Instance?.CurrentLevel;
+        _winCash = level?.levelCash ?? 0;
         level?.fireWork?.SetActive(true);
         if (LevelManager.Instance is { } lm) lm.isLevelComplete = true;
         StartCoroutine(WinSequence());
@@ -66,9 +80,21 @@ public sealed class GameManager : Behaviour
 
     public void CheckPointTimeOver()
     {
+        if (!TryEnd(Outcome.Lost)) return;
         TarvoCamera? cam = BeginOutcome();
         StartCoroutine(LossSequence());
         if (cam is not null) cam.ChangeCamera(TarvoCameraMode.TPS);
+    }
+
+    private bool TryEnd(Outcome outcome)
+    {
+        if (_outcome == Outcome.None)
+        {
+            _outcome = outcome;
+            return true;
+        }
+        Log.Info($"The level was already {(_outcome == Outcome.Won ? "won" : "lost")}; a later {(outcome == Outcome.Won ? "win" : "loss")} is ignored.");
+        return false;
     }
 
     private TarvoCamera? BeginOutcome()
@@ -98,7 +124,7 @@ public sealed class GameManager : Behaviour
         Time.TimeScale = 0.5f;
         yield return new WaitForSeconds(2f);
 
-        playerCash = LevelManager.Instance?.CurrentLevel?.levelCash ?? 0;
+        playerCash = _winCash;
         ShowTitle(ui, "YOU WIN!", "LVEL COMPLTED");
         yield return new WaitForSeconds(0.5f);
         yield return ResultBlock(ui);
@@ -108,10 +134,19 @@ public sealed class GameManager : Behaviour
 
         ui?.NextLevel?.SetActive(true);
         ui?.MainButtonPanel?.SetActive(true);
+        PayWin();
+        MarkEarnedGreen(ui);
+    }
+
+    /// <summary>The win's payout and unlock, once per level: at the end of the win sequence, or earlier when the player leaves.</summary>
+    private void PayWin()
+    {
+        if (_outcome != Outcome.Won || _winPaid) return;
+        _winPaid = true;
+        playerCash = _winCash;
         if (PrefManager.CurrentGameLevel == PrefManager.LevelUnlocked) PrefManager.LevelUnlocked += 1;
         if (PrefManager.CurrentGameLevel == 20) Log.Info("Show Congrats To Complete All Levels");
         PrefManager.PlayerLocalMoney += playerCash;
-        MarkEarnedGreen(ui);
     }
 
     private IEnumerator LossSequence()
@@ -211,6 +246,7 @@ public sealed class GameManager : Behaviour
         // A second press while a load runs would start a second load of the same scene.
         if (_loading) return;
         _loading = true;
+        PayWin();
         StartCoroutine(LoadScene(scene));
     }
 

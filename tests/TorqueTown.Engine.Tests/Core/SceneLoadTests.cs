@@ -79,6 +79,31 @@ public sealed class SceneLoadTests : SceneTest
         Assert.Single(Host.Scenes.Active.RootObjects);
     }
 
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(0f, false)]
+    public void Every_scene_starts_at_normal_speed(float scale, bool async)
+    {
+        float seenWhileBuilding = -1f;
+        Host.Scenes.Register("Next", _ => seenWhileBuilding = Time.TimeScale);
+        Loader l = null!;
+        Build(_ => l = new GameObject("loader").AddComponent<Loader>(), "Slow");
+        Time.TimeScale = scale;
+        if (async)
+        {
+            l.Allow = true;
+            l.StartCoroutine(l.Load("Next"));
+        }
+        else
+        {
+            SceneManager.LoadScene("Next");
+        }
+        Step(5);
+        Assert.Equal("Next", SceneManager.ActiveSceneName);
+        Assert.Equal(1f, seenWhileBuilding);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Fact]
     public void Loading_an_unknown_scene_logs_an_error_and_keeps_the_current_one()
     {

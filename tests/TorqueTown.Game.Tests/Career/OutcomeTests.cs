@@ -10,10 +10,10 @@ public sealed class OutcomeTests : CareerFixture
     private GameObject _cp1 = null!, _cp2 = null!, _dead = null!, _finish = null!;
     private Transform _r1 = null!, _r2 = null!;
 
-    private void BuildCourse(int mode, int level = 0, int unlocked = 0, int cash = 1000)
+    private void BuildCourse(int mode, int level = 0, int unlocked = 0, int cash = 1000, int time = 300)
     {
         UseStore(mode, level, unlocked);
-        BuildCareer(new[] { 300, 300 }, cash, () =>
+        BuildCareer(new[] { time, time }, cash, () =>
         {
             _r1 = new GameObject("R1").Transform;
             _r1.Position = new Vector3(0, 0.6f, 40);
@@ -96,6 +96,43 @@ public sealed class OutcomeTests : CareerFixture
         DriveThroughFinish();
         StepSeconds(10f);
         Assert.Equal(cash + 1000, PrefManager.PlayerLocalMoney);
+    }
+
+    [Fact]
+    public void A_level_lost_on_time_stays_lost_when_the_car_then_reaches_the_finish()
+    {
+        BuildCourse(mode: 0, time: 2);
+        int cash = PrefManager.PlayerLocalMoney;
+        StepSeconds(2.2f);
+        Assert.True(LM.isLevelComplete);
+        StepSeconds(3.7f);           // the loss releases the brake; the player starts the engine again and drives on
+        Assert.False(UI.breakBtn!.pressing);
+        Car.StartEngine();
+        DriveThroughFinish();
+        StepSeconds(10f);
+        Assert.Equal("YOU LOSE!", UI.WinLossTitleText!.text);
+        Assert.False(UI.NextLevel!.ActiveSelf);
+        Assert.False(LM.Levels[0].fireWork!.ActiveSelf);
+        Assert.Equal(cash, PrefManager.PlayerLocalMoney);
+        Assert.Equal(0, PrefManager.LevelUnlocked);
+        Assert.Equal(0, GM.playerCash);
+    }
+
+    [Fact]
+    public void Leaving_during_the_win_sequence_pays_the_win_and_the_menu_runs_at_normal_speed()
+    {
+        Host.Scenes.Register("Garage", _ => new GameObject("menu"));
+        BuildCourse(mode: 0);
+        int cash = PrefManager.PlayerLocalMoney;
+        DriveThroughFinish();
+        StepSeconds(1f);
+        Assert.Equal(0.5f, Time.TimeScale);
+        GM.GameSetting(true);
+        GM.GameHome();
+        Assert.True(StepUntil(() => SceneManager.ActiveSceneName == "Garage", 600));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(cash + 1000, PrefManager.PlayerLocalMoney);
+        Assert.Equal(1, PrefManager.LevelUnlocked);
     }
 
     private void DriveThroughFinish()

@@ -92,6 +92,29 @@ public sealed class PropsAndParkingTests : CareerFixture
     }
 
     [Fact]
+    public void Parking_confirmed_after_the_clock_ran_out_does_not_turn_the_loss_into_a_win()
+    {
+        ParkZone zone = null!;
+        UseStore(0, 0);
+        BuildCareer(new[] { 3 }, extra: () =>
+        {
+            var bay = new GameObject("Bay");
+            zone = bay.AddComponent<ParkZone>();
+            new GameObject("ParkingLevel").AddComponent<ParkingLevels>().parkZone = zone;
+        });
+        int cash = PrefManager.PlayerLocalMoney;
+        StepSeconds(1.6f);
+        zone.FL = zone.FR = zone.BL = zone.BR = true;   // parked in neutral 1.4 s before the clock ends
+        Car.NGear = true;
+        StepSeconds(10f);
+        Assert.Equal("YOU LOSE!", UI.WinLossTitleText!.text);
+        Assert.True(UI.ReplayLevel!.ActiveSelf);
+        Assert.False(UI.NextLevel!.ActiveSelf);
+        Assert.Equal(cash, PrefManager.PlayerLocalMoney);
+        Assert.Equal(0, PrefManager.LevelUnlocked);
+    }
+
+    [Fact]
     public void Mystery_boxes_never_repeat_and_pay_by_type()
     {
         MysteryManager group = null!;
