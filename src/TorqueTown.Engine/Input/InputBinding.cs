@@ -19,7 +19,7 @@ public enum InputBindingKind
 /// </summary>
 public readonly record struct InputBinding(InputBindingKind Kind, KeyCode Key, GamepadAxis Axis, int Sign)
 {
-    public static readonly InputBinding None = default;
+    public static readonly InputBinding None;
 
     /// <summary>A keyboard key or a pad button as a key code.</summary>
     public static InputBinding ForKey(KeyCode key) => key == KeyCode.None ? None : new(InputBindingKind.Key, key, default, 0);

@@ -3,7 +3,7 @@ namespace TorqueTown.Engine;
 /// <summary>
 /// Tyre grip as a function of slip. The curve rises from (0, 0) to the extremum (a quadratic that leaves the
 /// origin with slope 2·ExtremumValue/ExtremumSlip and arrives flat), falls with a smoothstep to the asymptote and
-/// stays flat beyond it. The tyre force is <see cref="Evaluate"/>(|slip|) · <see cref="Stiffness"/> · the wheel's load.
+/// stays flat beyond it. The tyre force is <see cref="Evaluate(float)"/>(|slip|) · <see cref="Stiffness"/> · the wheel's load.
 /// Slips are those of <see cref="WheelCollider"/>: forward as a slip ratio, sideways as a slip angle in radians.
 /// </summary>
 public struct WheelFrictionCurve

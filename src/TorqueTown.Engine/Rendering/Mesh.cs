@@ -76,7 +76,7 @@ public sealed class Mesh : Asset
     public void SetTriangles(int[] triangles, int submesh)
     {
         ArgumentNullException.ThrowIfNull(triangles);
-        if (submesh < 0) throw new ArgumentOutOfRangeException(nameof(submesh));
+        ArgumentOutOfRangeException.ThrowIfNegative(submesh);
         if (submesh >= _subMeshes.Count) SubMeshCount = submesh + 1;
         _subMeshes[submesh] = Checked(triangles);
         Version++;

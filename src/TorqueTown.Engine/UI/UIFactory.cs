@@ -4,7 +4,7 @@ namespace TorqueTown.Engine;
 
 /// <summary>
 /// Builds ready-styled widgets (see <see cref="UITheme"/>) so every screen shares one look. Each call parents the new
-/// object under <paramref name="parent"/>, centres it there with a sensible default size, and returns the main
+/// object under the given parent, centres it there with a sensible default size, and returns the main
 /// component; place it with <see cref="RectTransform.Place"/> or <see cref="RectTransform.Stretch"/> afterwards.
 /// </summary>
 public static class UIFactory

@@ -31,7 +31,7 @@ public sealed class ConfigSetting : Behaviour
         versionCode = _service?.GetString(VersionKey, "0.0.0") ?? "0.0.0";
         if (!DottedVersion.TryParse(versionCode, out DottedVersion published)) return;
         // The running version is ours and well-formed; a malformed one would count as oldest.
-        DottedVersion.TryParse(Application.Version, out DottedVersion running);
+        _ = DottedVersion.TryParse(Application.Version, out DottedVersion running);
         if (published > running)
         {
             PopUp?.SetActive(true);

@@ -8,7 +8,7 @@ namespace TorqueTown.Game.Online;
 /// <summary>
 /// Gives a game host its multiplayer service. The server is 127.0.0.1 on the default port unless the environment
 /// variable TORQUETOWN_ROOM_SERVER names another ("host" or "host:port"); at that local default, when no server is
-/// running, the game hosts one itself through <paramref name="embeddedServer"/> (handed in by the executable, which
+/// running, the game hosts one itself through the embedded-server start (handed in by the executable, which
 /// alone references the room server; without it the game only joins). The best-region summary is kept in the
 /// preference store.
 /// </summary>

@@ -5,7 +5,7 @@ namespace TorqueTown.Game.Scenes;
 
 /// <summary>
 /// Prepares a host to run the game: registers every scene and resource provider of this assembly and adds the
-/// multiplayer service; <paramref name="embeddedServer"/> starts a room server on a port when the game must host one.
+/// multiplayer service; the embedded-server start, when given, starts a room server on a port when the game must host one.
 /// </summary>
 public static class GameBoot
 {

@@ -92,7 +92,7 @@ public sealed partial class RoomServerHost
 
     /// <summary>
     /// The seat a connecting player brings from another node, checked from the token alone. Returns the refusal, or
-    /// None with the seat noted on <paramref name="seat"/>.
+    /// None with the seat noted on <paramref name="seatId"/>.
     /// </summary>
     private DisconnectCause CheckSeat(string room, string token, out string seatId)
     {
