@@ -103,6 +103,7 @@ public sealed class AssistTests(ITestOutputHelper output) : KitScene
             c.engineTorque = 600f;
             c.wheelTypeChoise = TarvoWheelType.RWD;
             c.highspeedsteerAngle = 25f;
+            c.keySteerSlip = 45f; // the key gets the whole lock: the slide is the point here
         });
         Keys.SetKey(KeyCode.W, true);
         Assert.True(StepUntil(() => car.speed > 75f, 1500));

@@ -14,6 +14,9 @@ public static class TarvoInputManager
     /// <summary>Key pedals reach full travel in this many seconds (quick, yet gentle on the tyres).</summary>
     public const float PedalRiseTime = 0.15f;
 
+    /// <summary>Key steering reaches the lock the speed allows in this many seconds and lets go in half of it.</summary>
+    public const float KeySteerRiseTime = 0.3f;
+
     public static Tarvo_Inputs GetInputs()
     {
         TarvoSceneManager m = TarvoSceneManager.Instance;
@@ -33,7 +36,9 @@ public static class TarvoInputManager
 
         o.throttleInput = MathF.Max(st.keyThrottle, keys.Analog(TarvoBindings.Throttle));
         o.brakeInput = MathF.Max(st.keyBrake, keys.Analog(TarvoBindings.Brake));
-        o.steerInput = keys.GetAxis(TarvoBindings.Steer);
+        float stick = keys.Analog(TarvoBindings.SteerRight) - keys.Analog(TarvoBindings.SteerLeft);
+        float keySteer = KeySteer(st, keys, m.activePlayerVehicle, dt);
+        o.steerInput = MathF.Abs(stick) > MathF.Abs(keySteer) ? stick : keySteer;
         o.handbrakeInput = keys.Held(TarvoBindings.Handbrake) ? 1f : 0f;
         o.boostInput = keys.Held(TarvoBindings.Boost) ? 1f : 0f;
         o.clutchInput = 0f;
@@ -46,5 +51,18 @@ public static class TarvoInputManager
         if (canvas is not null && !canvas.IsDestroyed) canvas.AddInputs(o);
         o.steerInput = Mathf.Clamp(o.steerInput, -1f, 1f);
         return o;
+    }
+
+    // A key is all or nothing, so it asks only for the share of the lock the car can use at its speed, and ramps
+    // there over a fixed time: a tap is a small correction, a hold a firm arc. Sticks and wheels keep the whole lock.
+    private static float KeySteer(TarvoInputState st, ActionBindings keys, TarvoCarController? car, float dt)
+    {
+        bool left = keys.DigitalHeld(TarvoBindings.SteerLeft), right = keys.DigitalHeld(TarvoBindings.SteerRight);
+        float limit = car is null || car.IsDestroyed ? 1f : car.KeySteerLimit();
+        float target = left == right ? 0f : right ? limit : -limit;
+        bool easing = target == 0f || target * st.keySteer < 0f || MathF.Abs(target) < MathF.Abs(st.keySteer);
+        float rate = easing ? 2f / KeySteerRiseTime : limit / KeySteerRiseTime;
+        st.keySteer = Mathf.MoveTowards(st.keySteer, target * st.keySteer < 0f ? 0f : target, rate * dt);
+        return st.keySteer;
     }
 }

@@ -5,5 +5,5 @@ internal sealed class TarvoInputState
 {
     public readonly Tarvo_Inputs merged = new();
     public double stamp = double.NaN;
-    public float keyThrottle, keyBrake;
+    public float keyThrottle, keyBrake, keySteer;
 }

@@ -179,11 +179,27 @@ public sealed partial class TarvoCarController
         return factor;
     }
 
+    /// <summary>Steering lock at the present speed, degrees.</summary>
+    private float LockNow() => Mathf.Lerp(steerAngle, highspeedsteerAngle, MathF.Abs(speed) / MathF.Max(highspeedsteerAngleAtspeed, 1f));
+
+    /// <summary>
+    /// Share (0.15–1) of the present lock a steering key may use: the wheel angle of an arc pulling
+    /// <see cref="keySteerGrip"/> sideways plus the tyres' working slip. Slow, that is the whole lock; at speed a held
+    /// key turns the car in a firm arc instead of asking the front tyres for more than they have.
+    /// </summary>
+    public float KeySteerLimit()
+    {
+        float v = MathF.Abs(speed) / 3.6f, lockNow = LockNow();
+        if (v < 1f || lockNow <= 0f) return 1f;
+        float arc = MathF.Atan(WheelBase() * keySteerGrip / (v * v)) * Mathf.Rad2Deg;
+        return Mathf.Clamp((arc + keySteerSlip) / lockNow, 0.15f, 1f);
+    }
+
     private void ApplyWheels(float dt)
     {
         float absSpeed = MathF.Abs(speed);
         float brake = Brake;
-        float maxSteer = Mathf.Lerp(steerAngle, highspeedsteerAngle, absSpeed / MathF.Max(highspeedsteerAngleAtspeed, 1f));
+        float maxSteer = LockNow();
         float wantedSteer = steerInput * maxSteer + CounterSteer(maxSteer);
         wantedSteer = Mathf.Clamp(wantedSteer, -steerAngle, steerAngle);
 
@@ -193,6 +209,10 @@ public sealed partial class TarvoCarController
             if (!w.canPower) continue;
             if (w.isFront) front++; else rear++;
         }
+
+        // Rolling resistance and engine drag, as a brake torque so it can stop a wheel but never turn it backwards.
+        bool coasting = Throttle < 0.05f && brake < 0.05f && handbrakeInput < 0.01f;
+        float coastTorque = (rigid?.Mass ?? 0f) * coastDeceleration * (NGear ? 0.25f : 1f) * WheelRadius() / MathF.Max(allWheelColliders.Length, 1);
 
         ABSAct = false;
         TCSAct = false;
@@ -239,6 +259,7 @@ public sealed partial class TarvoCarController
             torque += w.espBrake;
             // A stopped car with nothing pressed rolls only as far as a light drag lets it.
             if (torque <= 0f && Throttle < 0.05f && absSpeed < 1.5f && !NGear) torque = brakeTorque * 0.05f;
+            else if (coasting) torque = MathF.Max(torque, coastTorque);
             wc.BrakeTorque = torque;
 
             w.ApplyFriction(w.canHandbrake && handbrakeInput > 0.1f ? Mathf.Lerp(1f, 0.55f, handbrakeInput) : 1f);

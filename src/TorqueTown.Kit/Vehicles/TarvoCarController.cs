@@ -76,11 +76,21 @@ public sealed partial class TarvoCarController : Behaviour
     public float highspeedsteerAngleAtspeed = 140f;
     /// <summary>Steering lock change rate, degrees per second.</summary>
     public float steeringRate = 220f;
+    /// <summary>Sideways pull (m/s²) a held steering key asks of the tyres at speed; see <see cref="KeySteerLimit"/>.</summary>
+    public float keySteerGrip = 8f;
+    /// <summary>Tyre slip angle (degrees) a held steering key adds on top of the arc's geometry.</summary>
+    public float keySteerSlip = 5f;
     public bool applyCounterSteering = true;
     public float counterSteeringFactor = 0.6f;
 
     /// <summary>Where the cockpit view sits, in the car's frame.</summary>
     public Vector3 cockpitOffset = new(0f, 1.1f, 0.2f);
+
+    /// <summary>
+    /// Slowing (m/s²) of a car rolling with no pedal pressed: tyre rolling resistance and the engine's drag in gear.
+    /// Neutral leaves the tyres' share only.
+    /// </summary>
+    public float coastDeceleration = 0.9f;
 
     // ---- chassis ----
     public float antiRollFrontHorizontal = 3500f;
