@@ -17,9 +17,17 @@ internal static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        string dataFolder = PrefsProfile.DataFolder();
+        DesktopHost? host = null;
+        // Threads other than the game's end the process; leave the report before they do.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex && CrashReport.Write(dataFolder, ex, host?.Log) is { } report)
+                Console.Error.WriteLine($"TorqueTown: a crash report was written to {report}");
+        };
         try
         {
-            using var host = new DesktopHost(options);
+            host = new DesktopHost(options);
             return host.Run();
         }
         catch (DesktopStartException ex)
@@ -32,7 +40,13 @@ internal static class Program
             // Whatever escaped the frame guards (a scene that cannot be built): say so plainly, details in the log.
             Console.Error.WriteLine($"TorqueTown stopped after an unexpected error: {ex.Message}");
             Console.Error.WriteLine(ex);
+            if (CrashReport.Write(dataFolder, ex, host?.Log) is { } report)
+                Console.Error.WriteLine($"TorqueTown: a crash report was written to {report}");
             return 1;
+        }
+        finally
+        {
+            host?.Dispose();
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using TorqueTown.Net.Protocol;
 
 namespace TorqueTown.RoomServer;
@@ -8,6 +9,7 @@ internal static class Program
 {
     private const string Usage = """
         usage: TorqueTown.RoomServer [options]
+          --version             print the server's version and wire protocol number
           --port P              UDP port of the room server (default 5057)
           --bind ADDRESS        address to listen on (default 0.0.0.0)
           --config-port P       TCP port of the configuration document, 0 = off (default 5056)
@@ -29,6 +31,10 @@ internal static class Program
           --allow-loopback-advertise  let a Redis group advertise 127.0.0.1 (tests on one machine only)
         In redis mode the environment variable TORQUETOWN_SEAT_KEY must hold the group's seat-token key.
         """;
+
+    /// <summary>The build's version (one for the whole solution) and, apart, the wire protocol's number.</summary>
+    internal static string VersionLine =>
+        $"TorqueTown.RoomServer {typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0"} (protocol {ProtocolInfo.Version})";
 
     private static int Main(string[] args)
     {
@@ -73,6 +79,7 @@ internal static class Program
                     case "--resync-ms": Cluster().ResyncMs = NextInt(100, 600_000); break;
                     case "--allow-loopback-advertise": Cluster().AllowLoopbackAdvertise = true; break;
                     case "--help" or "-h": Console.WriteLine(Usage); return 0;
+                    case "--version": Console.WriteLine(VersionLine); return 0;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
             }

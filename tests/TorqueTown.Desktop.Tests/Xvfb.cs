@@ -26,14 +26,18 @@ internal static class Xvfb
     private static int s_nextDisplay = 200 + Environment.ProcessId % 500 * 4;
 
     /// <summary>Runs the game (TorqueTown.dll next to the tests) with <paramref name="args"/>; returns exit code and output.</summary>
-    public static (int exitCode, string output) RunGame(string dataFolder, TimeSpan timeout, params string[] args)
+    public static (int exitCode, string output) RunGame(string dataFolder, TimeSpan timeout, params string[] args) =>
+        RunGame(dataFolder, timeout, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="RunGame(string, TimeSpan, string[])"/>, with extra environment variables for the game.</summary>
+    public static (int exitCode, string output) RunGame(string dataFolder, TimeSpan timeout, IReadOnlyDictionary<string, string> env, params string[] args)
     {
         lock (s_gate)
         {
             (int code, string output) = (-1, "");
             for (int attempt = 0; attempt < 4; attempt++)
             {
-                (code, output) = RunOnce(dataFolder, timeout, FreeDisplay(), args);
+                (code, output) = RunOnce(dataFolder, timeout, FreeDisplay(), env, args);
                 if (!output.Contains("Xvfb failed to start", StringComparison.Ordinal)) break;
             }
             return (code, output);
@@ -51,7 +55,7 @@ internal static class Xvfb
         return s_nextDisplay++;
     }
 
-    private static (int exitCode, string output) RunOnce(string dataFolder, TimeSpan timeout, int display, string[] args)
+    private static (int exitCode, string output) RunOnce(string dataFolder, TimeSpan timeout, int display, IReadOnlyDictionary<string, string> env, string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "TorqueTown.dll");
         var psi = new ProcessStartInfo(RunPath!)
@@ -63,6 +67,7 @@ internal static class Xvfb
         foreach (string a in new[] { "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet", game }.Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["XDG_DATA_HOME"] = dataFolder;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach ((string k, string v) in env) psi.Environment[k] = v;
         using Process p = Process.Start(psi)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();

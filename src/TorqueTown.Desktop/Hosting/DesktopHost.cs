@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using TorqueTown.Desktop.Rendering;
 using TorqueTown.Engine;
@@ -109,6 +110,10 @@ public sealed class DesktopHost : EngineHost
 
     private bool _screenshotFailed;
 
+    // Lets the crash-report test make the frame loop fail for real, at a frame of its choosing.
+    private readonly int _crashTestFrame =
+        int.TryParse(Environment.GetEnvironmentVariable("TORQUETOWN_CRASH_TEST_FRAME"), out int f) ? f : -1;
+
     /// <summary>The engine log goes to torquetown.log beside the saved games; warnings and errors also to the console.</summary>
     private void OpenLog()
     {
@@ -124,6 +129,8 @@ public sealed class DesktopHost : EngineHost
         {
             if (e.Level != LogLevel.Info) Console.Error.WriteLine($"[{e.Level}] {e.Message}");
         };
+        Engine.Log.Info($"{GameInfo.Title} {GameInfo.Version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture}), .NET {Environment.Version}");
+        if (CrashReport.TakeNotice(PrefsProfile.DataFolder()) is { } notice) Engine.Log.Warning(notice);
     }
 
     private string? DefaultScene()
@@ -148,6 +155,7 @@ public sealed class DesktopHost : EngineHost
             foreach (IDesktopBackend b in _backends) Guard(b.FrameStart);
             float dt = IsScreenshotRun || _frame == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             Tick(dt, DrawFrame);
+            if (_frame == _crashTestFrame) throw new InvalidOperationException($"crash test at frame {_frame}");
             foreach (IDesktopBackend b in _backends) Guard(b.FrameEnd);
             _frame++;
             if (IsScreenshotRun && (_screenshotSaved || _screenshotFailed)) break;

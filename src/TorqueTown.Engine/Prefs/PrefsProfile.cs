@@ -1,15 +1,14 @@
 namespace TorqueTown.Engine;
 
 /// <summary>
-/// Where preference stores live: one file per player profile in the user's data folder
-/// (<c>$XDG_DATA_HOME/TorqueTown/</c>, else the local application data folder, e.g. <c>~/.local/share/TorqueTown/</c>).
+/// Where preference stores live: one file per player profile in the user's data folder (<see cref="UserDataFolder"/>).
 /// The default profile is <c>profile-default.db</c>; <c>--profile NAME</c> selects <c>profile-NAME.db</c>.
 /// </summary>
 public static class PrefsProfile
 {
     public const string DefaultName = "default";
     public const int MaxNameLength = 32;
-    public const string FolderName = "TorqueTown";
+    public const string FolderName = UserDataFolder.FolderName;
 
     /// <summary>Null when <paramref name="name"/> is a usable profile name, else the message to show the player.</summary>
     public static string? ValidateName(string? name)
@@ -25,21 +24,7 @@ public static class PrefsProfile
     private static bool IsNameChar(char c) => char.IsAsciiLetterOrDigit(c) || c is '-' or '_';
 
     /// <summary>The folder that holds every profile's store.</summary>
-    public static string DataFolder() => DataFolder(Environment.GetEnvironmentVariable);
-
-    internal static string DataFolder(Func<string, string?> env)
-    {
-        string? xdg = env("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)
-            ? xdg
-            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root))
-        {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-            root = string.IsNullOrEmpty(home) ? AppContext.BaseDirectory : Path.Combine(home, ".local", "share");
-        }
-        return Path.Combine(root, FolderName);
-    }
+    public static string DataFolder() => UserDataFolder.Resolve();
 
     /// <summary>The store's file name for <paramref name="profile"/> (null: the default profile). Throws for an invalid name.</summary>
     public static string FileName(string? profile)

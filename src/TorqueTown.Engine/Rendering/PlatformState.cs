@@ -52,8 +52,8 @@ public sealed class PlatformState
     public RuntimePlatform Platform { get; set; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
 
-    /// <summary>Folder for saved data (created on first use): $XDG_DATA_HOME/TorqueTown or ~/.local/share/TorqueTown.</summary>
-    public string PersistentDataPath { get; set; } = DefaultDataPath();
+    /// <summary>Folder for saved data (created on first use): <see cref="UserDataFolder.Resolve()"/>.</summary>
+    public string PersistentDataPath { get; set; } = UserDataFolder.Resolve();
 
     private volatile bool _quit;
 
@@ -80,12 +80,4 @@ public sealed class PlatformState
 
     /// <summary>For signal handlers: only raises the flag, the game thread notices it at the next frame.</summary>
     public void RequestQuitFromAnyThread() => _quit = true;
-
-    private static string DefaultDataPath()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(xdg) ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "TorqueTown");
-    }
 }

@@ -123,6 +123,8 @@ internal sealed class MenuUi
 
         Text hint = Label(page.Transform, "Orbit Hint", "DRAG TO TURN THE CAR  •  SCROLL TO ZOOM  •  ESC SETTINGS", 24, Muted, TextAnchor.MiddleLeft, FontStyle.Normal);
         Place(hint.GameObject, BottomLeft, new Vector2(56f, 36f), new Vector2(1000f, 36f));
+        Text version = Label(page.Transform, "Version", "v" + GameInfo.Version, 18, Muted, TextAnchor.MiddleLeft, FontStyle.Normal);
+        Place(version.GameObject, BottomLeft, new Vector2(56f, 10f), new Vector2(300f, 20f));
     }
 
     private static Button SideButton(GameObject page, string name, Sprite icon, string caption, string? key, ref float y, Action onClick)

@@ -67,15 +67,6 @@ public sealed class PrefsProfileTests
     }
 
     [Fact]
-    public void The_data_folder_follows_XDG_DATA_HOME_when_it_is_absolute()
-    {
-        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        Assert.Equal(Path.Combine("/xdg/data", "TorqueTown"), PrefsProfile.DataFolder(_ => "/xdg/data"));
-        Assert.Equal(Path.Combine(local, "TorqueTown"), PrefsProfile.DataFolder(_ => "relative/dir"));
-        Assert.Equal(Path.Combine(local, "TorqueTown"), PrefsProfile.DataFolder(_ => null));
-    }
-
-    [Fact]
     public void OpenStore_creates_the_folder_and_a_file_per_profile()
     {
         using var dir = new TempFolder();
