@@ -18,6 +18,43 @@ public sealed class LoopbackHttpServer : IDisposable
         _ = Task.Run(() => Serve(body, status));
     }
 
+    private LoopbackHttpServer()
+    {
+        _listener = new TcpListener(IPAddress.Loopback, 0);
+        _listener.Start();
+        Url = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/config";
+        _ = Task.Run(ServeEndless);
+    }
+
+    /// <summary>A server whose answer never ends: a JSON-looking body with no length, written until the client hangs up.</summary>
+    public static LoopbackHttpServer Endless() => new();
+
+    /// <summary>Body bytes written so far (by the endless server).</summary>
+    public long BytesSent => Interlocked.Read(ref _bytesSent);
+
+    private long _bytesSent;
+
+    private async Task ServeEndless()
+    {
+        byte[] chunk = Encoding.ASCII.GetBytes(new string(' ', 16 * 1024));
+        try
+        {
+            using TcpClient c = await _listener.AcceptTcpClientAsync(_stop.Token);
+            using NetworkStream s = c.GetStream();
+            var reader = new StreamReader(s, Encoding.ASCII);
+            LastRequestLine = await reader.ReadLineAsync() ?? "";
+            while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
+            Requests++;
+            await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 X\r\nContent-Type: application/json\r\nConnection: close\r\n\r\n{\"AndroidVersion\":\"9.9.9\",\"x\":\""));
+            while (!_stop.IsCancellationRequested)
+            {
+                await s.WriteAsync(chunk, _stop.Token);
+                Interlocked.Add(ref _bytesSent, chunk.Length);
+            }
+        }
+        catch (Exception) { }
+    }
+
     public string Url { get; }
 
     /// <summary>The request line of the last request ("GET /config?... HTTP/1.1").</summary>

@@ -13,6 +13,9 @@ public sealed class RemoteConfigService : IEngineSystem, IDisposable
     /// <summary>Where the room server publishes its configuration document by default.</summary>
     public const string DefaultAddress = "http://127.0.0.1:5056/config";
 
+    /// <summary>Largest configuration document read; a bigger one is refused and every value stays at its default.</summary>
+    public const int MaxDocumentBytes = 64 * 1024;
+
     private static readonly HttpClient s_http = new() { Timeout = TimeSpan.FromSeconds(5) };
 
     private readonly ConcurrentQueue<RemoteConfigResponse> _done = new();
@@ -45,24 +48,44 @@ public sealed class RemoteConfigService : IEngineSystem, IDisposable
             RemoteConfigResponse response;
             try
             {
-                using HttpResponseMessage http = await s_http.GetAsync(url).ConfigureAwait(false);
+                // Headers first, so the body is read by us within the cap instead of buffered whole by the client.
+                using HttpResponseMessage http = await s_http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
                 if (!http.IsSuccessStatusCode)
                 {
                     response = RemoteConfigResponse.Failed($"HTTP {(int)http.StatusCode}");
                 }
                 else
                 {
-                    string body = await http.Content.ReadAsStringAsync().ConfigureAwait(false);
-                    response = RemoteConfigResponse.Parse(body);
+                    string? body = await ReadCapped(http.Content).ConfigureAwait(false);
+                    response = body is null
+                        ? RemoteConfigResponse.Failed($"the document is larger than {MaxDocumentBytes / 1024} KiB")
+                        : RemoteConfigResponse.Parse(body);
                 }
             }
-            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
+            catch (Exception ex) when (ex is HttpRequestException or OperationCanceledException or InvalidOperationException or UriFormatException or IOException)
             {
                 response = RemoteConfigResponse.Failed(ex.Message);
             }
             _done.Enqueue(response);
             Interlocked.Decrement(ref _pending);
         });
+    }
+
+    /// <summary>The body as text, or null when it is (or announces itself) larger than <see cref="MaxDocumentBytes"/>.</summary>
+    private static async Task<string?> ReadCapped(HttpContent content)
+    {
+        if (content.Headers.ContentLength is > MaxDocumentBytes) return null;
+        using CancellationTokenSource timeout = new(s_http.Timeout);
+        await using Stream stream = await content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
+        byte[] buffer = new byte[MaxDocumentBytes + 1];
+        int length = 0;
+        while (length < buffer.Length)
+        {
+            int n = await stream.ReadAsync(buffer.AsMemory(length), timeout.Token).ConfigureAwait(false);
+            if (n == 0) return System.Text.Encoding.UTF8.GetString(buffer, 0, length).TrimStart('\uFEFF');
+            length += n;
+        }
+        return null;
     }
 
     private string BuildUrl(object? user, object? app)

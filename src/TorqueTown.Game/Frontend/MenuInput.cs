@@ -13,6 +13,9 @@ public sealed class MenuInput : Component
     public VehicleGarage? garage;
     public LevelController? levelController;
 
+    /// <summary>The version check, whose upgrade pop-up takes Enter (update) and Esc (later) while it is shown.</summary>
+    public ConfigSetting? config;
+
     /// <summary>Mode page highlight: 0 career, 1 endless.</summary>
     public int modeCursor;
 
@@ -40,6 +43,12 @@ public sealed class MenuInput : Component
         if (!back && !ok && dx == 0 && dy == 0 && !Input.GetKeyDown(KeyCode.G)) return;
 
         // Pop-ups first: they sit over the page and take its keys.
+        if (config?.PopUp is { ActiveSelf: true } upgrade)
+        {
+            if (ok) config.UpdateGame();
+            else if (back) upgrade.SetActive(false);
+            return;
+        }
         if (garage?.moneyLackAlert is { ActiveSelf: true } alert)
         {
             if (back || ok) alert.SetActive(false);

@@ -78,6 +78,7 @@ internal sealed class MenuUi
         BuildTopBar();
         BuildMoreOptions();
         BuildGarageDialogs();
+        BuildUpgradePopup();
         BuildNamePopups();
         BuildLoading();
 
@@ -418,6 +419,29 @@ internal sealed class MenuUi
         Button ok = Button(alertBody, "OK", Accent, 30f, () => { alert.SetActive(false); _menu.Click(); });
         Place(ok.GameObject, Bottom, new Vector2(0f, 40f), new Vector2(240f, 90f), Bottom);
         Stretch(Label(ok.Transform, "Text", "OK", 44, Ink).GameObject);
+    }
+
+    /// <summary>
+    /// The version check of the menu: the pop-up waits hidden until the published version turns out newer than this
+    /// build. It sits under the name pop-ups, so a first start asks for the name first.
+    /// </summary>
+    private void BuildUpgradePopup()
+    {
+        GameObject popup = Popup("UpgradePopUp", "UPDATE AVAILABLE", out Transform body, 760f, 420f);
+        Image icon = Icon(body, "Icon", UISprites.Star, Gold);
+        Place(icon.GameObject, Center, new Vector2(0f, 40f), new Vector2(90f, 90f));
+        Text why = Label(body, "Text", "A newer version of the game is out.", 32, Muted, style: FontStyle.Normal);
+        Place(why.GameObject, Center, new Vector2(0f, -36f), new Vector2(660f, 44f));
+
+        ConfigSetting config = _menuObj.AddComponent<ConfigSetting>();
+        config.PopUp = popup;
+        _keys.config = config;
+        Button update = Button(body, "Update", Go, 30f, () => { config.UpdateGame(); _menu.Click(); });
+        Place(update.GameObject, Bottom, new Vector2(130f, 36f), new Vector2(240f, 90f), Bottom);
+        Stretch(Label(update.Transform, "Text", "UPDATE", 40, Color.White).GameObject);
+        Button later = Button(body, "Later", PanelLight, 30f, () => { popup.SetActive(false); _menu.Click(); });
+        Place(later.GameObject, Bottom, new Vector2(-130f, 36f), new Vector2(240f, 90f), Bottom);
+        Stretch(Label(later.Transform, "Text", "LATER", 40, Color.White).GameObject);
     }
 
     private static GameObject PriceLine(Transform body, string name, Sprite icon, Color color, out Text text)

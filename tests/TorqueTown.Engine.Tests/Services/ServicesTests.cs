@@ -69,6 +69,31 @@ public sealed class ServicesTests : SceneTest
     }
 
     [Fact]
+    public void A_document_over_64_KiB_is_refused_and_every_value_stays_at_its_default()
+    {
+        string big = "{\"AndroidVersion\":\"9.9.9\",\"pad\":\"" + new string('x', RemoteConfigService.MaxDocumentBytes) + "\"}";
+        using var sized = new LoopbackHttpServer(big);
+        using var endless = LoopbackHttpServer.Endless();
+        foreach (string url in new[] { sized.Url, endless.Url })
+        {
+            RemoteConfigService rc = Host.RemoteConfig;
+            rc.Address = url;
+            RemoteConfigResponse? got = null;
+            Action<RemoteConfigResponse> done = r => got = r;
+            rc.FetchCompleted += done;
+            rc.FetchConfigs(null, null);
+            Assert.True(StepUntilReal(() => got is not null, 20));
+            rc.FetchCompleted -= done;
+            Assert.False(got!.Success);
+            Assert.Contains("64 KiB", got.Error);
+            Assert.Equal("0.0.0", rc.GetString("AndroidVersion", "0.0.0"));
+            Assert.True(Host.Log.Contains(LogLevel.Warning, "using defaults"));
+        }
+        // The client stopped reading at the cap: what the server pushed is bounded by the socket buffers, not the timeout.
+        Assert.True(endless.BytesSent < 64L << 20, $"{endless.BytesSent} bytes were taken in");
+    }
+
+    [Fact]
     public void Rewarded_advert_reports_completion_only_when_watched_to_the_end_and_calls_back_once()
     {
         AdvertService ads = Host.Adverts;

@@ -14,6 +14,8 @@ public abstract class MenuTest : SceneTest
         // Today's daily reward is already claimed, so its window does not open over the menu being tested.
         PlayerPrefs.SetString(TorqueTown.Game.Frontend.DailyRewards.LastRewardTimeKey, DateTime.Now.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
         PlayerPrefs.SetInt(TorqueTown.Game.Frontend.DailyRewards.LastRewardKey, 1);
+        // The menu checks the published version; nothing on this machine answers, so no upgrade pop-up covers the menu.
+        Host.RemoteConfig.Address = $"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/config";
     }
 
     protected MenuManager Menu { get; private set; } = null!;

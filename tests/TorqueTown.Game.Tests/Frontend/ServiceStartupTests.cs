@@ -1,6 +1,7 @@
 using TorqueTown.Engine;
 using TorqueTown.Game.Flow;
 using TorqueTown.Game.Frontend;
+using TorqueTown.Game.Scenes;
 using TorqueTown.TestKit;
 
 namespace TorqueTown.Game.Tests.Frontend;
@@ -30,6 +31,33 @@ public sealed class ServiceStartupTests : SceneTest
         Assert.Equal(published, cfg.versionCode);
         Assert.Equal(popUpAfter, popUp.ActiveSelf);
         if (published == "1.0") Assert.True(Host.Log.Contains(LogLevel.Info, "EveryThing Is Cool No need To upgrade Game"));
+    }
+
+    [Theory]
+    [InlineData("9.0.0", true)]
+    [InlineData("1.0.0", false)]
+    public void The_menu_scene_checks_the_published_version_and_its_popup_takes_enter_and_esc(string published, bool shown)
+    {
+        using var server = new LoopbackHttpServer($"{{\"AndroidVersion\":\"{published}\"}}");
+        GameBoot.Configure(Host);
+        Host.Platform.Version = GameInfo.Version;
+        Host.RemoteConfig.Address = server.Url;
+        PlayerPrefs.SetString("PlayerName", "Mara");
+        PlayerPrefs.SetString(DailyRewards.LastRewardTimeKey, DateTime.Now.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+        Host.Scenes.LoadNow("Garage");
+        ConfigSetting? cfg = EngineObject.FindObjectOfType<ConfigSetting>();
+        Assert.NotNull(cfg);
+        Assert.True(StepUntilReal(() => cfg.versionCode.Length > 0));
+        Assert.Equal(shown, cfg.PopUp!.ActiveSelf);
+        if (!shown) return;
+
+        Host.TapKey(KeyCode.Return);
+        Step();
+        Assert.Contains(Host.Platform.OpenedUrls, u => u.AbsoluteUri.EndsWith("/store/apps/details?id=" + Application.Identifier, StringComparison.Ordinal));
+        Host.TapKey(KeyCode.Escape);
+        Step();
+        Assert.False(cfg.PopUp.ActiveSelf);
+        Assert.True(MenuManager.Instance!._MenuPanel!.ActiveSelf);   // Esc closed the pop-up, not the menu page
     }
 
     [Fact]
