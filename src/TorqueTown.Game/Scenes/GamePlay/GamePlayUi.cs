@@ -132,6 +132,7 @@ internal sealed partial class GamePlayUi
         _ui.DriftReward = reward;
 
         Dial(t);
+        Guidance(t);
         Notifications(t);
         hud.GameObject.AddComponent<DrivingScreenVisibility>().ui = _ui;
     }
@@ -158,6 +159,7 @@ internal sealed partial class GamePlayUi
         Place(gear.GameObject, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(80, 32));
         Speedometer s = dial.AddComponent<Speedometer>();
         s.speedText = speed;
+        s.unitText = unit;
         s.gearText = gear;
         s.sweep = sweep;
     }
