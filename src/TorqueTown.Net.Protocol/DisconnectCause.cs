@@ -46,4 +46,7 @@ public enum DisconnectCause : byte
 
     /// <summary>The reserved seat was given up before the player arrived.</summary>
     SeatExpired = 14,
+
+    /// <summary>The server's host name could not be found.</summary>
+    UnknownHost = 15,
 }

@@ -18,6 +18,8 @@ internal static class Program
           --app-id ID           application id clients must present
           --region NAME         region name reported to clients (default local)
           --max-connections N   (default 4000)
+          --name TEXT           name this server gives in local-network discovery (default: the machine's name)
+          --no-discovery        do not answer discovery requests from the local network
         A group of nodes sharing one lobby:
           --directory KIND      embedded (default: this node alone) or redis
           --redis CONNECTION    Redis connection string (default 127.0.0.1:6379)
@@ -61,6 +63,8 @@ internal static class Program
                     case "--app-id": options.AppId = Next(); break;
                     case "--region": options.Region = Next(); break;
                     case "--max-connections": options.MaxConnections = NextInt(1, 100_000); break;
+                    case "--name": options.ServerName = Next(); break;
+                    case "--no-discovery": options.Discovery = false; break;
                     case "--directory":
                         Cluster().Directory = Next() switch
                         {

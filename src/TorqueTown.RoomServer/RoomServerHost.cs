@@ -41,7 +41,9 @@ public sealed partial class RoomServerHost : IDisposable
             IPv6Enabled = false,
             AutoRecycle = true,
             DisconnectTimeout = options.DisconnectTimeoutMs,
-            UnconnectedMessagesEnabled = false,
+            // Discovery requests arrive as unconnected datagrams, sent to this address or broadcast.
+            UnconnectedMessagesEnabled = options.Discovery,
+            BroadcastReceiveEnabled = options.Discovery,
             // The transport's native receive path stops for good when the process is stopped and continued (a stall, a
             // debugger, SIGSTOP/SIGCONT): the server then silently accepts no one. The managed sockets resume.
             UseNativeSockets = false,
@@ -71,7 +73,8 @@ public sealed partial class RoomServerHost : IDisposable
             throw;
         }
         host._thread.Start();
-        host.Notice($"room server listening on {options.BindAddress}:{host.Port} (region {options.Region})"
+        host.Notice($"room server listening on {options.BindAddress}:{host.Port} (region {options.Region}"
+            + (options.Discovery ? $", discovery on as '{options.ServerName}')" : ", discovery off)")
             + (host._config is null ? "" : $", configuration on http://{options.ConfigBindAddress}:{host.ConfigPort}/config"));
         return host;
     }
@@ -89,6 +92,23 @@ public sealed partial class RoomServerHost : IDisposable
         catch (System.Net.Sockets.SocketException) when (configPort != 0)
         {
             return Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", ConfigPort = 0 });
+        }
+    }
+
+    /// <summary>
+    /// A server a game hosts for players on other machines: every interface, answering discovery as
+    /// <paramref name="name"/>. The configuration document stays on 127.0.0.1 (when its port is free).
+    /// </summary>
+    public static RoomServerHost StartForNetwork(int port, string name, int configPort = ProtocolInfo.DefaultConfigPort)
+    {
+        RoomServerOptions Options(int config) => new() { Port = port, BindAddress = "0.0.0.0", ServerName = name, ConfigPort = config };
+        try
+        {
+            return Start(Options(configPort));
+        }
+        catch (System.Net.Sockets.SocketException) when (configPort != 0)
+        {
+            return Start(Options(0));
         }
     }
 
@@ -182,6 +202,23 @@ public sealed partial class RoomServerHost : IDisposable
 
     private long ServerTimeMs => (long)Stopwatch.GetElapsedTime(_startTicks).TotalMilliseconds;
 
+    // ---- discovery ----
+
+    private readonly RateLimiter _discoveryLimit = new(50, 100, 50 * DiscoveryMessage.RequestBytes, 100 * DiscoveryMessage.RequestBytes);
+
+    /// <summary>
+    /// Answers a discovery request with this server's name and load. Answers are no larger than the request and
+    /// rate-limited as a whole, so the server cannot be used to flood an address someone forged.
+    /// </summary>
+    internal void OnDiscovery(IPEndPoint from, ReadOnlySpan<byte> data)
+    {
+        if (!_options.Discovery || _stopping || !DiscoveryMessage.IsRequest(data, _options.AppId)) return;
+        lock (_discoveryLimit)
+            if (!_discoveryLimit.TryTake(data.Length)) return;
+        byte[] answer = DiscoveryMessage.Answer(_options.ProtocolVersion, _options.ServerName, RoomCount, ConnectionCount, Port);
+        _manager.SendUnconnectedMessage(answer, from);
+    }
+
     // ---- connections ----
 
     internal void OnConnectionRequest(LiteConnectionRequest request)
@@ -215,7 +252,15 @@ public sealed partial class RoomServerHost : IDisposable
         if (refusal != DisconnectCause.None)
         {
             Interlocked.Increment(ref Stats.rejected);
-            request.Reject([(byte)refusal]);
+            if (refusal == DisconnectCause.VersionMismatch)
+            {
+                // Say which version is spoken here, so the player learns whose game is out of date.
+                var why = new PacketWriter(8);
+                why.WriteByte((byte)refusal);
+                why.WriteVarUInt((uint)_options.ProtocolVersion);
+                request.Reject(why.ToArray());
+            }
+            else request.Reject([(byte)refusal]);
             return;
         }
         LiteNetPeer peer = request.Accept();

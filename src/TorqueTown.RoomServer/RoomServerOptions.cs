@@ -15,6 +15,12 @@ public sealed class RoomServerOptions
     public int ProtocolVersion { get; set; } = ProtocolInfo.Version;
     public string Region { get; set; } = ProtocolInfo.DefaultRegion;
 
+    /// <summary>Answer discovery requests from the local network (name, room count, player count).</summary>
+    public bool Discovery { get; set; } = true;
+
+    /// <summary>The name discovery answers carry; the machine's name by default.</summary>
+    public string ServerName { get; set; } = Environment.MachineName;
+
     public int MaxConnections { get; set; } = 4000;
     public int MaxRooms { get; set; } = 1000;
 

@@ -45,7 +45,7 @@ internal sealed class RawClient : ILiteNetEventListener, IDisposable
         Closed = true;
         Connected = false;
         Reason = disconnectInfo.Reason;
-        if (disconnectInfo.AdditionalData is { AvailableBytes: 1 } d) CauseByte = d.GetByte();
+        if (disconnectInfo.AdditionalData is { AvailableBytes: >= 1 } d) CauseByte = d.GetByte();
         _peer = null;
     }
 

@@ -80,7 +80,9 @@ public sealed class DesktopHost : EngineHost
         {
             SyncPlatform();
             _renderer = new SceneRenderer();
-            GameBoot.Configure(this, port => RoomServer.RoomServerHost.StartEmbedded(port));
+            GameBoot.Configure(this, port => RoomServer.RoomServerHost.StartEmbedded(port),
+                (port, name) => RoomServer.RoomServerHost.StartForNetwork(port, name));
+            if (GetSystem<Net.MultiplayerService>() is { } net) Game.Online.MultiplayerBoot.EnableLanDiscovery(net);
             foreach (IDesktopBackend b in DesktopBackends.Create()) AddBackend(b);
             foreach (IDesktopBackend b in _backends.ToArray()) StartBackend(b);
 

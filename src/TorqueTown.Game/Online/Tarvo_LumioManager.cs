@@ -37,6 +37,9 @@ public sealed class Tarvo_LumioManager : Behaviour, IMultiplayerCallbacks, IMenu
     public GameObject? _joimRoomWarning;
     public GameObject? _joimRoomInfo;
     public GameObject? _InterNetWarning;
+
+    /// <summary>Why the connection failed or ended, under the warning (optional).</summary>
+    public Text? _InterNetWarningReason;
     public GameObject? _Loading;
     public Text? _RoomName;
     public Text? _TotalPlayerInRoom;
@@ -255,6 +258,7 @@ public sealed class Tarvo_LumioManager : Behaviour, IMultiplayerCallbacks, IMenu
         if (cause == DisconnectCause.ClientDisconnect) return;
         _Loading?.SetActive(false);
         _InterNetWarning?.SetActive(true);
+        if (Service is { } s) SetText(_InterNetWarningReason, RoomServerChoice.Describe(cause, s));
         Log.Warning("Failed to connect to server, cause: " + cause);
     }
 

@@ -37,13 +37,27 @@ public sealed partial class MultiplayerService
         Closed(cause);
     }
 
-    private static DisconnectCause CauseFrom(DisconnectInfo info)
+    private DisconnectCause CauseFrom(DisconnectInfo info)
     {
         NetPacketReader? data = info.AdditionalData;
-        if (data is not null && data.AvailableBytes == 1)
+        if (data is not null && data.AvailableBytes >= 1)
         {
-            byte b = data.GetByte();
-            if (Enum.IsDefined(typeof(DisconnectCause), b) && b > (byte)DisconnectCause.ClientDisconnect) return (DisconnectCause)b;
+            byte[] bytes = data.GetRemainingBytes();
+            byte b = bytes[0];
+            if (Enum.IsDefined(typeof(DisconnectCause), b) && b > (byte)DisconnectCause.ClientDisconnect)
+            {
+                // A refusal for the protocol version says which version the server speaks.
+                if (b == (byte)DisconnectCause.VersionMismatch && bytes.Length > 1)
+                {
+                    try
+                    {
+                        var r = new PacketReader(bytes.AsSpan(1));
+                        ServerProtocolVersion = (int)Math.Min(r.ReadVarUInt(), int.MaxValue);
+                    }
+                    catch (ProtocolException) { }
+                }
+                return (DisconnectCause)b;
+            }
         }
         return info.Reason == DisconnectReason.ConnectionRejected ? DisconnectCause.ConnectFailed : DisconnectCause.ServerDisconnect;
     }

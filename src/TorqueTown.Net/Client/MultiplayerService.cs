@@ -65,6 +65,12 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
     /// <summary>The region of the connected server, from the server itself.</summary>
     public string? CloudRegion { get; private set; }
 
+    /// <summary>
+    /// The protocol version the server said it speaks when it refused this client's (see
+    /// <see cref="DisconnectCause.VersionMismatch"/>); 0 when it did not say.
+    /// </summary>
+    public int ServerProtocolVersion { get; private set; }
+
     /// <summary>"host:port" of the server in use.</summary>
     public string? ServerAddress { get; private set; }
 
@@ -141,11 +147,14 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
             return false;
         }
         (string host, int port) = Endpoint();
-        if (!TryResolve(host, out IPAddress? address) || address is null || port is <= 0 or > 65535)
+        ServerAddress = new ServerEndpoint(host, port).ToString();
+        ServerProtocolVersion = 0;
+        if (port is <= 0 or > 65535 || !TryResolve(host, out IPAddress? address) || address is null)
         {
-            Log.Error($"Connect: '{host}:{port}' is not a usable server address.");
-            LastDisconnectCause = DisconnectCause.ConnectFailed;
-            Enqueue(t => t.OnDisconnected(DisconnectCause.ConnectFailed));
+            DisconnectCause why = port is <= 0 or > 65535 ? DisconnectCause.ConnectFailed : DisconnectCause.UnknownHost;
+            Log.Error($"Connect: '{ServerAddress}' is not a usable server address.");
+            LastDisconnectCause = why;
+            Enqueue(t => t.OnDisconnected(why));
             return false;
         }
         if (IPAddress.IsLoopback(address) && Settings.EmbeddedServerFactory is { } factory && _embedded is null && PortIsFree(address, port))
@@ -194,7 +203,7 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
             _w.WriteString(s.token);
         }
         _peer = _manager.Connect(new IPEndPoint(address, port), _w.Span);
-        ServerAddress = $"{host}:{port}";
+        ServerAddress = new ServerEndpoint(host, port).ToString();
         if (seat is null) State = ClientState.Connecting;
         return true;
     }
@@ -366,6 +375,7 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
     {
         _host.MakeCurrent();
         _manager?.PollEvents();
+        PollDiscovery();
         if (_retiring is not null)
         {
             StopInBackground(_retiring);
@@ -415,6 +425,7 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
 
     public void Dispose()
     {
+        EndDiscovery(notify: false);
         _manager?.Stop(true);
         _manager = null;
         _retiring?.Stop(true);
@@ -425,6 +436,8 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
         stopping.Wait(2000);
         _embedded?.Dispose();
         _embedded = null;
+        _hosted?.Dispose();
+        _hosted = null;
     }
 
     // ---- sending ----

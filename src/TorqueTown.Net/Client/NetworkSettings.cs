@@ -1,3 +1,4 @@
+using System.Net;
 using TorqueTown.Net.Protocol;
 
 namespace TorqueTown.Net;
@@ -32,6 +33,22 @@ public sealed class NetworkSettings
     /// and none is running there. Null: never host one.
     /// </summary>
     public Func<int, IDisposable>? EmbeddedServerFactory { get; set; }
+
+    /// <summary>
+    /// Starts a room server for players on other machines: every interface, the given port, answering discovery with
+    /// the given name. It throws <see cref="IOException"/> or a socket error when the port is taken. Null: the game
+    /// cannot host for the network.
+    /// </summary>
+    public Func<int, string, IDisposable>? NetworkHostFactory { get; set; }
+
+    /// <summary>Port of a game hosted for the network: the default one, which friends' discovery asks.</summary>
+    public int HostPort { get; set; } = ProtocolInfo.DefaultPort;
+
+    /// <summary>Servers a discovery round asks directly (a server on this machine at the default port, by default).</summary>
+    public List<IPEndPoint> DiscoveryTargets { get; } = [new(IPAddress.Loopback, ProtocolInfo.DefaultPort)];
+
+    /// <summary>Also broadcast discovery to every local network. Off unless the desktop game turns it on.</summary>
+    public bool DiscoveryBroadcast { get; set; }
 
     /// <summary>Reads the stored best-region summary ("region;ping;regions"), or null when none was stored.</summary>
     public Func<string?>? LoadBestRegionSummary { get; set; }

@@ -35,7 +35,17 @@ internal sealed class ServerListener(RoomServerHost host) : ILiteNetEventListene
         }
     }
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
-    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    {
+        try
+        {
+            host.OnDiscovery(remoteEndPoint, reader.GetRemainingBytesSpan());
+        }
+        catch (Exception ex)
+        {
+            host.Fault(ex);
+        }
+    }
     public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
     public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
     public void OnMessageDelivered(LiteNetPeer peer, object userData) { }

@@ -13,6 +13,9 @@ namespace TorqueTown.Game.Scenes;
 /// </summary>
 public sealed class OnlineRoomPage : IMenuSceneExtension
 {
+    /// <summary>Height of the server choice across the top of the page.</summary>
+    private const float StripHeight = 140f;
+
     private static readonly Vector2 TopLeft = new(0f, 1f), Top = new(0.5f, 1f), Center = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
 
     public void Build(MenuSceneParts parts)
@@ -41,9 +44,9 @@ public sealed class OnlineRoomPage : IMenuSceneExtension
         Rt(listBox.GameObject).AnchorMin = new Vector2(0f, 0f);
         Rt(listBox.GameObject).AnchorMax = new Vector2(0.45f, 1f);
         Rt(listBox.GameObject).OffsetMin = new Vector2(0f, 110f);
-        Rt(listBox.GameObject).OffsetMax = Vector2.Zero;
+        Rt(listBox.GameObject).OffsetMax = new Vector2(0f, -StripHeight);
         Text listTitle = Label(listBox.Transform, "Title", "ROOMS", 34, Color.White, TextAnchor.MiddleLeft);
-        Place(listTitle.GameObject, TopLeft, new Vector2(30f, -14f), new Vector2(400f, 50f), TopLeft);
+        Place(listTitle.GameObject, TopLeft, new Vector2(30f, -14f), new Vector2(140f, 50f), TopLeft);
         GameObject list = Node(listBox.Transform, "Content");
         Stretch(list, 20f, 20f, 20f, 74f);
         VerticalLayoutGroup layout = list.AddComponent<VerticalLayoutGroup>();
@@ -55,6 +58,16 @@ public sealed class OnlineRoomPage : IMenuSceneExtension
         listing.Content = list.Transform;
         listing.NoRoomMsg = noRoom.GameObject;
         listing._RoomListingItem = RoomEntryTemplate(listBox.Transform);
+        InputField search = Field(listBox.Transform, "RoomSearch", "Search…", 26);
+        Place(search.GameObject, TopLeft, new Vector2(170f, -12f), new Vector2(300f, 56f), TopLeft);
+        search.OnValueChanged.AddListener(text => listing.Search = text);
+        Toggle free = UIFactory.Toggle(listBox.GameObject, "FREE SEATS", false, new Vector2(240f, 50f));
+        Place(free.GameObject, new Vector2(1f, 1f), new Vector2(-16f, -15f), new Vector2(240f, 50f), new Vector2(1f, 1f));
+        free.OnValueChanged.AddListener(on => listing.OnlyFreeSeats = on);
+        Text noMatch = Label(listBox.Transform, "NoMatchMsg", "NO ROOM MATCHES", 30, Muted, style: FontStyle.Normal);
+        Place(noMatch.GameObject, Center, Vector2.Zero, new Vector2(600f, 50f));
+        noMatch.GameObject.SetActive(false);
+        listing.NoMatchMsg = noMatch.GameObject;
 
         Button random = Button(root, "JoinRandom", Sky, 28f, m.JoinRandomRoom);
         Rt(random.GameObject).AnchorMin = new Vector2(0f, 0f);
@@ -68,7 +81,7 @@ public sealed class OnlineRoomPage : IMenuSceneExtension
         Rt(middle).AnchorMin = new Vector2(0.47f, 0f);
         Rt(middle).AnchorMax = new Vector2(0.73f, 1f);
         Rt(middle).OffsetMin = Vector2.Zero;
-        Rt(middle).OffsetMax = Vector2.Zero;
+        Rt(middle).OffsetMax = new Vector2(0f, -StripHeight);
         InputField roomField = Field(middle.Transform, "RoomNameField", "Room name…", 32);
         Place(roomField.GameObject, Top, Vector2.Zero, new Vector2(420f, 84f), Top);
         if (menu is not null) menu.UpdateRoomCreatFeaild(roomField);
@@ -79,7 +92,7 @@ public sealed class OnlineRoomPage : IMenuSceneExtension
         Place(m._CreateRoomWarning.GameObject, Top, new Vector2(0f, -194f), new Vector2(420f, 36f), Top);
 
         Image info = Box(middle.Transform, "JoinRoomInfo", PanelLight, 24f, raycast: true);
-        Place(info.GameObject, Bottom, Vector2.Zero, new Vector2(420f, 330f), Bottom);
+        Place(info.GameObject, Bottom, Vector2.Zero, new Vector2(420f, 300f), Bottom);
         m._RoomName = Label(info.Transform, "RoomName", "", 36, Color.White);
         Place(m._RoomName.GameObject, Top, new Vector2(0f, -24f), new Vector2(380f, 50f), Top);
         m._TotalPlayerInRoom = Label(info.Transform, "Players", "", 28, Muted, style: FontStyle.Normal);
@@ -87,7 +100,7 @@ public sealed class OnlineRoomPage : IMenuSceneExtension
         m._RoomType = Label(info.Transform, "Type", "", 28, Muted, style: FontStyle.Normal);
         Place(m._RoomType.GameObject, Top, new Vector2(0f, -130f), new Vector2(380f, 40f), Top);
         Button join = Button(info.Transform, "JoinRoom", Go, 28f, m.JoinSelectedRoom);
-        Place(join.GameObject, Bottom, new Vector2(0f, 24f), new Vector2(340f, 84f), Bottom);
+        Place(join.GameObject, Bottom, new Vector2(0f, 20f), new Vector2(340f, 80f), Bottom);
         Stretch(Label(join.Transform, "Text", "JOIN", 38, Color.White).GameObject);
         info.GameObject.SetActive(false);
         m._joimRoomInfo = info.GameObject;
@@ -95,12 +108,15 @@ public sealed class OnlineRoomPage : IMenuSceneExtension
         Place(pick.GameObject, Bottom, new Vector2(0f, 140f), new Vector2(420f, 50f), Bottom);
         m._joimRoomWarning = pick.GameObject;
 
+        // Games on the local network and hosting one, where the chat shows once in a room.
+        RoomServerChoice choice = ServerChoiceStrip.Build(root, StripHeight);
+
         // Chat.
         Image chat = Box(root, "ChatPanel", Panel, 28f, raycast: true);
         Rt(chat.GameObject).AnchorMin = new Vector2(0.75f, 0f);
         Rt(chat.GameObject).AnchorMax = new Vector2(1f, 1f);
         Rt(chat.GameObject).OffsetMin = Vector2.Zero;
-        Rt(chat.GameObject).OffsetMax = Vector2.Zero;
+        Rt(chat.GameObject).OffsetMax = new Vector2(0f, -StripHeight);
         GameObject lines = Node(chat.Transform, "ChatLines");
         Stretch(lines, 16f, 110f, 16f, 16f);
         VerticalLayoutGroup lineLayout = lines.AddComponent<VerticalLayoutGroup>();
@@ -126,6 +142,10 @@ public sealed class OnlineRoomPage : IMenuSceneExtension
         // Overlays over the whole page.
         m._Loading = Overlay(root, "Loading", "PLEASE WAIT…", null, null);
         m._InterNetWarning = Overlay(root, "InternetWarning", "NO CONNECTION TO THE ROOM SERVER", "RETRY", m.Connect);
+        m._InterNetWarningReason = Label(m._InterNetWarning.Transform, "Reason", "", 30, Accent, style: FontStyle.Normal);
+        Place(m._InterNetWarningReason.GameObject, Center, new Vector2(0f, 10f), new Vector2(1500f, 44f));
+        // Above the overlays: another server can be chosen while one is out of reach.
+        ServerChoiceStrip.BuildStrip(root, choice, StripHeight);
         return m;
     }
 
@@ -157,7 +177,7 @@ public sealed class OnlineRoomPage : IMenuSceneExtension
         return line;
     }
 
-    private static InputField Field(Transform parent, string name, string placeholder, int size)
+    internal static InputField Field(Transform parent, string name, string placeholder, int size)
     {
         Image bg = Box(parent, name, new Color(1f, 1f, 1f, 0.1f), 20f, raycast: true);
         InputField field = bg.GameObject.AddComponent<InputField>();
@@ -177,11 +197,11 @@ public sealed class OnlineRoomPage : IMenuSceneExtension
         Image dim = Box(parent, name, new Color(0.02f, 0.03f, 0.06f, 0.85f), 28f, raycast: true);
         Stretch(dim.GameObject, -20f, -20f, -20f, -20f);
         Text t = Label(dim.Transform, "Message", message, 40, Color.White);
-        Place(t.GameObject, Center, new Vector2(0f, 40f), new Vector2(1200f, 60f));
+        Place(t.GameObject, Center, new Vector2(0f, 70f), new Vector2(1200f, 60f));
         if (button is not null && onClick is not null)
         {
             Button b = Button(dim.Transform, "Button", Accent, 28f, onClick);
-            Place(b.GameObject, Center, new Vector2(0f, -70f), new Vector2(300f, 90f));
+            Place(b.GameObject, Center, new Vector2(0f, -90f), new Vector2(300f, 90f));
             Stretch(Label(b.Transform, "Text", button, 38, Ink).GameObject);
         }
         dim.GameObject.SetActive(false);
