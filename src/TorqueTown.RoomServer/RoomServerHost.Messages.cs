@@ -272,7 +272,7 @@ public sealed partial class RoomServerHost
         if (room is null) { Refuse(s, MessageKind.Rpc, viewId, "Not in a room"); return; }
         if (viewId >= ProtocolLimits.ViewIdsPerActor && room.ObjectOfView(viewId) is null) return; // object already gone
 
-        byte[] relay = Relay(MessageKind.RpcRelay, s.ActorNumber, data[1..]);
+        byte[] relay = RpcRelay(s, data[1..]);
         var t = (RpcTarget)target;
         room.Broadcast(relay, DeliveryMethod.ReliableOrdered, except: t is RpcTarget.Others or RpcTarget.OthersBuffered ? s : null);
         if (t is RpcTarget.AllBuffered or RpcTarget.OthersBuffered) room.BufferRpc(s.ActorNumber, viewId, relay);
@@ -348,6 +348,19 @@ public sealed partial class RoomServerHost
         _w.WriteBytes(data[1..]);
         Interlocked.Increment(ref Stats.relayedStreams);
         room.Broadcast(_w.Span, DeliveryMethod.Unreliable, except: s);
+    }
+
+    /// <summary>
+    /// [kind][sender actor][sender's nick][the call after its kind byte]. The nick is stamped at sending, so a buffered
+    /// call still names its sender for players who join after the sender has left.
+    /// </summary>
+    private byte[] RpcRelay(ClientSession s, ReadOnlySpan<byte> body)
+    {
+        _w.Reset().WriteKind(MessageKind.RpcRelay);
+        _w.WriteVarUInt((uint)s.ActorNumber);
+        _w.WriteString(s.NickName);
+        _w.WriteBytes(body);
+        return _w.ToArray();
     }
 
     /// <summary>[kind][sender actor][the sender's message after its kind byte]: the sender is stamped by the server, never taken from the client.</summary>

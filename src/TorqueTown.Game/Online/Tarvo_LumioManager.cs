@@ -203,15 +203,18 @@ public sealed class Tarvo_LumioManager : Behaviour, IMultiplayerCallbacks, IMenu
         view.RPC(nameof(RPCChat), RpcTarget.AllBuffered, Service?.NickName ?? "", inputField.Text);
     }
 
+    /// <summary>Shown in place of the sender's name when the server knew no name for the sender.</summary>
+    public const string UnnamedSender = "Unnamed player";
+
     /// <summary>
-    /// One chat line. The name shown is the one the server knows for the sender, so nobody can write in another
-    /// player's name; the name argument is only used when the sender is no longer in the room.
+    /// One chat line. The name shown is the one the server stamped on the call when it was sent, for live and buffered
+    /// lines alike, so nobody can write in another player's name; the name argument is never shown.
     /// </summary>
     [RemoteCall]
     public void RPCChat(string nickName, string text, NetworkMessageInfo info)
     {
         if (chatLine is null || chatLinesContent is null) return;
-        string name = info.Sender?.NickName is { Length: > 0 } stamped ? stamped : nickName;
+        string name = info.SenderNickName is { Length: > 0 } stamped ? stamped : UnnamedSender;
         Tarvo_LumioUIChatLine line = Instantiate(chatLine, chatLinesContent.Transform);
         line.GameObject.SetActive(true);
         line.Line(name + " : " + text);

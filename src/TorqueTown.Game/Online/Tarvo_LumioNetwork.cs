@@ -66,8 +66,9 @@ public sealed class Tarvo_LumioNetwork : Component, INetworkObservable
 
         _view = GetComponent<NetworkView>();
         MultiplayerService? service = MultiplayerService.Current;
-        if (_view is not null && _view.IsNetworkCreated && _view.IsMine && service?.LocalPlayer is { NickName.Length: > 0 } me)
-            PrefManager.PlayerName = me.NickName;
+        // The saved name is the source: the room shows what the player chose, and the save never takes a service's nick.
+        if (_view is not null && _view.IsNetworkCreated && _view.IsMine && service is not null)
+            service.NickName = PrefManager.PlayerName;
         _view ??= GameObject.AddComponent<NetworkView>();
         if (!_view.ObservedComponents.Contains(this)) _view.ObservedComponents.Add(this);
         _view.Synchronization = ViewSynchronization.Unreliable;

@@ -236,19 +236,20 @@ public sealed partial class MultiplayerService
     private void ParseRpc(ref PacketReader r)
     {
         int sender = r.ReadId();
+        string senderName = r.ReadString(ProtocolLimits.NickNameMax);
         int viewId = r.ReadId();
         string method = r.ReadString(ProtocolLimits.MethodNameMax);
         r.ReadByte();
         object?[] args = ValueCodec.ReadList(ref r, ProtocolLimits.MaxRpcArgs);
         r.ExpectEnd();
-        _events.Enqueue(() => Invoke(sender, viewId, method, args));
+        _events.Enqueue(() => Invoke(sender, senderName, viewId, method, args));
     }
 
-    private void Invoke(int sender, int viewId, string method, object?[] args)
+    private void Invoke(int sender, string senderName, int viewId, string method, object?[] args)
     {
         NetworkView? view = FindView(viewId);
         if (view is null || CurrentRoom is null) return;
-        var info = new NetworkMessageInfo(CurrentRoom.GetPlayer(sender), view, _host.Clock.RealTime);
+        var info = new NetworkMessageInfo(CurrentRoom.GetPlayer(sender), view, _host.Clock.RealTime) { SenderNickName = senderName };
         bool found = false;
         foreach (Component c in view.GameObject.Components)
         {

@@ -110,6 +110,38 @@ public sealed class LobbyTests : IDisposable
         Assert.Equal(Lines(anna), Lines(bert));
     }
 
+    [Fact]
+    public void Chat_names_come_from_the_server_even_for_nameless_senders_and_buffered_lines_of_leavers()
+    {
+        OnlinePlayer anna = InLobby("Anna", OnlineWorld.LobbyScene);
+        InputField field = anna.Run(() => new GameObject("Field").AddComponent<InputField>());
+        field.Text = "Chat";
+        anna.Run(() => anna.Lobby.CreateRoom(field));
+        _w.Until(() => anna.Service.InRoom && anna.Run(() => Tarvo_LumioManager.Instance) is not null, "Anna's room is up");
+
+        // Bare clients call the lobby's chat view directly, claiming Anna's name.
+        void Say(OnlinePlayer p, string text) => p.Run(() =>
+        {
+            NetworkView view = new GameObject("Chat View").AddComponent<NetworkView>();
+            view.ViewId = Tarvo_LumioManager.ChatViewId;
+            view.RPC("RPCChat", RpcTarget.AllBuffered, "Anna", text);
+        });
+        OnlinePlayer nameless = _w.Bare("", "Chat");
+        Say(nameless, "who am I");
+        OnlinePlayer carl = _w.Bare("Carl", "Chat");
+        Say(carl, "bye");
+        _w.Until(() => Lines(anna).Count == 2, "Anna sees both lines");
+        carl.Service.LeaveRoom();
+        _w.Settle(0.2);
+
+        OnlinePlayer bert = InLobby("Bert", OnlineWorld.LobbyScene);
+        bert.Run(() => bert.Service.JoinRoom("Chat"));
+        _w.Until(() => bert.Service.InRoom && Lines(bert).Count == 2, "Bert receives the buffered chat");
+        string[] expected = [Tarvo_LumioManager.UnnamedSender + " : who am I", "Carl : bye"];
+        Assert.Equal(expected, Lines(anna));
+        Assert.Equal(expected, Lines(bert));
+    }
+
     private static List<string> Lines(OnlinePlayer p) =>
         p.Run(() => Tarvo_LumioManager.Instance?.ChatLines().Select(l => l.text!.text).ToList() ?? new List<string>());
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TorqueTown.Engine;
+using TorqueTown.Game.Flow;
 using TorqueTown.Game.Online;
 using TorqueTown.Kit;
 using TorqueTown.Net;
@@ -99,6 +100,28 @@ public sealed class ReplicationTests : IDisposable
         Assert.Equal("", annasCar.nicknameText!.text);
         Assert.False(annasCar.playerInformation!.ActiveSelf);
         Assert.Equal("Bert", anna.Cars.Single(x => x.GetComponent<NetworkView>()!.OwnerActorNumber == 2).nicknameText!.text);
+    }
+
+    [Fact]
+    public void The_saved_name_becomes_the_room_nick_and_is_never_overwritten_by_it()
+    {
+        OnlinePlayer anna = _w.Game("Anna");
+        OnlinePlayer bert = _w.Game("Bert");
+        foreach (OnlinePlayer p in new[] { anna, bert })
+        {
+            p.Run(() => p.Lobby.Connect());
+            _w.Until(() => p.Service.InLobby, "lobby");
+        }
+        Assert.Equal("Anna", anna.Service.NickName);
+        // Renamed in the menu after connecting: the service still holds the old nick when the car starts.
+        anna.Run(() => PrefManager.PlayerName = "Annabel");
+        anna.Service.JoinOrCreateRoom("Race");
+        _w.Until(() => anna.Scene == OnlineWorld.MatchScene && anna.Cars.Count == 1, "Anna drives in the match");
+        bert.Service.JoinRoom("Race");
+        _w.Until(() => bert.Cars.Count == 2 && bert.Cars.Any(c => c.nicknameText?.text == "Annabel"), "Bert sees Anna's new name");
+
+        Assert.Equal("Annabel", anna.Run(() => PrefManager.PlayerName));
+        Assert.Equal("Annabel", anna.Service.NickName);
     }
 
     /// <summary>Reads after the car's own record: counts what the record used and whether anything was left.</summary>
