@@ -18,7 +18,7 @@ namespace TorqueTown.Benchmarks;
 /// </summary>
 internal sealed class ClusterBench : IBenchSuite
 {
-    private const string Key = "the benchmark group's seat key";
+    private const string Key = "the benchmark group's seat key (32 bytes+)";
 
     public string Name => "cluster";
     public string Description => "nodes sharing a lobby through Redis: join p50/p99, list convergence, Redis commands per join, relay beside one node";

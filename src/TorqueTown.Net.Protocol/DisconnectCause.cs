@@ -49,4 +49,16 @@ public enum DisconnectCause : byte
 
     /// <summary>The server's host name could not be found.</summary>
     UnknownHost = 15,
+
+    /// <summary>The nick name is missing or not 3–20 printable characters.</summary>
+    InvalidNickName = 16,
+
+    /// <summary>This address holds as many connections as the server allows one address.</summary>
+    TooManyConnections = 17,
+
+    /// <summary>The client did not acknowledge what the server sent it and fell too far behind.</summary>
+    SendBacklog = 18,
+
+    /// <summary>The connection was not completed in time.</summary>
+    HandshakeTimeout = 19,
 }

@@ -20,6 +20,18 @@ internal static class Program
           --max-connections N   (default 4000)
           --name TEXT           name this server gives in local-network discovery (default: the machine's name)
           --no-discovery        do not answer discovery requests from the local network
+        Limits that keep one client or one address from crowding out the rest:
+          --max-connections-per-address N  connections one address may hold (default 32)
+          --max-pending-per-address N      half-open connections one address may hold (default 8)
+          --handshake-ms N      time a new connection has to complete its handshake (default 3000)
+          --rooms-per-connection N  rooms one connection may create per minute (default 10)
+          --rooms-per-address N     rooms one address may create per minute (default 30)
+          --held-seats-per-address N  seats held at once for one address's players routed to other nodes (default 4)
+          --chat-per-second N   remote calls (chat lines) per player per second; twice that as a burst (default 4)
+          --buffered-per-player N  buffered calls kept per player (default 20)
+          --max-backlog-messages N  reliable messages queued unacknowledged for one peer (default 1024)
+          --max-backlog-bytes N     bytes queued unacknowledged for one peer (default 524288)
+          --backlog-ms N        time a peer may stay behind before it is dropped (default 10000)
         A group of nodes sharing one lobby:
           --directory KIND      embedded (default: this node alone) or redis
           --redis CONNECTION    Redis connection string (default 127.0.0.1:6379)
@@ -31,7 +43,8 @@ internal static class Program
           --seat-ms N           how long a reserved seat waits for its player (default 10000)
           --resync-ms N         full room-list snapshot interval (default 5000)
           --allow-loopback-advertise  let a Redis group advertise 127.0.0.1 (tests on one machine only)
-        In redis mode the environment variable TORQUETOWN_SEAT_KEY must hold the group's seat-token key.
+        In redis mode the environment variable TORQUETOWN_SEAT_KEY must hold the group's seat-token key
+        (at least 32 bytes, not of low variety); --generate-seat-key prints a new one and exits.
         """;
 
     /// <summary>The build's version (one for the whole solution) and, apart, the wire protocol's number.</summary>
@@ -65,6 +78,21 @@ internal static class Program
                     case "--max-connections": options.MaxConnections = NextInt(1, 100_000); break;
                     case "--name": options.ServerName = Next(); break;
                     case "--no-discovery": options.Discovery = false; break;
+                    case "--max-connections-per-address": options.MaxConnectionsPerAddress = NextInt(1, 100_000); break;
+                    case "--max-pending-per-address": options.MaxPendingPerAddress = NextInt(1, 100_000); break;
+                    case "--handshake-ms": options.HandshakeTimeoutMs = NextInt(100, 600_000); break;
+                    case "--rooms-per-connection": options.RoomsPerConnectionPerMinute = NextInt(1, 100_000); break;
+                    case "--rooms-per-address": options.RoomsPerAddressPerMinute = NextInt(1, 100_000); break;
+                    case "--held-seats-per-address": options.MaxHeldSeatsPerAddress = NextInt(1, 100_000); break;
+                    case "--chat-per-second":
+                        options.ChatLinesPerSecond = NextInt(1, 1000);
+                        options.ChatLineBurst = options.ChatLinesPerSecond * 2;
+                        break;
+                    case "--buffered-per-player": options.MaxBufferedCallsPerPlayer = NextInt(1, 10_000); break;
+                    case "--max-backlog-messages": options.MaxBacklogMessages = NextInt(16, 1_000_000); break;
+                    case "--max-backlog-bytes": options.MaxBacklogBytes = NextInt(16 * 1024, 1 << 30); break;
+                    case "--backlog-ms": options.BacklogTimeoutMs = NextInt(500, 600_000); break;
+                    case "--generate-seat-key": Console.WriteLine(TorqueTown.RoomServer.Cluster.SeatTokens.GenerateKey()); return 0;
                     case "--directory":
                         Cluster().Directory = Next() switch
                         {

@@ -109,6 +109,7 @@ public sealed partial class RoomServerHost
         if (s.Room is not null) { Fail(s, kind, OperationError.NotReady, "Already in a room"); return; }
         if (!NameRules.IsValidRoomName(name)) { Fail(s, kind, OperationError.InvalidName, "Invalid room name"); return; }
         Room? existing = _directory.Find(name);
+        if (existing is null && !MayCreateRoom(s, kind)) return;
         if (_cluster is not null && (existing is null || kind == MessageKind.JoinOrCreateRoom))
         {
             if (existing is null && _directory.Count >= _options.MaxRooms) { Fail(s, kind, OperationError.ServerBusy, "The server holds too many rooms"); return; }
@@ -124,9 +125,27 @@ public sealed partial class RoomServerHost
             return;
         }
         if (_directory.Count >= _options.MaxRooms) { Fail(s, kind, OperationError.ServerBusy, "The server holds too many rooms"); return; }
-        var room = new Room(name, max, visible, open, _options.MaxBufferedCallsPerRoom);
+        var room = NewRoom(s, name, max, visible, open);
         _directory.TryAdd(room);
         EnterRoom(s, room, created: true);
+    }
+
+    /// <summary>False (and the creator told why) when the connection or its address created too many rooms this minute.</summary>
+    private bool MayCreateRoom(ClientSession s, MessageKind kind)
+    {
+        long now = ServerTimeMs;
+        if (s.RoomsCreated.Count(now) < _options.RoomsPerConnectionPerMinute && s.Address.RoomsCreated.Count(now) < _options.RoomsPerAddressPerMinute)
+            return true;
+        Fail(s, kind, OperationError.ServerBusy, "Too many rooms created; try again in a minute");
+        return false;
+    }
+
+    private Room NewRoom(ClientSession creator, string name, int max, bool visible, bool open)
+    {
+        long now = ServerTimeMs;
+        creator.RoomsCreated.Add(now);
+        creator.Address.RoomsCreated.Add(now);
+        return new Room(name, max, visible, open, _options.MaxBufferedCallsPerRoom, _options.MaxBufferedCallsPerPlayer);
     }
 
     private void OnJoin(ClientSession s, ref PacketReader r)
@@ -270,6 +289,12 @@ public sealed partial class RoomServerHost
         r.ExpectEnd();
         Room? room = s.Room;
         if (room is null) { Refuse(s, MessageKind.Rpc, viewId, "Not in a room"); return; }
+        if (!s.Calls!.TryTake(0))
+        {
+            // Dropping the flooder also takes its buffered lines out of the room.
+            Kick(s, DisconnectCause.RateLimited, "too many remote calls");
+            return;
+        }
         if (viewId >= ProtocolLimits.ViewIdsPerActor && room.ObjectOfView(viewId) is null) return; // object already gone
 
         byte[] relay = RpcRelay(s, data[1..]);
@@ -314,9 +339,9 @@ public sealed partial class RoomServerHost
         if (room is null) { Refuse(s, MessageKind.Destroy, viewId, "Not in a room"); return; }
         NetObject? o = room.ObjectOfView(viewId);
         if (o is null || o.BaseViewId != viewId) return; // already gone, or not a networked creation
-        if (o.OwnerActor != s.ActorNumber && s.ActorNumber != room.MasterActor)
+        if (o.OwnerActor != s.ActorNumber)
         {
-            Refuse(s, MessageKind.Destroy, viewId, "Only the owner or the master client may destroy an object");
+            Refuse(s, MessageKind.Destroy, viewId, "Only the owner may destroy an object");
             return;
         }
         room.RemoveObject(o);

@@ -3,6 +3,7 @@ using System.Net;
 using LiteNetLib;
 using TorqueTown.Net;
 using TorqueTown.Net.Protocol;
+using TorqueTown.RoomServer.Cluster;
 using TorqueTown.RoomServer.Config;
 using TorqueTown.RoomServer.Rooms;
 using TorqueTown.RoomServer.Transport;
@@ -160,7 +161,8 @@ public sealed partial class RoomServerHost : IDisposable
                 lock (Gate)
                 {
                     PumpCluster();
-                    _lobby.Flush();
+                    Sweep();
+                    _lobby.Flush(CurrentEntry);
                 }
                 // Relayed messages wait for the transport's next update (every 15 ms by itself); wake it at most once a
                 // loop, since each update walks every peer.
@@ -226,6 +228,8 @@ public sealed partial class RoomServerHost : IDisposable
         DisconnectCause refusal = DisconnectCause.None;
         string nick = "";
         string? seatRoom = null, seatToken = null, seatId = null;
+        IPAddress from = request.RemoteEndPoint.Address;
+        AddressRecord? known = _addresses.GetValueOrDefault(from);
         try
         {
             var r = new PacketReader(request.Data.GetRemainingBytesSpan());
@@ -241,7 +245,9 @@ public sealed partial class RoomServerHost : IDisposable
             r.ExpectEnd();
             if (appId != _options.AppId) refusal = DisconnectCause.InvalidApplication;
             else if (version != _options.ProtocolVersion) refusal = DisconnectCause.VersionMismatch;
-            else if (nick.Length > 0 && !NameRules.IsValidNickName(nick)) refusal = DisconnectCause.ProtocolViolation;
+            else if (!NameRules.IsValidNickName(nick)) refusal = DisconnectCause.InvalidNickName;
+            else if (known is not null && (known.Connections >= _options.MaxConnectionsPerAddress || known.Pending >= _options.MaxPendingPerAddress))
+                refusal = DisconnectCause.TooManyConnections;
             else if (_manager.ConnectedPeersCount >= _options.MaxConnections) refusal = DisconnectCause.ServerFull;
             else if (seatRoom is not null) refusal = CheckSeat(seatRoom, seatToken!, out seatId);
         }
@@ -252,23 +258,32 @@ public sealed partial class RoomServerHost : IDisposable
         if (refusal != DisconnectCause.None)
         {
             Interlocked.Increment(ref Stats.rejected);
+            // No peer is kept for a refusal: a burst of requests costs one answer each, not a connection slot.
             if (refusal == DisconnectCause.VersionMismatch)
             {
                 // Say which version is spoken here, so the player learns whose game is out of date.
                 var why = new PacketWriter(8);
                 why.WriteByte((byte)refusal);
                 why.WriteVarUInt((uint)_options.ProtocolVersion);
-                request.Reject(why.ToArray());
+                request.RejectForce(why.ToArray());
             }
-            else request.Reject([(byte)refusal]);
+            else request.RejectForce([(byte)refusal]);
             return;
         }
         LiteNetPeer peer = request.Accept();
-        peer.Tag = new ClientSession(peer, nick, new RateLimiter(_options.MessagesPerSecond, _options.MessageBurst, _options.BytesPerSecond, _options.ByteBurst))
+        if (known is null) _addresses[from] = known = new AddressRecord(from);
+        known.Connections++;
+        known.Pending++;
+        var session = new ClientSession(peer, nick,
+            new RateLimiter(_options.MessagesPerSecond, _options.MessageBurst, _options.BytesPerSecond, _options.ByteBurst),
+            known, new SendBacklog(_options.MaxBacklogMessages, _options.MaxBacklogBytes), ServerTimeMs)
         {
             SeatRoom = seatRoom,
             SeatId = seatId,
+            Calls = new RateLimiter(_options.ChatLinesPerSecond, _options.ChatLineBurst, double.MaxValue, double.MaxValue),
         };
+        peer.Tag = session;
+        _sessions.Add(session);
         // The accepted peer's connected event (and with it the welcome) waits for the loop's next poll: do not let
         // the loop rest its idle 10 ms first.
         _wake.Set();
@@ -284,13 +299,23 @@ public sealed partial class RoomServerHost : IDisposable
         _w.WriteInt64(ServerTimeMs);
         // Only a node of a group says so; a single server's welcome stays as it always was.
         if (_cluster is not null) _w.WriteBool(true);
-        s.Send(_w.Span, DeliveryMethod.ReliableOrdered);
+        // Its acknowledgement completes the handshake (see OnDelivered).
+        if (!s.Closed) peer.SendWithDeliveryEvent(_w.Span, DeliveryMethod.ReliableOrdered, s);
+    }
+
+    /// <summary>The client acknowledged its welcome: no longer a half-open connection.</summary>
+    internal void OnDelivered(object? userData)
+    {
+        if (userData is not ClientSession { Pending: true } s) return;
+        s.Pending = false;
+        if (!s.Released) s.Address.Pending--;
     }
 
     internal void OnPeerDisconnected(LiteNetPeer peer)
     {
         if (peer.Tag is not ClientSession s) return;
         Cleanup(s);
+        Release(s);
         s.Closed = true;
         peer.Tag = null;
     }
@@ -302,15 +327,70 @@ public sealed partial class RoomServerHost : IDisposable
         if (s.InLobby) _lobby.Leave(s);
     }
 
+    /// <summary>Gives the session's share of its address's limits back, once.</summary>
+    private void Release(ClientSession s)
+    {
+        if (s.Released) return;
+        s.Released = true;
+        _sessions.Remove(s);
+        AddressRecord a = s.Address;
+        a.Connections--;
+        if (s.Pending) a.Pending--;
+        if (a.IsIdle(ServerTimeMs)) _addresses.Remove(a.Address);
+    }
+
     private void Kick(ClientSession s, DisconnectCause cause, string why)
     {
         if (s.Closed) return;
         Interlocked.Increment(ref Stats.kicked);
         Notice($"dropping {s.Peer.Address}:{s.Peer.Port}: {why}");
         Cleanup(s);
+        Release(s);
         s.Closed = true;
         _manager.DisconnectPeer(s.Peer, [(byte)cause]);
     }
+
+    /// <summary>
+    /// A few times a second: drops connections that never completed their handshake and peers that stopped
+    /// acknowledging, and forgets addresses that hold nothing any more.
+    /// </summary>
+    private void Sweep()
+    {
+        long now = ServerTimeMs;
+        if (now < _nextSweepMs) return;
+        _nextSweepMs = now + SweepIntervalMs;
+        foreach (ClientSession s in _sessions)
+        {
+            if (s.Closed) continue;
+            if (s.Pending && now - s.AcceptedAtMs > _options.HandshakeTimeoutMs) _toDrop.Add((s, DisconnectCause.HandshakeTimeout, "handshake not completed"));
+            else if (s.Backlog.Over) _toDrop.Add((s, DisconnectCause.SendBacklog, "too much sent and not acknowledged"));
+            else
+            {
+                s.Backlog.Trim(s.Peer, now);
+                if (s.Backlog.BehindSinceMs != 0 && now - s.Backlog.BehindSinceMs > _options.BacklogTimeoutMs)
+                    _toDrop.Add((s, DisconnectCause.SendBacklog, "not keeping up"));
+            }
+        }
+        foreach (var (s, cause, why) in _toDrop) Kick(s, cause, why);
+        _toDrop.Clear();
+        if (now >= _nextAddressPruneMs)
+        {
+            _nextAddressPruneMs = now + 5000;
+            foreach (AddressRecord a in _addresses.Values.Where(a => a.IsIdle(now)).ToList()) _addresses.Remove(a.Address);
+        }
+    }
+
+    /// <summary>A room's lobby entry as it now is: this server's room, another node's, or removed.</summary>
+    private LobbyFeed.Entry CurrentEntry(string name) =>
+        _directory.Find(name) is Room r ? LobbyFeed.Entry.Of(r, false)
+        : _cluster?.RemoteRooms().FirstOrDefault(d => d.Name == name) is DirectoryRoom d ? ToEntry(d)
+        : new LobbyFeed.Entry(name, 0, 0, false, false, true);
+
+    private const int SweepIntervalMs = 100;
+    private readonly Dictionary<IPAddress, AddressRecord> _addresses = new();
+    private readonly HashSet<ClientSession> _sessions = new();
+    private readonly List<(ClientSession, DisconnectCause, string)> _toDrop = new();
+    private long _nextSweepMs, _nextAddressPruneMs;
 
     internal void OnReceive(LiteNetPeer peer, NetPacketReader reader)
     {

@@ -27,6 +27,36 @@ public sealed class RoomServerOptions
     /// <summary>Buffered remote calls kept per room; past it the oldest buffered call is dropped.</summary>
     public int MaxBufferedCallsPerRoom { get; set; } = 200;
 
+    /// <summary>Buffered remote calls kept per player; past it that player's oldest goes, so one player cannot push out the others' lines.</summary>
+    public int MaxBufferedCallsPerPlayer { get; set; } = 20;
+
+    /// <summary>Remote calls (chat lines) a player may send per second on average, and the burst above that; past it the player is dropped.</summary>
+    public double ChatLinesPerSecond { get; set; } = 4;
+    public double ChatLineBurst { get; set; } = 8;
+
+    /// <summary>Connections one address may hold at once, half-open ones included.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 32;
+
+    /// <summary>Half-open connections (welcome not yet acknowledged) one address may hold at once.</summary>
+    public int MaxPendingPerAddress { get; set; } = 8;
+
+    /// <summary>Milliseconds a new connection has to acknowledge its welcome before it is dropped.</summary>
+    public int HandshakeTimeoutMs { get; set; } = 3000;
+
+    /// <summary>Rooms one connection, and one address, may create per minute.</summary>
+    public int RoomsPerConnectionPerMinute { get; set; } = 10;
+    public int RoomsPerAddressPerMinute { get; set; } = 30;
+
+    /// <summary>Seats the directory may hold at once for one address's players on their way to another node (a group of nodes).</summary>
+    public int MaxHeldSeatsPerAddress { get; set; } = 4;
+
+    /// <summary>Reliable messages and bytes queued for one peer and not yet acknowledged; past either the peer is dropped.</summary>
+    public int MaxBacklogMessages { get; set; } = 1024;
+    public int MaxBacklogBytes { get; set; } = 512 * 1024;
+
+    /// <summary>Milliseconds a peer may stay behind (its transport queue never empty) before it is dropped.</summary>
+    public int BacklogTimeoutMs { get; set; } = 10_000;
+
     /// <summary>Networked objects one player may own at once.</summary>
     public int MaxObjectsPerPlayer { get; set; } = 32;
 

@@ -19,7 +19,7 @@ internal sealed class RawClient : ILiteNetEventListener, IDisposable
     }
 
     /// <summary>Connect data of a well-behaved client.</summary>
-    public static byte[] Hello(string appId = ProtocolInfo.DefaultAppId, int version = ProtocolInfo.Version, string nick = "")
+    public static byte[] Hello(string appId = ProtocolInfo.DefaultAppId, int version = ProtocolInfo.Version, string nick = "Rawley")
     {
         var w = new PacketWriter();
         w.WriteString(appId);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Net;
+using TorqueTown.Net.Protocol;
 
 namespace TorqueTown.Net.Tests;
 
@@ -184,7 +185,7 @@ public sealed class RoomTests : IDisposable
     }
 
     [Fact]
-    public void The_master_may_destroy_any_car_but_another_player_may_not()
+    public void Only_the_owner_destroys_its_car_not_even_the_master()
     {
         TestClient a = _w.InRoom("Track", "Anna");
         TestClient b = _w.InRoom("Track", "Bert");
@@ -193,8 +194,17 @@ public sealed class RoomTests : IDisposable
         _w.Until(() => a.Cars.Count == 1 && c.Cars.Count == 1, "Bert's car is everywhere");
 
         Assert.False(c.Service.Destroy(c.Cars[0].GameObject));
-        Assert.True(a.Service.Destroy(a.Cars[0].GameObject));
-        _w.Until(() => b.Cars.Count == 0 && c.Cars.Count == 0, "the master's destroy reaches everyone");
+        Assert.False(a.Service.Destroy(a.Cars[0].GameObject));
+        var w = new PacketWriter();
+        w.WriteKind(MessageKind.Destroy);
+        w.WriteVarUInt(2001);
+        a.Service.SendRaw(w.Span);
+        _w.Until(() => a.Refusals.Count > 0, "the master's destroy of Bert's car is refused");
+        _w.Settle(0.2);
+        Assert.Equal([1, 1, 1], new[] { a.Cars.Count, b.Cars.Count, c.Cars.Count });
+
+        Assert.True(b.Service.Destroy(b.Cars[0].GameObject));
+        _w.Until(() => a.Cars.Count == 0 && c.Cars.Count == 0, "the owner's destroy reaches everyone");
     }
 
     [Fact]

@@ -154,9 +154,9 @@ public sealed partial class MultiplayerService
             EngineObject.Destroy(go);
             return true;
         }
-        if (view.OwnerActorNumber != LocalActorNumber && !IsMasterClient)
+        if (view.OwnerActorNumber != LocalActorNumber)
         {
-            Log.Warning($"Destroy '{go.Name}': it belongs to player {view.OwnerActorNumber}; only its owner or the master client may destroy it.");
+            Log.Warning($"Destroy '{go.Name}': it belongs to player {view.OwnerActorNumber}; only its owner may destroy it.");
             return false;
         }
         if (InRoom)
@@ -174,7 +174,7 @@ public sealed partial class MultiplayerService
     private void ApplyDestroy(int sender, int viewId)
     {
         if (!_created.TryGetValue(viewId, out (GameObject root, int owner) c)) return;
-        if (c.owner != sender && CurrentRoom?.MasterClientActorNumber != sender) return; // the server checks this too
+        if (c.owner != sender) return; // the server checks this too
         DestroyCreated(viewId);
     }
 

@@ -25,7 +25,7 @@ public sealed partial class RoomServerHost
         string endpoint = c.ResolveEndpoint(_options.BindAddress, Port);
         SeatTokens tokens = c.Tokens ?? (c.Directory == DirectoryKind.Redis
             ? SeatTokens.FromEnvironment() ?? throw new ArgumentException(
-                $"{SeatTokens.KeyVariable} must hold the group's seat key (16 bytes or more) for a Redis directory")
+                $"{SeatTokens.KeyVariable} must hold the group's seat key (32 bytes or more; see --generate-seat-key) for a Redis directory")
             : SeatTokens.Ephemeral());
         IClusterDirectory directory;
         IRoomChangeFeed feed;
@@ -117,6 +117,19 @@ public sealed partial class RoomServerHost
             Fail(s, kind, OperationError.ServerBusy, "The room directory is unreachable; try again shortly");
             return;
         }
+        long now = ServerTimeMs;
+        if (s.HeldSeat is { } held)
+        {
+            // Asking again means the player did not take the seat it was sent to: give it back before holding another.
+            s.HeldSeat = null;
+            s.Address.DropSeat(held.seat);
+            if (held.expiresMs > now) _cluster.ReleaseAfterPublish(held.room, held.seat);
+        }
+        if (s.Address.HeldSeats(now) >= _options.MaxHeldSeatsPerAddress)
+        {
+            Fail(s, kind, OperationError.ServerBusy, "Too many joins under way from this address; try again shortly");
+            return;
+        }
         s.DirectoryBusy = true;
         ClusterNode node = _cluster;
         _ = Task.Run(async () =>
@@ -172,7 +185,7 @@ public sealed partial class RoomServerHost
         Room? room = _directory.Find(name);
         if (room is null)
         {
-            room = new Room(name, c.max, c.visible, c.open, _options.MaxBufferedCallsPerRoom);
+            room = NewRoom(s, name, c.max, c.visible, c.open);
             _directory.TryAdd(room);
             EnterRoom(s, room, created: true);
             return;
@@ -195,6 +208,9 @@ public sealed partial class RoomServerHost
 
     private void SendElsewhere(ClientSession s, SeatReservation seat)
     {
+        long expires = ServerTimeMs + (long)(seat.Expires - DateTimeOffset.UtcNow).TotalMilliseconds;
+        s.HeldSeat = (seat.Room!.Name, seat.SeatId!, expires);
+        s.Address.HoldSeat(seat.SeatId!, expires);
         _w.Reset().WriteKind(MessageKind.JoinElsewhere);
         _w.WriteString(seat.Room!.Name);
         _w.WriteString(seat.NodeEndpoint!);

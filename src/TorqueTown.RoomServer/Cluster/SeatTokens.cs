@@ -13,24 +13,52 @@ namespace TorqueTown.RoomServer.Cluster;
 public sealed class SeatTokens : ISeatTokenCheck
 {
     public const string KeyVariable = "TORQUETOWN_SEAT_KEY";
-    private const int MinKeyBytes = 16;
+    public const int MinKeyBytes = 32;
+
+    // A key a person typed as a run of one character, or a short pattern, is guessable however long it is.
+    private const int MinDistinctBytes = 12;
+    private const double MinBitsPerByte = 3.0;
     private readonly byte[] _key;
     private readonly TimeProvider _clock;
 
     public SeatTokens(ReadOnlySpan<byte> key, TimeProvider? clock = null)
     {
-        if (key.Length < MinKeyBytes) throw new ArgumentException($"A seat key needs at least {MinKeyBytes} bytes.");
+        if (WhyWeak(key) is string why) throw new ArgumentException(why);
         _key = key.ToArray();
         _clock = clock ?? TimeProvider.System;
     }
 
-    /// <summary>The group's key from the environment, or null when it is not set (or too short to trust).</summary>
+    /// <summary>Why a key is not good enough (too short, or of low variety), or null when it is.</summary>
+    public static string? WhyWeak(ReadOnlySpan<byte> key)
+    {
+        if (key.Length < MinKeyBytes) return $"a seat key needs at least {MinKeyBytes} bytes (it has {key.Length}); make one with --generate-seat-key";
+        Span<int> counts = stackalloc int[256];
+        foreach (byte b in key) counts[b]++;
+        int distinct = 0;
+        double bits = 0;
+        foreach (int c in counts)
+        {
+            if (c == 0) continue;
+            distinct++;
+            double p = (double)c / key.Length;
+            bits -= p * Math.Log2(p);
+        }
+        return distinct < MinDistinctBytes || bits < MinBitsPerByte
+            ? "the seat key is of low variety (repeated characters or a short pattern); make one with --generate-seat-key"
+            : null;
+    }
+
+    /// <summary>A new random key as text for <see cref="KeyVariable"/>: 32 random bytes, base64url.</summary>
+    public static string GenerateKey() => Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
+
+    /// <summary>The group's key from the environment, or null when it is not set. Throws when it is set but weak.</summary>
     public static SeatTokens? FromEnvironment(TimeProvider? clock = null)
     {
         string? text = Environment.GetEnvironmentVariable(KeyVariable);
         if (string.IsNullOrEmpty(text)) return null;
         byte[] key = Encoding.UTF8.GetBytes(text);
-        return key.Length < MinKeyBytes ? null : new SeatTokens(key, clock);
+        if (WhyWeak(key) is string why) throw new ArgumentException($"{KeyVariable}: {why}");
+        return new SeatTokens(key, clock);
     }
 
     /// <summary>A key of this process alone: enough for a single node, whose seats never travel to another.</summary>

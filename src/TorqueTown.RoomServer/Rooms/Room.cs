@@ -8,7 +8,7 @@ namespace TorqueTown.RoomServer.Rooms;
 /// One room: its members by actor number, the master client, the scene, the networked objects with their owners and
 /// the buffer replayed to late joiners. Touched only under the server's gate.
 /// </summary>
-internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isOpen, int maxBuffered)
+internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isOpen, int maxBuffered, int maxBufferedPerPlayer)
 {
     private readonly SortedDictionary<int, ClientSession> _members = new();
     private readonly List<BufferedEvent> _buffer = new();
@@ -47,7 +47,7 @@ internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isO
         return actor;
     }
 
-    /// <summary>Removes the player with its objects and their buffered events. Returns the new master when it moved, else 0.</summary>
+    /// <summary>Removes the player with its objects, their buffered events and its buffered calls. Returns the new master when it moved, else 0.</summary>
     public int Remove(ClientSession session)
     {
         int actor = session.ActorNumber;
@@ -55,6 +55,7 @@ internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isO
         session.Room = null;
         session.ActorNumber = 0;
         foreach (NetObject o in _objects.Values.Where(o => o.OwnerActor == actor).ToList()) RemoveObject(o);
+        if (_buffer.RemoveAll(e => e.Kind == BufferedEventKind.Rpc && e.SenderActor == actor) > 0) CountBufferedRpcs();
         if (MasterActor != actor) return 0;
         MasterActor = _members.Count > 0 ? _members.Keys.First() : 0;
         return MasterActor;
@@ -86,16 +87,26 @@ internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isO
         _objects.Remove(o.BaseViewId);
         for (int i = 0; i < o.ViewCount; i++) _objectsByView.Remove(o.BaseViewId + i);
         _buffer.RemoveAll(e => o.Contains(e.ViewId));
-        _bufferedRpcs = _buffer.Count(e => e.Kind == BufferedEventKind.Rpc);
+        CountBufferedRpcs();
     }
 
-    /// <summary>Keeps a buffered call; past the cap the oldest buffered call goes (creations are never dropped).</summary>
+    private void CountBufferedRpcs() => _bufferedRpcs = _buffer.Count(e => e.Kind == BufferedEventKind.Rpc);
+
+    /// <summary>
+    /// Keeps a buffered call. Past the sender's own cap its oldest call goes; past the room's cap the room's oldest call
+    /// goes (creations are never dropped).
+    /// </summary>
     public void BufferRpc(int sender, int viewId, byte[] message)
     {
         _buffer.Add(new BufferedEvent(BufferedEventKind.Rpc, sender, viewId, message));
-        if (++_bufferedRpcs <= maxBuffered) return;
-        int oldest = _buffer.FindIndex(e => e.Kind == BufferedEventKind.Rpc);
-        _buffer.RemoveAt(oldest);
+        _bufferedRpcs++;
+        if (_buffer.Count(e => e.Kind == BufferedEventKind.Rpc && e.SenderActor == sender) > maxBufferedPerPlayer)
+        {
+            _buffer.RemoveAt(_buffer.FindIndex(e => e.Kind == BufferedEventKind.Rpc && e.SenderActor == sender));
+            _bufferedRpcs--;
+        }
+        if (_bufferedRpcs <= maxBuffered) return;
+        _buffer.RemoveAt(_buffer.FindIndex(e => e.Kind == BufferedEventKind.Rpc));
         _bufferedRpcs--;
     }
 

@@ -3,13 +3,18 @@ using TorqueTown.RoomServer.Rooms;
 
 namespace TorqueTown.RoomServer.Transport;
 
-/// <summary>One connected client: its peer, nick name, lobby or room, and its rate limit. Touched only under the server's gate.</summary>
-internal sealed class ClientSession(LiteNetPeer peer, string nickName, RateLimiter limiter)
+/// <summary>One connected client: its peer, nick name, lobby or room, and its limits. Touched only under the server's gate.</summary>
+internal sealed class ClientSession(LiteNetPeer peer, string nickName, RateLimiter limiter, AddressRecord address, SendBacklog backlog, long acceptedAtMs)
 {
     public LiteNetPeer Peer { get; } = peer;
     public RateLimiter Limiter { get; } = limiter;
+    public AddressRecord Address { get; } = address;
+    public SendBacklog Backlog { get; } = backlog;
     public string NickName { get; set; } = nickName;
     public bool InLobby { get; set; }
+
+    /// <summary>Rooms whose changes wait for this lobby member to catch up; null while it keeps up.</summary>
+    public HashSet<string>? LobbyHeld { get; set; }
     public Room? Room { get; set; }
 
     /// <summary>Actor number in <see cref="Room"/>; 0 outside a room.</summary>
@@ -17,9 +22,24 @@ internal sealed class ClientSession(LiteNetPeer peer, string nickName, RateLimit
 
     public int Refusals { get; set; }
 
+    /// <summary>Server time of acceptance; the welcome must be acknowledged within the handshake deadline.</summary>
+    public long AcceptedAtMs { get; } = acceptedAtMs;
+
+    /// <summary>True until the client acknowledged its welcome: a half-open connection, counted against its address.</summary>
+    public bool Pending { get; set; } = true;
+
+    /// <summary>Remote calls (chat lines): their own, tighter bucket.</summary>
+    public RateLimiter? Calls { get; set; }
+
+    /// <summary>Rooms this connection created within the last minute.</summary>
+    public MinuteWindow RoomsCreated { get; } = new();
+
     /// <summary>The room and seat a checked seat token holds for this client (a join routed here by another node).</summary>
     public string? SeatRoom { get; set; }
     public string? SeatId { get; set; }
+
+    /// <summary>A seat the directory holds for this client on its way to another node; only one at a time.</summary>
+    public (string room, string seat, long expiresMs)? HeldSeat { get; set; }
 
     /// <summary>A directory call for this client is under way; room operations wait for it.</summary>
     public bool DirectoryBusy { get; set; }
@@ -27,8 +47,13 @@ internal sealed class ClientSession(LiteNetPeer peer, string nickName, RateLimit
     /// <summary>Set once the server dropped this client; later messages are ignored.</summary>
     public bool Closed { get; set; }
 
+    /// <summary>Set once the address and seat counts were given back (exactly once per session).</summary>
+    public bool Released { get; set; }
+
     public void Send(ReadOnlySpan<byte> data, DeliveryMethod method)
     {
-        if (!Closed) Peer.Send(data, method);
+        if (Closed || Backlog.Over) return;
+        if (method == DeliveryMethod.ReliableOrdered && !Backlog.Add(Peer, data.Length)) return;
+        Peer.Send(data, method);
     }
 }

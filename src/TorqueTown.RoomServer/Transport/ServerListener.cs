@@ -48,5 +48,8 @@ internal sealed class ServerListener(RoomServerHost host) : ILiteNetEventListene
     }
     public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
     public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
-    public void OnMessageDelivered(LiteNetPeer peer, object userData) { }
+    public void OnMessageDelivered(LiteNetPeer peer, object userData)
+    {
+        lock (host.Gate) host.OnDelivered(userData);
+    }
 }

@@ -15,7 +15,7 @@ internal sealed class DirectoryHarness : IDisposable
 
     private DirectoryHarness(Func<SeatTokens, ManualClock, (IClusterDirectory, IRoomChangeFeed)> make, bool realTime)
     {
-        Tokens = new SeatTokens(Encoding.UTF8.GetBytes("a test key of enough length"), Clock);
+        Tokens = new SeatTokens(Encoding.UTF8.GetBytes("a test key of enough length and variety"), Clock);
         (Directory, Feed) = make(Tokens, Clock);
         _realTime = realTime;
     }

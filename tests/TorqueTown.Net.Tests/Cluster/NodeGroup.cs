@@ -8,7 +8,7 @@ namespace TorqueTown.Net.Tests.Cluster;
 /// <summary>Several room-server nodes in this process on 127.0.0.1, sharing one directory (in-process or a Redis), and their players.</summary>
 internal sealed class NodeGroup : IDisposable
 {
-    public static readonly byte[] Key = Encoding.UTF8.GetBytes("the test group's seat key");
+    public static readonly byte[] Key = Encoding.UTF8.GetBytes("the test group's seat key, long enough to trust");
     private readonly List<TestClient> _clients = new();
     private readonly InProcessClusterDirectory? _shared;
     private readonly RedisProcess? _redis;

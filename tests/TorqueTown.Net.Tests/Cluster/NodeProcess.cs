@@ -7,7 +7,7 @@ namespace TorqueTown.Net.Tests.Cluster;
 /// <summary>A room-server node as its own process on 127.0.0.1, in a Redis group; killed on dispose.</summary>
 internal sealed class NodeProcess : IDisposable
 {
-    public const string TestSeatKey = "a seat key for the node tests only";
+    public const string TestSeatKey = "a seat key for the node tests only, 32+ bytes";
     private readonly Process _process;
     private readonly List<string> _output = new();
 

@@ -120,7 +120,7 @@ public sealed class RoutingTests(RedisFixture redis) : IClassFixture<RedisFixtur
     {
         using var g = new NodeGroup(1);
         string token = kind == "forged"
-            ? new SeatTokens(Encoding.UTF8.GetBytes("some other group's seat key")).Sign("r", "node-0", "seat", DateTimeOffset.UtcNow.AddMinutes(1))
+            ? new SeatTokens(Encoding.UTF8.GetBytes("some other group's seat key, just as long")).Sign("r", "node-0", "seat", DateTimeOffset.UtcNow.AddMinutes(1))
             : kind;
         var w = new PacketWriter();
         w.WriteString(ProtocolInfo.DefaultAppId);
