@@ -235,7 +235,8 @@ public sealed partial class RoomServerHost : IDisposable
             var r = new PacketReader(request.Data.GetRemainingBytesSpan());
             string appId = r.ReadString(ProtocolLimits.AppIdMax);
             int version = (int)r.ReadVarUInt();
-            nick = r.ReadString(ProtocolLimits.NickNameMax);
+            // Read past the longest valid nick, so a long one is told apart from a malformed request.
+            nick = r.ReadString(ProtocolLimits.NickNameMax * 4);
             // A player sent here by another node of the group brings the room and its seat token.
             if (!r.AtEnd)
             {

@@ -11,11 +11,25 @@ internal sealed class RawClient : ILiteNetEventListener, IDisposable
     private readonly LiteNetManager _manager;
     private LiteNetPeer? _peer;
 
-    public RawClient(int port, byte[] connectData)
+    /// <param name="from">Local loopback address to send from (tests give each hostile address its own).</param>
+    /// <param name="to">Server address; 127.0.0.1 by default.</param>
+    public RawClient(int port, byte[] connectData, IPAddress? from = null, int disconnectTimeoutMs = 5000, IPAddress? to = null)
     {
-        _manager = new LiteNetManager(this, null) { IPv6Enabled = false, MaxConnectAttempts = 8, ReconnectDelay = 100 };
-        _manager.Start();
-        _peer = _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), connectData);
+        _manager = new LiteNetManager(this, null)
+        {
+            IPv6Enabled = false, MaxConnectAttempts = 8, ReconnectDelay = 100, DisconnectTimeout = disconnectTimeoutMs, UseNativeSockets = false,
+        };
+        _manager.Start(from ?? IPAddress.Any, IPAddress.IPv6Any, 0);
+        _peer = _manager.Connect(new IPEndPoint(to ?? IPAddress.Loopback, port), connectData);
+    }
+
+    /// <summary>Sends a message of the given kind with the body written by <paramref name="body"/>.</summary>
+    public void Send(MessageKind kind, Action<PacketWriter> body)
+    {
+        var w = new PacketWriter();
+        w.WriteKind(kind);
+        body(w);
+        Send(w.Span);
     }
 
     /// <summary>Connect data of a well-behaved client.</summary>
@@ -34,6 +48,9 @@ internal sealed class RawClient : ILiteNetEventListener, IDisposable
     public byte? CauseByte { get; private set; }
     public List<byte[]> Received { get; } = new();
 
+    /// <summary>Called on the polling thread for every message, before it is kept in <see cref="Received"/>.</summary>
+    public Action<byte[]>? OnMessage { get; set; }
+
     public void Poll() => _manager.PollEvents();
 
     public void Send(ReadOnlySpan<byte> data, DeliveryMethod method = DeliveryMethod.ReliableOrdered) => _peer?.Send(data, method);
@@ -49,7 +66,12 @@ internal sealed class RawClient : ILiteNetEventListener, IDisposable
         _peer = null;
     }
 
-    public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod) => Received.Add(reader.GetRemainingBytes());
+    public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        byte[] m = reader.GetRemainingBytes();
+        OnMessage?.Invoke(m);
+        if (OnMessage is null) Received.Add(m);
+    }
     public void OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }

@@ -11,7 +11,7 @@ internal sealed class NodeProcess : IDisposable
     private readonly Process _process;
     private readonly List<string> _output = new();
 
-    public NodeProcess(string nodeId, RedisProcess? redis, string prefix, int leaseMs)
+    public NodeProcess(string nodeId, RedisProcess? redis, string prefix, int leaseMs, IEnumerable<string>? extraArgs = null)
     {
         NodeId = nodeId;
         Port = FreeUdpPort();
@@ -25,6 +25,7 @@ internal sealed class NodeProcess : IDisposable
                 "--allow-loopback-advertise", "--lease-ms", leaseMs.ToString(), "--heartbeat-ms", (leaseMs / 5).ToString(), "--resync-ms", "500",
             })
                 psi.ArgumentList.Add(a);
+        foreach (string a in extraArgs ?? []) psi.ArgumentList.Add(a);
         psi.Environment["TORQUETOWN_SEAT_KEY"] = TestSeatKey;
         using var ready = new ManualResetEventSlim();
         _process = new Process { StartInfo = psi };
@@ -42,6 +43,24 @@ internal sealed class NodeProcess : IDisposable
     }
 
     public string NodeId { get; }
+
+    /// <summary>Resident memory of the server process, from the kernel.</summary>
+    public long RssBytes
+    {
+        get
+        {
+            foreach (string line in File.ReadLines($"/proc/{_process.Id}/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
+            return 0;
+        }
+    }
+
+    /// <summary>Lines of the server's output containing <paramref name="text"/>.</summary>
+    public int Count(string text)
+    {
+        lock (_output) return _output.Count(l => l.Contains(text, StringComparison.Ordinal));
+    }
     public int Port { get; }
 
     public string Output

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Net;
+using LiteNetLib;
+using TorqueTown.Net.Protocol;
+
+namespace TorqueTown.Net.Tests.Hostile;
+
+/// <summary>
+/// An honest room of two on its own thread: the master streams a scene view at 80 Hz and the other player notes how
+/// long each update took through the server. Tests compare the relay's p99 before and during an attack.
+/// </summary>
+internal sealed class RelayProbe : IDisposable
+{
+    private const int IntervalMs = 12;
+
+    /// <summary>Below this a p99 on loopback is scheduling noise, not a sign of the server slowing down.</summary>
+    public const double NoiseFloorMs = 5;
+
+    private readonly RawClient _master, _guest;
+    private readonly Thread _thread;
+    private readonly long[] _sentAt = new long[1 << 16];
+    private readonly List<(long at, double ms)> _samples = new();
+    private readonly List<long> _sends = new();
+    private volatile bool _stop;
+
+    public RelayProbe(int port, string room, IPAddress? server = null)
+    {
+        _master = Join(port, "Probe Master", room, create: true, server);
+        _guest = Join(port, "Probe Guest", room, create: false, server);
+        _guest.OnMessage = OnGuestMessage;
+        _thread = new Thread(Run) { IsBackground = true, Name = "relay-probe" };
+        _thread.Start();
+    }
+
+    private static RawClient Join(int port, string nick, string room, bool create, IPAddress? server)
+    {
+        var c = new RawClient(port, RawClient.Hello(nick: nick), to: server);
+        Poll(c, () => c.Connected, $"{nick} connects");
+        if (create) c.Send(MessageKind.JoinOrCreateRoom, w => { w.WriteString(room); w.WriteByte(10); w.WriteByte(3); });
+        else c.Send(MessageKind.JoinRoom, w => w.WriteString(room));
+        Poll(c, () => c.Received.Any(m => m[0] == (byte)MessageKind.RoomJoined), $"{nick} enters {room}");
+        return c;
+    }
+
+    private static void Poll(RawClient c, Func<bool> done, string what)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (sw.Elapsed.TotalSeconds > 10 || c.Closed) throw new Xunit.Sdk.XunitException($"probe: timed out waiting until {what}");
+            c.Poll();
+            Thread.Sleep(1);
+        }
+    }
+
+    private void OnGuestMessage(byte[] m)
+    {
+        if (m[0] != (byte)MessageKind.SerializeRelay) return;
+        var r = new PacketReader(m);
+        r.ReadKind();
+        r.ReadId();
+        r.ReadId();
+        r.ReadByte(); // the value's tag
+        int seq = r.ReadVarInt();
+        long now = Stopwatch.GetTimestamp();
+        lock (_samples) _samples.Add((now, (now - _sentAt[seq & 0xFFFF]) * 1000.0 / Stopwatch.Frequency));
+    }
+
+    private void Run()
+    {
+        var w = new PacketWriter();
+        int seq = 0;
+        long next = Stopwatch.GetTimestamp();
+        while (!_stop)
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (now >= next)
+            {
+                next = now + Stopwatch.Frequency * IntervalMs / 1000;
+                w.Reset().WriteKind(MessageKind.Serialize);
+                w.WriteVarUInt(1);
+                ValueCodec.WriteInt(w, seq);
+                _sentAt[seq & 0xFFFF] = now;
+                lock (_samples) _sends.Add(now);
+                _master.Send(w.Span, DeliveryMethod.Unreliable);
+                seq++;
+            }
+            _master.Poll();
+            _guest.Poll();
+            Thread.Sleep(1);
+        }
+    }
+
+    public static long Now => Stopwatch.GetTimestamp();
+
+    /// <summary>The 99th percentile of the relay time (ms) of updates that arrived between two instants.</summary>
+    public double P99(long from, long to)
+    {
+        List<double> ms;
+        lock (_samples) ms = _samples.Where(s => s.at >= from && s.at < to).Select(s => s.ms).OrderBy(x => x).ToList();
+        return ms.Count == 0 ? double.PositiveInfinity : ms[Math.Min(ms.Count - 1, (int)Math.Ceiling(ms.Count * 0.99) - 1)];
+    }
+
+    /// <summary>Updates sent, and received, between two instants.</summary>
+    public (int sent, int received) Counts(long from, long to)
+    {
+        lock (_samples) return (_sends.Count(t => t >= from && t < to), _samples.Count(s => s.at >= from && s.at < to));
+    }
+
+    /// <summary>Measures for a stretch without an attack, runs the attack, and checks the room kept flowing.</summary>
+    public void AssertUnhurtBy(Action attack, double baselineSeconds = 1.5)
+    {
+        long t0 = Now;
+        Thread.Sleep(TimeSpan.FromSeconds(baselineSeconds));
+        long t1 = Now;
+        attack();
+        long t2 = Now;
+        double before = P99(t0, t1), during = P99(t1, t2);
+        (int sent, int received) = Counts(t1, t2);
+        Assert.True(received >= sent * 0.9 - 2, $"the honest room lost updates during the attack: {received} of {sent} arrived");
+        Assert.True(during <= 2 * Math.Max(before, NoiseFloorMs),
+            $"relay p99 rose from {before:F1} ms to {during:F1} ms during the attack");
+    }
+
+    public void Dispose()
+    {
+        _stop = true;
+        _thread.Join(2000);
+        _master.Dispose();
+        _guest.Dispose();
+    }
+}
