@@ -210,7 +210,13 @@ internal sealed class ServerBench : IBenchSuite
             _room = room;
             _manager = new LiteNetManager(this, null) { IPv6Enabled = false, AutoRecycle = true, DisconnectTimeout = 10_000, MaxConnectAttempts = 40, ReconnectDelay = 250 };
             _sendTimer = index % 10 * 0.01f; // spread the sends over the interval
+            _index = index;
         }
+
+        private readonly int _index;
+
+        /// <summary>Each simulated player sends from a loopback address of its own, as players on their own machines would.</summary>
+        private IPAddress LocalAddress => new([127, 1, (byte)(_index / 200), (byte)(_index % 200 + 1)]);
 
         public bool Streaming => Volatile.Read(ref _state) == 3;
         public int RoomSize { get; }
@@ -221,11 +227,11 @@ internal sealed class ServerBench : IBenchSuite
         {
             lock (this)
             {
-                _manager.StartInManualMode(0);
+                _manager.StartInManualMode(LocalAddress, IPAddress.IPv6Any, 0);
                 _w.Reset();
                 _w.WriteString(ProtocolInfo.DefaultAppId);
                 _w.WriteVarUInt(ProtocolInfo.Version);
-                _w.WriteString("");
+                _w.WriteString($"Bench{_index}");
                 _peer = _manager.Connect(new IPEndPoint(IPAddress.Loopback, _port), _w.Span);
                 _state = 1;
             }

@@ -11,8 +11,10 @@ internal sealed class RawClient : ILiteNetEventListener, IDisposable
     private readonly LiteNetManager _manager;
     private LiteNetPeer? _peer;
 
-    /// <param name="from">Local loopback address to send from (tests give each hostile address its own).</param>
-    /// <param name="to">Server address; 127.0.0.1 by default.</param>
+    /// <summary>
+    /// Connects to the server at <paramref name="to"/> (127.0.0.1 by default) on <paramref name="port"/> with
+    /// <paramref name="connectData"/>, sending from <paramref name="from"/> (tests give each hostile address its own).
+    /// </summary>
     public RawClient(int port, byte[] connectData, IPAddress? from = null, int disconnectTimeoutMs = 5000, IPAddress? to = null)
     {
         _manager = new LiteNetManager(this, null)

@@ -16,7 +16,7 @@ internal sealed class DeafProxy : IDisposable
     private EndPoint? _client;
     private volatile bool _deaf;
 
-    /// <param name="from">The address the server sees this client at.</param>
+    /// <summary>Relays to the server on 127.0.0.1:<paramref name="serverPort"/>, seen there as coming from <paramref name="from"/>.</summary>
     public DeafProxy(IPAddress from, int serverPort)
     {
         _server = new IPEndPoint(IPAddress.Loopback, serverPort);
