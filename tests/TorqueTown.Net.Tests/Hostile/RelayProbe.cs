@@ -107,13 +107,17 @@ internal sealed class RelayProbe : IDisposable
         lock (_samples) return (_sends.Count(t => t >= from && t < to), _samples.Count(s => s.at >= from && s.at < to));
     }
 
-    /// <summary>Measures for a stretch without an attack, runs the attack, and checks the room kept flowing.</summary>
+    /// <summary>
+    /// Measures for a stretch without an attack, runs the attack, and checks the room kept flowing during it and
+    /// shortly after (at least a second in all, so a quick attack still has its share of updates).
+    /// </summary>
     public void AssertUnhurtBy(Action attack, double baselineSeconds = 1.5)
     {
         long t0 = Now;
         Thread.Sleep(TimeSpan.FromSeconds(baselineSeconds));
         long t1 = Now;
         attack();
+        while ((Now - t1) < Stopwatch.Frequency) Thread.Sleep(10);
         long t2 = Now;
         double before = P99(t0, t1), during = P99(t1, t2);
         (int sent, int received) = Counts(t1, t2);
