@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using TorqueTown.Engine;
 using TorqueTown.Game.Content.Audio;
+using TorqueTown.Game.Flow;
 
 namespace TorqueTown.Benchmarks;
 
@@ -16,7 +17,10 @@ internal sealed class AudioBench : IBenchSuite
     public void Run(string[] args)
     {
         int wav = Array.IndexOf(args, "--wav");
-        if (wav >= 0 && wav + 1 < args.Length) WriteWavs(args[wav + 1]);
+        string? wavDir = wav >= 0 && wav + 1 < args.Length ? args[wav + 1] : null;
+        if (wavDir is not null) WriteWavs(wavDir);
+        DriveReport(wavDir);
+        if (args.Contains("render")) return;
 
         // Cold and one after another, as a game that never preloads would pay for it; CPU time too, since wall time
         // on a busy machine says little.
@@ -41,20 +45,58 @@ internal sealed class AudioBench : IBenchSuite
         foreach (int voices in new[] { 8, 32, 64 }) Mix(voices);
     }
 
+    /// <summary>Loudness, peak and limiter work of each stem and of the whole mix over the scripted drive.</summary>
+    private static void DriveReport(string? wavDir)
+    {
+        var drive = new AudioDrive();
+        float[] whole = drive.Render(-1);
+        float[][] stems = AudioDrive.Stems.Select((_, i) => drive.Render(i)).ToArray();
+        Console.WriteLine($"scripted {AudioDrive.Seconds:F0} s drive of the {AudioDrive.CarName} (60 fps, 48 kHz): BS.1770 loudness, gated");
+        foreach ((float t, string what) in drive.Events) Console.WriteLine($"  {t,5:F2} s  {what}");
+        Console.WriteLine($"{"stem",-10} {"LUFS",7} {"peak dBFS",10} {"limiter %",10}");
+        for (int i = 0; i < stems.Length; i++) Row(AudioDrive.Stems[i], stems[i]);
+        Row("mix", whole);
+        double engine = Loudness.Integrated(stems[0]), music = Loudness.Integrated(stems[3]);
+        Console.WriteLine($"music under the engine: {engine - music:F1} LU");
+        Console.WriteLine($"skid voices heard at once: {drive.MaxSkidVoices}; largest doppler shift on the player's engine: {drive.MaxEngineDoppler * 100:F2} %");
+        // Events: what the effects stem adds in the moments after a crash and after each shift.
+        foreach ((float t, string what) in drive.Events.Where(e => e.What.StartsWith("crash", StringComparison.Ordinal) || e.What.StartsWith("shift", StringComparison.Ordinal)))
+            Console.WriteLine($"  {what,-22} at {t,5:F2} s: effects {Loudness.Integrated(stems[1], t, t + 0.4):F1} LUFS in the next 0.4 s (0.4 s before: {Loudness.Integrated(stems[1], t - 0.4, t):F1})");
+        Console.WriteLine($"interface cues alone (loudest 400 ms, LUFS):");
+        foreach (string cue in AudioManagerTemplate.Clips.Select(c => c.Name).Distinct().Where(n => n is not (SoundBank.MenuMusic or SoundBank.GameMusic)))
+            Console.WriteLine($"  {cue,-16} {Loudness.MaxMomentary(AudioDrive.RenderCue(cue)),6:F1}");
+        if (wavDir is null) return;
+        Directory.CreateDirectory(wavDir);
+        WriteWav(Path.Combine(wavDir, "drive_mix.wav"), whole, Loudness.Rate, 2);
+        for (int i = 0; i < stems.Length; i++) WriteWav(Path.Combine(wavDir, $"drive_{AudioDrive.Stems[i]}.wav"), stems[i], Loudness.Rate, 2);
+        Console.WriteLine($"wrote the drive's mix and stems to {wavDir}");
+    }
+
+    private static void Row(string name, float[] s)
+    {
+        int over = 0;
+        foreach (float v in s) if (MathF.Abs(v) > 0.7f) over++;
+        Console.WriteLine($"{name,-10} {Loudness.Integrated(s),7:F1} {Loudness.Db(Loudness.Peak(s)),10:F1} {100.0 * over / s.Length,10:F2}");
+    }
+
+    private static void WriteWav(string path, float[] samples, int rate, int channels)
+    {
+        using var w = new BinaryWriter(File.Create(path));
+        int bytes = samples.Length * 2;
+        w.Write("RIFF"u8); w.Write(36 + bytes); w.Write("WAVEfmt "u8);
+        w.Write(16); w.Write((short)1); w.Write((short)channels); w.Write(rate);
+        w.Write(rate * channels * 2); w.Write((short)(channels * 2)); w.Write((short)16);
+        w.Write("data"u8); w.Write(bytes);
+        foreach (float v in samples) w.Write((short)Math.Clamp(v * 32767f, -32768f, 32767f));
+    }
+
     private static void WriteWavs(string dir)
     {
         Directory.CreateDirectory(dir);
         foreach (string name in SoundBank.Names)
         {
             AudioClip clip = SoundBank.Get(name);
-            string path = Path.Combine(dir, name.Replace(' ', '_') + ".wav");
-            using var w = new BinaryWriter(File.Create(path));
-            int bytes = clip.Samples.Length * 2;
-            w.Write("RIFF"u8); w.Write(36 + bytes); w.Write("WAVEfmt "u8);
-            w.Write(16); w.Write((short)1); w.Write((short)clip.Channels); w.Write(clip.Frequency);
-            w.Write(clip.Frequency * clip.Channels * 2); w.Write((short)(clip.Channels * 2)); w.Write((short)16);
-            w.Write("data"u8); w.Write(bytes);
-            foreach (float v in clip.Samples) w.Write((short)Math.Clamp(v * 32767f, -32768f, 32767f));
+            WriteWav(Path.Combine(dir, name.Replace(' ', '_') + ".wav"), clip.Samples, clip.Frequency, clip.Channels);
         }
         Console.WriteLine($"wrote {SoundBank.Names.Count} clips to {dir}");
     }

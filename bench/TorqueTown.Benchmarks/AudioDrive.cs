@@ -1,0 +1,163 @@
+using System.Numerics;
+using TorqueTown.Engine;
+using TorqueTown.Game.Data.Roster;
+using TorqueTown.Game.EffectsAI;
+using TorqueTown.Game.Flow;
+using TorqueTown.Game.Scenes;
+using TorqueTown.Game.Scenes.GamePlay;
+using TorqueTown.Kit;
+using TorqueTown.TestKit;
+
+namespace TorqueTown.Benchmarks;
+
+/// <summary>
+/// A scripted 20 s drive rendered through the game's mixer as a sound device would pull it (60 fps, 50 Hz physics):
+/// a turbo-and-nitro roster car idles, pulls through its gears on the keyboard, lifts, boosts, brakes into a slide
+/// and hits a wall, with the driving music and a few interface cues on top.
+/// </summary>
+internal sealed class AudioDrive
+{
+    public const float Seconds = 20f;
+    public const string CarName = "Gravel";
+
+    public static readonly string[] Stems = ["engine", "effects", "interface", "music"];
+
+    /// <summary>Which stem a source belongs to (a source on no stem counts as effects).</summary>
+    public static int StemOf(AudioSource s)
+    {
+        string name = s.GameObject.Name;
+        if (name.StartsWith("AudioManager", StringComparison.Ordinal))
+            return s.Clip?.Name is "Main Menu" or "GamePlaySFX" ? 3 : 2;
+        if (name is "EngineSound" or "TurboSound" or "engineSource" or "turboSource") return 0;
+        return 1;
+    }
+
+    public readonly List<(float Time, string What)> Events = new();
+
+    /// <summary>Most skid voices heard at once, and the largest doppler shift of the player's engine (pitch ratio − 1).</summary>
+    public int MaxSkidVoices;
+    public float MaxEngineDoppler;
+
+    /// <summary>Renders the drive; with <paramref name="solo"/> ≥ 0 only that stem is heard.</summary>
+    public float[] Render(int solo)
+    {
+        if (solo < 0) Events.Clear();
+        if (solo < 0)
+        {
+            MaxSkidVoices = 0;
+            MaxEngineDoppler = 0f;
+        }
+        using var host = new HeadlessHost(1f / 60f);
+        GameBoot.Configure(host);
+        host.Random = new Random(7);
+        AudioSystem audio = AudioSystem.For(host);
+        audio.Output = new PulledOutput();
+        audio.Mixer.OutputRate = Loudness.Rate;
+
+        TarvoCarController template = Tarvo_LumioDemoVehicles.Instance!.vehicles[CarRoster.Cars.ToList().FindIndex(c => c.Name == CarName)];
+        TarvoCarController car = null!;
+        GameObject wall = null!;
+        host.LoadScene("AudioDrive", _ =>
+        {
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(6000, 1, 6000);
+            wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(0, 1.5f, -500f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(40, 3, 2);
+            wall.AddComponent<Rigidbody>().IsKinematic = true;
+            if (Resources.Load<GameObject>(AudioManagerTemplate.Path) is { } am) EngineObject.Instantiate(am);
+            SkidMarkFitter.AddToScene();
+            new GameObject("Music").AddComponent<GamePlayMusic>();
+            car = EngineObject.Instantiate(template, new Vector3(0, 0.3f, 0), Quaternion.Identity);
+            DrivingCamera.Create();
+        });
+        TarvoSceneManager.RegisterPlayerVehicle(car, true);
+        FakeInputDevice keys = host.Fake();
+
+        int frames = (int)MathF.Round(Seconds * 60f);
+        var mix = new float[frames * 800 * 2];
+        bool wasShifting = false, crashed = false;
+        float lastSpeed = 0f;
+        var cues = new Dictionary<int, string> { [30] = "StartGame", [240] = "CheckPoint", [1080] = "Button Click", [1098] = "Button Click", [1116] = "Button Click", [1140] = "CollectMoney" };
+        for (int f = 0; f < frames; f++)
+        {
+            float t = f / 60f;
+            keys.SetKey(KeyCode.W, t is >= 1f and < 8f or >= 9.5f and < 12f or >= 14f and < 17.5f);
+            keys.SetKey(KeyCode.LeftShift, t is >= 10f and < 12f);
+            keys.SetKey(KeyCode.S, t is >= 12f and < 14f);
+            keys.SetKey(KeyCode.Space, t is >= 12.3f and < 13.5f);
+            if (f == (int)(14f * 60f))
+            {
+                // The wall goes 30 m ahead of wherever the slide ended, across the car's path.
+                Vector3 fwd = car.Transform.Forward with { Y = 0 };
+                fwd = Vector3.Normalize(fwd);
+                wall.Transform.SetPositionAndRotation(car.Transform.Position + fwd * 30f + new Vector3(0, 1.5f - car.Transform.Position.Y, 0), Quat.LookRotation(fwd, Vector3.UnitY));
+                if (solo < 0) Events.Add((t, "wall placed"));
+            }
+            if (cues.TryGetValue(f, out string? cue))
+            {
+                AudioManager.TryPlay(cue);
+                if (solo < 0) Events.Add((t, cue));
+            }
+            if (solo >= 0)
+                foreach (AudioSource s in audio.Sources)
+                    s.Mute = StemOf(s) != solo;
+            host.Step();
+            if (car.changingGear && !wasShifting && solo < 0) Events.Add((t, $"shift out of gear {car.currentGear + 1}"));
+            wasShifting = car.changingGear;
+            if (!crashed && f > 14 * 60 && lastSpeed - car.speed > 8f)
+            {
+                crashed = true;
+                if (solo < 0) Events.Add((t, $"crash at {lastSpeed:F0} km/h"));
+            }
+            lastSpeed = car.speed;
+            int skids = 0;
+            if (solo < 0)
+                foreach (AudioSource s in audio.Sources)
+            {
+                if (s.Clip?.Name == "Skid" && s.Audibility > 1e-3f && s.IsPlaying) skids++;
+                if (StemOf(s) == 0 && s.Clip?.Name == "Engine" && s.Pitch > 0f)
+                    MaxEngineDoppler = MathF.Max(MaxEngineDoppler, MathF.Abs(s.EffectivePitch / s.Pitch - 1f));
+            }
+            if (solo < 0) MaxSkidVoices = Math.Max(MaxSkidVoices, skids);
+            audio.Mixer.Render(mix.AsSpan(f * 1600, 1600));
+        }
+        return mix;
+    }
+
+    /// <summary>One interface cue played alone through a fresh audio manager (the menu music stopped), 2.5 s.</summary>
+    public static float[] RenderCue(string cue)
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        GameBoot.Configure(host);
+        host.Random = new Random(7);
+        AudioSystem audio = AudioSystem.For(host);
+        audio.Output = new PulledOutput();
+        audio.Mixer.OutputRate = Loudness.Rate;
+        host.LoadScene("Cue", _ =>
+        {
+            if (Resources.Load<GameObject>(AudioManagerTemplate.Path) is { } am) EngineObject.Instantiate(am);
+        });
+        host.Step();
+        AudioManager.TryStop("Main Menu");
+        host.Step();
+        audio.Mixer.Render(new float[1600]);
+        AudioManager.TryPlay(cue);
+        var mix = new float[150 * 1600];
+        for (int f = 0; f < 150; f++)
+        {
+            host.Step();
+            audio.Mixer.Render(mix.AsSpan(f * 1600, 1600));
+        }
+        return mix;
+    }
+
+    /// <summary>A sound device that is always running, so the mixer is clocked only by the buffers pulled from it.</summary>
+    private sealed class PulledOutput : IAudioOutput
+    {
+        public bool IsRunning => true;
+
+        public void Dispose() { }
+    }
+}
