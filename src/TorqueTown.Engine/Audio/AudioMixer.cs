@@ -9,6 +9,31 @@ public sealed class AudioMixer
     private readonly object _lock = new();
     private readonly List<AudioVoice> _voices = new();
     private float _peak;
+    private static readonly int StemCount = Enum.GetValues<AudioStem>().Length;
+    private readonly float[] _stemGains = Enumerable.Repeat(1f, StemCount).ToArray();
+    private readonly float[][] _bus = Enumerable.Range(0, StemCount).Select(_ => Array.Empty<float>()).ToArray();
+
+    /// <summary>Level above which the limiter starts to bend the mix.</summary>
+    public const float LimiterKnee = 0.7f;
+
+    /// <summary>How long a stopped voice takes to fade out, seconds: short enough to feel instant, long enough not to click.</summary>
+    public const float StopFadeSeconds = 0.008f;
+
+    /// <summary>Samples the limiter bent since the mixer was made, out of <see cref="RenderedSamples"/> (both channels counted).</summary>
+    public long LimitedSamples { get; private set; }
+
+    public long RenderedSamples { get; private set; }
+
+    /// <summary>Gain of a stem's bus, 0…4. Default 1.</summary>
+    public float GetStemGain(AudioStem stem)
+    {
+        lock (_lock) return _stemGains[(int)stem];
+    }
+
+    public void SetStemGain(AudioStem stem, float gain)
+    {
+        lock (_lock) _stemGains[(int)stem] = float.IsFinite(gain) ? Math.Clamp(gain, 0f, 4f) : 0f;
+    }
 
     /// <summary>Output frames per second. Default 48000.</summary>
     public int OutputRate { get; set; } = 48000;
@@ -36,6 +61,25 @@ public sealed class AudioMixer
         return voice;
     }
 
+    /// <summary>
+    /// Stops a voice with a short fade, so it ends without a click; it is gone at once for its source. A voice not yet
+    /// heard is dropped outright.
+    /// </summary>
+    internal void Release(AudioVoice voice)
+    {
+        lock (_lock)
+        {
+            if (voice.Finished || voice.Releasing) return;
+            if (voice.Fresh)
+            {
+                voice.Finished = true;
+                _voices.Remove(voice);
+                return;
+            }
+            voice.ReleaseTotal = voice.ReleaseLeft = Math.Max(1, (int)(StopFadeSeconds * OutputRate));
+        }
+    }
+
     internal void Remove(AudioVoice voice)
     {
         lock (_lock)
@@ -50,7 +94,11 @@ public sealed class AudioMixer
     {
         lock (_lock)
         {
-            foreach (AudioVoice v in _voices) v.Advance(seconds * v.Clip.Frequency);
+            foreach (AudioVoice v in _voices)
+            {
+                v.Advance(seconds * v.Clip.Frequency);
+                if (v.Releasing) v.Finished = true;
+            }
             _voices.RemoveAll(static v => v.Finished);
         }
     }
@@ -59,40 +107,72 @@ public sealed class AudioMixer
     /// Mixes <paramref name="output"/>.Length / 2 stereo frames (left, right interleaved) at <see cref="OutputRate"/>
     /// and moves every voice on by that time. Safe to call from the device's thread.
     /// </summary>
-    public void Render(Span<float> output)
+    public void Render(Span<float> output) => Render(output, null);
+
+    /// <summary>
+    /// As <see cref="Render(Span{float})"/>; when <paramref name="stems"/> is given (one array per <see cref="AudioStem"/>,
+    /// each at least as long as <paramref name="output"/>), each stem's share of the mix after its gain and before the
+    /// limiter is written there too (for meters and offline renders).
+    /// </summary>
+    public void Render(Span<float> output, float[][]? stems)
     {
         output.Clear();
         int frames = output.Length / 2;
         if (frames == 0) return;
         lock (_lock)
         {
+            if (_bus[0].Length < output.Length)
+                for (int b = 0; b < StemCount; b++) _bus[b] = new float[output.Length];
+            for (int b = 0; b < StemCount; b++) Array.Clear(_bus[b], 0, output.Length);
+
             int audible = 0;
             if (_voices.Count > MaxAudibleVoices)
                 _voices.Sort(static (a, b) => Importance(b).CompareTo(Importance(a)));
             foreach (AudioVoice v in _voices)
             {
                 if (v.Finished) continue;
-                if (v.Paused || v.Rate <= 0f) continue; // a stopped tape is silent, not a held sample
+                if (v.Paused || v.Rate <= 0f)
+                {
+                    // A stopped tape is silent, not a held sample; a paused voice that was stopped is simply gone.
+                    if (v.Releasing) v.Finished = true;
+                    continue;
+                }
                 if (audible++ >= MaxAudibleVoices)
                 {
                     v.Advance((double)frames * v.Clip.Frequency / OutputRate);
+                    if (v.Releasing) v.Finished = true;
                     continue;
                 }
-                MixVoice(v, output, frames);
+                MixVoice(v, _bus[(int)v.Stem], frames);
             }
             _voices.RemoveAll(static v => v.Finished);
 
             float peak = 0f;
+            long limited = 0;
             for (int i = 0; i < output.Length; i++)
             {
+                float x = 0f;
+                for (int b = 0; b < StemCount; b++) x += _bus[b][i] * _stemGains[b];
                 // A soft limiter: many loud voices bend instead of wrapping or clipping hard.
-                float x = output[i];
                 float a = MathF.Abs(x);
-                if (a > 0.7f) x = MathF.Sign(x) * (0.7f + 0.3f * MathF.Tanh((a - 0.7f) / 0.3f));
+                if (a > LimiterKnee)
+                {
+                    x = MathF.Sign(x) * (LimiterKnee + (1f - LimiterKnee) * MathF.Tanh((a - LimiterKnee) / (1f - LimiterKnee)));
+                    limited++;
+                }
                 output[i] = x;
                 if (a > peak) peak = a;
             }
+            if (stems is not null)
+                for (int b = 0; b < StemCount && b < stems.Length; b++)
+                {
+                    float g = _stemGains[b];
+                    float[] bus = _bus[b], dst = stems[b];
+                    for (int i = 0; i < output.Length; i++) dst[i] = bus[i] * g;
+                }
             _peak = MathF.Min(peak, 1f);
+            LimitedSamples += limited;
+            RenderedSamples += output.Length;
         }
     }
 
@@ -121,8 +201,15 @@ public sealed class AudioMixer
         float dl = (v.GainLeft - gl) / frames, dr = (v.GainRight - gr) / frames;
         double pos = v.Position;
         bool loop = v.Loop;
+        int release = v.ReleaseLeft;
+        float releaseStep = release >= 0 ? 1f / v.ReleaseTotal : 0f;
         for (int f = 0; f < frames; f++)
         {
+            if (release == 0)
+            {
+                v.Finished = true;
+                break;
+            }
             if (pos >= count)
             {
                 if (loop) pos %= count;
@@ -148,10 +235,18 @@ public sealed class AudioMixer
             }
             gl += dl;
             gr += dr;
+            if (release > 0)
+            {
+                float fade = --release * releaseStep;
+                l *= fade;
+                r *= fade;
+            }
             output[f * 2] += l * gl;
             output[f * 2 + 1] += r * gr;
             pos += step;
         }
+        if (v.ReleaseLeft >= 0) v.ReleaseLeft = Math.Max(release, 0);
+        if (release == 0) v.Finished = true;
         if (!v.Finished && pos >= count)
         {
             if (loop) pos %= count;

@@ -66,6 +66,9 @@ public sealed class AudioSource : Component
     /// <summary>The group volume that scales this source on top of its own volume. Default effects.</summary>
     public AudioGroup Group { get; set; }
 
+    /// <summary>The mixer bus this source plays on. Default effects.</summary>
+    public AudioStem Stem { get; set; } = AudioStem.Effects;
+
     /// <summary>0 = 2D (no distance, pan or doppler) … 1 = fully 3D. Default 0.</summary>
     public float SpatialBlend
     {
@@ -198,7 +201,13 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever plays, at this source's volume × <paramref name="volumeScale"/>.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => PlayOneShot(clip, volumeScale, float.NaN);
+
+    /// <summary>
+    /// As <see cref="PlayOneShot(AudioClip?, float)"/>, at a pitch of its own (0…3) that later changes of <see cref="Pitch"/>
+    /// leave alone, so overlapping shots can each keep theirs.
+    /// </summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale, float pitch)
     {
         if (clip is null) return;
         if (_system is not AudioSystem sys)
@@ -208,16 +217,17 @@ public sealed class AudioSource : Component
         }
         _oneShots.RemoveAll(static v => v.Finished);
         var v = new AudioVoice(clip, this, true, float.IsFinite(volumeScale) ? MathF.Max(0f, volumeScale) : 1f);
+        if (float.IsFinite(pitch)) v.OwnPitch = Mathf.Clamp(pitch, 0f, 3f);
         _oneShots.Add(v);
         sys.Steer(this, v);
         sys.Mixer.Add(v);
     }
 
-    /// <summary>Stops the main clip and every one-shot; the next Play starts from the beginning.</summary>
+    /// <summary>Stops the main clip and every one-shot (each fades out over a few milliseconds); the next Play starts from the beginning.</summary>
     public void Stop()
     {
         if (_main is not null) StopVoice(ref _main);
-        foreach (AudioVoice v in _oneShots) _system?.Mixer.Remove(v);
+        foreach (AudioVoice v in _oneShots) _system?.Mixer.Release(v);
         _oneShots.Clear();
         _pendingTime = 0;
         _playWhenLive = false;
@@ -250,7 +260,7 @@ public sealed class AudioSource : Component
 
     private void StopVoice(ref AudioVoice? voice)
     {
-        if (voice is not null) _system?.Mixer.Remove(voice);
+        if (voice is not null) _system?.Mixer.Release(voice);
         voice = null;
     }
 

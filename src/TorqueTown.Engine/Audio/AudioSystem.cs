@@ -175,21 +175,24 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         s.SetAudibility(gain, pan, rate);
         lock (Mixer.Sync)
         {
-            if (only is not null) Apply(only, gain, left, right, rate, paused);
+            // A one-shot with a pitch of its own keeps it, with the doppler shift on top.
+            float shift = s.Pitch > 0f ? rate / s.Pitch : 1f;
+            if (only is not null) Apply(only, s.Stem, gain, left, right, rate, shift, paused);
             else
             {
-                if (s.MainVoice is { } main) Apply(main, gain, left, right, rate, paused);
-                foreach (AudioVoice v in s.OneShotVoices) Apply(v, gain, left, right, rate, paused);
+                if (s.MainVoice is { } main) Apply(main, s.Stem, gain, left, right, rate, shift, paused);
+                foreach (AudioVoice v in s.OneShotVoices) Apply(v, s.Stem, gain, left, right, rate, shift, paused);
             }
         }
     }
 
-    private static void Apply(AudioVoice v, float gain, float left, float right, float rate, bool paused)
+    private static void Apply(AudioVoice v, AudioStem stem, float gain, float left, float right, float rate, float shift, bool paused)
     {
         float g = gain * v.VolumeScale;
         v.GainLeft = g * left;
         v.GainRight = g * right;
-        v.Rate = rate;
+        v.Rate = float.IsNaN(v.OwnPitch) ? rate : v.OwnPitch * shift;
+        v.Stem = stem;
         v.ListenerPaused = paused;
     }
 

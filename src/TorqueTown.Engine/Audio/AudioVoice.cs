@@ -25,6 +25,16 @@ internal sealed class AudioVoice
 
     /// <summary>Playback speed (pitch × doppler), 1 = as recorded.</summary>
     public float Rate = 1f;
+
+    /// <summary>A pitch of its own instead of the source's (one-shots fired at a chosen pitch); NaN follows the source.</summary>
+    public float OwnPitch = float.NaN;
+
+    public AudioStem Stem = AudioStem.Effects;
+
+    /// <summary>Output frames left of the fade-out after a stop (−1 while playing on).</summary>
+    public int ReleaseLeft = -1;
+    public int ReleaseTotal;
+    public bool Releasing => ReleaseLeft >= 0;
     public float GainLeft, GainRight;
 
     // What the last rendered buffer ended on, so gain changes ramp instead of clicking.
