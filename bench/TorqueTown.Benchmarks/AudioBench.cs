@@ -49,19 +49,24 @@ internal sealed class AudioBench : IBenchSuite
     private static void DriveReport(string? wavDir)
     {
         var drive = new AudioDrive();
-        float[] whole = drive.Render(-1);
-        float[][] stems = AudioDrive.Stems.Select((_, i) => drive.Render(i)).ToArray();
+        float[] whole = drive.Render();
+        float[][] stems = drive.StemMix;
         Console.WriteLine($"scripted {AudioDrive.Seconds:F0} s drive of the {AudioDrive.CarName} (60 fps, 48 kHz): BS.1770 loudness, gated");
         foreach ((float t, string what) in drive.Events) Console.WriteLine($"  {t,5:F2} s  {what}");
-        Console.WriteLine($"{"stem",-10} {"LUFS",7} {"peak dBFS",10} {"limiter %",10}");
+        Console.WriteLine($"{"stem",-10} {"LUFS",7} {"peak dBFS",10} {"over knee %",11}   (stems before the limiter; the mix after it)");
         for (int i = 0; i < stems.Length; i++) Row(AudioDrive.Stems[i], stems[i]);
         Row("mix", whole);
+        Console.WriteLine($"limiter bent {drive.LimitedShare * 100:F2} % of the mix's samples");
         double engine = Loudness.Integrated(stems[0]), music = Loudness.Integrated(stems[3]);
         Console.WriteLine($"music under the engine: {engine - music:F1} LU");
         Console.WriteLine($"skid voices heard at once: {drive.MaxSkidVoices}; largest doppler shift on the player's engine: {drive.MaxEngineDoppler * 100:F2} %");
         // Events: what the effects stem adds in the moments after a crash and after each shift.
         foreach ((float t, string what) in drive.Events.Where(e => e.What.StartsWith("crash", StringComparison.Ordinal) || e.What.StartsWith("shift", StringComparison.Ordinal)))
             Console.WriteLine($"  {what,-22} at {t,5:F2} s: effects {Loudness.Integrated(stems[1], t, t + 0.4):F1} LUFS in the next 0.4 s (0.4 s before: {Loudness.Integrated(stems[1], t - 0.4, t):F1})");
+        Launch(drive);
+        Console.WriteLine($"engine stem: largest level change between two 1024-frame buffers {LevelJump(stems[0], 1024):F1} dB");
+        foreach (string layer in new[] { SoundBank.EngineIdle, SoundBank.Engine, SoundBank.EngineHigh })
+            if (SoundBank.TryGet(layer) is { } clip) Spectrum(clip);
         Console.WriteLine($"interface cues alone (loudest 400 ms, LUFS):");
         foreach (string cue in AudioManagerTemplate.Clips.Select(c => c.Name).Distinct().Where(n => n is not (SoundBank.MenuMusic or SoundBank.GameMusic)))
             Console.WriteLine($"  {cue,-16} {Loudness.MaxMomentary(AudioDrive.RenderCue(cue)),6:F1}");
@@ -72,11 +77,95 @@ internal sealed class AudioBench : IBenchSuite
         Console.WriteLine($"wrote the drive's mix and stems to {wavDir}");
     }
 
+    /// <summary>How far the revs, and the voice's revs, fall while the clutch bites between pulling away and the first shift.</summary>
+    private static void Launch(AudioDrive drive)
+    {
+        float firstShift = drive.Events.FirstOrDefault(e => e.What.StartsWith("shift", StringComparison.Ordinal)).Time;
+        int end = (int)(firstShift * 60f);
+        (float peak, float low) Dip(Func<(float, float), float> pick)
+        {
+            float peak = 0f, low = float.MaxValue, best = 0f, bestPeak = 0f, bestLow = 0f;
+            for (int f = 60; f < end && f < drive.Rpm.Count; f++)
+            {
+                float v = pick(drive.Rpm[f]);
+                if (v > peak) { peak = v; low = v; }
+                low = MathF.Min(low, v);
+                if (peak - low > best) (best, bestPeak, bestLow) = (peak - low, peak, low);
+            }
+            return (bestPeak, bestLow);
+        }
+        (float cp, float cl) = Dip(r => r.Item1);
+        (float vp, float vl) = Dip(r => r.Item2);
+        Console.WriteLine($"launch (1 s to the first shift): the car's rpm dips {cp:F0} → {cl:F0}; the voice's {vp:F0} → {vl:F0}");
+    }
+
+    private static double LevelJump(float[] stereo, int frames)
+    {
+        double last = double.NaN, jump = 0;
+        for (int i = 0; i + frames * 2 <= stereo.Length; i += frames * 2)
+        {
+            double sum = 0;
+            for (int j = i; j < i + frames * 2; j++) sum += stereo[j] * stereo[j];
+            double db = 10 * Math.Log10(sum / (frames * 2) + 1e-12);
+            if (!double.IsNaN(last) && db > -60 && last > -60) jump = Math.Max(jump, Math.Abs(db - last));
+            last = db;
+        }
+        return jump;
+    }
+
+    /// <summary>Where an engine loop's energy lies: share below 150 Hz and above 1.2 kHz, and its DC.</summary>
+    private static void Spectrum(AudioClip clip)
+    {
+        int n = 1;
+        while (n < clip.SampleCount) n <<= 1;
+        var re = new double[n];
+        var im = new double[n];
+        double mean = clip.Samples.Average(v => (double)v);
+        for (int i = 0; i < clip.SampleCount; i++) re[i] = clip.Samples[i];
+        Fft(re, im);
+        double total = 0, low = 0, high = 0, top = 0;
+        for (int k = 1; k < n / 2; k++)
+        {
+            double hz = (double)k * clip.Frequency / n, e = re[k] * re[k] + im[k] * im[k];
+            total += e;
+            if (hz < 150) low += e;
+            if (hz > 1200) high += e;
+            if (hz > 3000) top += e;
+        }
+        Console.WriteLine($"  {clip.Name,-16} energy below 150 Hz {100 * low / total:F0} %, above 1.2 kHz {100 * high / total:F1} %, above 3 kHz {100 * top / total:F2} %, DC {mean:F5}");
+    }
+
+    private static void Fft(double[] re, double[] im)
+    {
+        int n = re.Length;
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            int bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
+            j ^= bit;
+            if (i < j) { (re[i], re[j]) = (re[j], re[i]); (im[i], im[j]) = (im[j], im[i]); }
+        }
+        for (int len = 2; len <= n; len <<= 1)
+        {
+            double ang = -2 * Math.PI / len;
+            for (int i = 0; i < n; i += len)
+                for (int k = 0; k < len / 2; k++)
+                {
+                    double wr = Math.Cos(ang * k), wi = Math.Sin(ang * k);
+                    double xr = re[i + k + len / 2] * wr - im[i + k + len / 2] * wi, xi = re[i + k + len / 2] * wi + im[i + k + len / 2] * wr;
+                    re[i + k + len / 2] = re[i + k] - xr;
+                    im[i + k + len / 2] = im[i + k] - xi;
+                    re[i + k] += xr;
+                    im[i + k] += xi;
+                }
+        }
+    }
+
     private static void Row(string name, float[] s)
     {
         int over = 0;
-        foreach (float v in s) if (MathF.Abs(v) > 0.7f) over++;
-        Console.WriteLine($"{name,-10} {Loudness.Integrated(s),7:F1} {Loudness.Db(Loudness.Peak(s)),10:F1} {100.0 * over / s.Length,10:F2}");
+        foreach (float v in s) if (MathF.Abs(v) > AudioMixer.LimiterKnee) over++;
+        Console.WriteLine($"{name,-10} {Loudness.Integrated(s),7:F1} {Loudness.Db(Loudness.Peak(s)),10:F1} {100.0 * over / s.Length,11:F2}");
     }
 
     private static void WriteWav(string path, float[] samples, int rate, int channels)

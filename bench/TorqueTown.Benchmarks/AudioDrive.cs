@@ -20,33 +20,28 @@ internal sealed class AudioDrive
     public const float Seconds = 20f;
     public const string CarName = "Gravel";
 
-    public static readonly string[] Stems = ["engine", "effects", "interface", "music"];
+    public static readonly string[] Stems = Enum.GetNames<AudioStem>().Select(n => n.ToLowerInvariant()).ToArray();
 
-    /// <summary>Which stem a source belongs to (a source on no stem counts as effects).</summary>
-    public static int StemOf(AudioSource s)
-    {
-        string name = s.GameObject.Name;
-        if (name.StartsWith("AudioManager", StringComparison.Ordinal))
-            return s.Clip?.Name is "Main Menu" or "GamePlaySFX" ? 3 : 2;
-        if (name is "EngineSound" or "TurboSound" or "engineSource" or "turboSource") return 0;
-        return 1;
-    }
+    /// <summary>Each stem's share of the last render (before the limiter), indexed by <see cref="AudioStem"/>.</summary>
+    public float[][] StemMix = [];
 
     public readonly List<(float Time, string What)> Events = new();
 
     /// <summary>Most skid voices heard at once, and the largest doppler shift of the player's engine (pitch ratio − 1).</summary>
     public int MaxSkidVoices;
+    public double LimitedShare;
+
+    /// <summary>The car's rpm and the rpm its voice plays at, every frame.</summary>
+    public readonly List<(float CarRpm, float VoiceRpm)> Rpm = new();
     public float MaxEngineDoppler;
 
-    /// <summary>Renders the drive; with <paramref name="solo"/> ≥ 0 only that stem is heard.</summary>
-    public float[] Render(int solo)
+    /// <summary>Renders the drive: the whole mix, with each stem's share in <see cref="StemMix"/>.</summary>
+    public float[] Render()
     {
-        if (solo < 0) Events.Clear();
-        if (solo < 0)
-        {
-            MaxSkidVoices = 0;
-            MaxEngineDoppler = 0f;
-        }
+        Events.Clear();
+        Rpm.Clear();
+        MaxSkidVoices = 0;
+        MaxEngineDoppler = 0f;
         using var host = new HeadlessHost(1f / 60f);
         GameBoot.Configure(host);
         host.Random = new Random(7);
@@ -77,6 +72,8 @@ internal sealed class AudioDrive
 
         int frames = (int)MathF.Round(Seconds * 60f);
         var mix = new float[frames * 800 * 2];
+        StemMix = Stems.Select(_ => new float[mix.Length]).ToArray();
+        float[][] stemBuffers = Stems.Select(_ => new float[1600]).ToArray();
         bool wasShifting = false, crashed = false;
         float lastSpeed = 0f;
         var cues = new Dictionary<int, string> { [30] = "StartGame", [240] = "CheckPoint", [1080] = "Button Click", [1098] = "Button Click", [1116] = "Button Click", [1140] = "CollectMoney" };
@@ -93,36 +90,35 @@ internal sealed class AudioDrive
                 Vector3 fwd = car.Transform.Forward with { Y = 0 };
                 fwd = Vector3.Normalize(fwd);
                 wall.Transform.SetPositionAndRotation(car.Transform.Position + fwd * 30f + new Vector3(0, 1.5f - car.Transform.Position.Y, 0), Quat.LookRotation(fwd, Vector3.UnitY));
-                if (solo < 0) Events.Add((t, "wall placed"));
+                Events.Add((t, "wall placed"));
             }
             if (cues.TryGetValue(f, out string? cue))
             {
                 AudioManager.TryPlay(cue);
-                if (solo < 0) Events.Add((t, cue));
+                Events.Add((t, cue));
             }
-            if (solo >= 0)
-                foreach (AudioSource s in audio.Sources)
-                    s.Mute = StemOf(s) != solo;
             host.Step();
-            if (car.changingGear && !wasShifting && solo < 0) Events.Add((t, $"shift out of gear {car.currentGear + 1}"));
+            if (car.changingGear && !wasShifting) Events.Add((t, $"shift out of gear {car.currentGear + 1}"));
             wasShifting = car.changingGear;
             if (!crashed && f > 14 * 60 && lastSpeed - car.speed > 8f)
             {
                 crashed = true;
-                if (solo < 0) Events.Add((t, $"crash at {lastSpeed:F0} km/h"));
+                Events.Add((t, $"crash at {lastSpeed:F0} km/h"));
             }
             lastSpeed = car.speed;
             int skids = 0;
-            if (solo < 0)
-                foreach (AudioSource s in audio.Sources)
+            foreach (AudioSource s in audio.Sources)
             {
                 if (s.Clip?.Name == "Skid" && s.Audibility > 1e-3f && s.IsPlaying) skids++;
-                if (StemOf(s) == 0 && s.Clip?.Name == "Engine" && s.Pitch > 0f)
+                if (s.Stem == AudioStem.Engine && s.Clip?.Name == "Engine" && s.Pitch > 0f)
                     MaxEngineDoppler = MathF.Max(MaxEngineDoppler, MathF.Abs(s.EffectivePitch / s.Pitch - 1f));
             }
-            if (solo < 0) MaxSkidVoices = Math.Max(MaxSkidVoices, skids);
-            audio.Mixer.Render(mix.AsSpan(f * 1600, 1600));
+            MaxSkidVoices = Math.Max(MaxSkidVoices, skids);
+            Rpm.Add((car.engineRPM, car.GetComponent<TarvoCarAudio>()?.AudioRpm ?? 0f));
+            audio.Mixer.Render(mix.AsSpan(f * 1600, 1600), stemBuffers);
+            for (int b = 0; b < Stems.Length; b++) Array.Copy(stemBuffers[b], 0, StemMix[b], f * 1600, 1600);
         }
+        LimitedShare = (double)audio.Mixer.LimitedSamples / audio.Mixer.RenderedSamples;
         return mix;
     }
 

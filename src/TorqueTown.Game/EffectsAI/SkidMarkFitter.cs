@@ -1,6 +1,7 @@
 using TorqueTown.Engine;
 using TorqueTown.Game.Content.Audio;
 using TorqueTown.Game.Content.Vehicles;
+using TorqueTown.Kit;
 
 namespace TorqueTown.Game.EffectsAI;
 
@@ -70,11 +71,12 @@ public sealed class SkidMarkFitter : Behaviour
         {
             if (wc.GetComponent<VehicleSkidMarks>() is not null) continue;
             GameObject go = wc.GameObject;
-            AudioSource audio = go.AddComponent<AudioSource>();
-            audio.PlayOnAwake = false;
-            audio.Volume = 0f;
+            // The wheels of one car share one screech; a kit car's own squeal gives way to it.
+            GameObject car = wc.AttachedRigidbody?.GameObject ?? go;
+            SkidVoice voice = car.GetComponent<SkidVoice>() ?? car.AddComponent<SkidVoice>();
+            if (car.GetComponent<TarvoCarAudio>() is { } kitAudio) kitAudio.externalSkid = true;
             VehicleSkidMarks marks = go.AddComponent<VehicleSkidMarks>();
-            marks.skidSource = audio;
+            marks.voice = voice;
             marks.skidSound = SoundBank.Get(SoundBank.Skid);
             marks.Smoke = smokeTemplate;
             marks.DirtParticles = dirtTemplate;

@@ -34,6 +34,11 @@ public sealed class VehicleSkidMarks : Behaviour
     /// <summary>The source the screech plays on; when unset, the first audio source on the object.</summary>
     [NonSerialized] public AudioSource? skidSource;
 
+    /// <summary>When set, the car's one screech that this wheel feeds instead of playing a source of its own.</summary>
+    [NonSerialized] public SkidVoice? voice;
+
+    private float _level;
+
     private AudioSource? _audio;
     private ParticleSystem? _smoke;
     private ParticleSystem? _spray;
@@ -50,15 +55,23 @@ public sealed class VehicleSkidMarks : Behaviour
             Enabled = false;
             return;
         }
-        _audio = skidSource ?? GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
-        _audio.MinDistance = 2f;
-        _audio.MaxDistance = 25f;
-        _audio.SpatialBlend = 1f;
-        _audio.Clip = skidSound;
-        _audio.Loop = true;
-        _audio.Volume = skidVolume;
-        _audio.PlayOnAwake = true;
-        _audio.Play();
+        if (voice is not null)
+        {
+            voice.Add(this, skidSound);
+            _level = skidVolume;
+        }
+        else
+        {
+            _audio = skidSource ?? GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+            _audio.MinDistance = 2f;
+            _audio.MaxDistance = 25f;
+            _audio.SpatialBlend = 1f;
+            _audio.Clip = skidSound;
+            _audio.Loop = true;
+            _audio.Volume = skidVolume;
+            _audio.PlayOnAwake = true;
+            _audio.Play();
+        }
 
         foreach (SkidMarkMeshGenerator g in FindObjectsOfType<SkidMarkMeshGenerator>())
         {
@@ -73,7 +86,7 @@ public sealed class VehicleSkidMarks : Behaviour
         if (controller is null)
             Log.Warning("No skid-mark generator was found in the scene. Add a SkidMarkMeshGenerator to the scene; skid marks will not show for now.");
         // Without both generators the wheel never runs its step, so nothing would ever turn the screech down.
-        if (controller is null || dirtController is null) _audio.Volume = 0f;
+        if (controller is null || dirtController is null) SetVolume(0f);
     }
 
     private GameObject? CloneEffect(GameObject? template, out ParticleSystem? ps)
@@ -144,7 +157,7 @@ public sealed class VehicleSkidMarks : Behaviour
         }
         else
         {
-            SetVolume((_audio?.Volume ?? 0f) - 5f * dt);
+            SetVolume(SoundVolume - 5f * dt);
             _spray?.Stop();
             _smoke?.Stop();
             skidding = -1;
@@ -152,8 +165,8 @@ public sealed class VehicleSkidMarks : Behaviour
         }
     }
 
-    /// <summary>The skid sound's current volume (0 without an audio source).</summary>
-    public float SoundVolume => _audio?.Volume ?? 0f;
+    /// <summary>The skid sound's current volume for this wheel (0 without an audio source or a voice).</summary>
+    public float SoundVolume => voice is not null ? _level : _audio?.Volume ?? 0f;
 
     /// <summary>Whether this wheel's smoke, respectively dirt spray, is playing.</summary>
     public bool SmokePlaying => _smoke?.IsPlaying ?? false;
@@ -162,7 +175,10 @@ public sealed class VehicleSkidMarks : Behaviour
 
     private void SetVolume(float volume)
     {
-        if (_audio is not null) _audio.Volume = Math.Max(0f, volume);
+        // Clamped like a source's volume, so a shared voice sees the same levels a wheel's own source would.
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (voice is not null) _level = volume;
+        else if (_audio is not null) _audio.Volume = volume;
     }
 
     private static void Play(ParticleSystem? ps, GameObject? clone, Vector3 at)

@@ -22,15 +22,23 @@ public sealed class AudioData
         _mySource.IgnoreListenerPause = true;
         _mySource.Volume = Volume;
         _mySource.Clip = AudioClip;
+        _mySource.Stem = AudioStem.Interface;
     }
 
-    /// <summary>Restarts the clip from the beginning at a random pitch in [minPitch, maxPitch].</summary>
+    /// <summary>
+    /// Plays the clip from the beginning at a random pitch in [minPitch, maxPitch]. A looping clip (music) restarts; a
+    /// cue plays as a one-shot over any earlier play of it, so quick repeats overlap instead of cutting each other off.
+    /// </summary>
     public void PlayAudioClip()
     {
         if (_mySource is null) return;
         _mySource.Pitch = minPitch + (maxPitch - minPitch) * (float)EngineHost.Current!.Random.NextDouble();
-        _mySource.Stop();
-        _mySource.Play();
+        if (_mySource.Loop)
+        {
+            _mySource.Stop();
+            _mySource.Play();
+        }
+        else _mySource.PlayOneShot(AudioClip, 1f, _mySource.Pitch);
     }
 
     public void StopAudio() => _mySource?.Stop();

@@ -47,7 +47,11 @@ public sealed class AudioManager : Component
         foreach (AudioData data in audioDatas)
         {
             data.AddAudioSource(GameObject);
-            if (IsMusic(data.ClipName) && data._mySource is not null) data._mySource.Group = AudioGroup.Music;
+            if (IsMusic(data.ClipName) && data._mySource is not null)
+            {
+                data._mySource.Group = AudioGroup.Music;
+                data._mySource.Stem = AudioStem.Music;
+            }
         }
         if (!string.IsNullOrEmpty(MainMenuAudioClip)) PlayAudioClip(MainMenuAudioClip);
     }
@@ -63,8 +67,9 @@ public sealed class AudioManager : Component
         foreach (AudioData data in audioDatas)
         {
             if (!string.Equals(data.ClipName, ClipName, StringComparison.Ordinal)) continue;
-            data.PlayAudioClip();
+            // Looping first: a music clip restarts from the top, a cue plays over its earlier plays.
             if (music && data._mySource is not null) data._mySource.Loop = true;
+            data.PlayAudioClip();
         }
     }
 

@@ -14,14 +14,15 @@ public sealed class AudioManagerTemplate : IResourceProvider
     [
         (SoundBank.MenuMusic, 0.45f, 1f, 1f),
         (SoundBank.GameMusic, 0.35f, 1f, 1f),
-        (SoundBank.ButtonClick, 0.8f, 0.96f, 1.04f),
-        (SoundBank.StartGame, 0.9f, 1f, 1f),
-        (SoundBank.CheckPoint, 0.9f, 1f, 1f),
-        (SoundBank.MissionComplete, 1f, 1f, 1f),
-        (SoundBank.CollectMoney, 0.9f, 0.97f, 1.03f),
-        (SoundBank.ChooseVehicle, 0.8f, 0.95f, 1.05f),
-        (SoundBank.GarageCategory, 0.8f, 1f, 1f),
-        (SoundBank.SelectVehicle, 0.9f, 1f, 1f),
+        // Cue volumes level the cues with each other (loudest 400 ms): a click is as present as a fanfare.
+        (SoundBank.ButtonClick, 1f, 0.96f, 1.04f),
+        (SoundBank.StartGame, 0.43f, 1f, 1f),
+        (SoundBank.CheckPoint, 0.62f, 1f, 1f),
+        (SoundBank.MissionComplete, 0.56f, 1f, 1f),
+        (SoundBank.CollectMoney, 0.54f, 0.97f, 1.03f),
+        (SoundBank.ChooseVehicle, 0.92f, 0.95f, 1.05f),
+        (SoundBank.GarageCategory, 0.98f, 1f, 1f),
+        (SoundBank.SelectVehicle, 0.47f, 1f, 1f),
     ];
 
     public void Register(ResourceStore store) => store.Register(Path, Build);

@@ -24,6 +24,7 @@ public static class GameBoot
             host.Scenes.Register(scene.Name, scene.Build);
         }
         Online.MultiplayerBoot.Install(host, embeddedServer, networkServer);
+        Content.Audio.SoundMix.Apply(AudioSystem.For(host).Mixer);
     }
 
     private static IEnumerable<Type> Implementations<T>() =>

@@ -126,10 +126,12 @@ public sealed partial class VehicleControl : Behaviour
 
         crashSound = SetupSound("crashSound", 5f, false, false, 0.1f);
         engineSound = SetupSound("engineSound", 5f, true, true, 0.1f);
+        engineSound.Stem = AudioStem.Engine;
         engineSound.Clip = EngineOptions.EngineClip;
         if (EngineOptions.turboWhistle is not null)
         {
             turboSound = SetupSound("turboSource", 5f, true, true, 0.1f);
+            turboSound.Stem = AudioStem.Engine;
             turboSound.Clip = EngineOptions.turboWhistle;
         }
         gearSound = SetupSound("gearshiftSound", 5f, false, false, 0.1f);

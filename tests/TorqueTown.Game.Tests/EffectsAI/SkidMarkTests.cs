@@ -1,5 +1,6 @@
 using System.Numerics;
 using TorqueTown.Engine;
+using TorqueTown.Game.Content.Audio;
 using TorqueTown.Game.EffectsAI;
 using TorqueTown.Game.Scenes;
 using TorqueTown.TestKit;
@@ -178,7 +179,7 @@ public sealed class KitCarSkidMarksTests : SceneTest
     public KitCarSkidMarksTests() : base(0.02f) { }
 
     [Fact]
-    public void The_players_kit_car_is_fitted_and_lays_marks_when_it_slides()
+    public void The_players_kit_car_is_fitted_and_lays_marks_with_one_screech_when_it_slides()
     {
         GameBoot.Configure(Host);
         TorqueTown.Kit.TarvoCarController template = TorqueTown.Game.Data.Roster.Tarvo_LumioDemoVehicles.Instance!.vehicles[0];
@@ -203,5 +204,10 @@ public sealed class KitCarSkidMarksTests : SceneTest
         car.handbrakeInput = 1f;
         StepSeconds(1.5f);
         Assert.True(road.numMarks > 10, $"{road.numMarks} sections");
+        // Four sliding wheels and the kit's own squeal: one voice is heard, not five of the same loop.
+        AudioSource[] screeching = EngineObject.FindObjectsOfType<AudioSource>()
+            .Where(a => a.IsPlaying && a.Audibility > 0.01f && a.Clip?.Name == SoundBank.Skid).ToArray();
+        Assert.Single(screeching);
+        Assert.Single(car.GetComponentsInChildren<AudioSource>().Where(a => a.IsPlaying && a.Audibility > 0.01f && a.Clip == screeching[0].Clip));
     }
 }

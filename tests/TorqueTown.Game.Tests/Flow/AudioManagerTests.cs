@@ -79,6 +79,23 @@ public sealed class AudioManagerTests : SceneTest
     }
 
     [Fact]
+    public void A_cue_played_again_overlaps_its_last_play_and_stopping_it_stops_both()
+    {
+        Build(_ => { });
+        AudioManager m = Spawn();
+        Step();
+        AudioMixer mixer = AudioSystem.For(Host).Mixer;
+        int before = mixer.VoiceCount;
+        m.PlayAudioClip("CollectMoney");
+        Step();
+        m.PlayAudioClip("CollectMoney");
+        Assert.Equal(before + 2, mixer.VoiceCount);
+        Assert.True(SourceOf(m, "CollectMoney").IsPlaying);
+        m.StopAudioClip("CollectMoney");
+        Assert.False(SourceOf(m, "CollectMoney").IsPlaying);
+    }
+
+    [Fact]
     public void Pitch_is_drawn_within_the_clip_range_and_unknown_names_are_ignored()
     {
         Build(_ => { });

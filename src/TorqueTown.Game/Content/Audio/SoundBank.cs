@@ -10,6 +10,11 @@ namespace TorqueTown.Game.Content.Audio;
 public static class SoundBank
 {
     public const string Engine = "Engine";
+    public const string EngineIdle = "Engine Idle";
+    public const string EngineHigh = "Engine High";
+    public const string EngineOffLoad = "Engine Off Load";
+    public const string BlowOff = "Blow Off";
+    public const string Backfire = "Backfire";
     public const string TurboWhistle = "Turbo Whistle";
     public const string Skid = "Skid";
     public const string Crash = "Crash";
@@ -29,6 +34,11 @@ public static class SoundBank
     private static readonly Dictionary<string, Func<float[]>> s_recipes = new()
     {
         [Engine] = SoundSynth.Engine,
+        [EngineIdle] = SoundSynth.EngineIdle,
+        [EngineHigh] = SoundSynth.EngineHigh,
+        [EngineOffLoad] = SoundSynth.EngineOffLoad,
+        [BlowOff] = SoundSynth.BlowOff,
+        [Backfire] = SoundSynth.Backfire,
         [TurboWhistle] = SoundSynth.TurboWhistle,
         [Skid] = SoundSynth.Skid,
         [Crash] = SoundSynth.Crash,
@@ -53,6 +63,9 @@ public static class SoundBank
 
     /// <summary>Every clip name, in a fixed order.</summary>
     public static IReadOnlyList<string> Names { get; } = s_recipes.Keys.ToArray();
+
+    /// <summary>The rpm at which the idle, mid and high engine loops were made (a four-cylinder fires rpm / 30 times a second).</summary>
+    public static (float Idle, float Mid, float High) EngineLayerRpm => (SoundSynth.IdleFiring * 30f, SoundSynth.MidFiring * 30f, SoundSynth.HighFiring * 30f);
 
     /// <summary>Frames per second of every clip.</summary>
     public static int Frequency => SoundSynth.Rate;

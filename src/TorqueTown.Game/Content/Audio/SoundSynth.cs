@@ -13,68 +13,141 @@ internal static class SoundSynth
 
     // ---- vehicle ----
 
+    // The engine loops: a four-cylinder recorded at three speeds (firing rate = rpm / 30), each a whole number of
+    // four-firing cycles in one second so it loops without a seam. The vehicle pitches each by its rpm and fades between them.
+    public const int IdleFiring = 32, MidFiring = 116, HighFiring = 216;
+
+    public static float[] EngineIdle() => EngineLayer(IdleFiring, load: 0.6f, seed: 7);
+
+    /// <summary>The mid-range loop (3480 rpm on load); also the single engine loop of cars with one.</summary>
+    public static float[] Engine() => EngineLayer(MidFiring, load: 1f, seed: 8);
+
+    public static float[] EngineHigh() => EngineLayer(HighFiring, load: 1f, seed: 9);
+
+    /// <summary>The mid-range loop off the throttle: thin firing, more exhaust burble and the odd crackle.</summary>
+    public static float[] EngineOffLoad() => EngineLayer(MidFiring, load: 0f, seed: 10);
+
     /// <summary>
-    /// A four-cylinder at idle: 40 firing pulses a second over a harmonic drone. Every part repeats a whole number of
-    /// times in the one-second loop and pulse tails wrap, so it loops without a seam; raising the source's pitch is revving.
+    /// One engine loop: every firing rings the exhaust's resonances (a low boom, a mid bark, a high rasp of noise), over
+    /// a drone of the firing harmonics up to about 4 kHz. Uneven cylinders give the burble; the mean is taken out, so a
+    /// loop carries no DC into the mix.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Engine()
+    private static float[] EngineLayer(int firing, float load, uint seed)
     {
-        const int firing = 40;
-        int len = Rate; // one second
+        int len = Rate;
         var s = new float[len];
-        float[] harm = [0.35f, 1f, 0.3f, 0.55f, 0.12f, 0.25f, 0.05f, 0.1f];
-        double[] phases = [0, 0.3, 1.1, 2.0, 0.7, 2.6, 1.7, 0.2];
-        for (int i = 0; i < len; i++)
+        var noise = new Noise(seed);
+        double order = firing / 2.0; // half orders from the uneven cylinders
+        int harmonics = (int)Math.Min(60, 4000 / order);
+        for (int h = 1; h <= harmonics; h++)
         {
-            double t = (double)i / Rate;
-            float v = 0;
-            for (int h = 0; h < harm.Length; h++) v += harm[h] * MathF.Sin((float)(2 * Math.PI * (h + 1) * (firing / 2.0) * t + phases[h]));
-            s[i] = v * 0.3f;
+            double hz = h * order;
+            // Whole orders are the firing and its harmonics, half orders a rougher undertone; both roll off towards 4 kHz.
+            float amp = (h % 2 == 0 ? 1f : 0.35f + 0.25f * (1f - load)) / MathF.Pow(h, 0.8f) * (float)Math.Exp(-hz / 2600.0);
+            double ph = noise.Next() * Math.PI;
+            for (int i = 0; i < len; i++) s[i] += amp * MathF.Sin((float)(2 * Math.PI * hz * i / Rate + ph));
         }
-        var noise = new Noise(7);
+        for (int i = 0; i < len; i++) s[i] *= 0.35f;
+
         int period = Rate / firing;
-        float[] cylinder = [1f, 0.8f, 0.92f, 0.74f]; // uneven firing gives the burble
-        float a = OnePole(650f);
+        float[] cylinder = [1f, 0.82f, 0.93f, 0.76f];
+        // Resonances fixed in Hz: pitched up with the revs they rise too, as a real exhaust note brightens.
+        (float hz, float decay, float amp)[] modes = [(170f, 38f, 0.9f), (520f, 60f, 0.6f + 0.3f * load), (1150f, 90f, 0.45f + 0.25f * load), (2300f, 150f, 0.2f + 0.15f * load)];
+        var rasp = new Svf(2400f, 1.4f);
+        int tail = Math.Max(period * 2, Samples(0.06));
         for (int k = 0; k < firing; k++)
         {
-            float amp = cylinder[k % 4];
+            float amp = cylinder[k % 4] * (load > 0.2f ? 1f : 0.55f + 0.45f * (noise.Next() + 1f) * 0.5f);
             long start = (long)k * period;
-            float lp1 = 0f, lp2 = 0f;
-            for (int n = 0; n < period * 2; n++)
+            for (int n = 0; n < tail; n++)
             {
                 float t = (float)n / Rate;
-                lp1 += a * (noise.Next() - lp1);
-                lp2 += a * (lp1 - lp2);
-                float pop = MathF.Sin(2f * MathF.PI * 165f * t) * MathF.Exp(-t * 48f);
-                float rasp = lp2 * 2.5f * MathF.Exp(-t * 90f);
-                AddWrapped(s, start + n, (pop * 0.8f + rasp) * amp * MathF.Min(1f, n / 12f));
+                float v = 0f;
+                foreach ((float hz, float decay, float a) in modes) v += MathF.Sin(2f * MathF.PI * hz * t) * MathF.Exp(-t * decay) * a;
+                rasp.Step(noise.Next());
+                v += rasp.Band * MathF.Exp(-t * 120f) * (0.5f + 0.6f * load);
+                AddWrapped(s, start + n, v * amp * 0.6f * MathF.Min(1f, n / 8f));
             }
         }
-        // A little saturation for grit; it keeps the loop seamless because it works sample by sample.
-        for (int i = 0; i < len; i++) s[i] = MathF.Tanh(s[i] * 1.4f);
+        if (load < 0.2f)
+        {
+            // Overrun crackle: a few sharp pops through the second.
+            for (int c = 0; c < 9; c++)
+            {
+                long at = (long)((noise.Next() + 1f) * 0.5f * len);
+                for (int n = 0; n < Samples(0.012); n++)
+                    AddWrapped(s, at + n, noise.Next() * MathF.Exp(-n / (float)Samples(0.003)) * 0.5f);
+            }
+        }
+        // A little saturation for grit; sample by sample, so the loop stays seamless.
+        for (int i = 0; i < len; i++) s[i] = MathF.Tanh(s[i] * 1.2f);
+        RemoveDc(s);
         Normalize(s, 0.85f);
         return s;
     }
 
-    /// <summary>Spooling turbo: a steady whistle with a breathy band of noise around it, loop 0.5 s.</summary>
+    /// <summary>Spooling turbo: a whistle at 2.4 kHz (the source pitches it with the shaft's speed) in a breathy band of noise, loop 0.5 s.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] TurboWhistle()
     {
         int len = Rate / 2, fade = Samples(0.1);
         var s = new float[len + fade];
         var noise = new Noise(11);
-        var bp = new Svf(3200f, 6f);
+        var bp = new Svf(2400f, 6f);
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / Rate;
             bp.Step(noise.Next());
-            float tone = MathF.Sin(2f * MathF.PI * 3200f * t) * 0.5f + MathF.Sin(2f * MathF.PI * 6400f * t) * 0.08f;
+            float tone = MathF.Sin(2f * MathF.PI * 2400f * t) * 0.5f + MathF.Sin(2f * MathF.PI * 4800f * t) * 0.08f;
             s[i] = tone + bp.Band * 0.6f;
         }
         float[] o = Seamless(s, len, fade);
         Normalize(o, 0.6f);
         return o;
+    }
+
+    /// <summary>The turbo's blow-off on a lift: a hiss of air falling from bright to dull, 0.45 s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] BlowOff()
+    {
+        int len = Samples(0.45);
+        var s = new float[len];
+        var noise = new Noise(71);
+        var bp = new Svf(3000f, 1.6f);
+        for (int i = 0; i < len; i++)
+        {
+            float t = (float)i / Rate;
+            bp.Set(900f + 2600f * MathF.Exp(-t * 7f), 1.6f);
+            float x = noise.Next();
+            bp.Step(x);
+            float env = MathF.Min(1f, t / 0.006f) * MathF.Exp(-t * 6.5f);
+            // A flutter of the valve in the first tenth of a second.
+            float flutter = t < 0.1f ? 0.75f + 0.25f * MathF.Sin(2f * MathF.PI * 38f * t) : 1f;
+            s[i] = (bp.Band * 1.2f + bp.High * 0.25f) * env * flutter;
+        }
+        Normalize(s, 0.8f);
+        return Edges(s, 0.002f, 0.03f);
+    }
+
+    /// <summary>An exhaust pop with the flames: a short crack over a low thump, 0.15 s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] Backfire()
+    {
+        int len = Samples(0.15);
+        var s = new float[len];
+        var noise = new Noise(73);
+        var bp = new Svf(1400f, 1.2f);
+        for (int i = 0; i < len; i++)
+        {
+            float t = (float)i / Rate;
+            bp.Step(noise.Next());
+            float thump = MathF.Sin(2f * MathF.PI * (95f - 200f * t) * t) * MathF.Exp(-t * 30f);
+            float crack = bp.Band * MathF.Exp(-t * 70f) * 1.4f;
+            s[i] = thump + crack;
+        }
+        Normalize(s, 0.85f);
+        return Edges(s, 0.0005f, 0.02f);
     }
 
     /// <summary>Tyre squeal: a wavering tone on rubber noise, loop 1 s.</summary>
@@ -189,20 +262,22 @@ internal static class SoundSynth
 
     // ---- interface ----
 
-    /// <summary>A soft, bright tick for buttons, 60 ms.</summary>
+    /// <summary>A soft, bright tick for buttons with a little wooden body under it, 90 ms.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] ButtonClick()
     {
-        int len = Samples(0.06);
+        int len = Samples(0.09);
         var s = new float[len];
         for (int i = 0; i < len; i++)
         {
             float t = (float)i / Rate;
-            float hz = 1900f - 600f * (t / 0.06f);
-            s[i] = MathF.Sin(2f * MathF.PI * hz * t) * MathF.Exp(-t * 80f) + MathF.Sin(2f * MathF.PI * 3800f * t) * MathF.Exp(-t * 200f) * 0.3f;
+            float hz = 1900f - 600f * (t / 0.09f);
+            s[i] = MathF.Sin(2f * MathF.PI * hz * t) * MathF.Exp(-t * 45f)
+                + MathF.Sin(2f * MathF.PI * 3800f * t) * MathF.Exp(-t * 200f) * 0.3f
+                + MathF.Sin(2f * MathF.PI * 620f * t) * MathF.Exp(-t * 55f) * 0.6f;
         }
-        Normalize(s, 0.7f);
-        return Edges(s, 0.0005f, 0.005f);
+        Normalize(s, 0.95f);
+        return Edges(s, 0.0005f, 0.008f);
     }
 
     /// <summary>A coin "ka-ching": a metallic tick, then two bell notes, 0.8 s.</summary>
@@ -332,6 +407,7 @@ internal static class SoundSynth
         AddStereo(o, kick, 0f, 1f);
         AddStereo(o, snare, 0.05f, 1f);
         AddStereo(o, hats, 0.35f, 1f);
+        RemoveDc(o, 2);
         Normalize(o, 0.8f);
         return o;
     }
@@ -380,6 +456,7 @@ internal static class SoundSynth
         AddStereo(o, snare, 0f, 1f);
         AddStereo(o, openHats, -0.3f, 1f);
         AddStereo(o, closedHats, 0.4f, 1f);
+        RemoveDc(o, 2);
         Normalize(o, 0.8f);
         return o;
     }

@@ -58,6 +58,21 @@ internal static class SynthKit
         for (int i = 0; i < s.Length; i++) s[i] *= k;
     }
 
+    /// <summary>Takes each channel's mean out of a loop: a loop plays for minutes, and an offset would sit in the mix as DC.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void RemoveDc(float[] s, int channels = 1)
+    {
+        int frames = s.Length / channels;
+        if (frames == 0) return;
+        for (int c = 0; c < channels; c++)
+        {
+            double sum = 0;
+            for (int i = c; i < s.Length; i += channels) sum += s[i];
+            float mean = (float)(sum / frames);
+            for (int i = c; i < s.Length; i += channels) s[i] -= mean;
+        }
+    }
+
     /// <summary>Short fades at both ends of a one-shot so it starts and stops without a click.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Edges(float[] s, float fadeInSeconds = 0.002f, float fadeOutSeconds = 0.01f)

@@ -103,12 +103,19 @@ public static class CarTemplateBuilder
 
         TarvoCarAudio audio = root.AddComponent<TarvoCarAudio>();
         audio.engineClip = SoundBank.TryGet(SoundBank.Engine);
+        audio.engineIdleClip = SoundBank.TryGet(SoundBank.EngineIdle);
+        audio.engineHighClip = SoundBank.TryGet(SoundBank.EngineHigh);
+        audio.engineOffLoadClip = SoundBank.TryGet(SoundBank.EngineOffLoad);
+        (audio.engineIdleRpm, audio.engineClipRpm, audio.engineHighRpm) = SoundBank.EngineLayerRpm;
         audio.turboClip = design.Turbo ? SoundBank.TryGet(SoundBank.TurboWhistle) : null;
+        audio.blowOffClip = design.Turbo ? SoundBank.TryGet(SoundBank.BlowOff) : null;
+        audio.nitroClip = design.Nos ? SoundBank.TryGet(SoundBank.Boost) : null;
+        audio.backfireClip = SoundBank.TryGet(SoundBank.Backfire);
+        // Bigger engines sit lower.
+        audio.pitchScale = design.EngineTorque > 400f ? 0.85f : 1f;
         audio.skidClip = SoundBank.TryGet(SoundBank.Skid);
         audio.gearClip = SoundBank.TryGet(SoundBank.GearShift);
         audio.crashClip = SoundBank.TryGet(SoundBank.Crash);
-        // Bigger engines sit lower.
-        audio.minPitch = design.EngineTorque > 400f ? 0.45f : 0.55f;
 
         root.AddComponent<CarManager>();
         root.AddComponent<StuntDetector>();

@@ -6,7 +6,8 @@ namespace TorqueTown.Game.Tests.Content.Audio;
 public sealed class SoundBankTests
 {
     private static readonly HashSet<string> s_loops =
-        [SoundBank.Engine, SoundBank.TurboWhistle, SoundBank.Skid, SoundBank.Boost, SoundBank.MenuMusic, SoundBank.GameMusic];
+        [SoundBank.Engine, SoundBank.EngineIdle, SoundBank.EngineHigh, SoundBank.EngineOffLoad, SoundBank.TurboWhistle, SoundBank.Skid,
+            SoundBank.Boost, SoundBank.MenuMusic, SoundBank.GameMusic];
 
     public static TheoryData<string> Names() => new(SoundBank.Names);
 
@@ -41,6 +42,9 @@ public sealed class SoundBankTests
                 for (int i = 1; i < frames; i++) typical = MathF.Max(typical, MathF.Abs(s[i * ch + c] - s[(i - 1) * ch + c]));
                 Assert.True(seam <= typical, $"{name}: seam {seam:0.000} exceeds the largest in-clip step {typical:0.000}");
                 Assert.True(clip.Length >= 0.5f);
+                // A loop plays for minutes: any offset would sit in the mix as DC and eat headroom.
+                double mean = Enumerable.Range(0, frames).Average(i => (double)s[i * ch + c]);
+                Assert.True(Math.Abs(mean) < 0.001, $"{name}: DC {mean:0.0000}");
             }
             else
             {
