@@ -2,7 +2,7 @@ namespace TorqueTown.Engine;
 
 /// <summary>
 /// The mix of every playing voice. The game thread starts, stops and steers voices; a sound device's thread pulls
-/// stereo buffers through <see cref="Render"/>. All access is under one short lock.
+/// stereo buffers through <see cref="Render(Span{float})"/>. All access is under one short lock.
 /// </summary>
 public sealed class AudioMixer
 {
