@@ -9,7 +9,7 @@ namespace TorqueTown.Game.Content.Audio;
 /// </summary>
 public static class SoundMix
 {
-    public const float Engine = 0.3f, Effects = 0.8f, Interface = 1f, Music = 0.9f;
+    public const float Engine = 0.3f, Effects = 0.6f, Interface = 0.85f, Music = 0.9f;
 
     public static void Apply(AudioMixer mixer)
     {
