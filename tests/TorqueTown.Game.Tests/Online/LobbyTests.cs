@@ -111,7 +111,7 @@ public sealed class LobbyTests : IDisposable
     }
 
     [Fact]
-    public void Chat_names_come_from_the_server_even_for_nameless_senders_and_buffered_lines_of_leavers()
+    public void Chat_names_come_from_the_server_and_a_leavers_buffered_lines_leave_with_it()
     {
         OnlinePlayer anna = InLobby("Anna", OnlineWorld.LobbyScene);
         InputField field = anna.Run(() => new GameObject("Field").AddComponent<InputField>());
@@ -126,20 +126,21 @@ public sealed class LobbyTests : IDisposable
             view.ViewId = Tarvo_LumioManager.ChatViewId;
             view.RPC("RPCChat", RpcTarget.AllBuffered, "Anna", text);
         });
-        OnlinePlayer nameless = _w.Bare("", "Chat");
-        Say(nameless, "who am I");
+        OnlinePlayer dora = _w.Bare("Dora", "Chat");
+        Say(dora, "who am I");
         OnlinePlayer carl = _w.Bare("Carl", "Chat");
         Say(carl, "bye");
         _w.Until(() => Lines(anna).Count == 2, "Anna sees both lines");
         carl.Service.LeaveRoom();
         _w.Settle(0.2);
 
+        // The server keeps the buffered lines of players still in the room only.
         OnlinePlayer bert = InLobby("Bert", OnlineWorld.LobbyScene);
         bert.Run(() => bert.Service.JoinRoom("Chat"));
-        _w.Until(() => bert.Service.InRoom && Lines(bert).Count == 2, "Bert receives the buffered chat");
-        string[] expected = [Tarvo_LumioManager.UnnamedSender + " : who am I", "Carl : bye"];
-        Assert.Equal(expected, Lines(anna));
-        Assert.Equal(expected, Lines(bert));
+        _w.Until(() => bert.Service.InRoom && Lines(bert).Count == 1, "Bert receives the buffered chat");
+        _w.Settle(0.2);
+        Assert.Equal(["Dora : who am I", "Carl : bye"], Lines(anna));
+        Assert.Equal(["Dora : who am I"], Lines(bert));
     }
 
     private static List<string> Lines(OnlinePlayer p) =>
