@@ -27,11 +27,11 @@ public sealed class VehicleTestScene : IGameScene
     /// <summary>The race loop's corners and far straight, clockwise from the first node (seen from above).</summary>
     internal static readonly (Vector3 At, float Speed, string Zone)[] LoopNodes =
     [
-        (new Vector3(-40f, 0.5f, 75f), 45f, RacingAICar.BrakeTag),
-        (new Vector3(-40f, 0.5f, 110f), 45f, RacingAICar.BrakeTag),
+        (new Vector3(-40f, 0.5f, 75f), 32f, RacingAICar.BrakeTag),
+        (new Vector3(-40f, 0.5f, 110f), 32f, RacingAICar.BrakeTag),
         (new Vector3(-82f, 0.5f, 110f), 100f, ""),
-        (new Vector3(-125f, 0.5f, 110f), 40f, RacingAICar.HandbrakeZoneTag),
-        (new Vector3(-125f, 0.5f, 75f), 45f, ""),
+        (new Vector3(-125f, 0.5f, 110f), 30f, RacingAICar.HandbrakeZoneTag),
+        (new Vector3(-125f, 0.5f, 75f), 32f, ""),
     ];
 
     /// <summary>The drone cars, placed in line on the start straight.</summary>

@@ -39,8 +39,8 @@ public sealed partial class VehicleControl
             ZeroTorques();
             return;
         }
-        if (m_wheelDatas.Length == 0) return;
-        WheelData last = m_wheelDatas[^1];
+        WheelData? last = LastDrivenRecord();
+        if (last is null) return;
         bool footBrake = !(throttle >= 0f || reversing);
         foreach (CarWheel w in wheels)
         {
@@ -81,6 +81,14 @@ public sealed partial class VehicleControl
                 wc.BrakeTorque = maxBrakeTorque;
             }
         }
+    }
+
+    /// <summary>The record of the last entry that has a collider: an entry without one never got a slip record.</summary>
+    private WheelData? LastDrivenRecord()
+    {
+        for (int i = m_wheelDatas.Length - 1; i >= 0; i--)
+            if (m_wheelDatas[i]?.wheel.collider is not null) return m_wheelDatas[i];
+        return null;
     }
 
     /// <summary>Cuts drive and brakes a wheel whose slip passes the limit; <see cref="tcActive"/> tells about the last wheel.</summary>
@@ -166,7 +174,8 @@ public sealed partial class VehicleControl
             if (inDrift)
             {
                 SetAngularDrag(rb, 1.6f);
-                SetWheelSlipProperties(0.7f, 0.9f / driftStrength, 0.4f, 1.5f, wc);
+                (float forward, float side) = DriftStiffness(d, wc.SidewaysFriction, slip);
+                SetWheelSlipProperties(forward, side, 0.4f, 1.5f, wc);
             }
             else
             {
@@ -184,6 +193,24 @@ public sealed partial class VehicleControl
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Stiffnesses of the drift curves (forward 0.7, sideways 0.9 / <see cref="driftStrength"/>, sideways peak moved
+    /// out to 1.5 rad), held to the grip the wheel has without the assist: a slide keeps the tyre's own peak instead
+    /// of falling off it, but never grips harder than the tyre can. Tyres authored at a stiffness below the drift
+    /// values would otherwise corner at two to three times their grip while drifting.
+    /// </summary>
+    internal (float Forward, float Side) DriftStiffness(WheelData d, WheelFrictionCurve side, float sideSlip)
+    {
+        float forward = MathF.Min(0.7f, d.forwardSlip.Stiffness);
+        float own = side.ExtremumValue * d.sidewaySlip.Stiffness;
+        side.ExtremumSlip = 1.5f;
+        side.Stiffness = 1f;
+        float drift = side.Evaluate(sideSlip);
+        float sideways = 0.9f / driftStrength;
+        if (drift * sideways > own) sideways = own / drift;
+        return (forward, sideways);
     }
 
     /// <summary>Each setting re-derives the body's damping: only a new value is passed on.</summary>

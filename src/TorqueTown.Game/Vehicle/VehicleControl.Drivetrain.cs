@@ -36,8 +36,16 @@ public sealed partial class VehicleControl
         }
 
         m_currentSpeed = rigid.Velocity.Length() * MphPerMps;
-        WheelCollider? firstWheel = wheels[0].collider;
+        WheelCollider? firstWheel = FirstCollider();
         reversing = throttle <= 0f && (firstWheel is null || firstWheel.Rpm < 20f);
+    }
+
+    /// <summary>The first entry's collider, or that of the first entry that has one.</summary>
+    private WheelCollider? FirstCollider()
+    {
+        foreach (CarWheel w in wheels)
+            if (w.collider is not null) return w.collider;
+        return null;
     }
 
     /// <summary>Engine speed that a powered wheel at <paramref name="wheelRpm"/> gives in a gear, off the hand brake.</summary>

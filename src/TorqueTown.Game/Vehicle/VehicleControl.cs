@@ -123,6 +123,7 @@ public sealed partial class VehicleControl : Behaviour
 
         m_wheelDatas = new WheelData[wheels.Length];
         SetupWheels();
+        CheckGearTables();
 
         crashSound = SetupSound("crashSound", 5f, false, false, 0.1f);
         engineSound = SetupSound("engineSound", 5f, true, true, 0.1f);
@@ -158,6 +159,15 @@ public sealed partial class VehicleControl : Behaviour
         rigid = GetComponent<Rigidbody>()!;
         initalDrag = rigid.Drag;
         rigid.AngularDrag = 0.1f;
+    }
+
+    /// <summary>A table shorter than the gear count would hold the gearbox below its top gear: said once at set-up.</summary>
+    private void CheckGearTables()
+    {
+        if (privateGearRatio.Length < Gears)
+            Log.Error($"{Name}: the up-shift speed table has {privateGearRatio.Length} entries for {Gears} gears; the automatic gearbox will not go past gear {Math.Max(privateGearRatio.Length, 1)}");
+        if (powerCurves.Length < Gears)
+            Log.Error($"{Name}: there are {powerCurves.Length} power curves for {Gears} gears; the higher gears use the last curve");
     }
 
     /// <summary>Creates a child object carrying a fully 3D audio source (max distance 25).</summary>
@@ -197,7 +207,7 @@ public sealed partial class VehicleControl : Behaviour
 
         ChangeWheelPresets();
 
-        if (EngineOptions.setupWheelParameters && wheels[0].collider is { } first)
+        if (EngineOptions.setupWheelParameters && FirstCollider() is { } first)
             first.ConfigureVehicleSubsteps(5f, 12, 15);
     }
 

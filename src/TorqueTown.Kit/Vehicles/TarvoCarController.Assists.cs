@@ -7,6 +7,10 @@ public sealed partial class TarvoCarController
 {
     private float _lastYaw = float.NaN;
 
+    /// <summary>The steering helper works fully below this lateral acceleration (in g) and fades out by <see cref="HelperFadedG"/>.</summary>
+    internal const float HelperFullG = 0.7f;
+    internal const float HelperFadedG = 1f;
+
     /// <summary>Angle (degrees) from the car's heading to its direction of travel, positive to the right; 0 when slow.</summary>
     public float DriftAngle
     {
@@ -88,7 +92,11 @@ public sealed partial class TarvoCarController
             {
                 Vector3 v = rb.Velocity;
                 Vector3 horizontal = new(v.X, 0f, v.Z);
-                Vector3 rotated = Quat.AngleAxis(turned * steerHelperStrength, Vec3.Up).Rotate(horizontal);
+                // A planted feel below the limit only: turning the velocity at the tyres' limit would corner harder
+                // than the tyres can.
+                float lateralG = MathF.Abs(turned * Mathf.Deg2Rad / MathF.Max(dt, 1e-4f)) * horizontal.Length() / 9.81f;
+                float share = Mathf.Clamp01((HelperFadedG - lateralG) / (HelperFadedG - HelperFullG));
+                Vector3 rotated = Quat.AngleAxis(turned * steerHelperStrength * share, Vec3.Up).Rotate(horizontal);
                 rb.Velocity = new Vector3(rotated.X, v.Y, rotated.Z);
             }
         }

@@ -78,9 +78,9 @@ public sealed class TarvoWheelCollider : Component
         wheelCollider.ForwardFriction = f;
         WheelFrictionCurve s = wheelCollider.SidewaysFriction;
         s.ExtremumSlip = 0.22f;
-        s.ExtremumValue = 1.05f;
+        s.ExtremumValue = 1.15f;
         s.AsymptoteSlip = 0.6f;
-        s.AsymptoteValue = 0.8f;
+        s.AsymptoteValue = 0.9f;
         s.Stiffness = sidewaysStiffness * sidewaysScale;
         wheelCollider.SidewaysFriction = s;
     }

@@ -46,6 +46,67 @@ public sealed class RosterDrivingTests(ITestOutputHelper output) : SceneTest(1f 
         Assert.True(car.Transform.Up.Y > 0.98f, $"{car.Name} is not level under full power");
     }
 
+    public static TheoryData<int, bool> CarsWithAndWithoutAids()
+    {
+        var data = new TheoryData<int, bool>();
+        foreach (int i in Enumerable.Range(0, CarRoster.Cars.Count))
+        {
+            data.Add(i, true);
+            data.Add(i, false);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// Full lock at about 20 m/s on a gamepad, the throttle holding the speed: the lateral acceleration is the tyres'
+    /// grip, and the driving aids (stability control, steering and traction helpers) must not add to it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CarsWithAndWithoutAids))]
+    public void Every_car_corners_near_one_g_with_or_without_its_aids(int index, bool aids)
+    {
+        GameBoot.Configure(Host);
+        TarvoCarController car = null!;
+        Build(_ =>
+        {
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(3000, 1, 3000);
+            car = EngineObject.Instantiate(Tarvo_LumioDemoVehicles.Instance!.vehicles[index], new Vector3(0, 0.05f, -1000f), Quaternion.Identity);
+        });
+        TarvoSceneManager.RegisterPlayerVehicle(car, true);
+        if (!aids) car.ESP = car.TCS = car.ABS = car.steeringHelper = car.tractionHelper = false;
+        Step(50);
+        FakeInputDevice pad = Host.Input().Fake;
+        pad.GamepadConnected = true;
+        pad.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        Rigidbody rb = car.rigid!;
+        StepUntil(() => rb.Velocity.Length() >= 20f, 50 * 20);
+
+        pad.SetGamepadAxis(GamepadAxis.LeftX, 1f);
+        float sum = 0f, prev = float.NaN;
+        int n = 0;
+        for (int i = 0; i < 50 * 6; i++)
+        {
+            pad.SetGamepadAxis(GamepadAxis.RightTrigger, Math.Clamp((20f - rb.Velocity.Length()) * 0.5f + 0.3f, 0f, 1f));
+            Step();
+            Vector3 v = rb.Velocity;
+            float heading = MathF.Atan2(v.X, v.Z);
+            if (i >= 150 && !float.IsNaN(prev))
+            {
+                float turn = heading - prev;
+                if (turn > MathF.PI) turn -= 2f * MathF.PI;
+                if (turn < -MathF.PI) turn += 2f * MathF.PI;
+                sum += MathF.Abs(turn / 0.02f * v.Length());
+                n++;
+            }
+            prev = heading;
+        }
+        float g = sum / n / 9.81f;
+        output.WriteLine($"{car.Name}, aids {(aids ? "on" : "off")}: {g:F2} g at {rb.Velocity.Length():F0} m/s");
+        Assert.InRange(g, 0.85f, 1.3f);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(7)]

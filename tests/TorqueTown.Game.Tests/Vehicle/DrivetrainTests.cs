@@ -174,9 +174,12 @@ public sealed class DrivetrainTests : SceneTest
     }
 
     [Fact]
-    public void Power_curves_and_speed_tables_shorter_than_the_gears_do_not_crash()
+    public void Power_curves_and_speed_tables_shorter_than_the_gears_are_errors_at_set_up_and_do_not_crash()
     {
         VehicleControl vc = Car(v => { v.powerCurves = [new KeyedCurve(new CurveKey(0, 0.4f))]; v.privateGearRatio = [0f]; });
+        string[] errors = [.. Host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message)];
+        Assert.Contains(errors, m => m.Contains("speed table has 1 entries for 6 gears", StringComparison.Ordinal));
+        Assert.Contains(errors, m => m.Contains("1 power curves for 6 gears", StringComparison.Ordinal));
         vc.m_currentGear = 3;
         vc.reversing = false;
         vc.m_currentSpeed = 50f;

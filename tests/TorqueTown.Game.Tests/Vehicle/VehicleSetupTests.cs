@@ -104,14 +104,23 @@ public sealed class VehicleSetupTests : SceneTest
         Assert.Equal(vc.m_wheelDatas[0].defaultWheelFrictionS, wc.SidewaysFriction);
     }
 
-    [Fact]
-    public void A_wheel_entry_without_collider_is_reported_and_the_car_still_drives()
+    [Theory]
+    [InlineData(1, "FR")]
+    [InlineData(3, "RR")] // the last entry: the brake pass must not restore the others from its empty record
+    public void A_wheel_entry_without_collider_is_reported_and_skipped_and_the_car_still_drives(int missing, string name)
     {
-        VehicleControl vc = Car(configure: v => v.wheels[1].collider = null);
-        Assert.Contains(Errors(), e => e.Message == "One of the wheel elements is missing a wheel collider. Specifically, the object: FR");
-        vc.HandleMotor(1f, 0f, false, false, false, false);
-        StepSeconds(0.5f);
+        VehicleControl vc = Car(configure: v => v.wheels[missing].collider = null);
+        Assert.Contains(Errors(), e => e.Message == "One of the wheel elements is missing a wheel collider. Specifically, the object: " + name);
+        Vector3 start = vc.Transform.Position;
+        for (int i = 0; i < 120; i++)
+        {
+            vc.HandleMotor(1f, 0f, false, false, false, false);
+            Step();
+        }
         Assert.True(vc.Enabled);
+        Assert.All(vc.wheels.Where(w => w.collider is not null), w => Assert.True(w.collider!.SidewaysFriction.Stiffness > 0.5f));
+        float driven = Vector3.Distance(start, vc.Transform.Position);
+        Assert.True(driven > 1.5f, $"drove {driven} m in 2 s"); // on three wheels, one corner on its chassis
     }
 
     [Fact]

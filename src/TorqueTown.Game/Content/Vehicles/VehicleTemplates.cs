@@ -106,7 +106,7 @@ public static class VehicleTemplates
     /// follow from the top speed and the number of gears.
     /// </summary>
     private sealed record Tune(CarBodyStyle Style, float Mass, bool FrontDrive, bool AllDrive, float Torque, float Brake, int Gears, float TopSpeed,
-        float MaxSteer, float Power, int EngineHz, float Roughness, int Seed, float Travel = 0.22f, bool SolidAxle = false);
+        float MaxSteer, float Power, int EngineHz, float Roughness, int Seed, float Travel = 0.22f, bool SolidAxle = false, float FrontGrip = 1f, float RearGrip = 1f);
 
     private static readonly Dictionary<string, Tune> s_tunes = new()
     {
@@ -115,13 +115,13 @@ public static class VehicleTemplates
         ["Super"] = new(CarBodyStyle.For(CarShape.Super, new Color(0.92f, 0.36f, 0.05f)), 1450f, false, true, 2900f, 1500f, 7, 185f, 28f, 0.82f, 82, 0.3f, 47, 0.18f),
         ["SuperDX"] = new(CarBodyStyle.For(CarShape.Super, new Color(0.12f, 0.12f, 0.14f)) with { Accent = new Color(0.85f, 0.1f, 0.1f), Length = 4.75f, Width = 2.05f, Height = 1.1f },
             1500f, false, true, 3300f, 1600f, 7, 200f, 28f, 0.86f, 76, 0.35f, 53, 0.17f),
-        ["Pickup"] = new(CarBodyStyle.For(CarShape.Pickup, new Color(0.55f, 0.62f, 0.7f)), 2000f, false, false, 2500f, 1400f, 5, 115f, 32f, 0.7f, 40, 0.5f, 59, 0.3f, true),
+        ["Pickup"] = new(CarBodyStyle.For(CarShape.Pickup, new Color(0.55f, 0.62f, 0.7f)), 2000f, false, false, 2500f, 1400f, 5, 115f, 32f, 0.7f, 40, 0.5f, 59, 0.3f, true, 1.12f, 1.12f),
         ["Concept"] = new(CarBodyStyle.For(CarShape.Super, new Color(0.85f, 0.9f, 0.95f)) with { Accent = new Color(0.1f, 0.75f, 0.95f), Height = 1.05f, NoseHeight = 0.42f, RoofStart = 0.28f, RoofEnd = 0.6f, RimColor = new Color(0.1f, 0.75f, 0.95f) },
             1350f, false, true, 2800f, 1500f, 6, 175f, 29f, 0.8f, 96, 0.1f, 61, 0.18f),
         ["APC"] = new(CarBodyStyle.For(CarShape.Suv, new Color(0.3f, 0.36f, 0.22f)) with { Length = 5.8f, Width = 2.45f, Height = 2.2f, WheelBase = 3.6f, WheelRadius = 0.55f, WheelWidth = 0.42f, RideHeight = 0.5f, BeltHeight = 1.5f, NoseHeight = 1.3f, TailHeight = 1.45f, RoofBars = false },
-            4200f, false, true, 5200f, 3200f, 5, 80f, 28f, 0.7f, 34, 0.65f, 67, 0.32f),
+            4200f, false, true, 3400f, 3200f, 5, 80f, 28f, 0.7f, 34, 0.65f, 67, 0.32f),
         ["BigRig"] = new(CarBodyStyle.For(CarShape.Van, new Color(0.75f, 0.12f, 0.12f)) with { Length = 7.2f, Width = 2.45f, Height = 3.1f, WheelBase = 4.8f, WheelRadius = 0.55f, WheelWidth = 0.38f, RideHeight = 0.55f, BeltHeight = 1.7f, NoseHeight = 1.5f, TailHeight = 1.6f, CabinEnd = 0.3f, RoofEnd = 0.26f, Accent = new Color(0.85f, 0.85f, 0.88f) },
-            6500f, false, false, 7600f, 5200f, 8, 85f, 26f, 0.68f, 30, 0.7f, 71, 0.3f, true),
+            6500f, false, false, 7600f, 5200f, 8, 85f, 26f, 0.68f, 30, 0.7f, 71, 0.3f, true, 1.12f, 1.1f),
         ["Buggy"] = new(CarBodyStyle.For(CarShape.Roadster, new Color(0.98f, 0.55f, 0.1f)) with { WheelRadius = 0.4f, WheelWidth = 0.32f, RideHeight = 0.36f, Height = 1.35f, Length = 3.5f, WheelBase = 2.3f, RimColor = new Color(0.2f, 0.2f, 0.22f) },
             850f, false, true, 1300f, 700f, 5, 100f, 34f, 0.74f, 88, 0.55f, 73, 0.3f),
     };
@@ -141,12 +141,14 @@ public static class VehicleTemplates
         vc.speedSteerRate = 50f;
         vc.steeringSpeed = 3f;
         vc.downForce = t.Mass > 3000f ? 1.5f : 2.5f;
+        vc.driftStrength = t.Mass > 3000f ? 0.75f : 1f;
         vc.dirtResistance = t.Style.Shape is CarShape.Roadster or CarShape.Suv ? 0.95f : 0.85f;
         vc.centerOfMass = new Vector3(0f, t.Style.RideHeight + 0.15f, 0.05f);
         vc.EngineOptions.shiftRate = 22f;
         vc.EngineOptions.IdleRPM = t.Mass > 3000f ? 700f : 950f;
         vc.EngineOptions.MaxRPM = t.Mass > 3000f ? 5000f : 8000f;
-        vc.privateGearRatio = [.. Enumerable.Range(0, t.Gears - 1).Select(i => i == 0 ? 0f : t.TopSpeed * 0.86f * i / (t.Gears - 1))];
+        // One change point per gear, the last at 86 % of the top speed, so the top gear is reached.
+        vc.privateGearRatio = [.. Enumerable.Range(0, t.Gears).Select(i => t.TopSpeed * 0.86f * i / (t.Gears - 1))];
         vc.powerCurves =
         [
             .. Enumerable.Range(0, t.Gears).Select(i =>
@@ -156,6 +158,16 @@ public static class VehicleTemplates
                 return Falling(low, low * 0.94f, t.TopSpeed * (0.25f + 0.95f * share));
             }),
         ];
+        // High, long and solid-axled: without wider tyres they would corner well under 0.9 g.
+        foreach (CarWheel w in vc.wheels)
+        {
+            float grip = w.steerable ? t.FrontGrip : t.RearGrip;
+            if (grip == 1f) continue;
+            WheelFrictionCurve side = AuthoredSideways;
+            side.ExtremumValue *= grip;
+            side.AsymptoteValue *= grip;
+            w.collider!.SidewaysFriction = side;
+        }
         FitSound(vc, t.EngineHz, t.Roughness, t.Seed);
         if (t.SolidAxle) AddSolidAxle(car, vc);
         BlurFastWheels(vc);
