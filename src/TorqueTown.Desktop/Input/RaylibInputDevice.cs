@@ -30,12 +30,16 @@ internal sealed class RaylibInputDevice : IInputDevice
 
     private bool _sawRealTouch;
     private bool _padFailed;
+    private readonly List<(int Button, bool Down)> _mouseEvents = new();
 
     public bool TouchSupported => _sawRealTouch;
 
     public void Poll(InputFrame frame)
     {
         if (!Raylib.IsWindowReady()) return;
+        MouseButtonQueue.EnsureInstalled();
+        _mouseEvents.Clear();
+        MouseButtonQueue.Drain(_mouseEvents);
         // Keys held while the player switches away would otherwise stay down (a car driving on by itself).
         bool focused = Raylib.IsWindowFocused();
         if (focused)
@@ -46,7 +50,7 @@ internal sealed class RaylibInputDevice : IInputDevice
         PollPointer(frame);
     }
 
-    private static void PollButtons(InputFrame frame)
+    private void PollButtons(InputFrame frame)
     {
         foreach ((KeyCode key, KeyboardKey rl) in s_keys)
         {
@@ -63,6 +67,7 @@ internal sealed class RaylibInputDevice : IInputDevice
             if (!s_byRaylib.TryGetValue(rl, out KeyCode key)) continue;
             int i = (int)key;
             frame.Pressed[i] = true;
+            frame.PressCount[i]++;
             if (!frame.Held[i]) frame.Released[i] = true;
         }
         for (int b = 0; b < s_mouse.Length; b++)
@@ -71,6 +76,18 @@ internal sealed class RaylibInputDevice : IInputDevice
             frame.Held[i] = Raylib.IsMouseButtonDown(s_mouse[b]);
             frame.Pressed[i] = Raylib.IsMouseButtonPressed(s_mouse[b]);
             frame.Released[i] = Raylib.IsMouseButtonReleased(s_mouse[b]);
+        }
+        // The same for the mouse: a click inside one frame is a press and a release from the window's queue.
+        foreach ((int button, bool down) in _mouseEvents)
+        {
+            if (button < 0 || button >= s_mouse.Length) continue;
+            int i = (int)KeyCode.Mouse0 + button;
+            if (down)
+            {
+                frame.Pressed[i] = true;
+                frame.PressCount[i]++;
+            }
+            else frame.Released[i] = true;
         }
     }
 

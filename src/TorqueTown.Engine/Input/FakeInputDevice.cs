@@ -20,7 +20,7 @@ namespace TorqueTown.Engine;
 public sealed class FakeInputDevice : IInputDevice
 {
     private readonly HashSet<KeyCode> _held = new();
-    private readonly HashSet<KeyCode> _taps = new();
+    private readonly Dictionary<KeyCode, int> _taps = new();
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly float[] _axes = new float[6];
     private readonly StringBuilder _text = new();
@@ -53,8 +53,11 @@ public sealed class FakeInputDevice : IInputDevice
         else _held.Remove(key);
     }
 
-    /// <summary>Presses and releases within the next frame.</summary>
-    public void TapKey(KeyCode key) => _taps.Add(key);
+    /// <summary>Presses and releases within the next frame, <paramref name="times"/> times over.</summary>
+    public void TapKey(KeyCode key, int times = 1) => _taps[key] = _taps.GetValueOrDefault(key) + Math.Max(1, times);
+
+    /// <summary>A mouse click whose press and release both fall within the next frame.</summary>
+    public void TapMouseButton(int button) => TapKey(KeyCode.Mouse0 + button);
 
     /// <summary>Mouse button 0 = left, 1 = right, 2 = middle.</summary>
     public void SetMouseButton(int button, bool down) => SetKey(KeyCode.Mouse0 + button, down);
@@ -94,9 +97,10 @@ public sealed class FakeInputDevice : IInputDevice
     void IInputDevice.Poll(InputFrame frame)
     {
         foreach (KeyCode k in _held) frame.Held[(int)k] = true;
-        foreach (KeyCode k in _taps)
+        foreach ((KeyCode k, int n) in _taps)
         {
             frame.Pressed[(int)k] = true;
+            frame.PressCount[(int)k] = n;
             frame.Released[(int)k] = !_held.Contains(k);
         }
         _taps.Clear();

@@ -20,6 +20,9 @@ public static class Input
     /// <summary>Went up this frame.</summary>
     public static bool GetKeyUp(KeyCode key) => S?.GetKeyUp(key) ?? false;
 
+    /// <summary>How many times the key went down this frame: quick taps inside one frame each count.</summary>
+    public static int GetKeyPressCount(KeyCode key) => S?.GetKeyPressCount(key) ?? 0;
+
     /// <summary>Went down this frame, or the system's key repeat fired (text editing).</summary>
     public static bool GetKeyRepeat(KeyCode key) => S?.GetKeyRepeat(key) ?? false;
 

@@ -18,6 +18,10 @@ public sealed class InputFrame
     /// <summary>Went down since the last poll, even if already up again (a tap shorter than a frame).</summary>
     public bool[] Pressed { get; } = new bool[KeyCount];
 
+    /// <summary>How many times it went down since the last poll (three quick Backspaces inside one frame are three); a
+    /// device that only sets <see cref="Pressed"/> counts as one.</summary>
+    public int[] PressCount { get; } = new int[KeyCount];
+
     /// <summary>Went up since the last poll.</summary>
     public bool[] Released { get; } = new bool[KeyCount];
 
@@ -60,6 +64,7 @@ public sealed class InputFrame
     {
         Array.Clear(Held);
         Array.Clear(Pressed);
+        Array.Clear(PressCount);
         Array.Clear(Released);
         Array.Clear(Repeated);
         Array.Clear(GamepadAxes);

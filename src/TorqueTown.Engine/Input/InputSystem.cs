@@ -85,8 +85,11 @@ public sealed class InputSystem : IEngineSystem
             }
         }
         for (int i = 1; i < InputFrame.KeyCount; i++)
-            // Kept through the release frame too, so nobody sees the key come up either.
-            if (_swallowed[i] && !_now.Held[i] && !_now.Pressed[i] && !_now.Released[i] && !_before.Held[i]) _swallowed[i] = false;
+            if (_now.Pressed[i] && _now.PressCount[i] == 0) _now.PressCount[i] = 1;
+        for (int i = 1; i < InputFrame.KeyCount; i++)
+            // Kept through the release frame too, so nobody sees the key come up either; a key that was up at the end of
+            // the last frame is free again, so a fresh press (even the next frame's tap) is seen.
+            if (_swallowed[i] && !_before.Held[i]) _swallowed[i] = false;
         if (_firstPoll)
         {
             _before.MousePosition = _now.MousePosition;
@@ -110,6 +113,15 @@ public sealed class InputSystem : IEngineSystem
     public bool GetKeyUp(KeyCode key) => Valid(key) && !_swallowed[(int)key] && (_now.Released[(int)key] || !_now.Held[(int)key] && _before.Held[(int)key]);
 
     public bool GetKeyRepeat(KeyCode key) => GetKeyDown(key) || Valid(key) && !_swallowed[(int)key] && _now.Repeated[(int)key];
+
+    /// <summary>How many times the key went down this frame (several quick taps inside one frame each count); 0 when
+    /// it did not or when someone consumed it.</summary>
+    public int GetKeyPressCount(KeyCode key)
+    {
+        if (!Valid(key) || _swallowed[(int)key]) return 0;
+        int n = _now.PressCount[(int)key];
+        return n > 0 ? n : RawKeyDown(key) ? 1 : 0;
+    }
 
     public bool AnyKey
     {
@@ -148,6 +160,28 @@ public sealed class InputSystem : IEngineSystem
     {
         for (int i = 1; i < InputFrame.KeyCount; i++)
             if (_now.Held[i] || _now.Pressed[i]) _swallowed[i] = true;
+    }
+
+    /// <summary>
+    /// Hides <paramref name="key"/> from every other reader from now until it is released, when it is down in this
+    /// frame: a press a pop-up or a text field has acted on must not also reach the page underneath.
+    /// </summary>
+    public void ConsumeKey(KeyCode key)
+    {
+        if (Valid(key) && (_now.Held[(int)key] || _now.Pressed[(int)key])) _swallowed[(int)key] = true;
+    }
+
+    /// <summary>
+    /// Hides the keyboard's keys that are down now (not the mouse, the pad, Esc or the function keys) until they are
+    /// released: while a text field has the focus, typing must not work hot keys or drive.
+    /// </summary>
+    public void ConsumeTyping()
+    {
+        for (int i = 1; i < (int)KeyCode.Mouse0; i++)
+        {
+            if (i == (int)KeyCode.Escape || i is >= (int)KeyCode.F1 and <= (int)KeyCode.F15) continue;
+            if (_now.Held[i] || _now.Pressed[i]) _swallowed[i] = true;
+        }
     }
 
     private static bool Valid(KeyCode key) => key > KeyCode.None && (int)key < InputFrame.KeyCount;
@@ -311,14 +345,16 @@ public sealed class InputSystem : IEngineSystem
 
     private void UpdateText()
     {
-        bool back = GetKeyRepeat(KeyCode.Backspace), ret = GetKeyDown(KeyCode.Return) || GetKeyDown(KeyCode.KeypadEnter);
-        if (_now.Text.Length == 0 && !back && !ret)
+        int back = GetKeyPressCount(KeyCode.Backspace);
+        if (back == 0 && GetKeyRepeat(KeyCode.Backspace)) back = 1;
+        bool ret = GetKeyDown(KeyCode.Return) || GetKeyDown(KeyCode.KeypadEnter);
+        if (_now.Text.Length == 0 && back == 0 && !ret)
         {
             _inputString = "";
             return;
         }
         var sb = new System.Text.StringBuilder();
-        if (back) sb.Append('\b');
+        sb.Append('\b', back);
         foreach (ReadOnlyMemory<char> chunk in _now.Text.GetChunks())
             foreach (char ch in chunk.Span)
                 if (!char.IsControl(ch)) sb.Append(ch);

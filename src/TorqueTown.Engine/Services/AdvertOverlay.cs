@@ -63,13 +63,16 @@ public sealed class AdvertOverlay : Behaviour
         overlay._closeLabel = closeLabel;
         overlay._tick = tick;
         overlay.CloseButton = button;
+        // Enter, pad A, Esc and pad B all go to the close button, and never to the page behind the advert.
+        PopupFocus focus = root.AddComponent<PopupFocus>();
+        focus.defaults = [button];
+        focus.cancel = button;
         overlay.Refresh();
         return overlay;
     }
 
     protected internal override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) _service?.Close();
         Refresh();
     }
 

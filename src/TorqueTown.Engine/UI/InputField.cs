@@ -123,6 +123,13 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
         RefreshView();
     }
 
+    /// <summary>Puts the caret after the last character with nothing selected (typing goes on instead of replacing).</summary>
+    public void MoveTextEnd()
+    {
+        _caret = _anchor = _text.Length;
+        RefreshView();
+    }
+
     /// <summary>Ends the edit, raising <see cref="OnEndEdit"/> once.</summary>
     public void DeactivateInputField() => EndEdit(false, false);
 

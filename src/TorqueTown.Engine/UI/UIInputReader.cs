@@ -12,11 +12,17 @@ internal static class UIInputReader
     {
         Vector3 m = Input.MousePosition;
         bool mouseDown = Input.GetMouseButton(0);
-        if (Input.MousePresent) ui.FeedPointer(-1, new Vector2(m.X, m.Y), mouseDown);
+        // A click shorter than a frame went down and up between two polls: the pointer presses and lets go at once.
+        bool quickClick = !mouseDown && Input.GetMouseButtonDown(0) && Input.GetMouseButtonUp(0);
+        if (Input.MousePresent)
+        {
+            if (quickClick) ui.FeedPointer(-1, new Vector2(m.X, m.Y), true);
+            ui.FeedPointer(-1, new Vector2(m.X, m.Y), mouseDown);
+        }
         foreach (Touch t in Input.Touches)
         {
             // The input system reports the held mouse as finger 0 when there are no real touches; the mouse is fed already.
-            if (mouseDown && t.FingerId == 0 && Vector2.DistanceSquared(t.Position, new Vector2(m.X, m.Y)) < 1f) continue;
+            if ((mouseDown || quickClick) && t.FingerId == 0 && Vector2.DistanceSquared(t.Position, new Vector2(m.X, m.Y)) < 1f) continue;
             ui.FeedPointer(t.FingerId, t.Position, t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled));
         }
         Vector2 scroll = Input.MouseScrollDelta;
@@ -47,12 +53,12 @@ internal static class UIInputReader
             Down(ui, KeyCode.C, UIKey.Copy, false);
             Down(ui, KeyCode.V, UIKey.Paste, false);
         }
-        if (Input.GetGamepadButtonDown(GamepadButton.South)) ui.FeedKey(UIKey.Submit);
-        if (Input.GetGamepadButtonDown(GamepadButton.East)) ui.FeedKey(UIKey.Cancel);
-        if (Input.GetGamepadButtonDown(GamepadButton.DPadUp)) ui.FeedKey(UIKey.Up);
-        if (Input.GetGamepadButtonDown(GamepadButton.DPadDown)) ui.FeedKey(UIKey.Down);
-        if (Input.GetGamepadButtonDown(GamepadButton.DPadLeft)) ui.FeedKey(UIKey.Left);
-        if (Input.GetGamepadButtonDown(GamepadButton.DPadRight)) ui.FeedKey(UIKey.Right);
+        Pad(ui, GamepadButton.South, UIKey.Submit);
+        Pad(ui, GamepadButton.East, UIKey.Cancel);
+        Pad(ui, GamepadButton.DPadUp, UIKey.Up);
+        Pad(ui, GamepadButton.DPadDown, UIKey.Down);
+        Pad(ui, GamepadButton.DPadLeft, UIKey.Left);
+        Pad(ui, GamepadButton.DPadRight, UIKey.Right);
         Stick(ui);
 
         if (!ctrl)
@@ -71,12 +77,20 @@ internal static class UIInputReader
 
     private static void Down(UISystem ui, KeyCode key, UIKey uiKey, bool shift)
     {
-        if (Input.GetKeyDown(key)) ui.FeedKey(uiKey, shift);
+        if (Input.GetKeyDown(key)) ui.FeedKey(uiKey, shift, key);
     }
 
+    /// <summary>Every press inside the frame counts (three quick Backspaces delete three letters), and the key repeat once.</summary>
     private static void Repeat(UISystem ui, KeyCode key, UIKey uiKey, bool shift)
     {
-        if (Input.GetKeyRepeat(key)) ui.FeedKey(uiKey, shift);
+        int n = Input.GetKeyPressCount(key);
+        if (n == 0 && Input.GetKeyRepeat(key)) n = 1;
+        for (int i = 0; i < n; i++) ui.FeedKey(uiKey, shift, key);
+    }
+
+    private static void Pad(UISystem ui, GamepadButton button, UIKey uiKey)
+    {
+        if (Input.GetGamepadButtonDown(button)) ui.FeedKey(uiKey, false, KeyCode.JoystickButton0 + (int)button);
     }
 
     /// <summary>The left stick moves the selection like the arrows: once on tilt, then repeating while held.</summary>

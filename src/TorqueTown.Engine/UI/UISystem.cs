@@ -17,8 +17,8 @@ public sealed class UISystem : IEngineSystem
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<(Graphic Graphic, Rect Screen, Rect Clip)> _hits = new(256);
     private readonly Queue<(int Id, Vector2 Pos, bool Down)> _queuedPointers = new();
-    private readonly List<(UIKey Key, bool Shift)> _keys = new();
-    private readonly List<(UIKey Key, bool Shift)> _queuedKeys = new();
+    private readonly List<(UIKey Key, bool Shift, KeyCode Source)> _keys = new();
+    private readonly List<(UIKey Key, bool Shift, KeyCode Source)> _queuedKeys = new();
     private readonly List<int> _ended = new();
     private Vector2 _queuedScroll, _scroll;
     private string _queuedText = "", _text = "";
@@ -92,16 +92,29 @@ public sealed class UISystem : IEngineSystem
     /// <summary>Canvases enabled in the host, in registration order.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    private readonly Dictionary<int, (Vector2 Pos, bool Down)> _fed = new();
+    // In the order they happened: a click that went down and up inside one frame is two entries of one pointer.
+    private readonly List<(int Id, Vector2 Pos, bool Down)> _fed = new();
+    private readonly HashSet<int> _fedIds = new();
 
+    /// <summary>A pointer's state; feed it twice in one frame (down, then up) for a click shorter than a frame.</summary>
     public void FeedPointer(int id, Vector2 screenPosition, bool down)
     {
-        if (!_simulatedPointer) _fed[id] = (screenPosition, down);
+        if (!_simulatedPointer) AddFed(id, screenPosition, down);
+    }
+
+    private void AddFed(int id, Vector2 pos, bool down)
+    {
+        _fed.Add((id, pos, down));
+        _fedIds.Add(id);
     }
 
     public void FeedScroll(Vector2 delta) => _scroll += delta;
 
-    public void FeedKey(UIKey key, bool shift = false) => _keys.Add((key, shift));
+    /// <summary>
+    /// A navigation or editing key. <paramref name="source"/> is the key or pad button it came from: when a widget acts
+    /// on it (a button pressed, a field edited) that key is consumed, so the page under a pop-up never sees it.
+    /// </summary>
+    public void FeedKey(UIKey key, bool shift = false, KeyCode source = KeyCode.None) => _keys.Add((key, shift, source));
 
     public void FeedText(string text) => _text += text;
 
@@ -112,7 +125,7 @@ public sealed class UISystem : IEngineSystem
     }
 
     internal void QueueScroll(Vector2 d) => _queuedScroll += d;
-    internal void QueueKey(UIKey key, bool shift) => _queuedKeys.Add((key, shift));
+    internal void QueueKey(UIKey key, bool shift) => _queuedKeys.Add((key, shift, KeyCode.None));
     internal void QueueText(string text) => _queuedText += text ?? "";
 
     internal void Register(Canvas c)
@@ -132,6 +145,16 @@ public sealed class UISystem : IEngineSystem
         _selectables.Remove(s);
         if (_selected is not null && ReferenceEquals(_selected, s.GameObject)) SetSelected(null, false);
     }
+
+    private readonly List<PopupFocus> _popups = new();
+
+    internal void RegisterPopup(PopupFocus p)
+    {
+        _popups.Remove(p);
+        _popups.Add(p);
+    }
+
+    internal void UnregisterPopup(PopupFocus p) => _popups.Remove(p);
 
     internal void RegisterEventSystem(EventSystem e)
     {
@@ -157,6 +180,7 @@ public sealed class UISystem : IEngineSystem
     {
         _host.MakeCurrent();
         _fed.Clear();
+        _fedIds.Clear();
         Feed?.Invoke(this);
         if (_simulatedPointer)
         {
@@ -165,11 +189,11 @@ public sealed class UISystem : IEngineSystem
             {
                 (int id, Vector2 pos, bool down) = _queuedPointers.Dequeue();
                 seen.Add(id);
-                _fed[id] = (pos, down);
+                AddFed(id, pos, down);
             }
             // Pointers without news keep their last state.
             foreach ((int id, PointerEventData p) in _pointers)
-                if (!_fed.ContainsKey(id)) _fed[id] = (p.Position, p.IsPressed);
+                if (!_fedIds.Contains(id)) AddFed(id, p.Position, p.IsPressed);
         }
         _scroll += _queuedScroll;
         _queuedScroll = Vector2.Zero;
@@ -179,16 +203,23 @@ public sealed class UISystem : IEngineSystem
         _queuedText = "";
 
         RebuildHits();
-        foreach ((int id, (Vector2 pos, bool down)) in _fed) ProcessPointer(id, pos, down);
+        foreach ((int id, Vector2 pos, bool down) in _fed) ProcessPointer(id, pos, down);
         foreach ((int id, PointerEventData p) in _pointers)
-            if (!_fed.ContainsKey(id) && !p.IsPressed && id != -1) _ended.Add(id);
+            if (!_fedIds.Contains(id) && !p.IsPressed && id != -1) _ended.Add(id);
         foreach (int id in _ended) RemovePointer(id);
         _ended.Clear();
         _scroll = Vector2.Zero;
 
-        foreach ((UIKey key, bool shift) in _keys) ProcessKey(key, shift);
+        InputSystem input = InputSystem.For(_host);
+        foreach ((UIKey key, bool shift, KeyCode source) in _keys)
+            if (ProcessKey(key, shift) && source != KeyCode.None) input.ConsumeKey(source);
         _keys.Clear();
-        if (_text.Length > 0 && FocusedField is { } field) field.Type(_text);
+        if (FocusedField is { } field && field && field.IsFocused)
+        {
+            if (_text.Length > 0) field.Type(_text);
+            // The field owns the keyboard while it has the caret: letters are text, not hot keys or driving.
+            input.ConsumeTyping();
+        }
         _text = "";
     }
 
@@ -418,39 +449,47 @@ public sealed class UISystem : IEngineSystem
 
     private Selectable? SelectedSelectable => _selected is not null && _selected ? _selected.GetComponent<Selectable>() : null;
 
-    private void ProcessKey(UIKey key, bool shift)
+    /// <summary>Acts on a key; true when a widget used it (the key is then consumed). Moving the selection is not
+    /// counted, so pages that read the arrows themselves keep them.</summary>
+    private bool ProcessKey(UIKey key, bool shift)
     {
-        if (FocusedField is { } field && field && field.HandleKey(key, shift)) return;
+        if (FocusedField is { } field && field && field.HandleKey(key, shift)) return true;
         switch (key)
         {
             case UIKey.Tab:
                 NavigateInOrder(shift ? -1 : 1);
-                break;
+                return false;
             case UIKey.Up or UIKey.Down or UIKey.Left or UIKey.Right:
-                if (SelectedSelectable is { } s && s.OnMoveKey(key)) break;
+                if (SelectedSelectable is { } s && s.OnMoveKey(key)) return true;
                 NavigateDirection(key);
-                break;
+                return false;
             case UIKey.Submit:
             {
-                if (SelectedSelectable is null && SelectFirst(Reachable())) break;
+                if (SelectedSelectable is null) return SelectFirst(Reachable());
                 // A widget a pop-up now covers is not pressed blind: Enter moves the focus onto the pop-up instead.
-                if (SelectedSelectable is { } covered && !IsReachable(covered))
+                if (SelectedSelectable is { } covered && !IsOnTop(covered))
                 {
                     SetSelected(null, false);
                     NavigateInOrder(1);
-                    break;
+                    return true;
                 }
-                var data = new BaseEventData { SelectedObject = _selected };
-                On<ISubmitHandler>(_selected)?.OnSubmit(data);
-                break;
+                if (On<ISubmitHandler>(_selected) is not { } submit) return false;
+                submit.OnSubmit(new BaseEventData { SelectedObject = _selected });
+                return true;
             }
             case UIKey.Cancel:
             {
                 var data = new BaseEventData { SelectedObject = _selected };
                 On<ICancelHandler>(_selected)?.OnCancel(data);
-                if (!data.Used) OnCancel.Invoke();
-                break;
+                if (data.Used) return true;
+                // The newest pop-up shown closes first; the page underneath keeps Esc only when none takes it.
+                for (int i = _popups.Count - 1; i >= 0; i--)
+                    if (_popups[i] && _popups[i].Cancel()) return true;
+                OnCancel.Invoke();
+                return false;
             }
+            default:
+                return false;
         }
     }
 
@@ -463,9 +502,12 @@ public sealed class UISystem : IEngineSystem
         return list;
     }
 
-    private bool IsReachable(Selectable s)
+    private bool IsReachable(Selectable s) => s && s.Navigable && IsOnTop(s);
+
+    /// <summary>Can be pressed and nothing covers its centre (a pop-up selects its own buttons, navigable or not).</summary>
+    private bool IsOnTop(Selectable s)
     {
-        if (!s || !s.Navigable || !s.IsInteractable()) return false;
+        if (!s || !s.IsInteractable()) return false;
         GameObject? top = Raycast(s.ScreenCenter)?.GameObject;
         return top is not null && (ReferenceEquals(top, s.GameObject) || top.Transform.IsChildOf(s.Transform));
     }

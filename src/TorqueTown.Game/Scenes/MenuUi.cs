@@ -409,6 +409,7 @@ internal sealed class MenuUi
         Button no = Button(body, "Cancel", PanelLight, 30f, () => { dialog.SetActive(false); _menu.Click(); });
         Place(no.GameObject, Bottom, new Vector2(-130f, 40f), new Vector2(220f, 90f), Bottom);
         Stretch(Label(no.Transform, "Text", "CANCEL", 40, Color.White).GameObject);
+        Focus(dialog, no, yes);
 
         GameObject alert = Popup("MoneyLackAlert", "NOT ENOUGH MONEY", out Transform alertBody);
         _garage.moneyLackAlert = alert;
@@ -419,6 +420,15 @@ internal sealed class MenuUi
         Button ok = Button(alertBody, "OK", Accent, 30f, () => { alert.SetActive(false); _menu.Click(); });
         Place(ok.GameObject, Bottom, new Vector2(0f, 40f), new Vector2(240f, 90f), Bottom);
         Stretch(Label(ok.Transform, "Text", "OK", 44, Ink).GameObject);
+        Focus(alert, ok, ok);
+    }
+
+    /// <summary>Enter and pad A press <paramref name="first"/> while the pop-up is shown; Esc presses <paramref name="cancel"/>.</summary>
+    private static void Focus(GameObject popup, Button? cancel, params Selectable[] first)
+    {
+        PopupFocus focus = popup.AddComponent<PopupFocus>();
+        focus.defaults = first;
+        focus.cancel = cancel;
     }
 
     /// <summary>
@@ -516,6 +526,8 @@ internal sealed class MenuUi
         Button close = RoundButton(card.Transform, "Close", UISprites.Close, PanelLight, Color.White, 80f,
             () => { _dailyPage.SetActive(false); _menu.Click(); });
         Place(close.GameObject, TopRight, new Vector2(-30f, -30f), new Vector2(80f, 80f), TopRight);
+        // The claim and close buttons come from the rewards screen; it fills in the order of preference.
+        Focus(_dailyPage, close);
         _dailyContent = Node(card.Transform, "Content");
         Stretch(_dailyContent, 50f, 50f, 50f, 140f);
     }
@@ -678,7 +690,14 @@ internal sealed class MenuUi
         Stretch(ph.GameObject, 28f, 0f, 28f, 0f);
         field.TextComponent = text;
         field.Placeholder = ph;
-        field.OnSubmitted.AddListener(_ => _menu.PlayerNickName(field));
+        // A rejected name keeps the caret in the field, so the player can go on typing.
+        field.OnSubmitted.AddListener(_ =>
+        {
+            _menu.PlayerNickName(field);
+            if (!popup.ActiveSelf) return;
+            field.ActivateInputField();
+            field.MoveTextEnd();
+        });
         Text rule = Label(body, "Rule", "3 to 20 characters", 26, Muted, style: FontStyle.Normal);
         Place(rule.GameObject, Center, new Vector2(0f, -44f), new Vector2(600f, 36f));
         Button ok = Button(body, "OK", Go, 30f, () => _menu.PlayerNickName(field));
@@ -689,7 +708,9 @@ internal sealed class MenuUi
             Button cancel = Button(body, "Cancel", PanelLight, 30f, () => { popup.SetActive(false); _menu.Click(); });
             Place(cancel.GameObject, Bottom, new Vector2(-130f, 36f), new Vector2(240f, 90f), Bottom);
             Stretch(Label(cancel.Transform, "Text", "CANCEL", 40, Color.White).GameObject);
+            Focus(popup, cancel, ok);
         }
+        else Focus(popup, null, ok);
         popup.AddComponent<FocusOnShow>().field = field;
         return popup;
     }

@@ -26,6 +26,108 @@ public sealed class DeviceInputTests : UIFixture
     }
 
     [Fact]
+    public void A_click_that_goes_down_and_up_inside_one_frame_is_one_click()
+    {
+        Button b = MakeButton(Canvas.GameObject, "B", new Vector2(960, 540), new Vector2(300, 120));
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        Step();
+        FakeInputDevice f = Host.Fake();
+        f.MousePosition = Centre(b);
+        f.TapMouseButton(0);
+        Step();
+        Assert.Equal(1, clicks);
+        Assert.True(EventSystem.Current!.PointerConsumed);
+        Step(2);
+        Assert.Equal(1, clicks);
+
+        f.MousePosition = new Vector2(10, 10);
+        f.TapMouseButton(0);
+        Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Every_press_of_a_key_inside_one_frame_edits_the_field()
+    {
+        InputField field = MakeField(Canvas.GameObject, new Vector2(960, 540));
+        Step();
+        field.ActivateInputField();
+        Host.Fake().TypeText("abcdef");
+        Step();
+        Host.Fake().TapKey(KeyCode.Backspace, 3);
+        Step();
+        Assert.Equal("abc", field.Text);
+    }
+
+    [Fact]
+    public void A_key_a_widget_acts_on_is_hidden_from_the_rest_of_the_frame_and_until_it_is_let_go()
+    {
+        Button b = MakeButton(Canvas.GameObject, "B", new Vector2(960, 540), new Vector2(300, 120));
+        int clicks = 0;
+        var seen = new List<string>();
+        b.OnClick.AddListener(() => clicks++);
+        var probe = new GameObject("Probe").AddComponent<KeyProbe>();
+        probe.seen = seen;
+        Step();
+
+        // Nothing selected: Enter is the page's.
+        Host.TapKey(KeyCode.Return);
+        Assert.Equal(["Return"], seen);
+        EventSystem.Current!.SetSelectedGameObject(b.GameObject);
+        Host.Fake().SetKey(KeyCode.Return, true);
+        Step(3);
+        Host.Fake().SetKey(KeyCode.Return, false);
+        Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(["Return"], seen);
+    }
+
+    [Fact]
+    public void While_a_field_has_the_caret_letters_are_text_and_no_hot_keys()
+    {
+        InputField field = MakeField(Canvas.GameObject, new Vector2(960, 540));
+        var seen = new List<string>();
+        new GameObject("Probe").AddComponent<KeyProbe>().seen = seen;
+        Step();
+        field.ActivateInputField();
+        foreach (KeyCode k in new[] { KeyCode.F, KeyCode.T, KeyCode.L })
+        {
+            Host.Fake().TapKey(k);
+            Host.Fake().TypeText(k.ToString());
+            Step();
+        }
+        Assert.Equal("FTL", field.Text);
+        Assert.Empty(seen);
+        Host.TapKey(KeyCode.Return);
+        Assert.False(field.IsFocused);
+        Assert.Empty(seen);
+        Host.TapKey(KeyCode.F);
+        Assert.Equal(["F"], seen);
+    }
+
+    private InputField MakeField(GameObject parent, Vector2 centre)
+    {
+        GameObject go = Child(parent, "Field");
+        RectTransform.Of(go).Place(Vector2.Zero, new Vector2(0.5f, 0.5f), centre, new Vector2(600, 100));
+        go.AddComponent<Image>();
+        InputField field = go.AddComponent<InputField>();
+        field.TextComponent = Child(go, "Text").AddComponent<Text>();
+        return field;
+    }
+
+    private sealed class KeyProbe : Component
+    {
+        public List<string>? seen;
+
+        protected internal override void Update()
+        {
+            foreach (KeyCode k in new[] { KeyCode.Return, KeyCode.F, KeyCode.T, KeyCode.L })
+                if (Engine.Input.GetKeyDown(k)) seen!.Add(k.ToString());
+        }
+    }
+
+    [Fact]
     public void Tab_and_Return_reach_buttons_and_Escape_raises_cancel_in_order()
     {
         Button first = MakeButton(Canvas.GameObject, "First", new Vector2(960, 700), new Vector2(300, 100));

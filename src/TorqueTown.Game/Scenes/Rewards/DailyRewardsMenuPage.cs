@@ -41,9 +41,13 @@ public sealed class DailyRewardsMenuPage : IMenuSceneExtension
         window.buttonClose = UIFactory.Button(content, "CLOSE", null, new Color(0.17f, 0.2f, 0.29f), new Vector2(380, 100));
         RectTransform.Of(window.buttonClose.GameObject).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(380, 100));
 
-        // The pop-up with the reward just received.
-        Image pop = UIFactory.Panel(content, "Reward Popup", new Color(0.09f, 0.11f, 0.17f, 0.98f), 40, new Vector2(700, 460));
-        RectTransform.Of(pop.GameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 460));
+        // The pop-up with the reward just received: an opaque card over a dimmed window, so nothing behind reads through.
+        GameObject layer = UIFactory.Box(parts.DailyRewardsPage, "Reward Popup").GameObject;
+        RectTransform.Of(layer).Stretch();
+        Image dim = UIFactory.Dimmer(layer, 0.7f);
+        dim.RaycastTarget = true;
+        Image pop = UIFactory.Panel(layer, "Card", new Color(0.13f, 0.16f, 0.25f, 1f), 40, new Vector2(700, 460));
+        RectTransform.Of(pop.GameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(700, 460));
         pop.RaycastTarget = true;
         UIFactory.PopupAnimator(pop.GameObject);
         Text got = UIFactory.Label(pop.GameObject, "YOU GOT", 40, new Color(0.72f, 0.76f, 0.85f), TextAnchor.MiddleCenter, FontStyle.Bold, new Vector2(600, 60));
@@ -54,7 +58,12 @@ public sealed class DailyRewardsMenuPage : IMenuSceneExtension
         RectTransform.Of(window.textReward.GameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(600, 80));
         window.buttonCloseReward = UIFactory.Button(pop.GameObject, "COLLECT", UISprites.Tick, new Color(0.16f, 0.74f, 0.4f), new Vector2(360, 100));
         RectTransform.Of(window.buttonCloseReward.GameObject).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(360, 100));
-        window.panelReward = pop.GameObject;
+        window.panelReward = layer;
+        layer.SetActive(false);
+        PopupFocus popFocus = layer.AddComponent<PopupFocus>();
+        popFocus.defaults = [window.buttonCloseReward];
+        popFocus.cancel = window.buttonCloseReward;
+        if (parts.DailyRewardsPage.GetComponent<PopupFocus>() is { } focus) focus.defaults = [window.buttonClaim, window.buttonClose];
     }
 
     private static DailyRewardUI Tile(GameObject grid)
