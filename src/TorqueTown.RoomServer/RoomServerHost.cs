@@ -90,7 +90,7 @@ public sealed partial class RoomServerHost : IDisposable
         {
             return Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", ConfigPort = configPort });
         }
-        catch (System.Net.Sockets.SocketException) when (configPort != 0)
+        catch (IOException) when (configPort != 0)
         {
             return Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", ConfigPort = 0 });
         }
@@ -107,7 +107,7 @@ public sealed partial class RoomServerHost : IDisposable
         {
             return Start(Options(configPort));
         }
-        catch (System.Net.Sockets.SocketException) when (configPort != 0)
+        catch (IOException) when (configPort != 0)
         {
             return Start(Options(0));
         }

@@ -1,109 +1,93 @@
 using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace TorqueTown.RoomServer.Config;
 
 /// <summary>
-/// Serves the remote configuration document as JSON on GET /config (also "/" and "/config.json"), over a plain TCP
-/// listener: one short request per connection, headers bounded and timed out, nothing else understood.
+/// Serves the remote configuration document as JSON on GET and HEAD of /config (also "/" and "/config.json") with
+/// Kestrel. Its limits keep slow or stuck clients from holding the endpoint: small request heads that must arrive
+/// within a couple of seconds, no request bodies, short keep-alives, and room for many connections at once.
 /// </summary>
 internal sealed class ConfigHttpServer : IDisposable
 {
-    private const int MaxRequestBytes = 8 * 1024;
-    private const int MaxOpenConnections = 64;
-    private int _open;
-    private readonly TcpListener _listener;
-    private readonly byte[] _body;
-    private readonly CancellationTokenSource _stop = new();
+    private static readonly string[] Methods = [HttpMethods.Get, HttpMethods.Head];
+    private readonly WebApplication _app;
 
-    private ConfigHttpServer(TcpListener listener, byte[] body)
+    private ConfigHttpServer(WebApplication app, int port)
     {
-        _listener = listener;
-        _body = body;
+        _app = app;
+        Port = port;
     }
 
-    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+    public int Port { get; }
 
+    /// <summary>Binds and starts serving. Throws <see cref="IOException"/> when the address cannot be bound.</summary>
     public static ConfigHttpServer Start(string bindAddress, int port, IReadOnlyDictionary<string, string> document)
     {
-        var listener = new TcpListener(IPAddress.Parse(bindAddress), port);
-        listener.Start(64);
-        var server = new ConfigHttpServer(listener, JsonSerializer.SerializeToUtf8Bytes(document));
-        _ = server.AcceptLoop();
-        return server;
-    }
-
-    private async Task AcceptLoop()
-    {
-        while (!_stop.IsCancellationRequested)
+        byte[] body = JsonSerializer.SerializeToUtf8Bytes(document);
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(k =>
         {
-            TcpClient client;
-            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
-            catch (OperationCanceledException) { return; }
-            catch (ObjectDisposedException) { return; }
-            catch (SocketException) { continue; }
-            if (Interlocked.Increment(ref _open) > MaxOpenConnections)
-            {
-                // Too many requests in flight (slow or stuck clients): turn the newcomer away rather than pile up.
-                Interlocked.Decrement(ref _open);
-                client.Dispose();
-                continue;
-            }
-            _ = Serve(client).ContinueWith(_ => Interlocked.Decrement(ref _open), TaskScheduler.Default);
-        }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
-        using (var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
+            k.Listen(IPAddress.Parse(bindAddress), port);
+            k.AddServerHeader = false;
+            k.Limits.MaxConcurrentConnections = 2048;
+            k.Limits.MaxRequestLineSize = 2048;
+            k.Limits.MaxRequestHeadersTotalSize = 8 * 1024;
+            k.Limits.MaxRequestHeaderCount = 32;
+            k.Limits.MaxRequestBodySize = 0;
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(2);
+            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(5);
+            k.Limits.MinResponseDataRate = new Microsoft.AspNetCore.Server.Kestrel.Core.MinDataRate(240, TimeSpan.FromSeconds(2));
+        });
+        WebApplication app = builder.Build();
+        foreach (string path in (string[])["/", "/config", "/config.json"]) app.Map(path, (HttpContext c) => Document(c, body));
+        app.MapFallback((HttpContext c) => Error(c, StatusCodes.Status404NotFound, "not found"));
+        try
         {
-            timeout.CancelAfter(TimeSpan.FromSeconds(3));
-            try
-            {
-                NetworkStream stream = client.GetStream();
-                string? head = await ReadHead(stream, timeout.Token);
-                (int status, byte[] body) = Answer(head);
-                string reason = status switch { 200 => "OK", 404 => "Not Found", 405 => "Method Not Allowed", _ => "Bad Request" };
-                string header = $"HTTP/1.1 {status} {reason}\r\nContent-Type: application/json; charset=utf-8\r\nContent-Length: {body.Length}\r\nCache-Control: no-store\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(header), timeout.Token);
-                await stream.WriteAsync(body, timeout.Token);
-            }
-            catch (Exception ex) when (ex is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
-            {
-                // A client that stalls or drops is simply let go.
-            }
+            app.StartAsync().GetAwaiter().GetResult();
         }
-    }
-
-    private (int status, byte[] body) Answer(string? head)
-    {
-        string[] parts = head?.Split('\n', 2)[0].TrimEnd('\r').Split(' ') ?? [];
-        if (parts.Length != 3 || !parts[2].StartsWith("HTTP/1.", StringComparison.Ordinal)) return (400, "{\"error\":\"bad request\"}"u8.ToArray());
-        if (parts[0] != "GET" && parts[0] != "HEAD") return (405, "{\"error\":\"method not allowed\"}"u8.ToArray());
-        string path = parts[1].Split('?', 2)[0];
-        return path is "/" or "/config" or "/config.json" ? (200, _body) : (404, "{\"error\":\"not found\"}"u8.ToArray());
-    }
-
-    private static async Task<string?> ReadHead(NetworkStream stream, CancellationToken token)
-    {
-        var buffer = new byte[MaxRequestBytes];
-        int n = 0;
-        while (n < buffer.Length)
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
         {
-            int got = await stream.ReadAsync(buffer.AsMemory(n), token);
-            if (got == 0) break;
-            n += got;
-            if (buffer.AsSpan(0, n).IndexOf("\r\n\r\n"u8) >= 0) return Encoding.ASCII.GetString(buffer, 0, n);
+            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw new IOException($"The configuration document could not be served on {bindAddress}:{port} (is the port in use?).", ex);
         }
-        return null;
+        string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new ConfigHttpServer(app, new Uri(address).Port);
+    }
+
+    private static Task Document(HttpContext c, byte[] body)
+    {
+        if (!Methods.Contains(c.Request.Method))
+        {
+            c.Response.Headers.Allow = "GET, HEAD";
+            return Error(c, StatusCodes.Status405MethodNotAllowed, "method not allowed");
+        }
+        c.Response.ContentType = "application/json; charset=utf-8";
+        c.Response.Headers.CacheControl = "no-store";
+        c.Response.ContentLength = body.Length;
+        // Kestrel sends no body for HEAD.
+        return HttpMethods.IsHead(c.Request.Method) ? Task.CompletedTask : c.Response.Body.WriteAsync(body).AsTask();
+    }
+
+    private static Task Error(HttpContext c, int status, string message)
+    {
+        c.Response.StatusCode = status;
+        c.Response.ContentType = "application/json; charset=utf-8";
+        return c.Response.WriteAsync(JsonSerializer.Serialize(new Dictionary<string, string> { ["error"] = message }));
     }
 
     public void Dispose()
     {
-        _stop.Cancel();
-        _listener.Stop();
+        using var quick = new CancellationTokenSource(TimeSpan.FromSeconds(1));
+        _app.StopAsync(quick.Token).GetAwaiter().GetResult();
+        _app.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Net;
+using System.Net.Sockets;
+using System.Text;
 using System.Numerics;
 using TorqueTown.Net.Protocol;
 
@@ -226,5 +228,62 @@ public sealed class HostileClientTests(HostileServer server) : IClassFixture<Hos
         foreach (TestClient c in _clients) c.Host.Step();
         Assert.Single(other.Cars);
         Assert.Single(guest.Cars);
+    }
+
+    [Fact]
+    public void Slow_clients_do_not_hold_the_configuration_document_and_head_has_no_body()
+    {
+        using var probe = new RelayProbe(server.Port, "honest-config");
+        IPAddress from = server.NextAttacker();
+        string url = $"http://127.0.0.1:{server.ConfigPort}/config";
+        var slow = new List<TcpClient>();
+        using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = 100, PooledConnectionLifetime = TimeSpan.Zero };
+        using var http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(5) };
+        int answered = 0;
+        try
+        {
+            WithinMemoryBound(() => probe.AssertUnhurtBy(() =>
+            {
+                // A request head that never ends, one byte at a time.
+                for (int i = 0; i < 100; i++)
+                {
+                    var c = new TcpClient(new IPEndPoint(from, 0));
+                    c.Connect(IPAddress.Loopback, server.ConfigPort);
+                    c.GetStream().Write("GET /config HTTP/1.1\r\nHost: x\r\nX-Slow: "u8);
+                    slow.Add(c);
+                }
+                var drip = Task.Run(async () =>
+                {
+                    for (int k = 0; k < 6; k++)
+                    {
+                        foreach (TcpClient c in slow)
+                            try { await c.GetStream().WriteAsync("a"u8.ToArray()); } catch (IOException) { } catch (ObjectDisposedException) { }
+                        await Task.Delay(400);
+                    }
+                });
+                Task<HttpResponseMessage>[] honest = Enumerable.Range(0, 100).Select(_ => http.GetAsync(url)).ToArray();
+                foreach (Task<HttpResponseMessage> t in honest)
+                {
+                    try { if (t.Result.StatusCode == HttpStatusCode.OK) answered++; }
+                    catch (AggregateException) { }
+                }
+                drip.Wait();
+            }));
+        }
+        finally
+        {
+            foreach (TcpClient c in slow) c.Dispose();
+        }
+        Assert.True(answered >= 99, $"{answered} of 100 honest requests were answered");
+
+        int length = http.GetByteArrayAsync(url).Result.Length;
+        using var head = new TcpClient("127.0.0.1", server.ConfigPort);
+        head.GetStream().Write("HEAD /config HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n"u8);
+        using var all = new MemoryStream();
+        head.GetStream().CopyTo(all);
+        string reply = Encoding.ASCII.GetString(all.ToArray());
+        Assert.StartsWith("HTTP/1.1 200", reply);
+        Assert.Contains($"Content-Length: {length}", reply, StringComparison.OrdinalIgnoreCase);
+        Assert.EndsWith("\r\n\r\n", reply);
     }
 }
