@@ -8,8 +8,8 @@ namespace TorqueTown.Game.EffectsAI;
 /// <summary>
 /// The simple computer driver: full throttle straight at one target (a set object or the car tagged "Player"), on an
 /// automatic gearbox, backing out when stuck and righting itself when rolled. With
-/// <see cref="stayStoppedAtDestination"/> it brakes to a halt within <see cref="StopDistance"/> of the target and
-/// waits there, without counting the wait as being stuck.
+/// <see cref="stayStoppedAtDestination"/> it slows on the approach so that it comes to a halt within
+/// <see cref="StopDistance"/> of the target, and waits there without counting the wait as being stuck.
 /// </summary>
 public sealed class ReachDestinationAI : Behaviour
 {
@@ -74,7 +74,17 @@ public sealed class ReachDestinationAI : Behaviour
         LastSteer = steer;
         float speed = car.rigid?.Velocity.Length() ?? GetComponent<Rigidbody>()?.Velocity.Length() ?? 0f;
         float dt = Time.DeltaTime;
-        Holding = stayStoppedAtDestination && Vector3.Distance(aim, pos) <= StopDistance;
+        float distance = Vector3.Distance(aim, pos);
+        Holding = stayStoppedAtDestination && distance <= StopDistance;
+
+        if (stayStoppedAtDestination && !Holding && !reversing && speed > ArrivalSpeed(distance))
+        {
+            // Braking in time: full throttle to the edge of the stop circle would carry the car far past it.
+            timer = 0f;
+            LastThrottle = -1f;
+            car.HandleMotor(LastThrottle, steer, false, true, true, false);
+            return;
+        }
 
         if (Holding)
         {
@@ -118,6 +128,15 @@ public sealed class ReachDestinationAI : Behaviour
         LastThrottle = reversing ? -1f : 1f;
         car.HandleMotor(LastThrottle, steer, false, true, true, false);
     }
+
+    /// <summary>Deceleration the approach plans with, m/s²: about half of what a car's brakes give, so any car stops in time.</summary>
+    public const float PlannedBraking = 4f;
+
+    /// <summary>
+    /// Highest speed (m/s) from which the car still comes to rest by the middle of the stop circle when it brakes
+    /// now, at <see cref="PlannedBraking"/>.
+    /// </summary>
+    public float ArrivalSpeed(float distance) => MathF.Sqrt(2f * PlannedBraking * MathF.Max(distance - StopDistance * 0.5f, 0f));
 
     /// <summary>Starts the self-flip while the car lies on its side or roof, held at the spawn point if set.</summary>
     public void ResetCar()

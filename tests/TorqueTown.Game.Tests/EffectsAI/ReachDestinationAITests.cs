@@ -1,5 +1,6 @@
 using System.Numerics;
 using TorqueTown.Engine;
+using TorqueTown.Game.Content.Vehicles;
 using TorqueTown.Game.EffectsAI;
 using TorqueTown.Game.Tests.Vehicle;
 using TorqueTown.Game.Vehicle;
@@ -80,16 +81,46 @@ public sealed class ReachDestinationAITests : SceneTest
         Assert.Equal(4f, _car.Transform.Position.Y, 1);
     }
 
-    [Fact]
-    public void Stay_stopped_at_destination_brakes_and_holds_without_counting_as_stuck()
+    [Theory]
+    [InlineData(false, 60f)]
+    [InlineData(true, 80f)]
+    [InlineData(true, 200f)]
+    public void Stay_stopped_at_destination_arrives_within_the_stop_distance_and_holds_there(bool fastCar, float distance)
     {
-        Scene(new Vector3(0f, 0f, 60f), pinned: false, ai => ai.stayStoppedAtDestination = true);
-        Assert.True(StepUntil(() => _ai.Holding, 2000));
+        Vector3 targetAt = new(0f, 0f, distance);
+        if (fastCar)
+        {
+            Build(_ =>
+            {
+                VehicleRig.Ground();
+                _car = VehicleTemplates.BuildMuscle(new Vector3(0f, 0.3f, 0f), Quaternion.Identity).GetComponent<VehicleControl>()!;
+                _target = new GameObject("Target");
+                _target.Transform.Position = targetAt;
+                _ai = _car.GameObject.AddComponent<ReachDestinationAI>();
+                _ai.target = _target.Transform;
+                _ai.stayStoppedAtDestination = true;
+            });
+            Step();
+        }
+        else
+        {
+            Scene(targetAt, pinned: false, ai => ai.stayStoppedAtDestination = true);
+        }
+        Rigidbody rb = _car.GetComponent<Rigidbody>()!;
+        float top = 0f;
+        Assert.True(StepUntil(() =>
+        {
+            top = MathF.Max(top, rb.Velocity.Length());
+            return _ai.Holding && rb.Velocity.Length() < 0.5f;
+        }, 50 * 40), $"never came to rest at the target: {Vector3.Distance(_car.Transform.Position, targetAt):F0} m away at {rb.Velocity.Length():F1} m/s");
+        Vector3 stopped = _car.Transform.Position;
         StepSeconds(8f);
+        float off = Vector3.Distance(_car.Transform.Position, targetAt);
+        Assert.True(top > 12f, $"drove there at {top:F0} m/s");
+        Assert.True(off <= _ai.StopDistance, $"{off:F1} m from the target at {rb.Velocity.Length():F1} m/s");
+        Assert.True(Vector3.Distance(stopped, _car.Transform.Position) < 0.5f, "holds where it stopped");
         Assert.True(_ai.Holding);
         Assert.False(_ai.reversing);
-        Assert.True(_car.GetComponent<Rigidbody>()!.Velocity.Length() < 2f);
-        Assert.True(Vector3.Distance(_car.Transform.Position, _target.Transform.Position) < 14f);
     }
 
     [Fact]
