@@ -37,6 +37,7 @@ public sealed class VehicleCameraControl : Behaviour
 
     protected override void Update()
     {
+        ForgetDestroyedCar();
         if (AutoAssignPlayer)
         {
             GameObject? player = GameObject.FindWithTag("Player");
@@ -57,6 +58,7 @@ public sealed class VehicleCameraControl : Behaviour
 
     protected override void FixedUpdate()
     {
+        ForgetDestroyedCar();
         if (playerCar is null || playerRigid is null) return;
         float dt = Time.DeltaTime;
         float vz = playerCar.InverseTransformDirection(playerRigid.Velocity).Z;
@@ -74,6 +76,13 @@ public sealed class VehicleCameraControl : Behaviour
 
         Vector3 e = Transform.EulerAngles;
         Transform.Rotation = Quat.Euler(e.X, e.Y, AppliedRoll());
+    }
+
+    /// <summary>A destroyed car is no target: the camera keeps its last placement until another car is tagged.</summary>
+    private void ForgetDestroyedCar()
+    {
+        if (playerCar is not null && playerCar.IsDestroyed) playerCar = null;
+        if (playerRigid is not null && playerRigid.IsDestroyed) playerRigid = null;
     }
 
     /// <summary>The roll put on the camera: the smoothed tilt, limited to ±<see cref="maximumTilt"/>; none with <see cref="useTilt"/> off.</summary>

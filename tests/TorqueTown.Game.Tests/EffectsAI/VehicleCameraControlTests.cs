@@ -83,4 +83,24 @@ public sealed class VehicleCameraControlTests : SceneTest
         // Damping starts each step from the raised height, so the extra height compounds towards height + 1 / damping.
         Assert.True(p.Y > 6f, $"y {p.Y}");
     }
+
+    [Fact]
+    public void Holds_its_last_placement_after_the_car_is_destroyed_until_a_new_car_is_tagged()
+    {
+        Scene(new Vector3(8f, 0f, 15f));
+        StepSeconds(1f);
+        EngineObject.Destroy(_car.GameObject);
+        Step();
+        Vector3 held = _cam.Transform.Position;
+        Quaternion facing = _cam.Transform.Rotation;
+        StepSeconds(2f);
+        Assert.Equal(held, _cam.Transform.Position);
+        Assert.Equal(facing, _cam.Transform.Rotation);
+
+        var next = new GameObject("Next") { Tag = "Player" };
+        next.Transform.Position = new Vector3(-40f, 0f, 0f);
+        next.AddComponent<Rigidbody>().UseGravity = false;
+        StepSeconds(6f);
+        Assert.Equal(10f, Vector3.Distance(new Vector3(-40f, 0f, 0f) * new Vector3(1f, 0f, 1f), _cam.Transform.Position * new Vector3(1f, 0f, 1f)), 1);
+    }
 }
