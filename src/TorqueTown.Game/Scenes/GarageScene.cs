@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using TorqueTown.Engine;
 using TorqueTown.Game.EffectsAI;
 using TorqueTown.Game.Frontend;
@@ -27,17 +26,12 @@ public sealed partial class GarageScene : IGameScene
         ui.Build();
 
         MenuSceneParts parts = ui.Parts();
-        foreach (Type t in Extensions.Value)
+        foreach (IMenuSceneExtension page in GameContents.MenuPages())
         {
-            try { ((IMenuSceneExtension)Activator.CreateInstance(t)!).Build(parts); }
-            catch (Exception ex) { Log.Error($"Menu page {t.Name} failed to build: {ex}"); }
+            try { page.Build(parts); }
+            catch (Exception ex) { Log.Error($"Menu page {page.GetType().Name} failed to build: {ex}"); }
         }
     }
-
-    private static readonly Lazy<Type[]> Extensions = new(() => typeof(GarageScene).Assembly.GetTypes()
-        .Where(t => typeof(IMenuSceneExtension).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false }
-            && t.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is not null)
-        .OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray());
 
     /// <summary>The showroom: floor, walls, light strips, the turntable with the spawn point, lights and the orbit camera.</summary>
     private static (Camera cam, Transform focus, Transform spawn) BuildRoom()
