@@ -12,15 +12,17 @@ internal sealed class AudioBench : IBenchSuite
 {
     public string Name => "audio";
 
-    public string Description => "synthesis time of every sound (ms, cold process and warm); mixer cost of a 1024-frame buffer with 8/32/64 voices (µs); --wav DIR also writes every clip as a WAV file to listen to";
+    public string Description => "synthesis time of every sound (ms, cold process and warm); mixer cost of a 1024-frame buffer with 8/32/64 voices (µs); the loudness of each stem and of the mix over a scripted 20 s drive ('audio render': that alone); --wav DIR also writes every clip and the drive's mix and stems as WAV files";
 
     public void Run(string[] args)
     {
         int wav = Array.IndexOf(args, "--wav");
         string? wavDir = wav >= 0 && wav + 1 < args.Length ? args[wav + 1] : null;
-        if (wavDir is not null) WriteWavs(wavDir);
-        DriveReport(wavDir);
-        if (args.Contains("render")) return;
+        if (args.Contains("render"))
+        {
+            DriveReport(wavDir);
+            return;
+        }
 
         // Cold and one after another, as a game that never preloads would pay for it; CPU time too, since wall time
         // on a busy machine says little.
@@ -43,6 +45,8 @@ internal sealed class AudioBench : IBenchSuite
         Console.WriteLine($"sound bank, warm rebuild of every clip: {total / 1000:F1} ms");
 
         foreach (int voices in new[] { 8, 32, 64 }) Mix(voices);
+        if (wavDir is not null) WriteWavs(wavDir);
+        DriveReport(wavDir);
     }
 
     /// <summary>Loudness, peak and limiter work of each stem and of the whole mix over the scripted drive.</summary>
@@ -64,7 +68,11 @@ internal sealed class AudioBench : IBenchSuite
         foreach ((float t, string what) in drive.Events.Where(e => e.What.StartsWith("crash", StringComparison.Ordinal) || e.What.StartsWith("shift", StringComparison.Ordinal)))
             Console.WriteLine($"  {what,-22} at {t,5:F2} s: effects {Loudness.Integrated(stems[1], t, t + 0.4):F1} LUFS in the next 0.4 s (0.4 s before: {Loudness.Integrated(stems[1], t - 0.4, t):F1})");
         Launch(drive);
-        Console.WriteLine($"engine stem: largest level change between two 1024-frame buffers {LevelJump(stems[0], 1024):F1} dB");
+        // The throttle goes down at 1 s: how fast the engine's level follows (the idle's own pulse is ±2 dB per buffer).
+        double Level(double from, double to) => Rms(stems[0], from, to);
+        double idleDb = Level(0.9, 1.0);
+        Console.WriteLine($"engine level at the throttle press (1 s) against the idle before it: {Level(1.0, 1.021) - idleDb:+0.0;-0.0} dB in the first 21 ms buffer, {Level(1.079, 1.1) - idleDb:+0.0;-0.0} dB after 0.1 s, {Level(1.4, 1.5) - idleDb:+0.0;-0.0} dB after 0.4 s");
+        Console.WriteLine($"turbo whistle: {drive.TurboHz.Min:F0}–{drive.TurboHz.Max:F0} Hz while heard; nitro voice up to volume {drive.NitroPeak:F2}");
         foreach (string layer in new[] { SoundBank.EngineIdle, SoundBank.Engine, SoundBank.EngineHigh })
             if (SoundBank.TryGet(layer) is { } clip) Spectrum(clip);
         Console.WriteLine($"interface cues alone (loudest 400 ms, LUFS):");
@@ -99,18 +107,13 @@ internal sealed class AudioBench : IBenchSuite
         Console.WriteLine($"launch (1 s to the first shift): the car's rpm dips {cp:F0} → {cl:F0}; the voice's {vp:F0} → {vl:F0}");
     }
 
-    private static double LevelJump(float[] stereo, int frames)
+    /// <summary>RMS level of a stretch of a stereo buffer, dB.</summary>
+    private static double Rms(float[] stereo, double from, double to)
     {
-        double last = double.NaN, jump = 0;
-        for (int i = 0; i + frames * 2 <= stereo.Length; i += frames * 2)
-        {
-            double sum = 0;
-            for (int j = i; j < i + frames * 2; j++) sum += stereo[j] * stereo[j];
-            double db = 10 * Math.Log10(sum / (frames * 2) + 1e-12);
-            if (!double.IsNaN(last) && db > -60 && last > -60) jump = Math.Max(jump, Math.Abs(db - last));
-            last = db;
-        }
-        return jump;
+        int a = (int)(from * Loudness.Rate) * 2, b = (int)(to * Loudness.Rate) * 2;
+        double sum = 0;
+        for (int j = a; j < b; j++) sum += stereo[j] * stereo[j];
+        return 10 * Math.Log10(sum / Math.Max(1, b - a) + 1e-12);
     }
 
     /// <summary>Where an engine loop's energy lies: share below 150 Hz and above 1.2 kHz, and its DC.</summary>

@@ -30,6 +30,8 @@ internal sealed class AudioDrive
     /// <summary>Most skid voices heard at once, and the largest doppler shift of the player's engine (pitch ratio − 1).</summary>
     public int MaxSkidVoices;
     public double LimitedShare;
+    public (float Min, float Max) TurboHz;
+    public float NitroPeak;
 
     /// <summary>The car's rpm and the rpm its voice plays at, every frame.</summary>
     public readonly List<(float CarRpm, float VoiceRpm)> Rpm = new();
@@ -40,6 +42,8 @@ internal sealed class AudioDrive
     {
         Events.Clear();
         Rpm.Clear();
+        TurboHz = (float.MaxValue, 0f);
+        NitroPeak = 0f;
         MaxSkidVoices = 0;
         MaxEngineDoppler = 0f;
         using var host = new HeadlessHost(1f / 60f);
@@ -114,7 +118,15 @@ internal sealed class AudioDrive
                     MaxEngineDoppler = MathF.Max(MaxEngineDoppler, MathF.Abs(s.EffectivePitch / s.Pitch - 1f));
             }
             MaxSkidVoices = Math.Max(MaxSkidVoices, skids);
-            Rpm.Add((car.engineRPM, car.GetComponent<TarvoCarAudio>()?.AudioRpm ?? 0f));
+            TarvoCarAudio? voice = car.GetComponent<TarvoCarAudio>();
+            Rpm.Add((car.engineRPM, voice?.AudioRpm ?? 0f));
+            if (voice?.turboSource is { Volume: > 0.02f } turbo)
+            {
+                // The whistle's tone sits at 2.4 kHz at pitch 1.
+                float hz = 2400f * turbo.EffectivePitch;
+                TurboHz = (MathF.Min(TurboHz.Min, hz), MathF.Max(TurboHz.Max, hz));
+            }
+            if (voice?.nitroSource is { } nitro) NitroPeak = MathF.Max(NitroPeak, nitro.Volume);
             audio.Mixer.Render(mix.AsSpan(f * 1600, 1600), stemBuffers);
             for (int b = 0; b < Stems.Length; b++) Array.Copy(stemBuffers[b], 0, StemMix[b], f * 1600, 1600);
         }

@@ -167,9 +167,10 @@ public sealed class TarvoCarAudio : Behaviour
         float high = MathF.Sin(b * MathF.PI / 2f);
         // Off the throttle above idle the overrun loop takes most of the mid and high share.
         float over = offLoadSource is null ? 0f : (1f - _load) * (1f - idle) * 0.85f;
-        float loud = 0.55f + 0.45f * _load;
+        // Load is heard as level: about 6 dB from a closed throttle to a full one.
+        float loud = 0.45f + 0.55f * _load;
         float p = pitchScale;
-        Layer(engineIdleSource, p * rpm / engineIdleRpm, on * idle * (0.75f + 0.25f * _load), k);
+        Layer(engineIdleSource, p * rpm / engineIdleRpm, on * idle * (0.5f + 0.5f * _load), k);
         Layer(engineSource, p * rpm / engineClipRpm, on * mid * loud * (1f - over), k);
         Layer(engineHighSource, p * rpm / engineHighRpm, on * high * loud * (1f - over), k);
         Layer(offLoadSource, p * rpm / engineClipRpm, on * over * 0.8f, k);

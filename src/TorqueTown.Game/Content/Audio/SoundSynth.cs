@@ -45,8 +45,13 @@ internal static class SoundSynth
             double hz = h * order;
             // Whole orders are the firing and its harmonics, half orders a rougher undertone; both roll off towards 4 kHz.
             float amp = (h % 2 == 0 ? 1f : 0.35f + 0.25f * (1f - load)) / MathF.Pow(h, 0.8f) * (float)Math.Exp(-hz / 2600.0);
-            double ph = noise.Next() * Math.PI;
-            for (int i = 0; i < len; i++) s[i] += amp * MathF.Sin((float)(2 * Math.PI * hz * i / Rate + ph));
+            double phase = (noise.Next() + 1) * 0.25, inc = hz / Rate;
+            for (int i = 0; i < len; i++)
+            {
+                s[i] += amp * Read(Sine, phase);
+                phase += inc;
+                if (phase >= 1) phase -= 1;
+            }
         }
         for (int i = 0; i < len; i++) s[i] *= 0.35f;
 
@@ -365,45 +370,74 @@ internal static class SoundSynth
 
     // ---- music: loops built on a whole number of bars; every note tail wraps, so the loop has no gap ----
 
-    /// <summary>Menu theme in stereo: a bright C–G–Am–F at 104 bpm, wide pads, a plucked arpeggio with an echo, bass and light drums; 4 bars.</summary>
+    /// <summary>
+    /// Menu theme in stereo at 104 bpm, 16 bars: an A section on C–G–Am–F (wide pads, a plucked arpeggio with an
+    /// echo, bass, light drums) and a B section on Am–F–C–G that adds a bell lead and a busier beat, with a fill back
+    /// into the top.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] MenuMusic()
     {
         const double bpm = 104;
+        const int bars = 16;
         double beat = 60 / bpm;
-        int len = Samples(16 * beat);
-        float[] pad = new float[len], bassS = new float[len], arpS = new float[len];
+        int len = Samples(bars * 4 * beat);
+        float[] pad = new float[len], bassS = new float[len], arpS = new float[len], lead = new float[len];
         float[] kick = new float[len], snare = new float[len], hats = new float[len];
-        int[][] chords = [[60, 64, 67], [59, 62, 67], [57, 60, 64], [57, 60, 65]];
-        int[] bass = [48, 43, 45, 41];
-        for (int bar = 0; bar < 4; bar++)
+        int[][] a = [[60, 64, 67], [59, 62, 67], [57, 60, 64], [57, 60, 65]];
+        int[][] b = [[57, 60, 64], [57, 60, 65], [60, 64, 67], [59, 62, 67]];
+        int[] bassA = [48, 43, 45, 41], bassB = [45, 41, 48, 43];
+        // The B section's tune, one note per half bar (0 = rest), over two passes of its chords.
+        int[] tune = [76, 74, 72, 0, 72, 74, 76, 79, 81, 79, 77, 76, 74, 72, 71, 0];
+        for (int bar = 0; bar < bars; bar++)
         {
+            bool inB = bar >= 8;
+            int[] chord = (inB ? b : a)[bar % 4];
+            int root = (inB ? bassB : bassA)[bar % 4];
             double t0 = bar * 4 * beat;
-            foreach (int n in chords[bar])
-                Note(pad, t0, 4 * beat - 0.05, MidiHz(n), 0.16f, SynthKit.Pad, attack: 0.15f, decay: 1f, sustain: 0.7f, release: 0.3f, vibrato: 0.002f);
+            foreach (int n in chord)
+                Note(pad, t0, 4 * beat - 0.05, MidiHz(n), inB ? 0.13f : 0.16f, SynthKit.Pad, attack: 0.15f, decay: 1f, sustain: 0.7f, release: 0.3f, vibrato: 0.002f);
             for (int q = 0; q < 4; q++)
             {
-                Note(bassS, t0 + q * beat, beat * 0.8, MidiHz(bass[bar] - 12), 0.5f, SynthKit.Pad, attack: 0.005f, decay: 5f, sustain: 0.35f, release: 0.06f);
-                if (q == 3) Note(bassS, t0 + 3.5 * beat, beat * 0.4, MidiHz(bass[bar]), 0.35f, SynthKit.Pad, attack: 0.005f, decay: 6f, sustain: 0.3f);
+                Note(bassS, t0 + q * beat, beat * 0.8, MidiHz(root - 12), 0.5f, SynthKit.Pad, attack: 0.005f, decay: 5f, sustain: 0.35f, release: 0.06f);
+                if (q == 3) Note(bassS, t0 + 3.5 * beat, beat * 0.4, MidiHz(root), 0.35f, SynthKit.Pad, attack: 0.005f, decay: 6f, sustain: 0.3f);
             }
-            int[] arp = [chords[bar][0] + 12, chords[bar][1] + 12, chords[bar][2] + 12, chords[bar][1] + 12];
+            // A climbs the chord; B turns it over, so the sections are told apart at once.
+            int[] arp = inB
+                ? [chord[2] + 12, chord[1] + 12, chord[0] + 12, chord[1] + 12]
+                : [chord[0] + 12, chord[1] + 12, chord[2] + 12, chord[1] + 12];
             for (int e = 0; e < 8; e++)
                 Note(arpS, t0 + e * beat / 2, beat * 0.3, MidiHz(arp[e % 4]), 0.12f, SynthKit.Bell, attack: 0.003f, decay: 9f, sustain: 0.1f, release: 0.1f);
+            if (inB)
+                for (int h = 0; h < 2; h++)
+                {
+                    int note = tune[(bar - 8) * 2 + h];
+                    if (note > 0) Note(lead, t0 + h * 2 * beat, 2 * beat - 0.1, MidiHz(note), 0.14f, SynthKit.Bell, attack: 0.01f, decay: 2.5f, sustain: 0.35f, release: 0.25f, vibrato: 0.004f);
+                }
             for (int q = 0; q < 4; q++)
             {
                 if (q is 0 or 2) Kick(kick, t0 + q * beat, 0.7f);
+                if (inB && q == 3 && bar % 2 == 1) Kick(kick, t0 + 3.5 * beat, 0.45f);
                 if (q is 1 or 3) Snare(snare, t0 + q * beat, 0.32f, (uint)(bar * 8 + q + 1));
                 Hat(hats, t0 + q * beat + beat / 2, 0.12f, false, (uint)(bar * 16 + q + 100));
                 Hat(hats, t0 + q * beat, 0.07f, false, (uint)(bar * 16 + q + 200));
+                if (inB) Hat(hats, t0 + q * beat + beat * 0.75, 0.05f, false, (uint)(bar * 16 + q + 300));
             }
         }
-        Kick(kick, 14.5 * beat, 0.5f); // a push into the loop's restart
+        // Fills at the turn into B and back into the top.
+        for (int k = 0; k < 4; k++)
+        {
+            Snare(snare, (8 * 4 - 1) * beat + k * beat / 4, 0.14f + k * 0.05f, (uint)(700 + k));
+            Snare(snare, (bars * 4 - 1) * beat + k * beat / 4, 0.14f + k * 0.05f, (uint)(720 + k));
+        }
 
         var o = new float[len * 2];
         AddWide(o, pad, Samples(0.013));
         AddStereo(o, bassS, 0f, 1f);
         AddStereo(o, arpS, -0.35f, 1f);
         PingPong(o, arpS, Samples(0.75 * beat), 0.35f, 0.45f);
+        AddStereo(o, lead, 0.15f, 1f);
+        PingPong(o, lead, Samples(0.75 * beat), 0.3f, 0.3f);
         AddStereo(o, kick, 0f, 1f);
         AddStereo(o, snare, 0.05f, 1f);
         AddStereo(o, hats, 0.35f, 1f);
@@ -412,45 +446,70 @@ internal static class SoundSynth
         return o;
     }
 
-    /// <summary>Driving theme in stereo: Am–F–C–G at 128 bpm, four-on-the-floor, rolling octave bass and echoing chord stabs; 4 bars.</summary>
+    /// <summary>
+    /// Driving theme in stereo at 128 bpm, 32 bars: A (Am–F–C–G, four-on-the-floor, rolling octave bass, echoing chord
+    /// stabs), B (F–G–Em–Am with a saw lead), then both again with more drive, and fills at every turn.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] GameMusic()
     {
         const double bpm = 128;
+        const int bars = 32;
         double beat = 60 / bpm;
-        int len = Samples(16 * beat);
-        float[] pad = new float[len], stabs = new float[len], bassS = new float[len];
+        int len = Samples(bars * 4 * beat);
+        float[] pad = new float[len], stabs = new float[len], bassS = new float[len], lead = new float[len];
         float[] kick = new float[len], snare = new float[len], openHats = new float[len], closedHats = new float[len];
-        int[][] chords = [[57, 60, 64], [57, 60, 65], [55, 60, 64], [55, 59, 62]];
-        int[] bass = [45, 41, 48, 43];
-        for (int bar = 0; bar < 4; bar++)
+        int[][] a = [[57, 60, 64], [57, 60, 65], [55, 60, 64], [55, 59, 62]];
+        int[][] b = [[57, 60, 65], [55, 59, 62], [55, 59, 64], [57, 60, 64]];
+        int[] bassA = [45, 41, 48, 43], bassB = [41, 43, 40, 45];
+        // B's riff: eight eighths a bar, 0 = rest; the second pass of B plays it an octave up.
+        int[][] riff = [[72, 0, 72, 74, 0, 76, 0, 74], [74, 0, 74, 76, 0, 79, 0, 76], [76, 0, 74, 72, 0, 71, 0, 72], [69, 0, 0, 72, 0, 76, 74, 72]];
+        for (int bar = 0; bar < bars; bar++)
         {
+            int section = bar / 8; // A, B, A', B'
+            bool inB = section % 2 == 1, second = section >= 2;
+            int[] chord = (inB ? b : a)[bar % 4];
+            int root = (inB ? bassB : bassA)[bar % 4];
             double t0 = bar * 4 * beat;
-            foreach (int n in chords[bar])
+            foreach (int n in chord)
             {
-                Note(pad, t0, 4 * beat - 0.05, MidiHz(n), 0.08f, SynthKit.Pad, attack: 0.05f, decay: 1f, sustain: 0.6f, release: 0.2f);
+                Note(pad, t0, 4 * beat - 0.05, MidiHz(n), inB ? 0.1f : 0.08f, SynthKit.Pad, attack: 0.05f, decay: 1f, sustain: 0.6f, release: 0.2f);
                 for (int st = 0; st < 4; st++) // off-beat stabs
                     Note(stabs, t0 + st * beat + beat / 2, beat * 0.22, MidiHz(n + 12), 0.07f, SynthKit.Saw, attack: 0.003f, decay: 12f, sustain: 0.2f, release: 0.04f);
             }
             for (int e = 0; e < 8; e++)
             {
-                int note = bass[bar] - 12 + (e % 2 == 1 ? 12 : 0);
+                int note = root - 12 + (e % 2 == 1 ? 12 : 0);
                 Note(bassS, t0 + e * beat / 2, beat * 0.42, MidiHz(note), 0.42f, SynthKit.Saw, attack: 0.003f, decay: 8f, sustain: 0.3f, release: 0.03f);
             }
+            if (inB)
+            {
+                int[] line = riff[bar % 4];
+                for (int e = 0; e < 8; e++)
+                    if (line[e] > 0)
+                        Note(lead, t0 + e * beat / 2, beat * 0.4, MidiHz(line[e] + (second ? 12 : 0)), 0.08f, SynthKit.Saw, attack: 0.004f, decay: 6f, sustain: 0.4f, release: 0.05f, vibrato: 0.003f);
+            }
+            // The last two bars of the loop drop the kick, so the restart lands.
+            bool breakdown = bar >= bars - 2;
             for (int q = 0; q < 4; q++)
             {
-                Kick(kick, t0 + q * beat, 0.85f);
+                if (!breakdown) Kick(kick, t0 + q * beat, 0.85f);
                 if (q is 1 or 3) Snare(snare, t0 + q * beat, 0.45f, (uint)(bar * 8 + q + 7));
                 Hat(openHats, t0 + q * beat + beat / 2, 0.16f, true, (uint)(bar * 16 + q + 300));
-                for (int x = 0; x < 4; x += 2) Hat(closedHats, t0 + q * beat + x * beat / 4, 0.06f, false, (uint)(bar * 16 + q * 4 + x + 400));
+                int step = second ? 1 : 2;
+                for (int x = 0; x < 4; x += step) Hat(closedHats, t0 + q * beat + x * beat / 4, x % 2 == 1 ? 0.035f : 0.06f, false, (uint)(bar * 16 + q * 4 + x + 400));
             }
         }
-        for (int k = 0; k < 4; k++) Snare(snare, 15 * beat + k * beat / 4, 0.2f + k * 0.06f, (uint)(900 + k)); // fill into the loop
+        for (int turn = 1; turn <= 4; turn++) // a fill into each section and back into the top
+            for (int k = 0; k < 4; k++)
+                Snare(snare, (turn * 8 * 4 - 1) * beat + k * beat / 4, 0.2f + k * 0.06f, (uint)(900 + turn * 8 + k));
 
         var o = new float[len * 2];
         AddWide(o, pad, Samples(0.011));
         AddStereo(o, stabs, 0.2f, 1f);
         PingPong(o, stabs, Samples(0.75 * beat), 0.3f, 0.35f);
+        AddStereo(o, lead, -0.15f, 1f);
+        PingPong(o, lead, Samples(0.75 * beat), 0.25f, 0.3f);
         AddStereo(o, bassS, 0f, 1f);
         AddStereo(o, kick, 0f, 1f);
         AddStereo(o, snare, 0f, 1f);

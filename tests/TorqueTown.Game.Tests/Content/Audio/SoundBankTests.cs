@@ -54,10 +54,11 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void The_music_loops_last_a_few_seconds_and_the_audio_manager_names_exist()
+    public void The_music_loops_run_16_to_32_bars_and_the_audio_manager_names_exist()
     {
-        Assert.InRange(SoundBank.Get(SoundBank.MenuMusic).Length, 4f, 20f);
-        Assert.InRange(SoundBank.Get(SoundBank.GameMusic).Length, 4f, 20f);
+        // 104 and 128 beats a minute: 16 to 32 bars of four beats, so a loop comes round once or twice a minute.
+        Assert.InRange(SoundBank.Get(SoundBank.MenuMusic).Length, 16 * 4 * 60f / 104 - 0.01f, 32 * 4 * 60f / 104 + 0.01f);
+        Assert.InRange(SoundBank.Get(SoundBank.GameMusic).Length, 16 * 4 * 60f / 128 - 0.01f, 32 * 4 * 60f / 128 + 0.01f);
         Assert.Equal(2, SoundBank.Get(SoundBank.MenuMusic).Channels);
         Assert.Equal(1, SoundBank.Get(SoundBank.Engine).Channels); // effects stay mono so 3D sources can place them
         foreach (string n in new[] { "Main Menu", "GamePlaySFX", "Button Click", "StartGame", "CheckPoint", "MissionCompelte", "CollectMoney", "ChooseVehicle", "Garage Category", "Select Vehicle" })
