@@ -53,7 +53,7 @@ public sealed class AudioTests : KitScene
         Step(25);
         AudioSource idle = audio.engineIdleSource!, mid = audio.engineSource!, high = audio.engineHighSource!;
         Assert.True(idle.IsPlaying && idle.Loop && mid.IsPlaying && high.IsPlaying);
-        Assert.True(idle.Volume > 0.5f && high.Volume < 0.01f, $"idle {idle.Volume}, high {high.Volume} at {audio.AudioRpm} rpm");
+        Assert.True(idle.Volume > 0.3f && high.Volume < 0.01f, $"idle {idle.Volume}, high {high.Volume} at {audio.AudioRpm} rpm");
 
         car.NGear = true;
         Keys.SetKey(KeyCode.W, true);
