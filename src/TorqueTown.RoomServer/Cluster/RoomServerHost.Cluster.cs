@@ -15,6 +15,7 @@ public sealed partial class RoomServerHost
     private ClusterNode? _cluster;
     private readonly ConcurrentQueue<string> _lostRooms = new();
     private readonly ConcurrentQueue<Action> _directoryReplies = new();
+    private readonly UsedSeatTokens _usedSeats = new();
 
     /// <summary>This node's id in its group, or null for a single node.</summary>
     public string? NodeId => _cluster?.Node.NodeId;
@@ -100,12 +101,12 @@ public sealed partial class RoomServerHost
         if (_cluster is null) return DisconnectCause.SeatRefused;
         SeatTokenResult r = _cluster.Tokens.Check(token, _cluster.Node.NodeId, room);
         seatId = r.SeatId;
-        return r.Status switch
-        {
-            SeatTokenStatus.Valid => DisconnectCause.None,
-            SeatTokenStatus.Expired => DisconnectCause.SeatExpired,
-            _ => DisconnectCause.SeatRefused,
-        };
+        if (r.Status == SeatTokenStatus.Expired) return DisconnectCause.SeatExpired;
+        if (r.Status != SeatTokenStatus.Valid) return DisconnectCause.SeatRefused;
+        // While the directory does not answer, nobody can say the seat is still held for this player.
+        if (!_cluster.DirectoryReachable) return DisconnectCause.SeatRefused;
+        // A token seats one player once.
+        return _usedSeats.TryUse(r.SeatId, r.Expires) ? DisconnectCause.None : DisconnectCause.SeatRefused;
     }
 
     /// <summary>Join by name, join-or-create, create and join random in a group: the directory decides where.</summary>

@@ -92,7 +92,7 @@ public sealed class SeatTokens : ISeatTokenCheck
         if (_clock.GetUtcNow().ToUnixTimeMilliseconds() >= expiresMs) return new(SeatTokenStatus.Expired);
         if (f[2] != nodeId) return new(SeatTokenStatus.WrongNode);
         if (f[1] != roomName) return new(SeatTokenStatus.WrongRoom);
-        return new(SeatTokenStatus.Valid, f[3]);
+        return new(SeatTokenStatus.Valid, f[3], DateTimeOffset.FromUnixTimeMilliseconds(expiresMs));
     }
 
     public override string ToString() => "SeatTokens (key hidden)";
