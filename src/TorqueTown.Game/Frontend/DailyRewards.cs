@@ -14,6 +14,9 @@ public sealed class DailyRewards : DailyRewardsCore
     public const string LastRewardKey = "LastReward";
     public const string DebugTimeKey = "DebugTime";
 
+    /// <summary>Largest test offset of the clock read from the store, either way: ten years in hours.</summary>
+    public const int MaxDebugHours = 10 * 366 * 24;
+
     public List<Reward> rewards = new();
     [NonSerialized] public DateTime lastRewardTime;
     [NonSerialized] public int availableReward;
@@ -29,7 +32,7 @@ public sealed class DailyRewards : DailyRewardsCore
     protected override void Start()
     {
         InitializeDate();
-        debugTime = TimeSpan.FromHours(PlayerPrefs.GetInt(DebugTimeKey, 0));
+        debugTime = TimeSpan.FromHours(PrefManager.Amount(DebugTimeKey, 0, -MaxDebugHours, MaxDebugHours));
         CheckRewards();
         RaiseInitialized(false, "");
     }
@@ -38,17 +41,19 @@ public sealed class DailyRewards : DailyRewardsCore
 
     public override void CheckRewards()
     {
-        lastReward = PlayerPrefs.GetInt(LastRewardKey, 0);
+        lastReward = PrefManager.Amount(LastRewardKey, 0, 0, rewards.Count);
         string stored = PlayerPrefs.GetString(LastRewardTimeKey, "");
         if (string.IsNullOrEmpty(stored))
         {
             availableReward = 1;
             return;
         }
-        if (!DateTime.TryParseExact(stored, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out DateTime parsed))
+        // A time at the very ends of the calendar would overflow the day arithmetic below; it is no real claim either.
+        if (!DateTime.TryParseExact(stored, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out DateTime parsed)
+            || parsed < DateTime.MinValue.AddYears(1) || parsed > DateTime.MaxValue.AddYears(-1))
         {
             // A damaged timestamp must not lock the player out of rewards for good: treat it like a first start.
-            Log.Warning($"Stored reward time \"{stored}\" is not readable; starting the reward sequence again.");
+            StoredValueReports.Report(LastRewardTimeKey, "\"" + stored + "\"", "no claim yet (the sequence starts again)");
             availableReward = 1;
             lastReward = 0;
             return;

@@ -1,4 +1,5 @@
 using TorqueTown.Engine;
+using TorqueTown.Game.Flow;
 using TorqueTown.Kit;
 
 namespace TorqueTown.Game.Frontend;
@@ -86,7 +87,7 @@ public static class ExtraSettings
         Screen.SetResolution(w, h, Screen.FullScreen);
     }
 
-    private static float Get(string key, float fallback, float min, float max) => Clamp(PlayerPrefs.GetFloat(key, fallback), fallback, min, max);
+    private static float Get(string key, float fallback, float min, float max) => PrefManager.Amount(key, fallback, min, max);
 
     private static void Set(string key, float value, float fallback, float min, float max) =>
         PlayerPrefs.SetFloat(key, Clamp(value, fallback, min, max));

@@ -285,7 +285,7 @@ public sealed class MenuManager : Behaviour
     public void UpdateLevelStats()
     {
         if (_CareerLevelText is not null)
-            _CareerLevelText.text = (PrefManager.LevelUnlocked + 1).ToString(CultureInfo.InvariantCulture) + "/20";
+            _CareerLevelText.text = Math.Min(PrefManager.LevelUnlocked + 1, 20).ToString(CultureInfo.InvariantCulture) + "/20"; // all done: 20/20
     }
 
     // ---- cash reward ----

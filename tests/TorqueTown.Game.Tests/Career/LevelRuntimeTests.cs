@@ -87,6 +87,6 @@ public sealed class LevelRuntimeTests : CareerFixture
         Assert.Equal(1, LM.p);
         Assert.NotNull(LM.PlayerCar);
         Assert.Same(LM.PlayerCar, Car.GameObject);
-        Assert.True(Host.Log.Contains(LogLevel.Warning, "not in the roster"));
+        Assert.True(Host.Log.Contains(LogLevel.Warning, "Stored PlayerSelectedCar 999"));
     }
 }

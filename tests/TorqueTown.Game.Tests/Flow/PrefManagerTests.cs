@@ -92,8 +92,10 @@ public sealed class PrefManagerTests : SceneTest
                 Assert.Equal(61.25f, Store.GetFloat(key));
                 break;
             default:
-                Write(key, 42);
-                Assert.Equal(42, Store.GetInt(key));
+                // A value inside the key's range that differs from its default.
+                int v = (int)defaultValue switch { 0 => 1, 1 => 0, _ => 42 };
+                Write(key, v);
+                Assert.Equal(v, Store.GetInt(key));
                 break;
         }
         Assert.Equal(Store.Keys, new[] { key });
@@ -104,10 +106,70 @@ public sealed class PrefManagerTests : SceneTest
     public void Values_are_stored_without_range_checks()
     {
         PrefManager.PlayerLocalMoney = -1500;
-        PrefManager.PlayerLocalMoney = PrefManager.PlayerLocalMoney - 1;
-        Assert.Equal(-1501, Store.GetInt("PlayerLocalMoney"));
+        Assert.Equal(-1500, Store.GetInt("PlayerLocalMoney"));
         PrefManager.SettingCarControll = 99;
-        Assert.Equal(99, PrefManager.SettingCarControll);
+        Assert.Equal(99, Store.GetInt("SettingCarControll"));
+    }
+
+    /// <summary>
+    /// Key, stored value, value read: amounts to the nearest end of their range, choices to their default, except where
+    /// the game gives other values a meaning (only 1 vibrates, anything but 0 plays sound and sets up endless drive).
+    /// </summary>
+    public static TheoryData<string, int, int> OutOfRange => new()
+    {
+        { "PlayerLocalMoney", -1500, 0 },
+        { "PlayerLocalMoney", int.MaxValue, PrefManager.MaxMoney },
+        { "PlayerPremiumMoney", int.MinValue, 0 },
+        { "GameMode", 2, 1 },
+        { "GameMode", -1, 1 },
+        { "SettingSound", 5, 1 },
+        { "SettingSound", -1, 1 },
+        { "SettingVibration", 2, 0 },
+        { "SettingVibration", -1, 0 },
+        { "SettingGraphicQuality", 99, 1 },
+        { "SettingCarControll", 99, 1 },
+        { "SettingCarAccelerateType", 2, 0 },
+        { "SettingFPS", int.MaxValue, 0 },
+        { "PlayerSelectedCar", 999, 0 },
+        { "PlayerSelectedCar", -1, 0 },
+        { "CurrentGameLevel", -4, 0 },
+        { "CurrentGameLevel", 50, 19 },
+        { "LevelUnlocked", int.MinValue, 0 },
+        { "LevelUnlocked", int.MaxValue, 20 },
+    };
+
+    [Theory, MemberData(nameof(OutOfRange))]
+    public void Reads_bring_a_stored_value_into_range_and_say_so_once_naming_the_key(string key, int stored, int read)
+    {
+        Store.SetInt(key, stored);
+        Assert.Equal(read, Read(key));
+        Assert.Equal(read, Read(key));
+        Assert.Single(Host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Stored " + key + " ", StringComparison.Ordinal));
+        Assert.Equal(stored, Store.GetInt(key)); // the save keeps it: a later version with more levels or cars may use it
+    }
+
+    [Theory]
+    [InlineData("", "Driver")]
+    [InlineData("ab", "Driver")]
+    [InlineData("      ", "Driver")]
+    [InlineData("Abcdefghijklmnopqrstuvwxyz", "Abcdefghijklmnopqrst")]
+    public void A_stored_name_outside_the_name_rules_reads_as_one_that_fits(string stored, string read)
+    {
+        Store.SetString("PlayerName", stored);
+        Assert.Equal(read, PrefManager.PlayerName);
+        Assert.True(Host.Log.Contains(LogLevel.Warning, "Stored PlayerName"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-5f)]
+    public void Play_time_that_is_no_duration_reads_as_zero(float stored)
+    {
+        Store.SetFloat("FreeModeTimePlayed", stored);
+        Assert.Equal(0f, PrefManager.FreeModeTimePlayed);
+        PrefManager.FreeModeTimePlayed += 1f;
+        Assert.Equal(1f, PrefManager.FreeModeTimePlayed);
     }
 
     [Fact]

@@ -121,14 +121,32 @@ public sealed class DailyRewardsTests : SceneTest
         }
     }
 
-    [Fact]
-    public void A_damaged_stored_time_restarts_the_sequence_instead_of_failing()
+    [Theory]
+    [InlineData(DailyRewards.LastRewardTimeKey, "yesterday-ish")]
+    [InlineData(DailyRewards.LastRewardTimeKey, "9999-12-31T23:59:59.9999999+00:00")]
+    [InlineData(DailyRewards.DebugTimeKey, "2147483647")]
+    [InlineData(DailyRewards.DebugTimeKey, "-2147483648")]
+    [InlineData(DailyRewards.LastRewardKey, "99")]
+    [InlineData(DailyRewards.LastRewardKey, "-5")]
+    public void Damaged_stored_reward_state_restarts_the_sequence_instead_of_failing(string key, string stored)
     {
-        PlayerPrefs.SetString(DailyRewards.LastRewardTimeKey, "yesterday-ish");
+        // A day-old claim of day 2, then one value damaged.
+        PlayerPrefs.SetString(DailyRewards.LastRewardTimeKey, _clock.AddHours(-25).ToString("O", CultureInfo.InvariantCulture));
         PlayerPrefs.SetInt(DailyRewards.LastRewardKey, 2);
+        if (key == DailyRewards.LastRewardTimeKey) PlayerPrefs.SetString(key, stored);
+        else PlayerPrefs.SetInt(key, int.Parse(stored, CultureInfo.InvariantCulture));
+
         DailyRewards d = Start();
+        Assert.Equal(0, Host.Log.Count(LogLevel.Error));
+        Assert.True(Host.Log.Contains(LogLevel.Warning, "Stored " + key));
+        // -5 reads as no claim yet, so a day later day 1 follows; every other damage restarts the sequence.
         Assert.Equal(1, d.availableReward);
-        Assert.True(Host.Log.Contains(LogLevel.Warning, "not readable"));
+        _ = d.GetTimeDifference();
+        int cash = PrefManager.PlayerLocalMoney;
+        d.ClaimPrize();
+        Assert.Equal(cash + 100, PrefManager.PlayerLocalMoney);
+        Assert.Equal(0, d.availableReward);
+        Assert.True(d.GetTimeDifference() > TimeSpan.FromHours(23));
     }
 }
 

@@ -44,6 +44,19 @@ public sealed class LevelSelectTests : MenuTest
         Assert.Equal((unlocked + 1) + "/20", Menu._CareerLevelText!.text);
     }
 
+    [Theory]
+    [InlineData(int.MinValue, "1/20", 0)]
+    [InlineData(int.MaxValue, "20/20", 20)]
+    [InlineData(20, "20/20", 20)]      // every level won
+    public void Absurd_progress_shows_as_progress_that_can_be(int stored, string bar, int done)
+    {
+        PrefManager.LevelUnlocked = stored;
+        LevelController page = OpenLevels();
+        Assert.Equal(bar, Menu._CareerLevelText!.text);
+        Assert.Equal(done, page.levels.Count(l => Look(l) == "done"));
+        Assert.True(done == 20 || Look(page.levels[done]) == "current");
+    }
+
     [Fact]
     public void Choosing_completed_level_1_marks_it_stores_it_and_loads_a_frame_later()
     {

@@ -58,7 +58,8 @@ public sealed partial class MenuManagerTests : MenuTest
         Sprite before = Menu._ModeIconImg!.Sprite!;
         Menu.SelectGameMode(mode);
         Assert.Equal(label, Menu._ModeSelectionText!.text);
-        Assert.Equal(mode, PrefManager.GameMode);
+        Assert.Equal(mode, PlayerPrefs.GetInt("GameMode"));
+        Assert.Equal(mode == 0 ? 0 : 1, PrefManager.GameMode); // any other mode is endless drive
         Assert.Same(mode == 0 ? Menu._multiplayerIco : before, Menu._ModeIconImg.Sprite);
         Assert.False(Shown(Menu._ModePanel));
     }
