@@ -15,6 +15,9 @@ public sealed class SettingManager : Behaviour
 
     /// <summary>The key and gamepad bindings page, a tab after the frame rate.</summary>
     public GameObject? _KeyBindingPanel;
+
+    /// <summary>The driving screen's page (minimap, guide arrow, speed unit), the last tab.</summary>
+    public GameObject? _HudPanel;
     public GameObject[] _AllPanels = [];
     public SettingOption[] settingOption = [];
     public Sprite? checkSprite, uncheckSprite, radioSprite, RectangleSprite, OutLineSprite;
@@ -56,6 +59,7 @@ public sealed class SettingManager : Behaviour
     public void Controll(int index) => ShowTab(_ControlPanel, index);
     public void GameFrame(int index) => ShowTab(_FramePerSecondPanel, index);
     public void KeyBindings(int index) => ShowTab(_KeyBindingPanel, index);
+    public void Hud(int index) => ShowTab(_HudPanel, index);
 
     private void ShowTab(GameObject? page, int index)
     {

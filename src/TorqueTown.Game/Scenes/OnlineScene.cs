@@ -27,6 +27,7 @@ public sealed class OnlineScene : IGameScene
         TarvoCamera kitCam = DrivingCamera.Create();
 
         TarvoCanvas controls = TarvoCanvas.Create();
+        controls.GameObject.AddComponent<SpeedUnitFollower>().kitCanvas = controls;
 
         // Wired while inactive, so every reference is in place when the controllers wake.
         var managers = new GameObject("OnlineManager", false);

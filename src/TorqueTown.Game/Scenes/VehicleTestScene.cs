@@ -2,6 +2,7 @@ using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Game.Content.Vehicles;
 using TorqueTown.Game.EffectsAI;
+using TorqueTown.Game.Frontend;
 using TorqueTown.Game.Vehicle;
 
 namespace TorqueTown.Game.Scenes;
@@ -255,8 +256,12 @@ public sealed class VehicleTestScene : IGameScene
         tacho.Tacho = needle.Transform;
         ring.AddComponent<TachoSweep>().source = tacho;
 
-        Stat(dash, "Speed", StatMode.SpeedInMPH, new Vector2(-85f, 16f), new Vector2(160f, 70f), 60, Color.White);
-        Label(dash, "MPH", new Vector2(-85f, -26f), new Vector2(140f, 34f), 24, new Color(0.75f, 0.8f, 0.88f));
+        ShowCarStats speedGauge = Stat(dash, "Speed", HudSettings.Mph ? StatMode.SpeedInMPH : StatMode.SpeedInKMH, new Vector2(-85f, 16f), new Vector2(160f, 70f), 60, Color.White);
+        Text unit = Label(dash, HudSettings.UnitLabel, new Vector2(-85f, -26f), new Vector2(140f, 34f), 24, new Color(0.75f, 0.8f, 0.88f));
+        unit.GameObject.Name = "SpeedUnit";
+        SpeedUnitFollower units = dash.AddComponent<SpeedUnitFollower>();
+        units.speedGauge = speedGauge;
+        units.unitLabel = unit;
         Stat(dash, "Rpm", StatMode.EngineRPM, new Vector2(-85f, -58f), new Vector2(170f, 30f), 20, new Color(0.75f, 0.8f, 0.88f));
 
         GameObject gearBox = Box(dash, "GearBox", UISprites.RoundedRect(24), new Color(1f, 1f, 1f, 0.1f));

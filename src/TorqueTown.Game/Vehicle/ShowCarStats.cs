@@ -42,7 +42,8 @@ public sealed class ShowCarStats : Behaviour
                 SetText(DisplayGearState());
                 break;
             case StatMode.EngineRPM:
-                SetText(vehicle.m_engineRPM.ToString(CultureInfo.InvariantCulture));
+                // A whole number: a read-out with three decimals flickers and says nothing more.
+                SetText(Mathf.RoundToInt(vehicle.m_engineRPM).ToString(CultureInfo.InvariantCulture));
                 break;
             case StatMode.BoostLeft:
                 if (boostBar is not null) boostBar.Value = vehicle.boostLeft / 100f;

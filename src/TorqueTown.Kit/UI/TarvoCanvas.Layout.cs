@@ -12,6 +12,8 @@ public sealed partial class TarvoCanvas
 
     public Text? gearText;
     public Text? speedText;
+    /// <summary>The speed read-out in miles per hour instead of kilometres per hour.</summary>
+    public bool speedInMph;
 
     /// <summary>
     /// Builds the driving controls on their own canvas (1920×1080 reference): steering on the left, pedals on the right,
@@ -119,7 +121,10 @@ public sealed partial class TarvoCanvas
         if (gearText is not null)
             gearText.text = car.NGear ? "N" : car.direction < 0 ? "R" : (car.currentGear + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (speedText is not null)
-            speedText.text = MathF.Round(MathF.Abs(car.speed)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " km/h";
+        {
+            float shown = speedInMph ? MathF.Abs(car.speed) / 1.609344f : MathF.Abs(car.speed);
+            speedText.text = MathF.Round(shown).ToString(System.Globalization.CultureInfo.InvariantCulture) + (speedInMph ? " mph" : " km/h");
+        }
     }
 
     private static GameObject Node(Transform parent, string name)

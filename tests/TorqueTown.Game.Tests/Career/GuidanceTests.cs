@@ -148,6 +148,45 @@ public sealed class GuidanceTests : SceneTest
         Assert.True(LM.timeValue > 0f);
     }
 
+    [Fact]
+    public void The_HUD_tab_switches_the_map_and_the_arrow_and_picks_the_speed_unit()
+    {
+        Load(0);
+        GameObject map = EngineObject.FindObjectOfType<Minimap>()!.panel!;
+        GameObject arrow = EngineObject.FindObjectOfType<GuideArrow>()!.panel!;
+        Speedometer dial = EngineObject.FindObjectOfType<Speedometer>()!;
+        Assert.True(map.ActiveSelf && arrow.ActiveSelf);
+        Assert.Equal("KM/H", dial.unitText!.text);
+
+        GameManager.Instance!.GameSetting(true);
+        SettingManager sm = EngineObject.FindObjectOfType<SettingManager>()!;
+        sm.Hud(5);
+        Transform page = sm._HudPanel!.Transform;
+        void Click(string name) => page.FindDeep(name)!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        Click("MINIMAP Row");
+        Click("GUIDE ARROW Row");
+        Click("MPH Button");
+        GameManager.Instance.GameSetting(false);
+        Step(2);
+        Assert.False(map.ActiveSelf);
+        Assert.False(arrow.ActiveSelf);
+        Assert.False(HudSettings.Minimap || HudSettings.GuideArrow);
+
+        Keys.SetKey(KeyCode.W, true);
+        Assert.True(StepUntil(() => Car.speed > 50f, 50 * 15));
+        Keys.SetKey(KeyCode.W, false);
+        Step();
+        Assert.Equal("MPH", dial.unitText.text);
+        int shown = int.Parse(dial.speedText!.text, CultureInfo.InvariantCulture);
+        Assert.InRange(shown, (int)(Car.speed / 1.609344f) - 1, (int)(Car.speed / 1.609344f) + 1);
+
+        Click("MINIMAP Row");
+        Click("KM/H Button");
+        Step(2);
+        Assert.True(map.ActiveSelf);
+        Assert.Equal("KM/H", dial.unitText.text);
+    }
+
     private int StepWhile(Func<bool> condition, int maxFrames)
     {
         int f = 0;

@@ -27,6 +27,27 @@ public sealed class VehicleTestSceneRaceTests : SceneTest
     }
 
     [Fact]
+    public void The_gauges_show_whole_rpm_and_the_speed_in_the_stored_unit()
+    {
+        Load();
+        Click("SpawnMuscle");
+        Host.Input().Fake.SetKey(KeyCode.W, true);
+        StepSeconds(3f);
+        Text speed = GameObject.Find("Speed")!.GetComponent<Text>()!, rpm = GameObject.Find("Rpm")!.GetComponent<Text>()!;
+        VehicleControl car = EngineObject.FindObjectOfType<VehicleControlInput>()!.GetComponent<VehicleControl>()!;
+        Assert.Matches("^[0-9]+$", rpm.text);
+        Assert.Equal(Mathf.RoundToInt(car.m_engineRPM), int.Parse(rpm.text, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal("KM/H", GameObject.Find("SpeedUnit")!.GetComponent<Text>()!.text);
+        float kmh = car.rigid!.Velocity.Length() * 3.6f;
+        Assert.InRange(int.Parse(speed.text, System.Globalization.CultureInfo.InvariantCulture), kmh - 2f, kmh + 2f);
+
+        TorqueTown.Game.Frontend.HudSettings.Mph = true;
+        Step(2);
+        Assert.Equal("MPH", GameObject.Find("SpeedUnit")!.GetComponent<Text>()!.text);
+        Assert.InRange(int.Parse(speed.text, System.Globalization.CultureInfo.InvariantCulture), car.m_currentSpeed - 2f, car.m_currentSpeed + 2f);
+    }
+
+    [Fact]
     public void Drones_complete_three_laps_without_standing_stuck_for_10_s()
     {
         VehicleSpawner spawner = Load();

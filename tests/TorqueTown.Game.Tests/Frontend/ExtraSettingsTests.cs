@@ -160,7 +160,7 @@ public sealed class ExtraSettingsTests : MenuTest
         OpenSettings();
         Rect screen = RectTransform.Of(_sm.GameObject).ScreenRect;
         Button[] tabs = Tabs();
-        Assert.Equal(5, tabs.Length);
+        Assert.Equal(6, tabs.Length);
         AssertApart("tabs", tabs.Select(t => (t.GameObject.Name, t.RectTransform.ScreenRect)).ToList(), screen);
         for (int i = 0; i < tabs.Length; i++)
         {

@@ -24,8 +24,9 @@ public sealed class VehicleTestSceneTests : SceneTest
         Host.Input().Fake.SetKey(KeyCode.UpArrow, true);
         StepSeconds(4f);
         Assert.True(car.m_currentSpeed > 25f, $"{car.m_currentSpeed} mph");
-        Text speed = EngineObject.FindObjectsOfType<ShowCarStats>().First(s => s.statType == StatMode.SpeedInMPH).statText!;
-        Assert.InRange(int.Parse(speed.text), (int)car.m_currentSpeed - 2, (int)car.m_currentSpeed + 2);
+        Text speed = EngineObject.FindObjectsOfType<ShowCarStats>().First(s => s.GameObject.Name == "Speed").statText!;
+        int kmh = (int)(car.rigid!.Velocity.Length() * 3.6f);
+        Assert.InRange(int.Parse(speed.text), kmh - 2, kmh + 2);
         Text gear = EngineObject.FindObjectsOfType<ShowCarStats>().First(s => s.statType == StatMode.Gear).statText!;
         Assert.Contains(gear.text, new[] { "N", "1", "2", "3" });
         Host.Input().Fake.SetKey(KeyCode.UpArrow, false);

@@ -89,7 +89,7 @@ public sealed class VisualsAndDamageTests : SceneTest
     [Theory]
     [InlineData(StatMode.SpeedInMPH, 42.5f, "42")]
     [InlineData(StatMode.SpeedInMPH, 43.5f, "44")]
-    [InlineData(StatMode.EngineRPM, 1234.5f, "1234.5")]
+    [InlineData(StatMode.EngineRPM, 4996.113f, "4996")]
     public void Gauges_write_their_numbers(StatMode mode, float value, string shown)
     {
         VehicleControl? vc = null;

@@ -5,14 +5,14 @@ using TorqueTown.Game.Frontend;
 namespace TorqueTown.Game.Scenes.Settings;
 
 /// <summary>
-/// Builds the settings screen (tabs for sound, graphics, controls, frame rate and key bindings) into a content area and wires a
+/// Builds the settings screen (tabs for sound, graphics, controls, frame rate, key bindings and the HUD) into a content area and wires a
 /// <see cref="SettingManager"/> to it. Used by the menu's settings page and by the driving scenes' pause menus.
 /// </summary>
 public static class SettingsScreen
 {
     private static readonly Color Tile = new(0.16f, 0.2f, 0.3f, 0.95f);
     private static readonly Color Selected = new(1f, 0.76f, 0.16f, 1f);
-    private const float TabWidth = 168f;
+    private const float TabWidth = 140f;
 
     private static readonly (string Label, Sprite Icon)[] Tabs =
     [
@@ -21,6 +21,7 @@ public static class SettingsScreen
         ("CONTROLS", UISprites.Car),
         ("FPS", UISprites.Clock),
         ("KEYS", UISprites.Gamepad),
+        ("HUD", UISprites.Flag),
     ];
 
     public static SettingManager Build(GameObject content, bool isGamePlay)
@@ -69,7 +70,8 @@ public static class SettingsScreen
                     case 1: sm.GraphicQuality(1); break;
                     case 2: sm.Controll(2); break;
                     case 3: sm.GameFrame(3); break;
-                    default: sm.KeyBindings(4); break;
+                    case 4: sm.KeyBindings(4); break;
+                    default: sm.Hud(5); break;
                 }
             });
         }
@@ -161,15 +163,19 @@ public static class SettingsScreen
         GameObject keys = Page("Key Bindings Page");
         KeyBindingsPage.Build(keys, sm);
 
+        GameObject hud = Page("HUD Page");
+        HudSettingsPage.Build(hud, sm);
+
         sm._FramePerSecondPanel = fps;
         sm._KeyBindingPanel = keys;
-        sm._AllPanels = [sound, quality, controls, fps, keys];
+        sm._HudPanel = hud;
+        sm._AllPanels = [sound, quality, controls, fps, keys, hud];
         if (isGamePlay) sound.SetActive(true);
         return sm;
     }
 
     /// <summary>A row with an icon, a caption and a tick box at the right; the whole row is the button.</summary>
-    private static Image TickRow(GameObject page, string caption, Sprite icon, int row, Action onClick, float height = 100f, float step = 115f)
+    internal static Image TickRow(GameObject page, string caption, Sprite icon, int row, Action onClick, float height = 100f, float step = 115f)
     {
         Image bg = UIFactory.Panel(page, caption + " Row", Tile, 24, new Vector2(760, height));
         RectTransform.Of(bg.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -20 - row * step), new Vector2(760, height));
@@ -234,7 +240,7 @@ public static class SettingsScreen
     }
 
     /// <summary>A choice tile with a selection outline (returned) that shows when the choice is the stored one.</summary>
-    private static GameObject ChoiceTile(GameObject page, string caption, Vector2 at, Action onClick, float width, float height)
+    internal static GameObject ChoiceTile(GameObject page, string caption, Vector2 at, Action onClick, float width, float height)
     {
         Button b = UIFactory.Button(page, caption, null, Tile, new Vector2(width, height));
         RectTransform.Of(b.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), at, new Vector2(width, height));
