@@ -102,6 +102,8 @@ public sealed class GameManager : Behaviour
         if (uiManager is not null)
         {
             if (uiManager.TarvoCanvas is not null) uiManager.TarvoCanvas.Enabled = false;
+            // The result screen follows; a pause menu left open would sit over it.
+            if (uiManager.GameSettingCanvas is not null) uiManager.GameSettingCanvas.Enabled = false;
             if (uiManager.breakBtn is not null) uiManager.breakBtn.pressing = true;
             if (uiManager.rightTurn is not null) uiManager.rightTurn.pressing = true;
         }

@@ -27,6 +27,20 @@ public static class TarvoInputManager
         st.stamp = now;
 
         Tarvo_Inputs o = st.merged;
+        TarvoCanvas? canvas = m.activePlayerCanvas;
+        if (canvas is not null && canvas.IsDestroyed) canvas = null;
+        // With the driving controls switched off (a pause menu over them, the end of a level) the keys and the pad do
+        // not drive either; a button code holds down (the brake of a finished level) still counts.
+        if (canvas?.GetComponent<Canvas>() is { Enabled: false })
+        {
+            st.keyThrottle = st.keyBrake = st.keySteer = 0f;
+            o.throttleInput = o.brakeInput = o.steerInput = o.handbrakeInput = o.boostInput = o.clutchInput = 0f;
+            o.gearInput = 0;
+            o.orbitX = o.orbitY = 0f;
+            o.scroll = default;
+            canvas.AddHeldInputs(o);
+            return o;
+        }
         ActionBindings keys = TarvoBindings.Current;
         bool up = keys.DigitalHeld(TarvoBindings.Throttle);
         bool down = keys.DigitalHeld(TarvoBindings.Brake);
@@ -47,8 +61,7 @@ public static class TarvoInputManager
         o.orbitY = Input.GetGamepadAxis(GamepadAxis.RightY);
         o.scroll = Input.MouseScrollDelta;
 
-        TarvoCanvas? canvas = m.activePlayerCanvas;
-        if (canvas is not null && !canvas.IsDestroyed) canvas.AddInputs(o);
+        canvas?.AddInputs(o);
         o.steerInput = Mathf.Clamp(o.steerInput, -1f, 1f);
         return o;
     }

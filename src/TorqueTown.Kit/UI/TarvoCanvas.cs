@@ -72,6 +72,17 @@ public sealed partial class TarvoCanvas : Behaviour
         if (MathF.Abs(steer) > MathF.Abs(o.steerInput)) o.steerInput = steer;
     }
 
+    /// <summary>Only the pedals code holds down, for when the controls are switched off (no tilt, no stale touches).</summary>
+    internal void AddHeldInputs(Tarvo_Inputs o)
+    {
+        o.throttleInput = MathF.Max(o.throttleInput, MathF.Max(Held(gasBtn), Held(gradualGasBtn)));
+        o.brakeInput = MathF.Max(o.brakeInput, Held(breakBtn));
+        o.handbrakeInput = MathF.Max(o.handbrakeInput, Held(handbrakeBtn));
+        o.boostInput = MathF.Max(o.boostInput, Held(boostBtn));
+    }
+
+    private static float Held(TarvoUIController? c) => c is not null && !c.IsDestroyed && c.pressing ? 1f : 0f;
+
     // A hidden button (the unused gas kind, or every button behind a pause menu) still counts while code holds it pressed.
     private static float Value(TarvoUIController? c) => c is null || c.IsDestroyed ? 0f : c.IsActiveAndEnabled ? c.input : c.pressing ? 1f : 0f;
 

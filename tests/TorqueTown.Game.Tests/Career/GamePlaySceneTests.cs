@@ -219,6 +219,43 @@ public sealed class GamePlaySceneTests : SceneTest
     }
 
     [Fact]
+    public void Keys_do_not_drive_behind_the_pause_menu_while_its_clock_runs_on()
+    {
+        Load(mode: 0, level: 0);
+        StepSeconds(1f);
+        FakeInputDevice keys = Host.Input().Fake;
+        keys.TapKey(KeyCode.Escape);
+        Step(2);
+        Assert.True(UI.GameSettingCanvas!.Enabled);
+        float clock = LM.timeValue;
+        keys.SetKey(KeyCode.W, true);
+        keys.SetKey(KeyCode.D, true);
+        StepSeconds(1.5f);
+        Assert.True(Car.rigid!.Velocity.Length() < 0.3f, $"moving at {Car.rigid!.Velocity.Length()} m/s behind the pause menu");
+        Assert.True(LM.timeValue < clock - 1f);
+
+        // Held through the resume, W drives again.
+        keys.TapKey(KeyCode.Escape);
+        StepSeconds(1.5f);
+        Assert.False(UI.GameSettingCanvas.Enabled);
+        Assert.True(Car.rigid!.Velocity.Length() > 2f, $"only {Car.rigid!.Velocity.Length()} m/s after the resume");
+    }
+
+    [Fact]
+    public void Running_out_of_time_with_the_pause_menu_open_closes_it_before_the_loss_screen()
+    {
+        Load(mode: 0, level: 1, unlocked: 1);
+        GM.GameSetting(true);
+        LM.timeValue = 0.5f;
+        StepSeconds(1f);
+        Assert.True(LM.isLevelComplete);
+        Assert.False(UI.GameSettingCanvas!.Enabled);
+        StepSeconds(4f);
+        Assert.True(UI.GameResultCanvas!.Enabled);
+        Assert.False(UI.GameSettingCanvas.Enabled);
+    }
+
+    [Fact]
     public void Endless_mode_shows_the_count_and_collects_a_checkpoint()
     {
         Load(mode: 1, level: 0);
