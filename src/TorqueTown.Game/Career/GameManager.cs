@@ -47,6 +47,8 @@ public sealed class GameManager : Behaviour
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
+    protected override void OnApplicationQuit() => PayWin();
+
     public void InIt()
     {
         uiManager = GetComponent<UIManager>();

@@ -118,8 +118,10 @@ public sealed class OutcomeTests : CareerFixture
         Assert.Equal(0, GM.playerCash);
     }
 
-    [Fact]
-    public void Leaving_during_the_win_sequence_pays_the_win_and_the_menu_runs_at_normal_speed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_during_the_win_sequence_pays_the_win_and_the_menu_runs_at_normal_speed(bool quit)
     {
         Host.Scenes.Register("Garage", _ => new GameObject("menu"));
         BuildCourse(mode: 0);
@@ -127,12 +129,21 @@ public sealed class OutcomeTests : CareerFixture
         DriveThroughFinish();
         StepSeconds(1f);
         Assert.Equal(0.5f, Time.TimeScale);
-        GM.GameSetting(true);
-        GM.GameHome();
-        Assert.True(StepUntil(() => SceneManager.ActiveSceneName == "Garage", 600));
-        Assert.Equal(1f, Time.TimeScale);
+        if (quit)
+        {
+            Host.SendApplicationQuit();
+        }
+        else
+        {
+            GM.GameSetting(true);
+            GM.GameHome();
+            Assert.True(StepUntil(() => SceneManager.ActiveSceneName == "Garage", 600));
+            Assert.Equal(1f, Time.TimeScale);
+        }
         Assert.Equal(cash + 1000, PrefManager.PlayerLocalMoney);
         Assert.Equal(1, PrefManager.LevelUnlocked);
+        StepSeconds(8f);             // past the sequence's own payout
+        Assert.Equal(cash + 1000, PrefManager.PlayerLocalMoney);   // paid once
     }
 
     private void DriveThroughFinish()
