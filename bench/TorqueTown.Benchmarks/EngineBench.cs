@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Microsoft.Data.Sqlite;
 using TorqueTown.Engine;
 
 namespace TorqueTown.Benchmarks;
@@ -8,7 +9,7 @@ internal sealed class EngineBench : IBenchSuite
 {
     public string Name => "engine";
 
-    public string Description => "frame cost with 10,000 behaviours (µs/frame); one prefs write on the SQLite store (µs)";
+    public string Description => "frame cost with 10,000 behaviours (µs/frame); one prefs write on the SQLite store, and a settings write one by one against a baseline (µs)";
 
     public void Run(string[] args)
     {
@@ -28,6 +29,8 @@ internal sealed class EngineBench : IBenchSuite
         Console.WriteLine($"frame, {count:N0} active behaviours with a trivial Update: {perFrame:F1} µs/frame (median of 7 runs of 200 frames; {host.UpdateCallbackCount:N0} update callbacks)");
     }
 
+    private const int SingleWrites = 100_000;
+
     private static void RunPrefsWrites()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tt-bench-prefs-" + Guid.NewGuid().ToString("N"));
@@ -35,27 +38,112 @@ internal sealed class EngineBench : IBenchSuite
         try
         {
             using var host = new HeadlessHost();
-            using SqlitePrefsStore store = SqlitePrefsStore.Open(Path.Combine(dir, "profile-bench.db"));
-            float t = 0f;
-            double perWrite = Measure.MedianMicros(() => store.SetFloat("FreeModeTimePlayed", t += 0.016f), iterations: 2000, runs: 5);
-            Console.WriteLine($"prefs write (SetFloat, WAL, synchronous=NORMAL, prepared): {perWrite:F1} µs/write (median of 5 runs of 2000)");
+            using (SqlitePrefsStore store = SqlitePrefsStore.Open(Path.Combine(dir, "profile-bench.db")))
+            {
+                float t = 0f;
+                double perWrite = Measure.MedianMicros(() => store.SetFloat("FreeModeTimePlayed", t += 0.016f), iterations: 2000, runs: 5);
+                Console.WriteLine($"prefs write (SetFloat, WAL, synchronous=NORMAL, prepared): {perWrite:F1} µs/write (median of 5 runs of 2000)");
+                double read = Measure.MedianMicros(() => store.GetInt("PlayerLocalMoney"), iterations: 100_000, runs: 5);
+                Console.WriteLine($"prefs read (mirror): {read * 1000:F0} ns/read");
+            }
 
-            // Single writes timed one by one show the spikes a frame would feel (journal checkpoints).
-            var single = new double[5000];
-            for (int i = 0; i < single.Length; i++)
+            // A settings write timed one by one shows the spikes a frame would feel. The baseline is the same write on a
+            // connection that leaves checkpoints to SQLite, which runs them inside a write every 1,000 pages.
+            // Back to back, as the older figure of this bench, with a scene switch (untimed) every 10,000 writes; then
+            // paced at one write a millisecond, still 16 times the rate of a once-a-frame counter at 60 frames per second,
+            // which leaves the background checkpoint the gaps a frame loop leaves it.
+            // The machine's own noise: the same timing around 15 µs of work that never touches a disk. On a machine
+            // shared with other busy processes, a thread waiting for a core shows up here as it does in the writes.
+            long work = 15 * Stopwatch.Frequency / 1_000_000;
+            Report("noise floor, 15 µs of plain work", TimeWrites((_, _) =>
             {
                 long t0 = Stopwatch.GetTimestamp();
-                store.SetInt("PlayerLocalMoney", i);
-                single[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                while (Stopwatch.GetTimestamp() - t0 < work) { }
+            }, 0));
+            foreach (double gapMicros in new[] { 0.0, 1000.0 })
+            {
+                string pace = gapMicros == 0 ? "back to back" : $"one every {gapMicros:F0} µs";
+                using (var baseline = new AutoCheckpointWriter(Path.Combine(dir, $"profile-baseline-{gapMicros}.db")))
+                    Report($"{pace}, baseline (checkpoint inside the write)", TimeWrites(baseline.SetInt, gapMicros));
+                using SqlitePrefsStore store = SqlitePrefsStore.Open(Path.Combine(dir, $"profile-store-{gapMicros}.db"));
+                Report($"{pace}, store (checkpoint in the background)", TimeWrites(store.SetInt, gapMicros, store.Save));
+                Console.WriteLine($"  background checkpoint passes: {store.CheckpointPasses}, log {new FileInfo(store.Path + "-wal").Length / 1024:N0} KiB");
             }
-            Array.Sort(single);
-            Console.WriteLine($"prefs write (SetInt) one by one: p50 {Measure.Percentile(single, 50):F1} µs, p99 {Measure.Percentile(single, 99):F1} µs, max {single[^1]:F1} µs");
-            double read = Measure.MedianMicros(() => store.GetInt("PlayerLocalMoney"), iterations: 100_000, runs: 5);
-            Console.WriteLine($"prefs read (mirror): {read * 1000:F0} ns/read");
         }
         finally
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static double[] TimeWrites(Action<string, int> setInt, double gapMicros, Action? sceneSwitch = null)
+    {
+        for (int i = 0; i < 2000; i++) setInt("SettingGraphicQuality", i & 3);
+        var single = new double[SingleWrites];
+        long gap = (long)(gapMicros * Stopwatch.Frequency / 1e6);
+        for (int i = 0; i < single.Length; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            setInt("SettingGraphicQuality", i & 3);
+            long t1 = Stopwatch.GetTimestamp();
+            single[i] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+            while (Stopwatch.GetTimestamp() - t0 < gap) Thread.SpinWait(20);
+            if (gap == 0 && i % 10_000 == 9_999) sceneSwitch?.Invoke();
+        }
+        Array.Sort(single);
+        return single;
+    }
+
+    private static void Report(string what, double[] sorted) =>
+        Console.WriteLine($"settings write (SetInt) one by one, {what}: p50 {Measure.Percentile(sorted, 50):F1} µs, " +
+                          $"p99 {Measure.Percentile(sorted, 99):F1} µs, p99.99 {Measure.Percentile(sorted, 99.99):F1} µs, " +
+                          $"max {sorted[^1]:F1} µs over {sorted.Length:N0} writes; over 1 ms: {sorted.Length - LowerBound(sorted, 1000):N0}");
+
+    private static int LowerBound(double[] sorted, double value)
+    {
+        int i = Array.BinarySearch(sorted, value);
+        return i < 0 ? ~i : i;
+    }
+
+    /// <summary>The store's write as it was before checkpoints moved off the frame path: same pragmas, same statement.</summary>
+    private sealed class AutoCheckpointWriter : IDisposable
+    {
+        private readonly SqliteConnection _c;
+        private readonly SqliteCommand _upsert;
+
+        public AutoCheckpointWriter(string path)
+        {
+            _c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+            _c.Open();
+            foreach (string sql in new[]
+                     {
+                         "PRAGMA journal_mode = WAL", "PRAGMA synchronous = NORMAL",
+                         "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID",
+                     })
+            {
+                using SqliteCommand cmd = _c.CreateCommand();
+                cmd.CommandText = sql;
+                cmd.ExecuteNonQuery();
+            }
+            _upsert = _c.CreateCommand();
+            _upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, 0, $value) " +
+                                  "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+            _upsert.Parameters.Add("$key", SqliteType.Text);
+            _upsert.Parameters.Add("$value", SqliteType.Integer);
+            _upsert.Prepare();
+        }
+
+        public void SetInt(string key, int value)
+        {
+            _upsert.Parameters[0].Value = key;
+            _upsert.Parameters[1].Value = (long)value;
+            _upsert.ExecuteNonQuery();
+        }
+
+        public void Dispose()
+        {
+            _upsert.Dispose();
+            _c.Dispose();
         }
     }
 

@@ -128,6 +128,7 @@ public partial class EngineHost : IDisposable
 
     internal void NotifySceneLoaded(Scene scene)
     {
+        SavePrefs();
         foreach (IEngineSystem s in _systemsSnapshot)
         {
             try { s.SceneLoaded(scene); }
@@ -138,6 +139,7 @@ public partial class EngineHost : IDisposable
     /// <summary>Sends application pause (true) or resume (false) to every live component.</summary>
     public void SendApplicationPause(bool paused)
     {
+        if (paused) SavePrefs();
         foreach (GameObject go in AllLiveObjects().ToArray())
             Lifecycle.Broadcast(go, c => c.OnApplicationPause(paused));
     }
@@ -147,6 +149,7 @@ public partial class EngineHost : IDisposable
     {
         foreach (GameObject go in AllLiveObjects().ToArray())
             Lifecycle.Broadcast(go, static c => c.OnApplicationQuit());
+        SavePrefs();
     }
 
     // ---- object creation and destruction ----

@@ -5,6 +5,11 @@ public sealed class MemoryPrefsStore : IPrefsStore
 {
     private readonly PrefsMirror _mirror = new();
 
+    /// <summary>Why this store stands in for a file one, for the player; null for a plain in-memory store.</summary>
+    public string? Notice { get; init; }
+
+    internal PrefsMirror Mirror => _mirror;
+
     public int Count => _mirror.Count;
     public IReadOnlyCollection<string> Keys => _mirror.Keys;
 

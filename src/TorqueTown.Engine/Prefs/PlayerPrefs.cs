@@ -17,4 +17,7 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
+
+    /// <summary>Saves the writes <paramref name="changes"/> makes together: all of them or none.</summary>
+    public static void Group(Action changes) => Store.Group(changes);
 }

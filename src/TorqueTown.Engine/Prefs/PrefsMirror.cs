@@ -18,6 +18,8 @@ internal sealed class PrefsMirror
     public string GetString(string key, string defaultValue) =>
         _values.TryGetValue(Check(key), out PrefValue v) && v.Kind == PrefKind.String ? v.Text ?? "" : defaultValue;
 
+    public PrefValue? TryGet(string key) => _values.TryGetValue(Check(key), out PrefValue v) ? v : null;
+
     public bool HasKey(string key) => _values.ContainsKey(Check(key));
 
     public void Set(string key, PrefValue value) => _values[Check(key)] = value;

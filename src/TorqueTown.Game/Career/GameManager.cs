@@ -148,9 +148,13 @@ public sealed class GameManager : Behaviour
         if (_outcome != Outcome.Won || _winPaid) return;
         _winPaid = true;
         playerCash = _winCash;
-        if (PrefManager.CurrentGameLevel == PrefManager.LevelUnlocked) PrefManager.LevelUnlocked += 1;
+        // The unlock and the cash are one payout: a kill between them must not leave one without the other.
+        PrefManager.SaveTogether(() =>
+        {
+            if (PrefManager.CurrentGameLevel == PrefManager.LevelUnlocked) PrefManager.LevelUnlocked += 1;
+            PrefManager.PlayerLocalMoney += playerCash;
+        });
         if (PrefManager.CurrentGameLevel == 20) Log.Info("Show Congrats To Complete All Levels");
-        PrefManager.PlayerLocalMoney += playerCash;
     }
 
     private IEnumerator LossSequence()
@@ -224,6 +228,8 @@ public sealed class GameManager : Behaviour
             if (uiManager.GameSettingCanvas is not null) uiManager.GameSettingCanvas.Enabled = active;
             if (uiManager.TarvoCanvas is not null) uiManager.TarvoCanvas.Enabled = !active;
         }
+        // A paused game is a moment to write again what a full disk held back.
+        if (active) PlayerPrefs.Save();
         Selection();
     }
 
@@ -311,10 +317,13 @@ public sealed class GameManager : Behaviour
         if (!completed) return;
         if (PrefManager.CurrentGameLevel == PrefManager.LevelUnlocked)
         {
-            PrefManager.LevelUnlocked += 1;
-            // Past the last level there is nothing to load: stay on the last one instead of an index with no level.
-            int levels = LevelManager.Instance?.Levels.Length ?? int.MaxValue;
-            PrefManager.CurrentGameLevel = Math.Min(PrefManager.CurrentGameLevel + 1, Math.Max(0, levels - 1));
+            PrefManager.SaveTogether(() =>
+            {
+                PrefManager.LevelUnlocked += 1;
+                // Past the last level there is nothing to load: stay on the last one instead of an index with no level.
+                int levels = LevelManager.Instance?.Levels.Length ?? int.MaxValue;
+                PrefManager.CurrentGameLevel = Math.Min(PrefManager.CurrentGameLevel + 1, Math.Max(0, levels - 1));
+            });
         }
         Replay();
     }

@@ -123,6 +123,12 @@ public static class PrefManager
         set => PlayerPrefs.SetFloat("FreeModeTimePlayed", value);
     }
 
+    /// <summary>
+    /// Runs <paramref name="changes"/> so that every value it writes is saved together, all or none: a payout's cash with
+    /// its unlock, a purchase's charge with the car it buys.
+    /// </summary>
+    public static void SaveTogether(Action changes) => PlayerPrefs.Group(changes);
+
     /// <summary>Marks the car with roster index <paramref name="carID"/> as owned.</summary>
     public static void SetCarLockStatus(int carID) => PlayerPrefs.SetInt(CarKey(carID), 1);
 

@@ -91,12 +91,16 @@ public sealed class DailyRewards : DailyRewardsCore
             onClaimPrize?.Invoke(availableReward);
             Reward r = GetReward(availableReward);
             Log.Info(" Reward [" + r + "] Claimed!");
-            PlayerPrefs.SetInt(LastRewardKey, availableReward);
-            if (r.unit == "$") PrefManager.PlayerLocalMoney += r.reward;
-            else if (r.unit == "GOLD") PrefManager.PlayerPremiumMoney += r.reward;
+            // The reward and the claim's time are saved together, so a kill between them neither repeats nor loses a claim.
+            PrefManager.SaveTogether(() =>
+            {
+                PlayerPrefs.SetInt(LastRewardKey, availableReward);
+                if (r.unit == "$") PrefManager.PlayerLocalMoney += r.reward;
+                else if (r.unit == "GOLD") PrefManager.PlayerPremiumMoney += r.reward;
+                PlayerPrefs.SetString(LastRewardTimeKey, Now.ToString("O", CultureInfo.InvariantCulture));
+                PlayerPrefs.SetInt(DebugTimeKey, (int)debugTime.TotalHours);
+            });
             CashChanged?.Invoke();
-            PlayerPrefs.SetString(LastRewardTimeKey, Now.ToString("O", CultureInfo.InvariantCulture));
-            PlayerPrefs.SetInt(DebugTimeKey, (int)debugTime.TotalHours);
         }
         else
         {

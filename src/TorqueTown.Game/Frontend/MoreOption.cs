@@ -56,8 +56,11 @@ public sealed class MoreOption : Behaviour
         if (!Valid(id)) yield break;
         FreeGift g = freeGift[id];
         if (PlayerPrefs.HasKey(g.GiftName)) yield break;
-        PlayerPrefs.SetInt(g.GiftName, 1);
-        PrefManager.PlayerLocalMoney += GiftCash;
+        PrefManager.SaveTogether(() =>
+        {
+            PlayerPrefs.SetInt(g.GiftName, 1);
+            PrefManager.PlayerLocalMoney += GiftCash;
+        });
         MarkCollected(g);
         menuManager?.UpdateDisplayCash();
         AudioManager.TryPlay("CollectMoney");

@@ -116,20 +116,24 @@ public sealed class VehicleGarage : Component
         if (car is null) return;
         // The dialog is the only way here, but the balance may have changed since it opened; never spend what is not there.
         bool bought = false;
-        switch (car.priceType)
+        // The charge and the car's key are one purchase: a kill between them must not take the money without the car.
+        PrefManager.SaveTogether(() =>
         {
-            case PriceType.permiumCash when PrefManager.PlayerPremiumMoney >= car.CarPrice:
-                PrefManager.PlayerPremiumMoney -= car.CarPrice;
-                bought = true;
-                break;
-            case PriceType.localCash when PrefManager.PlayerLocalMoney >= car.CarPrice:
-                PrefManager.PlayerLocalMoney -= car.CarPrice;
-                bought = true;
-                break;
-        }
+            switch (car.priceType)
+            {
+                case PriceType.permiumCash when PrefManager.PlayerPremiumMoney >= car.CarPrice:
+                    PrefManager.PlayerPremiumMoney -= car.CarPrice;
+                    bought = true;
+                    break;
+                case PriceType.localCash when PrefManager.PlayerLocalMoney >= car.CarPrice:
+                    PrefManager.PlayerLocalMoney -= car.CarPrice;
+                    bought = true;
+                    break;
+            }
+            if (bought) PrefManager.SetCarLockStatus(index);
+        });
         if (bought)
         {
-            PrefManager.SetCarLockStatus(index);
             carPurchasePanel?.SetActive(false);
             CheckLockStatus();
         }

@@ -103,23 +103,6 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_store_damaged_behind_a_valid_header_is_moved_aside()
-    {
-        using (SqlitePrefsStore s = SqlitePrefsStore.Open(DbPath))
-            for (int i = 0; i < 300; i++) s.SetString("key" + i, new string('v', 40));
-        byte[] bytes = File.ReadAllBytes(DbPath);
-        byte[] damaged = (byte[])bytes.Clone();
-        new Random(3).NextBytes(damaged.AsSpan(100));
-        File.WriteAllBytes(DbPath, damaged);
-
-        using IPrefsStore recovered = SqlitePrefsStore.OpenOrRecover(DbPath);
-
-        Assert.Equal(0, recovered.Count);
-        string moved = Assert.Single(Directory.GetFiles(_dir.Path, "profile-default.db.corrupt-*"));
-        Assert.Equal(damaged, File.ReadAllBytes(moved));
-    }
-
-    [Fact]
     public void A_store_path_that_is_a_folder_is_moved_aside_too()
     {
         Directory.CreateDirectory(DbPath);

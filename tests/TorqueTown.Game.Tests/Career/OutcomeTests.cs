@@ -2,6 +2,7 @@ using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Game.Career;
 using TorqueTown.Game.Flow;
+using TorqueTown.TestKit;
 
 namespace TorqueTown.Game.Tests.Career;
 
@@ -144,6 +145,26 @@ public sealed class OutcomeTests : CareerFixture
         Assert.Equal(1, PrefManager.LevelUnlocked);
         StepSeconds(8f);             // past the sequence's own payout
         Assert.Equal(cash + 1000, PrefManager.PlayerLocalMoney);   // paid once
+    }
+
+    [Fact]
+    public void A_kill_at_any_moment_of_the_payout_leaves_both_cash_and_unlock_or_neither()
+    {
+        using var store = new KillPointStore("PlayerLocalMoney", "LevelUnlocked");
+        Host.Prefs = store;
+        BuildCourse(mode: 0, level: 0, unlocked: 0);
+        int cash = PrefManager.PlayerLocalMoney;
+        store.OnDisk.Clear();
+
+        DriveThroughFinish();
+        StepSeconds(10f);
+
+        Assert.Equal((cash + 1000, 1), (PrefManager.PlayerLocalMoney, PrefManager.LevelUnlocked));
+        Assert.NotEmpty(store.OnDisk);
+        Assert.All(store.OnDisk, d => Assert.True(
+            (d[0] == int.MinValue || d[0] == cash) && d[1] == 0 || d[0] == cash + 1000 && d[1] == 1,
+            $"on disk after a kill: cash {d[0]}, level {d[1]}"));
+        Assert.Equal([cash + 1000, 1], store.OnDisk[^1]);
     }
 
     private void DriveThroughFinish()

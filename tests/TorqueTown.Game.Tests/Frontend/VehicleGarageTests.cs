@@ -3,6 +3,7 @@ using TorqueTown.Game.Flow;
 using TorqueTown.Game.Data.Roster;
 using TorqueTown.Game.Frontend;
 using TorqueTown.Kit;
+using TorqueTown.TestKit;
 
 namespace TorqueTown.Game.Tests.Frontend;
 
@@ -107,6 +108,27 @@ public sealed class VehicleGarageTests : MenuTest
         Assert.Equal(499, PrefManager.PlayerLocalMoney);
         Assert.False(PrefManager.GetCarLockStatus(car));
         Assert.Equal("BUY", Garage.buySelectText!.text);
+    }
+
+    [Fact]
+    public void A_kill_at_any_moment_of_a_purchase_leaves_both_the_charge_and_the_car_or_neither()
+    {
+        LoadMenu();
+        int car = FirstCar(PriceType.localCash, 500);
+        using var store = new KillPointStore("PlayerLocalMoney", PrefManager.CarKey(car));
+        Host.Prefs = store;
+        PrefManager.PlayerLocalMoney = 500;
+        store.OnDisk.Clear();
+
+        ShowCar(car);
+        Garage.BuyVehicleConfirm();
+        Garage.BuyVehicle();
+
+        Assert.True(PrefManager.GetCarLockStatus(car));
+        Assert.NotEmpty(store.OnDisk);
+        Assert.All(store.OnDisk, d => Assert.True(d[0] == 500 && d[1] == int.MinValue || d[0] == 0 && d[1] == 1,
+            $"on disk after a kill: cash {d[0]}, car key {d[1]}"));
+        Assert.Equal([0, 1], store.OnDisk[^1]);
     }
 
     [Theory]
