@@ -1,6 +1,6 @@
 namespace TorqueTown.Engine;
 
-/// <summary>Thrown by <see cref="SqlitePrefsStore.Open"/> when another running game owns the store.</summary>
+/// <summary>Thrown by <see cref="SqlitePrefsStore.Open(string)"/> when another running game owns the store.</summary>
 public sealed class PrefsInUseException : IOException
 {
     /// <summary>What the player is told when a second game opens a profile that is in use.</summary>
