@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -49,88 +50,29 @@ public sealed partial class PhysicsWorld
 
     // ---- triggers ----
 
+    // Per step: every trigger's world box once; then triggers against bodies with one tree query per moving body (a
+    // car's wheel sensors share it) or per static trigger; then moving triggers against the others by a sweep along x
+    // instead of testing every pair.
     private void DetectTriggers()
     {
         if (_triggers.Count == 0 && _triggerPairs.Count == 0) return;
         long stamp = StepCount;
-        for (int i = 0; i < _triggers.Count; i++)
+        PrepareTriggerBoxes();
+        for (int g = 0; g < _triggerGroups.Count; g++)
         {
-            Collider t = _triggers[i];
-            if (!t.registered) continue;
-            t.GetWorldPose(out Vector3 tp, out Quaternion tr, out Vector3 ts);
-            if (ts != t.builtScale) t.RebuildParts(ts);
-            if (t.parts.Count == 0) continue;
-            bool tStatic = t.owner is null;
-            bool tResting = tStatic || t.owner!.IsSleeping;
-            JBoundingBox box = PartsBox(t, tp, tr);
-
+            (int first, int count) = _triggerGroups[g];
+            JBoundingBox query = _triggerBoxes[_groupOrder[first]];
+            for (int k = 1; k < count; k++) JBoundingBox.CreateMerged(query, _triggerBoxes[_groupOrder[first + k]], out query);
             _candidates.Clear();
-            world.DynamicTree.Query(_candidates, box);
-            foreach (IDynamicTreeProxy proxy in _candidates)
+            world.DynamicTree.Query(_candidates, query);
+            for (int k = 0; k < count; k++)
             {
-                if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out Collider? c)) continue;
-                if (ReferenceEquals(c, t) || (c.owner is not null && ReferenceEquals(c.owner, t.owner))) continue;
-                bool cStatic = c.owner is null;
-                if (tStatic && cStatic) continue;
-                long key = PairKey(t, c);
-                bool known = _triggerPairs.TryGetValue(key, out Pair? pair);
-                if (known && pair!.Stamp == stamp) continue;
-                bool resting = tResting && (cStatic || c.owner!.IsSleeping);
-                if (known && resting)
-                {
-                    pair!.Stamp = stamp; // both asleep: still inside, no stay message
-                    continue;
-                }
-                RigidBody sb = shape.RigidBody;
-                JQuaternion so = sb.Orientation;
-                JVector sp = sb.Position;
-                if (!OverlapsParts(t, tp, tr, shape, so, sp)) continue;
-                MarkTrigger(key, known, pair, t, c, stamp);
+                int i = _groupOrder[first + k];
+                if (count > 1) FilterCandidates(_triggerBoxes[i]);
+                TriggerAgainstBodies(_triggers[i], count > 1 ? _near : _candidates, stamp);
             }
         }
-
-        // Trigger against trigger: only pairs where at least one side moves with a body, so the many static
-        // triggers of a level never meet each other.
-        bool anyMoving = false;
-        foreach (Collider t in _triggers) anyMoving |= t.owner is not null;
-        if (anyMoving && _triggers.Count > 1)
-        {
-            _triggerBoxes.Clear();
-            foreach (Collider t in _triggers)
-            {
-                if (!t.registered || t.parts.Count == 0) { _triggerBoxes.Add(default); continue; }
-                t.GetWorldPose(out Vector3 p, out Quaternion r, out _);
-                _triggerBoxes.Add(PartsBox(t, p, r));
-            }
-            for (int i = 0; i < _triggers.Count; i++)
-            {
-                Collider t = _triggers[i];
-                if (t.owner is null || !t.registered || t.parts.Count == 0) continue;
-                t.GetWorldPose(out Vector3 tp, out Quaternion tr, out _);
-                JBoundingBox box = _triggerBoxes[i];
-                for (int j = 0; j < _triggers.Count; j++)
-                {
-                    if (j == i) continue;
-                    Collider u = _triggers[j];
-                    if (!u.registered || u.parts.Count == 0) continue;
-                    if (u.owner is not null && (ReferenceEquals(u.owner, t.owner) || j < i)) continue; // moving pairs once
-                    if (JBoundingBox.Disjoint(box, _triggerBoxes[j])) continue;
-                    u.GetWorldPose(out Vector3 up, out Quaternion ur, out _);
-                    bool hit = false;
-                    foreach (ShapePart p in u.parts)
-                    {
-                        JQuaternion po = (ur * p.Rotation).ToJ();
-                        JVector pp = (up + Vector3.Transform(p.Offset, ur)).ToJ();
-                        if (OverlapsParts(t, tp, tr, p.Shape, po, pp)) { hit = true; break; }
-                    }
-                    if (!hit) continue;
-                    long key = PairKey(t, u);
-                    bool known = _triggerPairs.TryGetValue(key, out Pair? pair);
-                    if (known && pair!.Stamp == stamp) continue;
-                    MarkTrigger(key, known, pair, t, u, stamp);
-                }
-            }
-        }
+        TriggersAgainstTriggers(stamp);
 
         _gone.Clear();
         foreach ((long key, Pair pair) in _triggerPairs)
@@ -141,6 +83,153 @@ public sealed partial class PhysicsWorld
             _triggerPairs.Remove(key);
             _events.Add(new PendingEvent(EventKind.TriggerExit, pair.A, pair.B, null, null));
         }
+    }
+
+    private readonly List<IDynamicTreeProxy> _near = new();
+    private readonly List<(int first, int count)> _triggerGroups = new();
+    private readonly List<int> _groupOrder = new();
+    private readonly List<int> _groupOfTrigger = new();
+    private readonly Dictionary<Rigidbody, int> _groupOfBody = new();
+    private readonly List<int> _sweep = new();
+    private readonly List<bool> _triggerLive = new();
+    private Comparison<int>? _byLowerX;
+
+    /// <summary>World boxes of the usable triggers, and the triggers grouped by the body they move with.</summary>
+    private void PrepareTriggerBoxes()
+    {
+        _triggerBoxes.Clear();
+        _triggerLive.Clear();
+        _triggerGroups.Clear();
+        _groupOfTrigger.Clear();
+        _groupOfBody.Clear();
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            Collider t = _triggers[i];
+            bool live = t.registered;
+            JBoundingBox box = default;
+            if (live)
+            {
+                t.GetWorldPose(out Vector3 tp, out Quaternion tr, out Vector3 ts);
+                if (ts != t.builtScale) t.RebuildParts(ts);
+                live = t.parts.Count > 0;
+                if (live) box = PartsBox(t, tp, tr);
+            }
+            _triggerBoxes.Add(box);
+            _triggerLive.Add(live);
+            int g = -1;
+            if (live)
+            {
+                if (t.owner is null || !_groupOfBody.TryGetValue(t.owner, out g))
+                {
+                    g = _triggerGroups.Count;
+                    _triggerGroups.Add((0, 0));
+                    if (t.owner is not null) _groupOfBody[t.owner] = g;
+                }
+                _triggerGroups[g] = (0, _triggerGroups[g].count + 1);
+            }
+            _groupOfTrigger.Add(g);
+        }
+        // Groups in order of their first trigger, members in trigger order.
+        int at = 0;
+        for (int g = 0; g < _triggerGroups.Count; g++)
+        {
+            int count = _triggerGroups[g].count;
+            _triggerGroups[g] = (at, 0);
+            at += count;
+        }
+        CollectionsMarshal.SetCount(_groupOrder, at);
+        for (int i = 0; i < _groupOfTrigger.Count; i++)
+        {
+            int g = _groupOfTrigger[i];
+            if (g < 0) continue;
+            (int first, int count) = _triggerGroups[g];
+            _groupOrder[first + count] = i;
+            _triggerGroups[g] = (first, count + 1);
+        }
+    }
+
+    private void FilterCandidates(in JBoundingBox box)
+    {
+        _near.Clear();
+        foreach (IDynamicTreeProxy proxy in _candidates)
+            if (!JBoundingBox.Disjoint(box, proxy.WorldBoundingBox)) _near.Add(proxy);
+    }
+
+    private void TriggerAgainstBodies(Collider t, List<IDynamicTreeProxy> candidates, long stamp)
+    {
+        t.GetWorldPose(out Vector3 tp, out Quaternion tr, out _);
+        bool tStatic = t.owner is null;
+        bool tResting = tStatic || t.owner!.IsSleeping;
+        foreach (IDynamicTreeProxy proxy in candidates)
+        {
+            if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out Collider? c)) continue;
+            if (ReferenceEquals(c, t) || (c.owner is not null && ReferenceEquals(c.owner, t.owner))) continue;
+            bool cStatic = c.owner is null;
+            if (tStatic && cStatic) continue;
+            long key = PairKey(t, c);
+            bool known = _triggerPairs.TryGetValue(key, out Pair? pair);
+            if (known && pair!.Stamp == stamp) continue;
+            bool resting = tResting && (cStatic || c.owner!.IsSleeping);
+            if (known && resting)
+            {
+                pair!.Stamp = stamp; // both asleep: still inside, no stay message
+                continue;
+            }
+            RigidBody sb = shape.RigidBody;
+            JQuaternion so = sb.Orientation;
+            JVector sp = sb.Position;
+            if (!OverlapsParts(t, tp, tr, shape, so, sp)) continue;
+            MarkTrigger(key, known, pair, t, c, stamp);
+        }
+    }
+
+    // Trigger against trigger: only pairs where at least one side moves with a body, so the many static triggers of
+    // a level never meet each other. Sorted by the boxes' lower x, each moving trigger meets only those whose x
+    // range overlaps its own.
+    private void TriggersAgainstTriggers(long stamp)
+    {
+        bool anyMoving = false;
+        foreach (Collider t in _triggers) anyMoving |= t.owner is not null;
+        if (!anyMoving || _triggers.Count < 2) return;
+        _sweep.Clear();
+        for (int i = 0; i < _triggers.Count; i++)
+            if (_triggerLive[i]) _sweep.Add(i);
+        _sweep.Sort(_byLowerX ??= (a, b) => _triggerBoxes[a].Min.X.CompareTo(_triggerBoxes[b].Min.X));
+        for (int si = 0; si < _sweep.Count; si++)
+        {
+            int i = _sweep[si];
+            JBoundingBox box = _triggerBoxes[i];
+            Collider t = _triggers[i];
+            for (int sj = si + 1; sj < _sweep.Count; sj++)
+            {
+                int j = _sweep[sj];
+                if (_triggerBoxes[j].Min.X > box.Max.X) break;
+                Collider u = _triggers[j];
+                if (t.owner is null && u.owner is null) continue;
+                if (t.owner is not null && ReferenceEquals(u.owner, t.owner)) continue;
+                if (JBoundingBox.Disjoint(box, _triggerBoxes[j])) continue;
+                // The moving side tests its parts against the other's, as the pair was always tested.
+                (Collider mover, Collider other) = t.owner is not null ? (t, u) : (u, t);
+                if (!TriggersOverlap(mover, other)) continue;
+                long key = PairKey(mover, other);
+                bool known = _triggerPairs.TryGetValue(key, out Pair? pair);
+                if (known && pair!.Stamp == stamp) continue;
+                MarkTrigger(key, known, pair, mover, other, stamp);
+            }
+        }
+    }
+
+    private bool TriggersOverlap(Collider t, Collider u)
+    {
+        t.GetWorldPose(out Vector3 tp, out Quaternion tr, out _);
+        u.GetWorldPose(out Vector3 up, out Quaternion ur, out _);
+        foreach (ShapePart p in u.parts)
+        {
+            JQuaternion po = (ur * p.Rotation).ToJ();
+            JVector pp = (up + Vector3.Transform(p.Offset, ur)).ToJ();
+            if (OverlapsParts(t, tp, tr, p.Shape, po, pp)) return true;
+        }
+        return false;
     }
 
     private void MarkTrigger(long key, bool known, Pair? pair, Collider a, Collider b, long stamp)

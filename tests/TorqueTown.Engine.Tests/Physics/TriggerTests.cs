@@ -184,6 +184,54 @@ public sealed class TriggerPairTests : PhysicsScene
     }
 }
 
+public sealed class SensorGroupTests : PhysicsScene
+{
+    /// <summary>
+    /// Cars with four wheel-sensor triggers each, side by side: a sensor meets the wall it reaches and the sensors of
+    /// the neighbouring car it touches, never its own car's sensors or body, and every pair once.
+    /// </summary>
+    [Fact]
+    public void Each_sensor_meets_what_it_touches_and_never_its_own_car()
+    {
+        var sensors = new List<(TriggerProbe probe, int car, Vector3 at)>();
+        Build(_ =>
+        {
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 0f, 2.8f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 2f, 1f);
+            // Cars 2.2 m apart: the right sensors of one car overlap the left sensors of the next (0.6 m spheres 1.0 m apart).
+            for (int car = 0; car < 5; car++)
+            {
+                var body = new GameObject($"Car{car}");
+                body.Transform.Position = new Vector3(car * 2.2f - 4f, 0f, 0f);
+                Rigidbody rb = body.AddComponent<Rigidbody>();
+                rb.IsKinematic = true;
+                body.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.5f, 3f);
+                foreach ((float x, float z) in new[] { (-0.6f, 1.9f), (0.6f, 1.9f), (-0.6f, -1.9f), (0.6f, -1.9f) })
+                {
+                    var w = new GameObject($"Sensor{car}{(x < 0 ? 'L' : 'R')}{(z > 0 ? 'F' : 'B')}");
+                    w.Transform.SetParent(body.Transform, false);
+                    w.Transform.LocalPosition = new Vector3(x, 0f, z);
+                    SphereCollider sc = w.AddComponent<SphereCollider>();
+                    sc.Radius = 0.6f;
+                    sc.IsTrigger = true;
+                    sensors.Add((w.AddComponent<TriggerProbe>(), car, body.Transform.Position + new Vector3(x, 0f, z)));
+                }
+            }
+        });
+        Step(3);
+        foreach ((TriggerProbe probe, int car, Vector3 at) in sensors)
+        {
+            var expected = new List<string>();
+            if (at.Z > 0f) expected.Add("enter Wall/Untagged"); // front sensors reach the wall (its face at z 2.3)
+            foreach ((TriggerProbe other, int otherCar, Vector3 oat) in sensors)
+                if (otherCar != car && Vector3.Distance(at, oat) < 1.2f) expected.Add($"enter {other.GameObject.Name}/Untagged");
+            Assert.Equal(expected.Order(), probe.Log.Order());
+            Assert.Equal(expected.Count, probe.Enter);
+        }
+    }
+}
+
 public sealed class RoadsidePostTests : PhysicsScene
 {
     /// <summary>A roadside post: a kinematic trigger until a car touches it, then a loose solid body.</summary>
