@@ -18,6 +18,9 @@ public enum MessageKind : byte
     Destroy = 12,
     Serialize = 13,
 
+    /// <summary>Back after a lost connection: the room and the seat's token.</summary>
+    Rejoin = 14,
+
     // server → client
     Welcome = 64,
     LobbyJoined = 65,
@@ -39,4 +42,7 @@ public enum MessageKind : byte
 
     /// <summary>The room lives on another node of the group: its endpoint and a seat token to show there.</summary>
     JoinElsewhere = 81,
+
+    /// <summary>The held seat is this connection's again: the room as now, the live objects, then what was buffered meanwhile.</summary>
+    RoomRejoined = 82,
 }

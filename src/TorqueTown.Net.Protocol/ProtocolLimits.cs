@@ -11,6 +11,9 @@ public static class ProtocolLimits
     /// <summary>Longest seat token a connecting player may bring (a routed join in a group of nodes).</summary>
     public const int SeatTokenMax = 512;
 
+    /// <summary>Length of the token that gives a held seat back after a lost connection.</summary>
+    public const int RejoinTokenMax = 64;
+
     /// <summary>Longest string a remote call or stream may carry: one chat line.</summary>
     public const int ChatLineMax = 200;
 

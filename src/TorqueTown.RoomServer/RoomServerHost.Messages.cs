@@ -62,6 +62,9 @@ public sealed partial class RoomServerHost
             case MessageKind.Serialize:
                 OnSerialize(s, ref r, data);
                 break;
+            case MessageKind.Rejoin:
+                OnRejoin(s, ref r);
+                break;
             default:
                 throw new ProtocolException($"unknown message kind {(byte)kind}");
         }
@@ -191,20 +194,8 @@ public sealed partial class RoomServerHost
     {
         if (s.InLobby) _lobby.Leave(s);
         int actor = room.Add(s);
-        _w.Reset().WriteKind(MessageKind.RoomJoined);
-        _w.WriteBool(created);
-        _w.WriteString(room.Name);
-        _w.WriteByte((byte)room.MaxPlayers);
-        _w.WriteByte((byte)((room.IsVisible ? 1 : 0) | (room.IsOpen ? 2 : 0)));
-        _w.WriteVarUInt((uint)actor);
-        _w.WriteVarUInt((uint)room.MasterActor);
-        _w.WriteString(room.Scene);
-        _w.WriteVarUInt((uint)room.PlayerCount);
-        foreach (ClientSession m in room.Members)
-        {
-            _w.WriteVarUInt((uint)m.ActorNumber);
-            _w.WriteString(m.NickName);
-        }
+        IssueToken(s);
+        WriteRoomState(MessageKind.RoomJoined, created, room, s);
         s.Send(_w.Span, DeliveryMethod.ReliableOrdered);
         foreach (BufferedEvent e in room.Buffer) s.Send(e.Message, DeliveryMethod.ReliableOrdered);
 
@@ -215,9 +206,30 @@ public sealed partial class RoomServerHost
         RoomChanged(room);
     }
 
+    /// <summary>[kind][created][name][max][flags][actor][master][scene][members…][the seat's rejoin token] into the writer.</summary>
+    private void WriteRoomState(MessageKind kind, bool created, Room room, ClientSession s)
+    {
+        _w.Reset().WriteKind(kind);
+        _w.WriteBool(created);
+        _w.WriteString(room.Name);
+        _w.WriteByte((byte)room.MaxPlayers);
+        _w.WriteByte((byte)((room.IsVisible ? 1 : 0) | (room.IsOpen ? 2 : 0)));
+        _w.WriteVarUInt((uint)s.ActorNumber);
+        _w.WriteVarUInt((uint)room.MasterActor);
+        _w.WriteString(room.Scene);
+        _w.WriteVarUInt((uint)room.PlayerCount);
+        foreach (ClientSession m in room.Members)
+        {
+            _w.WriteVarUInt((uint)m.ActorNumber);
+            _w.WriteString(m.NickName);
+        }
+        _w.WriteString(s.RejoinToken ?? "");
+    }
+
     private void LeaveRoom(ClientSession s, bool notifySelf)
     {
         Room room = s.Room!;
+        ForgetToken(s);
         int actor = s.ActorNumber;
         int newMaster = room.Remove(s);
         _w.Reset().WriteKind(MessageKind.PlayerLeft);

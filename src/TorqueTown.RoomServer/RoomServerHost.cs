@@ -42,6 +42,7 @@ public sealed partial class RoomServerHost : IDisposable
             IPv6Enabled = false,
             AutoRecycle = true,
             DisconnectTimeout = options.DisconnectTimeoutMs,
+            PingInterval = Math.Clamp(options.DisconnectTimeoutMs / 4, 100, 1000),
             // Discovery requests arrive as unconnected datagrams, sent to this address or broadcast.
             UnconnectedMessagesEnabled = options.Discovery,
             BroadcastReceiveEnabled = options.Discovery,
@@ -160,6 +161,7 @@ public sealed partial class RoomServerHost : IDisposable
                 _manager.PollEvents();
                 lock (Gate)
                 {
+                    ExpireHeldSeats();
                     PumpCluster();
                     Sweep();
                     _lobby.Flush(CurrentEntry);
@@ -312,9 +314,16 @@ public sealed partial class RoomServerHost : IDisposable
         if (!s.Released) s.Address.Pending--;
     }
 
-    internal void OnPeerDisconnected(LiteNetPeer peer)
+    internal void OnPeerDisconnected(LiteNetPeer peer, DisconnectReason reason)
     {
         if (peer.Tag is not ClientSession s) return;
+        // A lost connection, not a goodbye: the seat waits a while for the player to come back.
+        if (reason is DisconnectReason.Timeout or DisconnectReason.HostUnreachable or DisconnectReason.NetworkUnreachable && HoldSeat(s))
+        {
+            Release(s);
+            peer.Tag = null;
+            return;
+        }
         Cleanup(s);
         Release(s);
         s.Closed = true;

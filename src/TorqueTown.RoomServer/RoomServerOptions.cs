@@ -71,6 +71,12 @@ public sealed class RoomServerOptions
     /// <summary>Refused operations (writing another's stream, destroying another's object, …) tolerated before the connection is dropped.</summary>
     public int MaxRefusals { get; set; } = 20;
 
+    /// <summary>
+    /// How long a player whose connection was lost (not one who left) keeps the seat, actor number and networked
+    /// objects for a reconnect with the seat's token. 0: the seat goes at once.
+    /// </summary>
+    public int ReconnectGraceMs { get; set; } = 20_000;
+
     /// <summary>Milliseconds without a packet before a client counts as gone.</summary>
     public int DisconnectTimeoutMs { get; set; } = 5000;
 

@@ -154,6 +154,8 @@ internal sealed class TestClient : IDisposable, IMultiplayerCallbacks
     public void OnPlayerEnteredRoom(NetPlayer player) => Events.Add($"entered {player.ActorNumber}");
     public void OnPlayerLeftRoom(NetPlayer player) => Events.Add($"left {player.ActorNumber}");
     public void OnMasterClientSwitched(NetPlayer newMaster) => Events.Add($"master {newMaster.ActorNumber}");
+    public void OnRejoinedRoom() => Events.Add("rejoined");
+    public void OnRejoinFailed(string message) => Events.Add("rejoinFailed " + message);
 
     public GameObject? SpawnCar(Vector3 at)
     {

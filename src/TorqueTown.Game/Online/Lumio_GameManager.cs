@@ -11,7 +11,7 @@ namespace TorqueTown.Game.Online;
 /// Controller of the online driving scene: shows the city, opens and closes the pause settings (holding the car on
 /// the brake meanwhile), picks the on-screen controller and leads back to the menu, disconnecting on the way.
 /// </summary>
-public sealed class Lumio_GameManager : Behaviour, IStuntTexts, IDrivingControls
+public sealed class Lumio_GameManager : Behaviour, IStuntTexts, IDrivingControls, IMultiplayerCallbacks
 {
     public const string MenuScene = "Garage";
 
@@ -39,6 +39,11 @@ public sealed class Lumio_GameManager : Behaviour, IStuntTexts, IDrivingControls
     public GameObject? NormalGasBtn { get; set; }
     public GameObject? GradualGasBtn { get; set; }
     public TarvoUIController? breakBtn;
+
+    /// <summary>The warning a lost connection shows, with its message and the RECONNECT button.</summary>
+    public GameObject? ReconnectPanel;
+    public Text? ReconnectText;
+    public GameObject? ReconnectButton;
 
     private bool _leaving;
 
@@ -72,9 +77,52 @@ public sealed class Lumio_GameManager : Behaviour, IStuntTexts, IDrivingControls
         // A disconnect we cause ourselves calls back here; one trip home is enough.
         if (_leaving) return;
         _leaving = true;
+        ReconnectPanel?.SetActive(false);
         LoadingPanel?.SetActive(true);
+        MultiplayerService.Current?.ForgetDroppedRoom();
         if (MultiplayerService.Current is { IsConnected: true } s) s.Disconnect();
         LoadScene(MenuScene);
+    }
+
+    // ---- a lost connection ----
+
+    /// <summary>
+    /// The connection ended. When the seat may still be held the warning offers RECONNECT (nothing is tried until
+    /// the player asks); otherwise the way leads home as before.
+    /// </summary>
+    public void ConnectionLost(DisconnectCause cause)
+    {
+        if (_leaving) return;
+        if (MultiplayerService.Current is not { CanRejoin: true } s || cause == DisconnectCause.ClientDisconnect)
+        {
+            GameHome();
+            return;
+        }
+        ShowReconnect(RoomServerChoice.Describe(cause, s), canRetry: true);
+    }
+
+    /// <summary>Bound to RECONNECT: asks the server for the held seat back.</summary>
+    public void Reconnect()
+    {
+        if (_leaving || MultiplayerService.Current is not { CanRejoin: true } s) return;
+        if (s.Rejoin()) ShowReconnect("RECONNECTING…", canRetry: false);
+    }
+
+    public bool ReconnectShown => ReconnectPanel is { ActiveSelf: true };
+
+    public void OnRejoinedRoom()
+    {
+        ReconnectPanel?.SetActive(false);
+        TarvoInfoLabel.Instance?.ShowInfo("Reconnected: your car is where you left it");
+    }
+
+    public void OnRejoinFailed(string message) => ShowReconnect("YOUR PLACE IN THE ROOM IS GONE", canRetry: false);
+
+    private void ShowReconnect(string message, bool canRetry)
+    {
+        if (ReconnectText is not null) ReconnectText.text = message;
+        ReconnectButton?.SetActive(canRetry);
+        ReconnectPanel?.SetActive(true);
     }
 
     public void LoadScene(string scene) => StartCoroutine(LoadSequence(scene));

@@ -9,7 +9,7 @@ namespace TorqueTown.Game.Online;
 
 /// <summary>
 /// Spawns the local player's car in the online scene as a networked car every player of the room sees, at the start
-/// place of the player's actor number; a later spawn swaps the car in place. A lost connection leads home.
+/// place of the player's actor number; a later spawn swaps the car in place. A lost connection offers a reconnect, or leads home.
 /// </summary>
 public sealed class Tarvo_LumioDemo : Behaviour, IMultiplayerCallbacks
 {
@@ -99,5 +99,5 @@ public sealed class Tarvo_LumioDemo : Behaviour, IMultiplayerCallbacks
         if (newVehicle is null || !newVehicle) Spawn();
     }
 
-    public void OnDisconnected(DisconnectCause cause) => Lumio_GameManager.Instance?.GameHome();
+    public void OnDisconnected(DisconnectCause cause) => Lumio_GameManager.Instance?.ConnectionLost(cause);
 }

@@ -39,4 +39,10 @@ public interface IMultiplayerCallbacks
     void OnPlayerLeftRoom(NetPlayer player) { }
 
     void OnMasterClientSwitched(NetPlayer newMaster) { }
+
+    /// <summary>After a lost connection, <see cref="MultiplayerService.Rejoin"/> got the seat back: same actor number and objects.</summary>
+    void OnRejoinedRoom() { }
+
+    /// <summary>The server no longer holds the seat (the grace period passed, or the room is gone).</summary>
+    void OnRejoinFailed(string message) { }
 }

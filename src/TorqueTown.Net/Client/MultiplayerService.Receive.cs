@@ -16,6 +16,7 @@ public sealed partial class MultiplayerService
         if (!ReferenceEquals(peer, _peer)) return;
         if (_route is not null) return; // a hop to the room's node: the game already heard it is connected
         State = ClientState.Authenticating;
+        if (_rejoining) return; // coming back to a room is one step to the game
         Enqueue(static t => t.OnConnected());
     }
 
@@ -135,6 +136,9 @@ public sealed partial class MultiplayerService
             }
             case MessageKind.RoomJoined:
                 ParseRoomJoined(ref r);
+                break;
+            case MessageKind.RoomRejoined:
+                ParseRoomRejoined(ref r);
                 break;
             case MessageKind.OperationFailed:
             {
@@ -263,6 +267,7 @@ public sealed partial class MultiplayerService
         if (State != ClientState.Authenticating) return;
         State = ClientState.ConnectedToMaster;
         CloudRegion = region;
+        if (_rejoining) { SendRejoin(); return; }
         BestRegionSummaryInPreferences = $"{region};{Ping};{region}";
         if (_nickName.Length > 0)
         {
@@ -285,7 +290,11 @@ public sealed partial class MultiplayerService
         Dispatch(t => t.OnRoomListUpdate(list));
     }
 
-    private void ParseRoomJoined(ref PacketReader r)
+    /// <summary>The room state both a join and a rejoin carry.</summary>
+    private readonly record struct RoomState(bool Created, string Name, int Max, byte Flags, int Actor, int Master, string Scene,
+        (int actor, string nick)[] Members, string Token);
+
+    private static RoomState ReadRoomState(ref PacketReader r)
     {
         bool created = r.ReadBool();
         string name = r.ReadString(ProtocolLimits.RoomNameMax);
@@ -297,22 +306,30 @@ public sealed partial class MultiplayerService
         int n = r.ReadCount(ProtocolLimits.MaxPlayersPerRoom);
         var members = new (int actor, string nick)[n];
         for (int i = 0; i < n; i++) members[i] = (r.ReadId(), r.ReadString(ProtocolLimits.NickNameMax));
+        string token = r.ReadString(ProtocolLimits.RejoinTokenMax);
+        return new RoomState(created, name, max, flags, actor, master, scene, members, token);
+    }
+
+    private void ParseRoomJoined(ref PacketReader r)
+    {
+        RoomState st = ReadRoomState(ref r);
         r.ExpectEnd();
         _events.Enqueue(() =>
         {
             if (State != ClientState.JoiningRoom) return; // disconnected meanwhile
-            var room = new NetRoom(name, max, (flags & 1) != 0, (flags & 2) != 0) { SceneName = scene };
-            foreach ((int a, string nick) in members) room.players[a] = new NetPlayer(a, nick, a == actor);
+            var room = new NetRoom(st.Name, st.Max, (st.Flags & 1) != 0, (st.Flags & 2) != 0) { SceneName = st.Scene };
+            foreach ((int a, string nick) in st.Members) room.players[a] = new NetPlayer(a, nick, a == st.Actor);
             CurrentRoom = room;
-            LocalPlayer = room.GetPlayer(actor);
-            SetMaster(master);
+            LocalPlayer = room.GetPlayer(st.Actor);
+            SetMaster(st.Master);
             State = ClientState.InRoom;
             _roomList.Clear();
             _requestedScene = null;
             _nextLocalView = 1;
-            if (created) Dispatch(static t => t.OnCreatedRoom());
+            _rejoinToken = st.Token;
+            if (st.Created) Dispatch(static t => t.OnCreatedRoom());
             Dispatch(static t => t.OnJoinedRoom());
-            if (scene.Length > 0) RequestScene(scene);
+            if (st.Scene.Length > 0) RequestScene(st.Scene);
         });
     }
 
@@ -362,6 +379,10 @@ public sealed partial class MultiplayerService
                 break;
             case MessageKind.JoinRandomRoom:
                 Dispatch(t => t.OnJoinRandomFailed(error, message));
+                break;
+            case MessageKind.Rejoin:
+                ForgetDroppedRoom();
+                Dispatch(t => t.OnRejoinFailed(message));
                 break;
             default:
                 Dispatch(t => t.OnJoinRoomFailed(error, message));

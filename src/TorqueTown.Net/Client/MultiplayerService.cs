@@ -172,6 +172,7 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
 
         _route = null;
         _onRoutedNode = false;
+        ForgetDroppedRoom();
         return StartConnection(host, address, port, null);
     }
 
@@ -183,6 +184,8 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
             IPv6Enabled = address.AddressFamily == AddressFamily.InterNetworkV6,
             AutoRecycle = true,
             DisconnectTimeout = Settings.DisconnectTimeoutMs,
+            // Keep-alives well inside the timeout, or a quiet but healthy connection counts as lost.
+            PingInterval = Math.Clamp(Settings.DisconnectTimeoutMs / 4, 100, 1000),
             ReconnectDelay = 250,
             MaxConnectAttempts = Math.Max(1, Settings.ConnectTimeoutMs / 250),
         };
@@ -274,7 +277,8 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
         }
         _roomList.Clear();
         _holdForScene = null;
-        if (wasInRoom) ClearRoom();
+        _rejoining = false;
+        if (wasInRoom && !KeepForRejoin(cause)) ClearRoom();
         Enqueue(t => t.OnDisconnected(cause));
     }
 

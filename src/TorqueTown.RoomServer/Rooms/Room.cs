@@ -16,6 +16,7 @@ internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isO
     private readonly Dictionary<int, NetObject> _objects = new();
     private int _nextActor = 1;
     private int _bufferedRpcs;
+    private long _bufferSeq;
 
     public string Name { get; } = name;
     public int MaxPlayers { get; } = maxPlayers;
@@ -63,6 +64,23 @@ internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isO
 
     public ClientSession? Member(int actor) => _members.GetValueOrDefault(actor);
 
+    /// <summary>Sequence number of the newest buffered event (0 before the first).</summary>
+    public long BufferSequence => _bufferSeq;
+
+    /// <summary>Base view ids of every networked object of the room.</summary>
+    public IEnumerable<int> ObjectIds => _objects.Keys;
+
+    /// <summary>Gives a held seat (its actor number, its objects, the master role) to the connection that came back for it.</summary>
+    public void Rebind(ClientSession held, ClientSession back)
+    {
+        int actor = held.ActorNumber;
+        _members[actor] = back;
+        back.Room = this;
+        back.ActorNumber = actor;
+        held.Room = null;
+        held.ActorNumber = 0;
+    }
+
     public int ObjectsOwnedBy(int actor) => _objects.Values.Count(o => o.OwnerActor == actor);
 
     public bool ViewIdsFree(int baseViewId, int count)
@@ -76,7 +94,7 @@ internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isO
     {
         _objects[o.BaseViewId] = o;
         for (int i = 0; i < o.ViewCount; i++) _objectsByView[o.BaseViewId + i] = o;
-        _buffer.Add(new BufferedEvent(BufferedEventKind.Instantiate, o.OwnerActor, o.BaseViewId, creation));
+        _buffer.Add(new BufferedEvent(BufferedEventKind.Instantiate, o.OwnerActor, o.BaseViewId, creation, ++_bufferSeq));
     }
 
     /// <summary>The object a view id belongs to, or null (scene views and unknown ids).</summary>
@@ -98,7 +116,7 @@ internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isO
     /// </summary>
     public void BufferRpc(int sender, int viewId, byte[] message)
     {
-        _buffer.Add(new BufferedEvent(BufferedEventKind.Rpc, sender, viewId, message));
+        _buffer.Add(new BufferedEvent(BufferedEventKind.Rpc, sender, viewId, message, ++_bufferSeq));
         _bufferedRpcs++;
         if (_buffer.Count(e => e.Kind == BufferedEventKind.Rpc && e.SenderActor == sender) > maxBufferedPerPlayer)
         {

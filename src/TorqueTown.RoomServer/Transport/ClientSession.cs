@@ -34,6 +34,15 @@ internal sealed class ClientSession(LiteNetPeer peer, string nickName, RateLimit
     /// <summary>Rooms this connection created within the last minute.</summary>
     public MinuteWindow RoomsCreated { get; } = new();
 
+    /// <summary>Token that gives this seat back to a reconnecting player within the grace period (set in a room).</summary>
+    public string? RejoinToken { get; set; }
+
+    /// <summary>The connection was lost; the seat waits until this server time (ms) for the player to come back.</summary>
+    public long HeldUntilMs { get; set; }
+
+    /// <summary>The room's newest buffered event when the connection was lost.</summary>
+    public long HeldAtSeq { get; set; }
+
     /// <summary>The room and seat a checked seat token holds for this client (a join routed here by another node).</summary>
     public string? SeatRoom { get; set; }
     public string? SeatId { get; set; }

@@ -19,7 +19,7 @@ internal sealed class ServerListener(RoomServerHost host) : ILiteNetEventListene
 
     public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
     {
-        lock (host.Gate) host.OnPeerDisconnected(peer);
+        lock (host.Gate) host.OnPeerDisconnected(peer, disconnectInfo.Reason);
     }
 
     public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)

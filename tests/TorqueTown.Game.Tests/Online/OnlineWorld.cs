@@ -19,16 +19,23 @@ internal sealed class OnlineWorld : IDisposable
 
     private readonly List<OnlinePlayer> _players = new();
 
-    public OnlineWorld() => Server = RoomServerHost.Start(new RoomServerOptions { Port = 0, BindAddress = "127.0.0.1" });
+    public OnlineWorld(Action<RoomServerOptions>? configure = null)
+    {
+        var options = new RoomServerOptions { Port = 0, BindAddress = "127.0.0.1" };
+        configure?.Invoke(options);
+        Server = RoomServerHost.Start(options);
+    }
 
     public RoomServerHost Server { get; private set; }
 
     public NetworkSettings Settings() => new() { ServerAddress = "127.0.0.1", Port = Server.Port, ConnectTimeoutMs = 2000, DisconnectTimeoutMs = 2000 };
 
     /// <summary>A game player on the room page; joining a room loads <paramref name="roomScene"/>.</summary>
-    public OnlinePlayer Game(string nick, string roomScene = MatchScene)
+    public OnlinePlayer Game(string nick, string roomScene = MatchScene, Action<NetworkSettings>? configure = null)
     {
-        var p = new OnlinePlayer(Settings(), nick, game: true, roomScene);
+        NetworkSettings settings = Settings();
+        configure?.Invoke(settings);
+        var p = new OnlinePlayer(settings, nick, game: true, roomScene);
         _players.Add(p);
         return p;
     }
@@ -126,7 +133,10 @@ internal sealed class OnlinePlayer : IDisposable, IMultiplayerCallbacks
         box.Size = new Vector3(400f, 1f, 400f);
         box.Center = new Vector3(0f, -0.5f, 0f);
         var managers = new GameObject("Managers", false);
-        managers.AddComponent<Lumio_GameManager>();
+        Lumio_GameManager gm = managers.AddComponent<Lumio_GameManager>();
+        gm.ReconnectPanel = new GameObject("ReconnectPanel", false);
+        gm.ReconnectText = new GameObject("ReconnectText").AddComponent<Text>();
+        gm.ReconnectButton = new GameObject("ReconnectButton");
         Tarvo_LumioDemo spawner = managers.AddComponent<Tarvo_LumioDemo>();
         spawner.spawnPoints = Enumerable.Range(0, 4).Select(i =>
         {

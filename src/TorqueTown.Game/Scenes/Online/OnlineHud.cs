@@ -50,6 +50,30 @@ public sealed class OnlineHud(Lumio_GameManager gm, Tarvo_LumioDemo spawner, Tar
         OnlineOptionsMenu menu = OptionsCanvas();
         options.OnClick.AddListener(menu.Open);
         gm.LoadingPanel = LoadingPanel();
+        ReconnectCanvas();
+    }
+
+    /// <summary>The warning of a lost connection: its reason, RECONNECT and HOME.</summary>
+    private void ReconnectCanvas()
+    {
+        Canvas c = NewCanvas("ReconnectCanvas", 30);
+        GameObject panel = Node(c.Transform, "ReconnectPanel");
+        Stretch(panel);
+        Dim(panel.Transform, "Dim", 0.55f);
+        Image card = Box(panel.Transform, "Card", Panel, 40f, raycast: true);
+        Place(card.GameObject, Centre, Vector2.Zero, new Vector2(1200, 460));
+        Text title = Label(card.Transform, "Title", "CONNECTION LOST", 64, Danger);
+        Place(title.GameObject, TopMid, new Vector2(0, -40), new Vector2(1000, 80), TopMid);
+        Text why = Label(card.Transform, "Reason", "", 34, Color.White, style: FontStyle.Normal);
+        Place(why.GameObject, TopMid, new Vector2(0, -150), new Vector2(1100, 90), TopMid);
+        Button again = IconButton(card.Transform, "Reconnect", UISprites.Replay, "RECONNECT", Go, Ink, 40, gm.Reconnect);
+        Place(again.GameObject, BottomMid, new Vector2(-230, 44), new Vector2(400, 120), BottomMid);
+        Button home = IconButton(card.Transform, "Home", UISprites.Home, "HOME", Accent, Ink, 40, gm.GameHome);
+        Place(home.GameObject, BottomMid, new Vector2(230, 44), new Vector2(400, 120), BottomMid);
+        panel.SetActive(false);
+        gm.ReconnectPanel = panel;
+        gm.ReconnectText = why;
+        gm.ReconnectButton = again.GameObject;
     }
 
     private Canvas PauseCanvas()

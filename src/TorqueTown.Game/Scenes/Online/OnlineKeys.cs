@@ -4,13 +4,22 @@ using TorqueTown.Game.Online;
 
 namespace TorqueTown.Game.Scenes;
 
-/// <summary>Keyboard and gamepad for the online scene: Esc pauses or closes, O opens the options, R puts the car back at its start place.</summary>
+/// <summary>
+/// Keyboard and gamepad for the online scene: Esc pauses or closes, O opens the options, R puts the car back at its
+/// start place; on the lost-connection warning Enter reconnects and Esc goes home.
+/// </summary>
 public sealed class OnlineKeys : Component
 {
     protected override void Update()
     {
         Lumio_GameManager? gm = Lumio_GameManager.Instance;
         if (gm is null) return;
+        if (gm.ReconnectShown)
+        {
+            if (Input.GetKeyDown(KeyCode.Return) || Input.GetGamepadButtonDown(GamepadButton.South)) gm.Reconnect();
+            else if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.East)) gm.GameHome();
+            return;
+        }
         OnlineOptionsMenu? options = FindObjectOfType<OnlineOptionsMenu>();
         bool paused = gm.GameSettingCanvas is { Enabled: true };
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start))
