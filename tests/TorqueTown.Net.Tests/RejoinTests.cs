@@ -11,13 +11,13 @@ public sealed class RejoinTests
     private static NetWorld World(int graceMs) => new(o =>
     {
         o.ReconnectGraceMs = graceMs;
-        o.DisconnectTimeoutMs = 500;
+        o.DisconnectTimeoutMs = 1000;
     });
 
     /// <summary>Anna reaches the server through a link the test can cut; Bert is on the server directly.</summary>
     private static (TestClient anna, TestClient bert, GameObject annasCar) Yard(NetWorld w, LossyLink link)
     {
-        TestClient anna = w.Client("Anna", s => { s.Port = link.Port; s.DisconnectTimeoutMs = 500; });
+        TestClient anna = w.Client("Anna", s => { s.Port = link.Port; s.DisconnectTimeoutMs = 1000; });
         anna.Service.ConnectUsingSettings();
         w.Until(() => anna.Service.IsConnectedAndReady, "Anna connects through the link");
         anna.Service.JoinOrCreateRoom("Yard");

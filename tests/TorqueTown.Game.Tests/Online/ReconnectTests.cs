@@ -10,9 +10,9 @@ public sealed class ReconnectTests
 {
     private static (OnlineWorld w, LossyLink link, OnlinePlayer anna, OnlinePlayer bert) Yard(int graceMs)
     {
-        var w = new OnlineWorld(o => { o.ReconnectGraceMs = graceMs; o.DisconnectTimeoutMs = 500; });
+        var w = new OnlineWorld(o => { o.ReconnectGraceMs = graceMs; o.DisconnectTimeoutMs = 1000; });
         var link = new LossyLink(w.Server.Port);
-        OnlinePlayer anna = w.Game("Anna", configure: s => { s.Port = link.Port; s.DisconnectTimeoutMs = 500; });
+        OnlinePlayer anna = w.Game("Anna", configure: s => { s.Port = link.Port; s.DisconnectTimeoutMs = 1000; });
         anna.Run(() => anna.Lobby.Connect());
         w.Until(() => anna.Service.InLobby, "Anna's lobby");
         anna.Service.JoinOrCreateRoom("Yard");
