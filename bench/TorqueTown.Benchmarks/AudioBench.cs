@@ -44,6 +44,7 @@ internal sealed class AudioBench : IBenchSuite
         }
         Console.WriteLine($"sound bank, warm rebuild of every clip: {total / 1000:F1} ms");
 
+        Mix(8, print: false); // warms the mixer's code, so the first figure is not timed half-compiled
         foreach (int voices in new[] { 8, 32, 64 }) Mix(voices);
         if (wavDir is not null) WriteWavs(wavDir);
         DriveReport(wavDir);
@@ -104,7 +105,7 @@ internal sealed class AudioBench : IBenchSuite
         }
         (float cp, float cl) = Dip(r => r.Item1);
         (float vp, float vl) = Dip(r => r.Item2);
-        Console.WriteLine($"launch (1 s to the first shift): the car's rpm dips {cp:F0} → {cl:F0}; the voice's {vp:F0} → {vl:F0}");
+        Console.WriteLine($"launch (1 s to the first shift): the car's rpm dips {cp:F0} → {cl:F0} ({12 * Math.Log2(cl / cp):F1} semitones); the voice's {vp:F0} → {vl:F0} ({12 * Math.Log2(vl / vp):F1} semitones)");
     }
 
     /// <summary>RMS level of a stretch of a stereo buffer, dB.</summary>
@@ -193,7 +194,7 @@ internal sealed class AudioBench : IBenchSuite
         Console.WriteLine($"wrote {SoundBank.Names.Count} clips to {dir}");
     }
 
-    private static void Mix(int voices)
+    private static void Mix(int voices, bool print = true)
     {
         using var host = new HeadlessHost();
         AudioClip engine = SoundBank.Get(SoundBank.Engine);
@@ -216,7 +217,7 @@ internal sealed class AudioBench : IBenchSuite
         mixer.MaxAudibleVoices = 64;
         var buffer = new float[2048];
         double us = Measure.MedianMicros(() => mixer.Render(buffer), iterations: 200, runs: 5, warmup: 500);
-        double frameUs = Measure.MedianMicros(() => host.Step(), iterations: 200, runs: 5);
-        Console.WriteLine($"mixer, {voices} looping 3D voices: {us:F0} µs per 1024-frame buffer ({us / 21333 * 100:F1} % of its 21.3 ms); frame with the audio system {frameUs:F1} µs");
+        double frameUs = Measure.MedianMicros(() => host.Step(), iterations: 200, runs: 5, warmup: 3000);
+        if (print) Console.WriteLine($"mixer, {voices} looping 3D voices: {us:F0} µs per 1024-frame buffer ({us / 21333 * 100:F1} % of its 21.3 ms); frame with the audio system {frameUs:F1} µs");
     }
 }

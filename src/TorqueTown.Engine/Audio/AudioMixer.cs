@@ -123,7 +123,7 @@ public sealed class AudioMixer
         {
             if (_bus[0].Length < output.Length)
                 for (int b = 0; b < StemCount; b++) _bus[b] = new float[output.Length];
-            for (int b = 0; b < StemCount; b++) Array.Clear(_bus[b], 0, output.Length);
+            Span<bool> used = stackalloc bool[StemCount];
 
             int audible = 0;
             if (_voices.Count > MaxAudibleVoices)
@@ -143,16 +143,29 @@ public sealed class AudioMixer
                     if (v.Releasing) v.Finished = true;
                     continue;
                 }
-                MixVoice(v, _bus[(int)v.Stem], frames);
+                int bus = (int)v.Stem;
+                if (!used[bus])
+                {
+                    // A bus is cleared only when a voice plays on it: quiet stems cost nothing.
+                    Array.Clear(_bus[bus], 0, output.Length);
+                    used[bus] = true;
+                }
+                MixVoice(v, _bus[bus], frames);
             }
             _voices.RemoveAll(static v => v.Finished);
 
             float peak = 0f;
             long limited = 0;
+            for (int b = 0; b < StemCount; b++)
+            {
+                if (!used[b]) continue;
+                float g = _stemGains[b];
+                float[] bus = _bus[b];
+                for (int i = 0; i < output.Length; i++) output[i] += bus[i] * g;
+            }
             for (int i = 0; i < output.Length; i++)
             {
-                float x = 0f;
-                for (int b = 0; b < StemCount; b++) x += _bus[b][i] * _stemGains[b];
+                float x = output[i];
                 // A soft limiter: many loud voices bend instead of wrapping or clipping hard.
                 float a = MathF.Abs(x);
                 if (a > LimiterKnee)
@@ -168,7 +181,8 @@ public sealed class AudioMixer
                 {
                     float g = _stemGains[b];
                     float[] bus = _bus[b], dst = stems[b];
-                    for (int i = 0; i < output.Length; i++) dst[i] = bus[i] * g;
+                    if (!used[b]) Array.Clear(dst, 0, output.Length);
+                    else for (int i = 0; i < output.Length; i++) dst[i] = bus[i] * g;
                 }
             _peak = MathF.Min(peak, 1f);
             LimitedSamples += limited;

@@ -144,7 +144,7 @@ public sealed class TarvoCarAudio : Behaviour
         }
         // Pulling away, the clutch drags the revs down for a moment: the voice eases through it instead of collapsing.
         bool launching = car.currentGear == 0 && car.direction > 0 && MathF.Abs(car.speed) < 35f && car.gasInput > 0.5f;
-        float fall = launching ? 700f * dt : float.MaxValue;
+        float fall = launching ? 400f * dt : float.MaxValue;
         _rpm = MathF.Max(rpm, MathF.Max(_rpm - fall, _rpm + (rpm - _rpm) * (1f - MathF.Exp(-dt / 0.05f))));
     }
 
