@@ -15,13 +15,32 @@ internal sealed class EffectsBench : IBenchSuite
 {
     public string Name => "effects";
 
-    public string Description => "µs per skid-mark rebuild (full buffer) and per AI car-step; frame time with 30 drones racing";
+    public string Description => "µs per skid-mark rebuild (full buffer) and per AI car-step; frame time with 30 drones racing, checking that they all drive, and with one of them handed a broken pose";
 
     public void Run(string[] args)
     {
         Rebuild();
         AiStep();
         Drones(30);
+        LogLines();
+    }
+
+    /// <summary>
+    /// A warning line into a full engine log (5000 kept), against the list that dropped its oldest entry by moving the
+    /// other 4999 down, in the same run.
+    /// </summary>
+    private static void LogLines()
+    {
+        using var log = new EngineLog();
+        for (int i = 0; i < log.Capacity; i++) log.Write(LogLevel.Info, "fill");
+        double ring = Measure.MedianMicros(() => log.Write(LogLevel.Warning, "Physics body 'Drone' was put back"), 20000, runs: 7);
+        var list = new List<LogEntry>(Enumerable.Repeat(new LogEntry(LogLevel.Info, "fill", DateTime.UtcNow, 0), 5000));
+        double shifted = Measure.MedianMicros(() =>
+        {
+            list.Add(new LogEntry(LogLevel.Warning, "Physics body 'Drone' was put back", DateTime.UtcNow, 0));
+            list.RemoveRange(0, list.Count - 5000);
+        }, 20000, runs: 7);
+        Console.WriteLine($"engine log, one line into a full log (5000 kept): {ring * 1000,6:F0} ns; a list dropping its oldest: {shifted * 1000,6:F0} ns ({shifted / ring:F1} ×)");
     }
 
     private static void Rebuild()
@@ -56,12 +75,32 @@ internal sealed class EffectsBench : IBenchSuite
 
     private static void Drones(int count)
     {
-        double empty = FrameMicros(0), full = FrameMicros(count);
+        (double empty, _, _) = Frame(0);
+        (double full, int moved, long recoveries) = Frame(count);
+        (double spoilt, int spoiltMoved, long spoiltRecoveries) = Frame(count, breakOne: true);
         Console.WriteLine($"vehicle test scene frame (one physics step, null renderer): no drones {empty / 1000.0,6:F2} ms; {count} drones racing {full / 1000.0,6:F2} ms ({(full - empty) / count,6:F0} µs per drone, vehicle model and physics included)");
+        Console.WriteLine($"drones that moved more than {MovedMetres} m: {moved} of {count}; non-finite physics recoveries: {recoveries}");
+        if (moved < count || recoveries > 0)
+        {
+            Console.WriteLine("CHECK FAILED: every drone must drive and none may go non-finite, or the frame cost above measures a broken scene");
+            Environment.ExitCode = 1;
+        }
+        // A broken pose is put back once and must not stall the rest of the scene or slow its step.
+        Console.WriteLine($"the same with one drone handed a NaN pose at the start: {spoilt / 1000.0,6:F2} ms ({spoilt / full:F2} × the healthy frame); {spoiltMoved} of {count} moved; recoveries: {spoiltRecoveries}");
+        if (spoiltMoved < count)
+        {
+            Console.WriteLine("CHECK FAILED: a broken body stopped itself or the others");
+            Environment.ExitCode = 1;
+        }
     }
 
-    /// <summary>Median frame of the test scene with <paramref name="count"/> drones spread round the loop.</summary>
-    private static double FrameMicros(int count)
+    private const float MovedMetres = 20f;
+
+    /// <summary>
+    /// Median frame of the test scene with <paramref name="count"/> drones spread round the loop, how many of them
+    /// drove and how often the physics had to put a broken body back.
+    /// </summary>
+    private static (double Micros, int Moved, long Recoveries) Frame(int count, bool breakOne = false)
     {
         using var host = new HeadlessHost(0.02f);
         host.MakeCurrent();
@@ -72,17 +111,21 @@ internal sealed class EffectsBench : IBenchSuite
         WaypointNode[] nodes = [.. EngineObject.FindObjectsOfType<WaypointNode>().OrderBy(n => n.Name)];
         RacingAICar[] drones = spawner.droneControls;
         if (count == 0) spawner.DebugOptions.droneCars!.IsOn = false;
-        // Extra drones cloned from the scene's own, spaced round the loop, each heading for the node ahead of it.
-        for (int i = drones.Length; i < count; i++)
+        // Extra drones cloned from the scene's own, spaced round the loop clear of each other, each heading for the
+        // node ahead of it.
+        List<Vector3> taken = [.. drones.Select(d => d.Transform.Position)];
+        foreach ((Vector3 at, int next) in FreeSpots(nodes, taken, count - drones.Length))
         {
-            float along = i / (float)count;
-            (Vector3 at, int next) = PointOnLoop(nodes, along);
             Vector3 dir = Vector3.Normalize(nodes[next].Transform.Position - at);
-            RacingAICar clone = EngineObject.Instantiate(drones[i % drones.Length], at + new Vector3(0f, 0.1f, 0f),
+            RacingAICar clone = EngineObject.Instantiate(drones[taken.Count % drones.Length], at + new Vector3(0f, 0.1f, 0f),
                 Quat.Euler(0f, MathF.Atan2(dir.X, dir.Z) * Mathf.Rad2Deg, 0f), spawner.droneContainer!.Transform);
             clone.autoFindWaypoints = false;
             clone.nextTarget = nodes[next];
+            taken.Add(at);
         }
+        RacingAICar[] racing = count == 0 ? [] : [.. EngineObject.FindObjectsOfType<RacingAICar>()];
+        Vector3[] from = [.. racing.Select(d => d.Transform.Position)];
+        if (breakOne) racing[^1].Transform.Rotation = new Quaternion(float.NaN, float.NaN, float.NaN, float.NaN);
         host.Step(150);
         var samples = new List<double>();
         for (int f = 0; f < 500; f++)
@@ -92,21 +135,36 @@ internal sealed class EffectsBench : IBenchSuite
             samples.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
         }
         samples.Sort();
-        return samples[samples.Count / 2];
+        int moved = racing.Where((d, i) => d.Transform.Position.IsFinite() && Vector3.Distance(d.Transform.Position, from[i]) > MovedMetres).Count();
+        return (samples[samples.Count / 2], moved, host.Physics.NonFiniteRecoveries);
     }
 
-    private static (Vector3 At, int Next) PointOnLoop(WaypointNode[] nodes, float share)
+    /// <summary>
+    /// <paramref name="wanted"/> points on the loop, each at least a car's length and a gap from every taken one,
+    /// with the node each point heads for (never the node it stands on).
+    /// </summary>
+    private static List<(Vector3 At, int Next)> FreeSpots(WaypointNode[] nodes, List<Vector3> taken, int wanted)
     {
-        float total = 0f;
-        for (int i = 0; i < nodes.Length; i++) total += Vector3.Distance(nodes[i].Transform.Position, nodes[(i + 1) % nodes.Length].Transform.Position);
-        float want = share * total;
-        for (int i = 0; i < nodes.Length; i++)
+        var spots = new List<(Vector3, int)>();
+        var near = new List<Vector3>(taken);
+        for (float gap = 10f; gap >= 6f && spots.Count < wanted; gap -= 1f)
         {
-            Vector3 a = nodes[i].Transform.Position, b = nodes[(i + 1) % nodes.Length].Transform.Position;
-            float len = Vector3.Distance(a, b);
-            if (want <= len) return (Vector3.Lerp(a, b, want / len), (i + 1) % nodes.Length);
-            want -= len;
+            spots.Clear();
+            near.Clear();
+            near.AddRange(taken);
+            for (int i = 0; i < nodes.Length && spots.Count < wanted; i++)
+            {
+                Vector3 a = nodes[i].Transform.Position, b = nodes[(i + 1) % nodes.Length].Transform.Position;
+                float len = Vector3.Distance(a, b);
+                for (float along = 0f; along < len - 3f && spots.Count < wanted; along += 1f)
+                {
+                    Vector3 at = Vector3.Lerp(a, b, along / len);
+                    if (near.Any(p => Vector3.Distance(p, at) < gap)) continue;
+                    spots.Add((at, (i + 1) % nodes.Length));
+                    near.Add(at);
+                }
+            }
         }
-        return (nodes[0].Transform.Position, 1 % nodes.Length);
+        return spots;
     }
 }

@@ -344,6 +344,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
         Transform t = rb.Transform;
+        // Shapes are placed relative to the body's pose: a broken one would break them for good.
+        if (!t.Position.IsFinite() || !IsFinite(t.Rotation)) Recover(rb, "was given a non-finite pose");
         Vector3 origin = t.Position;
         Quaternion rot = t.Rotation;
         Quaternion inv = Quaternion.Inverse(rot);
@@ -447,14 +449,65 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         Teleport(rb);
     }
 
-    private static void Teleport(Rigidbody rb)
+    private void Teleport(Rigidbody rb)
     {
         Transform t = rb.Transform;
         Quaternion r = t.Rotation;
-        rb.body!.Position = (t.Position + Vector3.Transform(rb.CenterOfMassRaw, r)).ToJ();
+        Vector3 p = t.Position;
+        if (!p.IsFinite() || !IsFinite(r))
+        {
+            Recover(rb, "was given a non-finite pose");
+            return;
+        }
+        rb.body!.Position = (p + Vector3.Transform(rb.CenterOfMassRaw, r)).ToJ();
         rb.body.Orientation = r.ToJ();
         rb.syncedVersion = t.Version;
         rb.hasPoses = false; // a teleport is not blended over
+    }
+
+    /// <summary>Times a body went non-finite (or was handed a non-finite pose) and was put back; see <see cref="Rigidbody.NonFiniteCount"/>.</summary>
+    public long NonFiniteRecoveries { get; private set; }
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    /// <summary>
+    /// Puts a body that went non-finite back at its last finite pose, at rest and asleep, so that a cause that is still
+    /// there (a pose some code keeps writing, a body stuck in another) cannot fail it again on every step, and a
+    /// broken pose never reaches the scene or the other bodies. Only the body's first failure is logged.
+    /// </summary>
+    private void Recover(Rigidbody rb, string cause)
+    {
+        RigidBody body = rb.body!;
+        Transform t = rb.Transform;
+        Vector3 p;
+        Quaternion r;
+        if (rb.hasSafePose)
+        {
+            p = rb.safePosition;
+            r = rb.safeRotation;
+        }
+        else
+        {
+            // Never had a finite pose: keep what is finite of the transform (a broken rotation spoils the world
+            // position, not the local one), else its parent's place.
+            Transform? parent = t.Parent;
+            p = parent is null ? t.LocalPosition : parent.TransformPoint(t.LocalPosition);
+            if (!p.IsFinite()) p = parent?.Position is { } up && up.IsFinite() ? up : Vector3.Zero;
+            r = IsFinite(t.Rotation) ? t.Rotation : Quaternion.Identity;
+        }
+        rb.NonFiniteCount++;
+        NonFiniteRecoveries++;
+        if (rb.NonFiniteCount == 1)
+            Log.Warning($"Physics body '{rb.Name}' {cause}; it was put to sleep at rest at {p}. Later failures of this body are counted (Rigidbody.NonFiniteCount), not logged.");
+        t.SetPositionAndRotation(p, r);
+        body.Position = (p + Vector3.Transform(rb.CenterOfMassRaw, r)).ToJ();
+        body.Orientation = r.ToJ();
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.SetActivationState(false);
+        rb.ClearPending();
+        rb.syncedVersion = t.Version;
+        rb.hasPoses = false;
     }
 
     /// <summary>Moves bodies whose transforms were moved by code since the last step.</summary>
@@ -681,17 +734,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
-    private static void WriteBack(Rigidbody rb)
+    private void WriteBack(Rigidbody rb)
     {
         RigidBody body = rb.body!;
         if (!body.IsActive) return;
-        if (!body.Position.ToV().IsFinite() || !body.Velocity.ToV().IsFinite() || !body.AngularVelocity.ToV().IsFinite())
+        bool position = body.Position.ToV().IsFinite() && IsFinite(body.Orientation.ToQ());
+        bool velocity = body.Velocity.ToV().IsFinite(), spin = body.AngularVelocity.ToV().IsFinite();
+        if (!position || !velocity || !spin)
         {
-            // Never hand a broken pose to the scene: put the body back where its transform last was, at rest.
-            Log.Warning($"Physics body '{rb.Name}' became non-finite and was reset to its last pose.");
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
-            Teleport(rb);
+            Recover(rb, "became non-finite in step " + StepCount + " (" + (!velocity ? "velocity" : !spin ? "angular velocity" : "position") + " first)");
             return;
         }
         if (!rb.IsKinematic)
@@ -706,6 +757,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         Transform t = rb.Transform;
         t.SetPositionAndRotation(p, r);
         rb.syncedVersion = t.Version;
+        rb.safePosition = p;
+        rb.safeRotation = r;
+        rb.hasSafePose = true;
     }
 
     public void Dispose() => world.Dispose();

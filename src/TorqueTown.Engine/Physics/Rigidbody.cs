@@ -43,6 +43,16 @@ public sealed class Rigidbody : Component
     internal int interpolatedVersion = int.MinValue;
     internal Vector3? moveTarget;
     internal Quaternion? rotateTarget;
+    // The last finite pose the body held: where it is put back when it goes non-finite.
+    internal Vector3 safePosition;
+    internal Quaternion safeRotation = Quaternion.Identity;
+    internal bool hasSafePose;
+
+    /// <summary>
+    /// Times the physics found this body non-finite (or was handed a non-finite pose) and put it back at rest at its last
+    /// finite pose. Only the first time is logged.
+    /// </summary>
+    public int NonFiniteCount { get; internal set; }
 
     /// <summary>Kilograms, default 1. Values at or below zero are raised to 1e-4.</summary>
     public float Mass

@@ -559,4 +559,34 @@ public sealed class SlopeTests(ITestOutputHelper output) : PhysicsScene
         StepSeconds(3f);
         Assert.True(Vector3.Distance(car.Root.Transform.Position, start) > 1f, "did not roll when the brake was released");
     }
+
+    [Fact]
+    public void A_car_handed_a_broken_pose_is_put_back_once_and_the_others_drive_on()
+    {
+        CarRig? good = null, broken = null;
+        Build(_ =>
+        {
+            Ground(1000f);
+            good = new CarRig(new Vector3(0, 0.62f, 0));
+            broken = new CarRig(new Vector3(20f, 0.62f, 0), new Quaternion(float.NaN, float.NaN, float.NaN, float.NaN));
+        });
+        Step(50);
+        good!.Body.Velocity = new Vector3(0, 0, 10f);
+        Step(50);
+        Assert.True(good.Root.Transform.Position.Z > 7f, $"the other car stands at {good.Root.Transform.Position}");
+        Vector3 put = broken!.Root.Transform.Position;
+        Assert.True(put.IsFinite() && Vector3.Distance(put, new Vector3(20f, 0.62f, 0)) < 1f, $"put back at {put}");
+
+        // Code that keeps writing a broken pose is counted, not logged on every step.
+        for (int i = 0; i < 30; i++)
+        {
+            broken.Root.Transform.Position = new Vector3(float.NaN, 0, 0);
+            Step();
+        }
+        Assert.True(broken.Root.Transform.Position.IsFinite());
+        Assert.Single(Host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("non-finite pose", StringComparison.Ordinal));
+        Assert.Equal(31, broken.Body.NonFiniteCount);
+        Assert.Equal(31, World.NonFiniteRecoveries);
+        Assert.Equal(0, good.Body.NonFiniteCount);
+    }
 }
