@@ -76,6 +76,7 @@ internal sealed class AudioBench : IBenchSuite
         Console.WriteLine($"turbo whistle: {drive.TurboHz.Min:F0}–{drive.TurboHz.Max:F0} Hz while heard; nitro voice up to volume {drive.NitroPeak:F2}");
         foreach (string layer in new[] { SoundBank.EngineIdle, SoundBank.Engine, SoundBank.EngineHigh })
             if (SoundBank.TryGet(layer) is { } clip) Spectrum(clip);
+        Console.WriteLine($"menu music alone (the menu's whole mix): {Loudness.Integrated(AudioDrive.RenderCue(SoundBank.MenuMusic, 20f)):F1} LUFS");
         Console.WriteLine($"interface cues alone (loudest 400 ms, LUFS):");
         foreach (string cue in AudioManagerTemplate.Clips.Select(c => c.Name).Distinct().Where(n => n is not (SoundBank.MenuMusic or SoundBank.GameMusic)))
             Console.WriteLine($"  {cue,-16} {Loudness.MaxMomentary(AudioDrive.RenderCue(cue)),6:F1}");

@@ -134,8 +134,8 @@ internal sealed class AudioDrive
         return mix;
     }
 
-    /// <summary>One interface cue played alone through a fresh audio manager (the menu music stopped), 2.5 s.</summary>
-    public static float[] RenderCue(string cue)
+    /// <summary>One clip played alone through a fresh audio manager (the menu music stopped first), 2.5 s or as asked.</summary>
+    public static float[] RenderCue(string cue, float seconds = 2.5f)
     {
         using var host = new HeadlessHost(1f / 60f);
         GameBoot.Configure(host);
@@ -152,8 +152,9 @@ internal sealed class AudioDrive
         host.Step();
         audio.Mixer.Render(new float[1600]);
         AudioManager.TryPlay(cue);
-        var mix = new float[150 * 1600];
-        for (int f = 0; f < 150; f++)
+        int frames = (int)(seconds * 60f);
+        var mix = new float[frames * 1600];
+        for (int f = 0; f < frames; f++)
         {
             host.Step();
             audio.Mixer.Render(mix.AsSpan(f * 1600, 1600));

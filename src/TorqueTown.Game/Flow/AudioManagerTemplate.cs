@@ -12,7 +12,8 @@ public sealed class AudioManagerTemplate : IResourceProvider
     /// <summary>(clip name, volume, min pitch, max pitch), in template order.</summary>
     internal static readonly (string Name, float Volume, float MinPitch, float MaxPitch)[] Clips =
     [
-        (SoundBank.MenuMusic, 0.45f, 1f, 1f),
+        // The menu has no engine under it: its music carries the mix there, near the driving mix's loudness.
+        (SoundBank.MenuMusic, 0.75f, 1f, 1f),
         (SoundBank.GameMusic, 0.35f, 1f, 1f),
         // Cue volumes level the cues with each other (loudest 400 ms): a click is as present as a fanfare.
         (SoundBank.ButtonClick, 1f, 0.96f, 1.04f),
