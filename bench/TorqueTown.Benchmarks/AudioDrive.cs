@@ -46,12 +46,7 @@ internal sealed class AudioDrive
         NitroPeak = 0f;
         MaxSkidVoices = 0;
         MaxEngineDoppler = 0f;
-        using var host = new HeadlessHost(1f / 60f);
-        GameBoot.Configure(host);
-        host.Random = new Random(7);
-        AudioSystem audio = AudioSystem.For(host);
-        audio.Output = new PulledOutput();
-        audio.Mixer.OutputRate = Loudness.Rate;
+        using HeadlessHost host = GameHost(out AudioSystem audio);
 
         TarvoCarController template = Tarvo_LumioDemoVehicles.Instance!.vehicles[CarRoster.Cars.ToList().FindIndex(c => c.Name == CarName)];
         TarvoCarController car = null!;
@@ -137,12 +132,7 @@ internal sealed class AudioDrive
     /// <summary>One clip played alone through a fresh audio manager (the menu music stopped first), 2.5 s or as asked.</summary>
     public static float[] RenderCue(string cue, float seconds = 2.5f)
     {
-        using var host = new HeadlessHost(1f / 60f);
-        GameBoot.Configure(host);
-        host.Random = new Random(7);
-        AudioSystem audio = AudioSystem.For(host);
-        audio.Output = new PulledOutput();
-        audio.Mixer.OutputRate = Loudness.Rate;
+        using HeadlessHost host = GameHost(out AudioSystem audio);
         host.LoadScene("Cue", _ =>
         {
             if (Resources.Load<GameObject>(AudioManagerTemplate.Path) is { } am) EngineObject.Instantiate(am);
@@ -160,6 +150,18 @@ internal sealed class AudioDrive
             audio.Mixer.Render(mix.AsSpan(f * 1600, 1600));
         }
         return mix;
+    }
+
+    /// <summary>A game host at 60 fps whose mix is pulled at 48 kHz by the caller, as a sound device would.</summary>
+    private static HeadlessHost GameHost(out AudioSystem audio)
+    {
+        var host = new HeadlessHost(1f / 60f);
+        GameBoot.Configure(host);
+        host.Random = new Random(7);
+        audio = AudioSystem.For(host);
+        audio.Output = new PulledOutput();
+        audio.Mixer.OutputRate = Loudness.Rate;
+        return host;
     }
 
     /// <summary>A sound device that is always running, so the mixer is clocked only by the buffers pulled from it.</summary>

@@ -6,8 +6,9 @@ using TorqueTown.Kit;
 namespace TorqueTown.Game.EffectsAI;
 
 /// <summary>
-/// Gives a driving scene its two mark generators and puts a <see cref="VehicleSkidMarks"/> with its screech, smoke
-/// and dirt spray on every wheel collider that turns up (the game's own cars, the kit cars, cars spawned later).
+/// Gives a driving scene its two mark generators and puts a <see cref="VehicleSkidMarks"/> with its smoke and dirt
+/// spray on every wheel collider that turns up (the game's own cars, the kit cars, cars spawned later); the wheels of
+/// one car share its one <see cref="SkidVoice"/>.
 /// Wheels are fitted here rather than in the car templates so that cars shown in scenes without marks (the garage,
 /// the menu) carry no looping skid sound.
 /// </summary>
