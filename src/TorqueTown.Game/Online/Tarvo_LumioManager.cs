@@ -213,7 +213,7 @@ public sealed class Tarvo_LumioManager : Behaviour, IMultiplayerCallbacks, IMenu
     [RemoteCall]
     public void RPCChat(string nickName, string text, NetworkMessageInfo info)
     {
-        if (chatLine is null || chatLinesContent is null) return;
+        if (chatLine is null || chatLinesContent is null || RoomChat.IsMuted(info)) return;
         string name = info.SenderNickName is { Length: > 0 } stamped ? stamped : UnnamedSender;
         Tarvo_LumioUIChatLine line = Instantiate(chatLine, chatLinesContent.Transform);
         line.GameObject.SetActive(true);
@@ -223,14 +223,7 @@ public sealed class Tarvo_LumioManager : Behaviour, IMultiplayerCallbacks, IMenu
     }
 
     /// <summary>The chat lines on show, oldest first.</summary>
-    public List<Tarvo_LumioUIChatLine> ChatLines()
-    {
-        var lines = new List<Tarvo_LumioUIChatLine>();
-        if (chatLinesContent is null) return lines;
-        for (int i = 0; i < chatLinesContent.Transform.ChildCount; i++)
-            if (chatLinesContent.Transform.GetChild(i).GameObject.GetComponent<Tarvo_LumioUIChatLine>() is { } l && l) lines.Add(l);
-        return lines;
-    }
+    public List<Tarvo_LumioUIChatLine> ChatLines() => RoomChat.LinesUnder(chatLinesContent);
 
     public void LoadLevel(string level)
     {

@@ -193,9 +193,25 @@ public sealed partial class MultiplayerService
         foreach (int id in _created.Where(kv => kv.Value.owner == actor).Select(kv => kv.Key).ToList()) DestroyCreated(id);
     }
 
+    private readonly HashSet<int> _muted = new();
+
+    /// <summary>Players of the current room whose chat this player does not want to see; forgotten with the room.</summary>
+    public IReadOnlyCollection<int> MutedActors => _muted;
+
+    public bool IsMuted(int actorNumber) => _muted.Contains(actorNumber);
+
+    /// <summary>Mutes or unmutes a player of the room for this player only (nothing is sent).</summary>
+    public void SetMuted(int actorNumber, bool muted)
+    {
+        if (actorNumber == LocalActorNumber || CurrentRoom?.GetPlayer(actorNumber) is null) return;
+        if (muted) _muted.Add(actorNumber);
+        else _muted.Remove(actorNumber);
+    }
+
     /// <summary>Leaving a room ends every networked object with it.</summary>
     private void ClearRoom()
     {
+        _muted.Clear();
         foreach (int id in _created.Keys.ToList()) DestroyCreated(id);
         CurrentRoom = null;
         LocalPlayer = null;

@@ -132,6 +132,8 @@ internal sealed class OnlinePlayer : IDisposable, IMultiplayerCallbacks
         BoxCollider box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(400f, 1f, 400f);
         box.Center = new Vector3(0f, -0.5f, 0f);
+        var roomCanvas = new GameObject("RoomCanvas");
+        OnlineRoomPanel.Build(roomCanvas.AddComponent<Canvas>());
         var managers = new GameObject("Managers", false);
         Lumio_GameManager gm = managers.AddComponent<Lumio_GameManager>();
         gm.ReconnectPanel = new GameObject("ReconnectPanel", false);

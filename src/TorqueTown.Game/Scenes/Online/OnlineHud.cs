@@ -22,6 +22,10 @@ public sealed class OnlineHud(Lumio_GameManager gm, Tarvo_LumioDemo spawner, Tar
         Place(options.GameObject, TopLeft, new Vector2(170f, -48f), new Vector2(280f, 94f), TopLeft);
         Button reset = IconButton(t, "ResetButton", UISprites.Replay, "RESET", PanelLight, Color.White, 34, spawner.ResetVehicle);
         Place(reset.GameObject, TopLeft, new Vector2(470f, -48f), new Vector2(250f, 94f), TopLeft);
+        Canvas roomCanvas = NewCanvas("RoomCanvas", 22);
+        OnlineRoomPanel roomPanel = OnlineRoomPanel.Build(roomCanvas);
+        Button playersButton = IconButton(t, "PlayersButton", UISprites.Info, "PLAYERS", PanelLight, Color.White, 34, roomPanel.Toggle);
+        Place(playersButton.GameObject, TopLeft, new Vector2(740f, -48f), new Vector2(280f, 94f), TopLeft);
         Text room = Label(t, "RoomInfo", "", 30, Color.White, TextAnchor.MiddleRight);
         Place(room.GameObject, new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(700f, 44f), new Vector2(1f, 1f));
         room.GameObject.AddComponent<Outline>();

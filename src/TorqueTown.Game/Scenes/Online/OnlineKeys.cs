@@ -6,7 +6,7 @@ namespace TorqueTown.Game.Scenes;
 
 /// <summary>
 /// Keyboard and gamepad for the online scene: Esc pauses or closes, O opens the options, R puts the car back at its
-/// start place; on the lost-connection warning Enter reconnects and Esc goes home.
+/// start place, Tab shows the players and the chat; on the lost-connection warning Enter reconnects and Esc goes home.
 /// </summary>
 public sealed class OnlineKeys : Component
 {
@@ -36,7 +36,8 @@ public sealed class OnlineKeys : Component
             else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder)) options.selection?.PreviousVehicle();
             return;
         }
-        if (Input.GetKeyDown(KeyCode.O) || Input.GetGamepadButtonDown(GamepadButton.North)) options?.Open();
+        if (Input.GetKeyDown(KeyCode.Tab)) FindObjectOfType<OnlineRoomPanel>()?.Toggle();
+        else if (Input.GetKeyDown(KeyCode.O) || Input.GetGamepadButtonDown(GamepadButton.North)) options?.Open();
         else if (TarvoBindings.Current.Down(TarvoBindings.ResetCar)) FindObjectOfType<Tarvo_LumioDemo>()?.ResetVehicle();
     }
 }
