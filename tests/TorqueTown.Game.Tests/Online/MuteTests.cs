@@ -57,10 +57,12 @@ public sealed class MuteTests : IDisposable
 
         Say(bert, "hello");
         Say(cleo, "hi");
-        _w.Until(() => Lines(cleo).Count == 2 && Lines(anna).Count == 1, "the lines arrive");
+        _w.Until(() => Lines(cleo).Count == 2 && Lines(bert).Count == 2 && Lines(anna).Count == 1, "the lines arrive");
+        _w.Settle(0.2);
         Assert.Equal(["Cleo : hi"], Lines(anna));
-        Assert.Equal(["Bert : hello", "Cleo : hi"], Lines(cleo));
-        Assert.Equal(["Bert : hello", "Cleo : hi"], Lines(bert));
+        // Lines of two senders may arrive in either order.
+        Assert.Equal(["Bert : hello", "Cleo : hi"], Lines(cleo).Order());
+        Assert.Equal(["Bert : hello", "Cleo : hi"], Lines(bert).Order());
 
         anna.Run(() => Row(anna, 2).mute!.OnClick.Invoke());
         Say(bert, "back?");
