@@ -42,6 +42,12 @@ public partial class EngineHost : IDisposable
     public ResourceStore ResourceStore { get; }
     public Random Random { get; set; } = new();
 
+    /// <summary>Per-host shared state (singletons, services, hooks); see <see cref="HostSingleton"/>.</summary>
+    public HostRegistry Registry { get; } = new();
+
+    /// <summary>The wall clock the game reads (dates, day changes); tests put a controlled one here. Default: the system's.</summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
+
     internal Lifecycle Lifecycle { get; }
     internal CoroutineScheduler Coroutines { get; }
     internal InvokeScheduler Invokes { get; }

@@ -6,8 +6,20 @@ namespace TorqueTown.Engine;
 /// </summary>
 public sealed class HapticFeedback : Component
 {
-    /// <summary>Raised for every pulse (the visual cue listens).</summary>
-    public static event Action<HapticPulse>? Pulsed;
+    /// <summary>Raised for every pulse of the current host's game (the visual cue listens).</summary>
+    public static event Action<HapticPulse> Pulsed
+    {
+        add => PulseEvent()?.Add(value);
+        remove => PulseEvent()?.Remove(value);
+    }
+
+    private sealed class PulseHandlers
+    {
+        public readonly HostEvent Event = new();
+    }
+
+    private static HostEvent? PulseEvent() =>
+        EngineHost.Current?.Registry.GetOrAdd(static () => new PulseHandlers()).Event;
 
     /// <summary>Pulses made by this component, for diagnostics and tests.</summary>
     public int PulseCount { get; private set; }
@@ -37,7 +49,6 @@ public sealed class HapticFeedback : Component
             else if (ShowVisualCue) HapticCue.Show(pulse);
         }
         catch (Exception ex) { Log.Exception(ex); }
-        try { Pulsed?.Invoke(pulse); }
-        catch (Exception ex) { Log.Exception(ex); }
+        PulseEvent()?.Raise(pulse);
     }
 }

@@ -15,7 +15,8 @@ public sealed class GameManager : Behaviour
     public const string MenuScene = "Garage";
     public const int PremiumReward = 100;
 
-    public static GameManager? Instance { get; private set; }
+    /// <summary>The live one of the current host, or null.</summary>
+    public static GameManager? Instance => HostSingleton.Get<GameManager>();
 
     [NonSerialized] public UIManager? uiManager;
     [NonSerialized] public HapticFeedback? NVM;
@@ -35,7 +36,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        HostSingleton.Claim<GameManager>(this);
         Time.TimeScale = 1f;
         InIt();
     }
@@ -44,7 +45,7 @@ public sealed class GameManager : Behaviour
     {
         // Leaving by any way while the win sequence still runs: the finish was reached, so the win counts.
         PayWin();
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        HostSingleton.Release<GameManager>(this);
     }
 
     protected override void OnApplicationQuit() => PayWin();

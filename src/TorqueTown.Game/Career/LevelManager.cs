@@ -13,7 +13,8 @@ namespace TorqueTown.Game.Career;
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
-    public static LevelManager? Instance { get; private set; }
+    /// <summary>The live one of the current host, or null.</summary>
+    public static LevelManager? Instance => HostSingleton.Get<LevelManager>();
 
     public Text? TimerText;
     public Text? CheckPointText;
@@ -36,13 +37,13 @@ public sealed class LevelManager : Behaviour
 
     protected override void OnEnable()
     {
-        Instance = this;
+        HostSingleton.Claim<LevelManager>(this);
         if (PlayerCar is null) InIt();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        HostSingleton.Release<LevelManager>(this);
     }
 
     /// <summary>The level index actually played: the stored one, kept inside the level list.</summary>

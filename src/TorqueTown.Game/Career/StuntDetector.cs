@@ -55,7 +55,7 @@ public sealed class StuntDetector : Behaviour
             DriftReward = ui.DriftReward;
             return;
         }
-        IStuntTexts? online = OnlineStuntTexts?.Invoke();
+        IStuntTexts? online = HostSingleton.Get<IStuntTexts>();
         if (online is not null)
         {
             DriftStats = online.DriftStats;
@@ -64,8 +64,8 @@ public sealed class StuntDetector : Behaviour
         }
     }
 
-    /// <summary>Where the online scene publishes its stunt texts (set by that scene's manager).</summary>
-    public static Func<IStuntTexts?>? OnlineStuntTexts { get; set; }
+    /// <summary>Where the online scene publishes its stunt texts: its manager, registered on the host as <see cref="IStuntTexts"/>.</summary>
+    public static IStuntTexts? OnlineStuntTexts => HostSingleton.Get<IStuntTexts>();
 
     private float Speed => rb?.Velocity.Length() ?? 0f;
 

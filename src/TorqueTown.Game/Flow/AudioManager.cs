@@ -10,28 +10,13 @@ namespace TorqueTown.Game.Flow;
 public sealed class AudioManager : Component
 {
     // One manager per host rather than per process, so hosts side by side (tests) do not see each other's.
-    private static readonly ConditionalWeakTable<EngineHost, AudioManager> s_instances = new();
 
     public string MainMenuAudioClip = "Main Menu";
     public string GamePlayAudioClip = "GamePlaySFX";
     public List<AudioData> audioDatas = new();
 
     /// <summary>The live manager of the current host, or null.</summary>
-    public static AudioManager? Instance
-    {
-        get
-        {
-            EngineHost? host = EngineHost.Current;
-            if (host is null || !s_instances.TryGetValue(host, out AudioManager? m)) return null;
-            return m ? m : null;
-        }
-        private set
-        {
-            EngineHost host = EngineHost.Current!;
-            if (value is null) s_instances.Remove(host);
-            else s_instances.AddOrUpdate(host, value);
-        }
-    }
+    public static AudioManager? Instance => HostSingleton.Get<AudioManager>();
 
     protected override void Awake()
     {
@@ -42,7 +27,7 @@ public sealed class AudioManager : Component
             Destroy(GameObject);
             return;
         }
-        Instance = this;
+        HostSingleton.Claim<AudioManager>(this);
         DontDestroyOnLoad(GameObject);
         foreach (AudioData data in audioDatas)
         {
@@ -58,7 +43,7 @@ public sealed class AudioManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        HostSingleton.Release<AudioManager>(this);
     }
 
     public void PlayAudioClip(string ClipName)

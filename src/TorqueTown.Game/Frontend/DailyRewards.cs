@@ -26,8 +26,20 @@ public sealed class DailyRewards : DailyRewardsCore
 
     public event Action<int>? onClaimPrize;
 
-    /// <summary>Called after a claim paid money, so the menu can refresh its cash display.</summary>
-    public static event Action? CashChanged;
+    /// <summary>Called after a claim paid money, so the menu can refresh its cash display (per host; listeners on
+    /// destroyed objects are let go).</summary>
+    public static event Action CashChanged
+    {
+        add => CashEvent()?.Add(value);
+        remove => CashEvent()?.Remove(value);
+    }
+
+    private sealed class CashHandlers
+    {
+        public readonly HostEvent Event = new();
+    }
+
+    private static HostEvent? CashEvent() => EngineHost.Current?.Registry.GetOrAdd(static () => new CashHandlers()).Event;
 
     protected override void Start()
     {
@@ -100,7 +112,7 @@ public sealed class DailyRewards : DailyRewardsCore
                 PlayerPrefs.SetString(LastRewardTimeKey, Now.ToString("O", CultureInfo.InvariantCulture));
                 PlayerPrefs.SetInt(DebugTimeKey, (int)debugTime.TotalHours);
             });
-            CashChanged?.Invoke();
+            CashEvent()?.Raise();
         }
         else
         {

@@ -8,8 +8,9 @@ namespace TorqueTown.Game.Frontend;
 /// </summary>
 public abstract class DailyRewardsCore : Behaviour
 {
-    /// <summary>The device clock; tests replace it to control time.</summary>
-    public static Func<DateTime> DeviceClock { get; set; } = () => DateTime.Now;
+    /// <summary>The device's local time, from the host's wall clock (tests control it there).</summary>
+    public static DateTime DeviceClock() =>
+        DateTime.SpecifyKind((EngineHost.Current?.WallClock ?? TimeProvider.System).GetLocalNow().DateTime, DateTimeKind.Local);
 
     public DateTime now;
     [NonSerialized] public bool isInitialized;
@@ -18,17 +19,16 @@ public abstract class DailyRewardsCore : Behaviour
     /// <summary>Raised once the clock is running: (error, error message).</summary>
     public event Action<bool, string>? onInitialize;
 
-    private static DailyRewardsCore? s_instance;
 
     protected override void Awake()
     {
         if (!isSingleton) return;
-        if (s_instance && !ReferenceEquals(s_instance, this))
+        if (HostSingleton.Get<DailyRewardsCore>() is { } kept && !ReferenceEquals(kept, this))
         {
             Destroy(GameObject);
             return;
         }
-        s_instance = this;
+        HostSingleton.Claim<DailyRewardsCore>(this);
         DontDestroyOnLoad(GameObject);
     }
 
@@ -56,6 +56,6 @@ public abstract class DailyRewardsCore : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        HostSingleton.Release<DailyRewardsCore>(this);
     }
 }

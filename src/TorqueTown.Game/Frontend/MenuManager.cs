@@ -13,8 +13,6 @@ namespace TorqueTown.Game.Frontend;
 /// </summary>
 public sealed class MenuManager : Behaviour
 {
-    private static readonly ConditionalWeakTable<EngineHost, MenuManager> s_instances = new();
-
     public const string GamePlayScene = "GamePlay";
 
     public GameObject? _TopBar;
@@ -51,23 +49,14 @@ public sealed class MenuManager : Behaviour
     private bool _loading;
 
     /// <summary>The menu of the current host's scene, or null.</summary>
-    public static MenuManager? Instance
-    {
-        get
-        {
-            EngineHost? host = EngineHost.Current;
-            if (host is null || !s_instances.TryGetValue(host, out MenuManager? m)) return null;
-            return m ? m : null;
-        }
-    }
+    public static MenuManager? Instance => HostSingleton.Get<MenuManager>();
 
     /// <summary>True once the loading sequence into the career scene has begun.</summary>
     public bool IsLoading => _loading;
 
     protected override void Awake()
     {
-        EngineHost host = EngineHost.Current!;
-        s_instances.AddOrUpdate(host, this);
+        HostSingleton.Claim<MenuManager>(this);
         Screen.SleepTimeout = Screen.NeverSleep;
         backBtn?.OnClick.AddListener(GameSetting);
         if (PlayerPrefs.HasKey("PlayerName"))
@@ -89,8 +78,7 @@ public sealed class MenuManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (EngineHost.Current is { } host && s_instances.TryGetValue(host, out MenuManager? m) && ReferenceEquals(m, this))
-            s_instances.Remove(host);
+        HostSingleton.Release<MenuManager>(this);
     }
 
     // ---- pages and the shared back button ----

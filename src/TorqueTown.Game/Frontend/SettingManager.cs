@@ -31,8 +31,8 @@ public sealed class SettingManager : Behaviour
     public GameObject? BatteryWarning;
     public bool isGamePlay;
 
-    /// <summary>The online scene's gas buttons, published by that scene's manager.</summary>
-    public static Func<IDrivingControls?>? OnlineControls { get; set; }
+    /// <summary>The online scene's gas buttons: its manager, registered on the host as <see cref="IDrivingControls"/>.</summary>
+    public static IDrivingControls? OnlineControls => HostSingleton.Get<IDrivingControls>();
 
     protected override void Start() => InIt();
 
@@ -190,7 +190,7 @@ public sealed class SettingManager : Behaviour
             normal = ui.NormalGasBtn;
             gradual = ui.GradualGasBtn;
         }
-        else if (OnlineControls?.Invoke() is { } online)
+        else if (OnlineControls is { } online)
         {
             normal = online.NormalGasBtn;
             gradual = online.GradualGasBtn;

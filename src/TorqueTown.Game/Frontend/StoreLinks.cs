@@ -6,7 +6,7 @@ namespace TorqueTown.Game.Frontend;
 public static class StoreLinks
 {
     /// <summary>Store web address (scheme and host). Environment variable TORQUETOWN_STORE_URL overrides it.</summary>
-    public static string StoreAddress { get; set; } =
+    public static string StoreAddress { get; } =
         Environment.GetEnvironmentVariable("TORQUETOWN_STORE_URL") is { Length: > 0 } env ? env.TrimEnd('/') : "https://store.torquetown.example";
 
     public static string DetailsPage => StoreAddress + "/store/apps/details?id=" + Application.Identifier;

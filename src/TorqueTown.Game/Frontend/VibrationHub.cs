@@ -6,19 +6,20 @@ namespace TorqueTown.Game.Frontend;
 /// <summary>Publishes the haptics service on its own object for components that have no reference of their own.</summary>
 public sealed class VibrationHub : Behaviour
 {
-    public static VibrationHub? Instance { get; private set; }
+    /// <summary>The live one of the current host, or null.</summary>
+    public static VibrationHub? Instance => HostSingleton.Get<VibrationHub>();
 
     [NonSerialized] public HapticFeedback? haptics;
 
     protected override void Awake()
     {
-        Instance = this;
+        HostSingleton.Claim<VibrationHub>(this);
         haptics = GetComponent<HapticFeedback>() ?? GameObject.AddComponent<HapticFeedback>();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        HostSingleton.Release<VibrationHub>(this);
     }
 
     /// <summary>Only when vibration is switched on (stored exactly 1) and a hub exists.</summary>

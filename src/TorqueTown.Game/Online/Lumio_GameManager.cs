@@ -16,18 +16,7 @@ public sealed class Lumio_GameManager : Behaviour, IStuntTexts, IDrivingControls
     public const string MenuScene = "Garage";
 
     // One per engine host: a run is one host, and tests drive several players side by side.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineHost, Lumio_GameManager> s_instance = new();
-
-    public static Lumio_GameManager? Instance
-    {
-        get => EngineHost.Current is { } h && s_instance.TryGetValue(h, out Lumio_GameManager? m) && m ? m : null;
-        private set
-        {
-            if (EngineHost.Current is not { } h) return;
-            if (value is null) s_instance.Remove(h);
-            else s_instance.AddOrUpdate(h, value);
-        }
-    }
+    public static Lumio_GameManager? Instance => HostSingleton.Get<Lumio_GameManager>();
 
     public GameObject? GameCity;
     public Canvas? TarvoCanvas;
@@ -49,16 +38,18 @@ public sealed class Lumio_GameManager : Behaviour, IStuntTexts, IDrivingControls
 
     protected override void Awake()
     {
-        Instance = this;
-        StuntDetector.OnlineStuntTexts = static () => Instance;
-        SettingManager.OnlineControls = static () => Instance;
+        HostSingleton.Claim<Lumio_GameManager>(this);
+        HostSingleton.Claim<IStuntTexts>(this);
+        HostSingleton.Claim<IDrivingControls>(this);
         InIt();
     }
 
     protected override void OnDestroy()
     {
         if (!ReferenceEquals(Instance, this)) return;
-        Instance = null;
+        HostSingleton.Release<Lumio_GameManager>(this);
+        HostSingleton.Release<IStuntTexts>(this);
+        HostSingleton.Release<IDrivingControls>(this);
     }
 
     public void InIt() => GameCity?.SetActive(true);

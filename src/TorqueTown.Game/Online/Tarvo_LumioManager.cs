@@ -17,18 +17,7 @@ public sealed class Tarvo_LumioManager : Behaviour, IMultiplayerCallbacks, IMenu
     public const int ChatViewId = 1;
 
     // One per engine host: a run is one host, and tests drive several players side by side.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineHost, Tarvo_LumioManager> s_instance = new();
-
-    public static Tarvo_LumioManager? Instance
-    {
-        get => EngineHost.Current is { } h && s_instance.TryGetValue(h, out Tarvo_LumioManager? m) && m ? m : null;
-        private set
-        {
-            if (EngineHost.Current is not { } h) return;
-            if (value is null) s_instance.Remove(h);
-            else s_instance.AddOrUpdate(h, value);
-        }
-    }
+    public static Tarvo_LumioManager? Instance => HostSingleton.Get<Tarvo_LumioManager>();
 
     public string gameplaySceneName = "Gameplay Scene Name";
     public GameObject? chatLinesPanel;
@@ -56,12 +45,12 @@ public sealed class Tarvo_LumioManager : Behaviour, IMultiplayerCallbacks, IMenu
             Destroy(GameObject);
             return;
         }
-        Instance = this;
+        HostSingleton.Claim<Tarvo_LumioManager>(this);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        HostSingleton.Release<Tarvo_LumioManager>(this);
     }
 
     // ---- connecting ----

@@ -10,19 +10,16 @@ namespace TorqueTown.Kit;
 public sealed class TarvoDemoVehicles : Asset
 {
     public const string ResourcePath = "TarvoDemoVehicles";
-    private static readonly ConditionalWeakTable<EngineHost, TarvoDemoVehicles> s_instance = new();
-
     public TarvoCarController[] vehicles = [];
 
     public static TarvoDemoVehicles? Instance
     {
         get
         {
-            EngineHost? host = EngineHost.Current;
-            if (host is null) return null;
-            if (s_instance.TryGetValue(host, out TarvoDemoVehicles? cached)) return cached;
+            if (HostSingleton.Get<TarvoDemoVehicles>() is { } cached) return cached;
+            if (EngineHost.Current is null) return null;
             TarvoDemoVehicles? loaded = Resources.Load<TarvoDemoVehicles>(ResourcePath);
-            if (loaded is not null) s_instance.AddOrUpdate(host, loaded);
+            if (loaded is not null) HostSingleton.Claim<TarvoDemoVehicles>(loaded);
             return loaded;
         }
     }

@@ -11,8 +11,6 @@ namespace TorqueTown.Kit;
 /// </summary>
 public sealed class TarvoSceneManager : Behaviour
 {
-    private static readonly ConditionalWeakTable<EngineHost, TarvoSceneManager> s_byHost = new();
-
     public TarvoCarController? activePlayerVehicle;
     public TarvoCamera? activePlayerCamera;
     public TarvoCanvas? activePlayerCanvas;
@@ -43,17 +41,14 @@ public sealed class TarvoSceneManager : Behaviour
     {
         get
         {
-            EngineHost? host = EngineHost.Current;
-            if (host is null) return null;
-            return s_byHost.TryGetValue(host, out TarvoSceneManager? m) && m && !m.IsDestroyPending ? m : null;
+            TarvoSceneManager? m = HostSingleton.Get<TarvoSceneManager>();
+            return m is not null && !m.IsDestroyPending ? m : null;
         }
     }
 
     private static void Bind(TarvoSceneManager m)
     {
-        EngineHost? host = EngineHost.Current;
-        if (host is null) return;
-        s_byHost.AddOrUpdate(host, m);
+        if (EngineHost.Current is not null) HostSingleton.Claim<TarvoSceneManager>(m);
     }
 
     protected override void Awake()

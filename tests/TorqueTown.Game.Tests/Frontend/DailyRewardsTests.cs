@@ -6,17 +6,16 @@ using TorqueTown.TestKit;
 
 namespace TorqueTown.Game.Tests.Frontend;
 
-[Collection("DeviceClock")]
 public sealed class DailyRewardsTests : SceneTest
 {
     private DateTime _clock = new(2026, 3, 10, 9, 0, 0, DateTimeKind.Local);
 
-    public DailyRewardsTests() => DailyRewardsCore.DeviceClock = () => _clock;
+    public DailyRewardsTests() => Host.WallClock = new LocalClock(() => _clock);
 
-    public override void Dispose()
+    /// <summary>A wall clock that reads the test's local time.</summary>
+    private sealed class LocalClock(Func<DateTime> local) : TimeProvider
     {
-        DailyRewardsCore.DeviceClock = () => DateTime.Now;
-        base.Dispose();
+        public override DateTimeOffset GetUtcNow() => new DateTimeOffset(local()).ToUniversalTime();
     }
 
     private DailyRewards Start()

@@ -14,8 +14,6 @@ public sealed class Tarvo_LumioDemoVehicles : Asset
     public const string Folder = "Lumio Vehicles/";
 
     // One cache per engine host: a run is one host, and tests run several side by side.
-    private static readonly ConditionalWeakTable<EngineHost, Tarvo_LumioDemoVehicles> s_instance = new();
-
     public TarvoCarController[] vehicles = [];
 
     /// <summary>The roster, loaded on first use; null when the resource is missing or not a roster (the next access tries again).</summary>
@@ -23,11 +21,10 @@ public sealed class Tarvo_LumioDemoVehicles : Asset
     {
         get
         {
-            EngineHost? host = EngineHost.Current;
-            if (host is null) return null;
-            if (s_instance.TryGetValue(host, out Tarvo_LumioDemoVehicles? cached)) return cached;
+            if (HostSingleton.Get<Tarvo_LumioDemoVehicles>() is { } cached) return cached;
+            if (EngineHost.Current is null) return null;
             Tarvo_LumioDemoVehicles? loaded = Resources.Load<Tarvo_LumioDemoVehicles>(ResourcePath);
-            if (loaded is not null) s_instance.AddOrUpdate(host, loaded);
+            if (loaded is not null) HostSingleton.Claim<Tarvo_LumioDemoVehicles>(loaded);
             return loaded;
         }
     }
