@@ -20,6 +20,7 @@ internal static class Program
           --max-connections N   (default 4000)
           --name TEXT           name this server gives in local-network discovery (default: the machine's name)
           --no-discovery        do not answer discovery requests from the local network
+          --reconnect-grace-ms N  how long a player whose connection dropped keeps seat and car (default 20000, 0 = off)
           --max-rooms N         (default 1000)
         Limits that keep one client or one address from crowding out the rest:
           --max-connections-per-address N  connections one address may hold (default 32)
@@ -79,6 +80,7 @@ internal static class Program
                     case "--max-connections": options.MaxConnections = NextInt(1, 100_000); break;
                     case "--name": options.ServerName = Next(); break;
                     case "--no-discovery": options.Discovery = false; break;
+                    case "--reconnect-grace-ms": options.ReconnectGraceMs = NextInt(0, 600_000); break;
                     case "--max-rooms": options.MaxRooms = NextInt(1, 100_000); break;
                     case "--max-connections-per-address": options.MaxConnectionsPerAddress = NextInt(1, 100_000); break;
                     case "--max-pending-per-address": options.MaxPendingPerAddress = NextInt(1, 100_000); break;

@@ -76,7 +76,8 @@ public sealed partial class RoomServerHost : IDisposable
         }
         host._thread.Start();
         host.Notice($"room server listening on {options.BindAddress}:{host.Port} (region {options.Region}"
-            + (options.Discovery ? $", discovery on as '{options.ServerName}')" : ", discovery off)")
+            + (options.Discovery ? $", discovery on as '{options.ServerName}'" : ", discovery off")
+            + (options.ReconnectGraceMs > 0 ? $", seats held {options.ReconnectGraceMs / 1000.0:0.#} s after a drop)" : ", no reconnect grace)")
             + (host._config is null ? "" : $", configuration on http://{options.ConfigBindAddress}:{host.ConfigPort}/config"));
         return host;
     }
