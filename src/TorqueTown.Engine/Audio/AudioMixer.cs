@@ -80,15 +80,6 @@ public sealed class AudioMixer
         }
     }
 
-    internal void Remove(AudioVoice voice)
-    {
-        lock (_lock)
-        {
-            voice.Finished = true;
-            _voices.Remove(voice);
-        }
-    }
-
     /// <summary>Moves every voice on by <paramref name="seconds"/> without producing sound (no device).</summary>
     internal void Advance(double seconds)
     {
