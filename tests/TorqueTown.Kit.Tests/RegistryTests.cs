@@ -76,7 +76,7 @@ public sealed class RegistryTests : KitScene
         Assert.True(cam.Transform.Position.Z < car.Transform.Position.Z, "the chase view sits behind the car");
 
         TarvoSceneManager.ChangeCamera();
-        Assert.Equal(TarvoCameraMode.FPS, cam.cameraMode);
+        Assert.Equal(TarvoCameraMode.TPSFar, cam.cameraMode);
         cam.ChangeCamera(TarvoCameraMode.TPS);
         Assert.Equal(0, (int)cam.cameraMode);
     }

@@ -7,7 +7,7 @@ namespace TorqueTown.Game.EffectsAI;
 /// Chase camera for the car tagged "Player": trails it at <see cref="distance"/> and <see cref="height"/> with damped
 /// yaw and height, looks at it, rolls with its sideways slide (when <see cref="useTilt"/>, limited to
 /// ±<see cref="maximumTilt"/> degrees), widens the view with speed, looks back while reversing, and looks left,
-/// right or back while V, N or B is held.
+/// right or back while V, N or B is held. A wall between the car and the camera pulls the camera in front of it.
 /// </summary>
 public sealed class VehicleCameraControl : Behaviour
 {
@@ -71,7 +71,7 @@ public sealed class VehicleCameraControl : Behaviour
 
         Vector3 placed = playerCar.Position - Vector3.Transform(Vec3.Forward, Quat.Euler(0f, yaw, 0f)) * distance;
         placed.Y = camHeight + defaultHeight;
-        Transform.Position = placed;
+        Transform.Position = InFrontOfWalls(playerCar, placed);
         Transform.LookAt(playerCar.Position, Vec3.Up);
 
         Vector3 e = Transform.EulerAngles;
@@ -83,6 +83,31 @@ public sealed class VehicleCameraControl : Behaviour
     {
         if (playerCar is not null && playerCar.IsDestroyed) playerCar = null;
         if (playerRigid is not null && playerRigid.IsDestroyed) playerRigid = null;
+    }
+
+    /// <summary>
+    /// A wall between the car and <paramref name="placed"/> pulls the camera in front of it, so the car is never seen
+    /// through a wall; pulled in close, it keeps above the roof rather than entering the car.
+    /// </summary>
+    public static Vector3 InFrontOfWalls(Transform car, Vector3 placed)
+    {
+        Vector3 pivot = car.Position + Vec3.Up * 1.2f;
+        Vector3 d = placed - pivot;
+        float len = d.Length();
+        if (len < 0.01f) return placed;
+        d /= len;
+        float nearest = len;
+        foreach (RaycastHit hit in Physics.RaycastAll(pivot, d, len))
+        {
+            if (hit.Transform == car || hit.Transform.IsChildOf(car)) continue;
+            nearest = MathF.Min(nearest, MathF.Max(0f, hit.Distance - 0.3f));
+        }
+        if (nearest >= len) return placed;
+        Vector3 pulled = pivot + d * nearest;
+        Vector3 flat = pulled - car.Position;
+        flat.Y = 0f;
+        if (flat.Length() < 3f) pulled.Y = MathF.Max(pulled.Y, car.Position.Y + 3.5f);
+        return pulled;
     }
 
     /// <summary>The roll put on the camera: the smoothed tilt, limited to ±<see cref="maximumTilt"/>; none with <see cref="useTilt"/> off.</summary>

@@ -113,9 +113,16 @@ public sealed class VehicleTestScene : IGameScene
         close.FieldOfView = 60f;
         close.FarClipPlane = 800f;
         closeGo.AddComponent<ChaseCamera>();
+        var bumperGo = new GameObject("BumperCamera") { Tag = "MainCamera" };
+        bumperGo.Transform.SetParent(rig.Transform, false);
+        Camera bumper = bumperGo.AddComponent<Camera>();
+        bumper.FieldOfView = 70f;
+        bumper.FarClipPlane = 800f;
+        bumperGo.AddComponent<BumperCamera>();
         CameraSwitch sw = rig.AddComponent<CameraSwitch>();
         sw.cam1 = follow;
         sw.cam2 = close;
+        sw.cam3 = bumper;
         spawner.playerCam = rig;
         rig.SetActive(false); // one listener at a time: the overview's until a spawn
 
@@ -674,6 +681,27 @@ public sealed class VehicleTestScene : IGameScene
         {
             Vector3 back = Vector3.Transform(new Vector3(0f, 0f, -distance), Quat.Euler(0f, _heading, 0f));
             return _target!.Transform.Position + back + Vec3.Up * height;
+        }
+    }
+
+    /// <summary>The third view: just ahead of the player's front bumper, looking down the road.</summary>
+    private sealed class BumperCamera : Behaviour
+    {
+        private VehicleControl? _target;
+        private float _front = 2.4f;
+
+        protected override void LateUpdate()
+        {
+            if (_target is null || !_target.GameObject.ActiveInHierarchy || _target.GetComponent<VehicleControlInput>() is null)
+            {
+                _target = FindObjectOfType<VehicleControlInput>()?.GetComponent<VehicleControl>();
+                if (_target is null) return;
+                _front = 2.4f;
+                foreach (MeshRenderer r in _target.GetComponentsInChildren<MeshRenderer>())
+                    _front = MathF.Max(_front, _target.Transform.InverseTransformPoint(r.Bounds.Center).Z + MathF.Max(r.Bounds.Extents.X, r.Bounds.Extents.Z) * 0.9f);
+            }
+            Transform t = _target.Transform;
+            Transform.SetPositionAndRotation(t.TransformPoint(new Vector3(0f, 0.8f, _front + 0.1f)), t.Rotation);
         }
     }
 }

@@ -4,17 +4,23 @@ using TorqueTown.Engine;
 namespace TorqueTown.Kit;
 
 /// <summary>
-/// The kit's camera: follows the active player car from behind (mode 0) or from the driver's seat (mode 1), and
-/// orbits the car on show while the car-selection mode is on. The chase view pulls in when a wall comes between
-/// car and camera and eases back out, and only the heading is smoothed, so the car never shakes on screen.
+/// The kit's camera: follows the active player car from behind (near or far) or from its front bumper, and orbits
+/// the car on show while the car-selection mode is on. The chase view pulls in when something solid or an occluder
+/// (a tree crown on <see cref="OccluderLayer"/>, a lamp post) comes between car and camera, and eases back out; it
+/// rises over the roof rather than entering the car. Only the heading is smoothed, so the car never shakes on screen.
 /// Runs after the frame's updates.
 /// </summary>
 public sealed class TarvoCamera : Behaviour
 {
     public TarvoCarController? cameraTarget;
     public TarvoCameraMode cameraMode = TarvoCameraMode.TPS;
+    /// <summary>Layer of trigger volumes that block the chase view without being solid (tree crowns).</summary>
+    public const int OccluderLayer = 3;
+
     public float TPSDistance = 6.2f;
     public float TPSHeight = 2.4f;
+    /// <summary>The far chase view's distance and height, as multiples of the near one's.</summary>
+    public float farScale = 1.6f;
     /// <summary>Point above the car's origin the chase view looks at.</summary>
     public float TPSLookHeight = 1.1f;
     /// <summary>How quickly the chase view swings behind the car (1/s).</summary>
@@ -66,7 +72,13 @@ public sealed class TarvoCamera : Behaviour
         _yaw = float.NaN; // snap behind the new car instead of swinging across the map
     }
 
-    public void ChangeCamera() => cameraMode = cameraMode == TarvoCameraMode.TPS ? TarvoCameraMode.FPS : TarvoCameraMode.TPS;
+    /// <summary>The next view: near chase, far chase, bumper, and round again.</summary>
+    public void ChangeCamera() => cameraMode = cameraMode switch
+    {
+        TarvoCameraMode.TPS => TarvoCameraMode.TPSFar,
+        TarvoCameraMode.TPSFar => TarvoCameraMode.FPS,
+        _ => TarvoCameraMode.TPS,
+    };
 
     public void ChangeCamera(TarvoCameraMode mode) => cameraMode = mode;
 
@@ -83,49 +95,112 @@ public sealed class TarvoCamera : Behaviour
         }
         float dt = Time.DeltaTime;
         if (carSelectionMode) Orbit(car, dt);
-        else if (cameraMode == TarvoCameraMode.FPS) Cockpit(car);
-        else Chase(car, dt);
+        else if (cameraMode == TarvoCameraMode.FPS) Bumper(car);
+        else Chase(car, dt, cameraMode == TarvoCameraMode.TPSFar ? farScale : 1f);
         if (actualCamera is not null) actualCamera.FieldOfView = _fov;
     }
 
-    private void Chase(TarvoCarController car, float dt)
+    private void Chase(TarvoCarController car, float dt, float scale)
     {
         Vector3 fwd = Vector3.Transform(Vec3.Forward, car.RenderRotation);
         // Reversing keeps the view behind the car's nose direction; a rolled car keeps the last heading.
         float targetYaw = new Vector2(fwd.X, fwd.Z).LengthSquared() > 0.01f ? MathF.Atan2(fwd.X, fwd.Z) * Mathf.Rad2Deg : _yaw;
-        if (float.IsNaN(_yaw)) { _yaw = targetYaw; _distance = TPSDistance; }
+        if (float.IsNaN(_yaw)) { _yaw = targetYaw; _distance = TPSDistance * scale; }
         _yaw = Mathf.LerpAngle(_yaw, targetYaw, 1f - MathF.Exp(-TPSRotationDamping * dt));
 
         float speed = MathF.Abs(car.speed);
-        float wantDistance = TPSDistance + Mathf.Clamp01(speed / 200f) * 1.2f;
+        float wantDistance = (TPSDistance + Mathf.Clamp01(speed / 200f) * 1.2f) * scale;
         Vector3 pivot = car.RenderPosition + Vec3.Up * TPSLookHeight;
         Quaternion yawRot = Quat.Euler(0f, _yaw, 0f);
-        Vector3 back = yawRot.Rotate(new Vector3(0f, (TPSHeight - TPSLookHeight) / wantDistance, -1f)).Normalized();
+        Vector3 back = yawRot.Rotate(new Vector3(0f, (TPSHeight * scale - TPSLookHeight) / wantDistance, -1f)).Normalized();
+        Vector3 side = yawRot.Rotate(Vec3.Right);
 
-        float free = ClearDistance(car, pivot, back, wantDistance);
-        // Pull in at once when blocked, ease out when clear.
-        _distance = free < _distance ? free : Mathf.Lerp(_distance, free, 1f - MathF.Exp(-2.5f * dt));
-        Vector3 pos = pivot + back * _distance;
+        (float free, bool solid) = ClearDistance(car, pivot, back, side, wantDistance);
+        // A wall pulls the view in at once (it must never show from behind it); a post or a crown that drifts into the
+        // line pulls it in quickly but smoothly; the way back out is always eased.
+        if (free < _distance) _distance = solid ? free : Mathf.Lerp(_distance, free, 1f - MathF.Exp(-14f * dt));
+        else _distance = Mathf.Lerp(_distance, free, 1f - MathF.Exp(-2.5f * dt));
+        Vector3 pos = OutsideOf(car, pivot + back * _distance);
         Transform.SetPositionAndRotation(pos, Quat.LookRotation(pivot + Vec3.Up * 0.25f - pos, Vec3.Up));
         _fov = Mathf.Lerp(TPSMinimumFOV, TPSMaximumFOV, Mathf.Clamp01(speed / 220f));
     }
 
-    private static float ClearDistance(TarvoCarController car, Vector3 from, Vector3 dir, float max)
+    /// <summary>
+    /// How far back along <paramref name="dir"/> the view can sit: the nearest thing in the way on the line to the car's
+    /// middle or to either side of it (solid colliders of other objects, and triggers on <see cref="OccluderLayer"/>),
+    /// less a margin; and whether that thing is a solid wall rather than a thin post or a crown.
+    /// </summary>
+    private static (float distance, bool solid) ClearDistance(TarvoCarController car, Vector3 from, Vector3 dir, Vector3 side, float max)
     {
         float best = max;
-        foreach (RaycastHit hit in Physics.RaycastAll(from, dir, max + 0.3f))
+        bool solid = false;
+        foreach (float offset in (ReadOnlySpan<float>)[0f, -0.7f, 0.7f])
         {
-            if (hit.Collider is null || hit.Collider.IsTrigger) continue;
-            if (hit.Transform.IsChildOf(car.Transform) || hit.Transform == car.Transform) continue;
-            best = MathF.Min(best, MathF.Max(0.8f, hit.Distance - 0.3f));
+            foreach (RaycastHit hit in Physics.RaycastAll(from + side * offset, dir, max + 0.3f, Physics.AllLayers, QueryTriggerInteraction.Collide))
+            {
+                Collider? c = hit.Collider;
+                if (c is null || (c.IsTrigger && c.GameObject.Layer != OccluderLayer)) continue;
+                if (hit.Transform.IsChildOf(car.Transform) || hit.Transform == car.Transform) continue;
+                float d = MathF.Max(0.8f, hit.Distance - 0.3f);
+                if (d >= best) continue;
+                best = d;
+                Vector3 size = c.Bounds.Size;
+                solid = !c.IsTrigger && MathF.Min(size.X, size.Z) > 0.6f;
+            }
         }
-        return best;
+        return (best, solid);
     }
 
-    private void Cockpit(TarvoCarController car)
+    /// <summary>
+    /// A view point pulled in so close that it would sit inside the car's body is lifted over the roof instead.
+    /// </summary>
+    private Vector3 OutsideOf(TarvoCarController car, Vector3 pos)
+    {
+        if (BodyBox(car) is not { } box) return pos;
+        Vector3 renderPos = car.RenderPosition;
+        Quaternion renderRot = car.RenderRotation;
+        Vector3 local = Vector3.Transform(pos - renderPos, Quaternion.Inverse(renderRot));
+        const float margin = 0.45f;
+        bool inside = local.X > box.Min.X - margin && local.X < box.Max.X + margin
+            && local.Z > box.Min.Z - margin && local.Z < box.Max.Z + margin && local.Y < box.Max.Y + margin;
+        if (!inside) return pos;
+        local.Y = box.Max.Y + margin;
+        return renderPos + Vector3.Transform(local, renderRot);
+    }
+
+    private TarvoCarController? _boxCar;
+    private (Vector3 Min, Vector3 Max)? _box;
+
+    /// <summary>The car's solid box colliders as one box in its own frame (cached per car); null without any.</summary>
+    private (Vector3 Min, Vector3 Max)? BodyBox(TarvoCarController car)
+    {
+        if (ReferenceEquals(_boxCar, car)) return _box;
+        _boxCar = car;
+        _box = null;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (BoxCollider b in car.GetComponentsInChildren<BoxCollider>(true))
+        {
+            if (b.IsTrigger) continue;
+            Vector3 h = b.Size * 0.5f;
+            for (int i = 0; i < 8; i++)
+            {
+                Vector3 corner = b.Center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+                Vector3 p = car.Transform.InverseTransformPoint(b.Transform.TransformPoint(corner));
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        if (min.X <= max.X) _box = (min, max);
+        return _box;
+    }
+
+    // Just ahead of the front bumper at the driver's eye height: the road, not the inside of the body.
+    private void Bumper(TarvoCarController car)
     {
         Quaternion rot = car.RenderRotation;
-        Transform.SetPositionAndRotation(car.RenderPosition + Vector3.Transform(car.cockpitOffset, rot), rot);
+        float front = BodyBox(car) is { } box ? box.Max.Z + 0.1f : car.cockpitOffset.Z + 2f;
+        var local = new Vector3(0f, MathF.Max(0.6f, car.cockpitOffset.Y * 0.8f), front);
+        Transform.SetPositionAndRotation(car.RenderPosition + Vector3.Transform(local, rot), rot);
         _fov = FPSFOV;
         _yaw = float.NaN;
     }

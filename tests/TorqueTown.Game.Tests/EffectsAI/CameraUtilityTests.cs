@@ -34,6 +34,29 @@ public sealed class CameraSwitchTests : SceneTest
         Step();
         Assert.Equal((false, false), (a.Enabled, b.Enabled));
     }
+
+    [Fact]
+    public void With_a_third_camera_C_steps_through_all_three()
+    {
+        Camera a = null!, b = null!, c = null!;
+        Build(_ =>
+        {
+            a = new GameObject("A").AddComponent<Camera>();
+            b = new GameObject("B").AddComponent<Camera>();
+            c = new GameObject("C").AddComponent<Camera>();
+            CameraSwitch sw = new GameObject("Switch").AddComponent<CameraSwitch>();
+            (sw.cam1, sw.cam2, sw.cam3) = (a, b, c);
+        });
+        Step();
+        var seen = new List<(bool, bool, bool)> { (a.Enabled, b.Enabled, c.Enabled) };
+        for (int i = 0; i < 3; i++)
+        {
+            Host.Input().Fake.TapKey(KeyCode.C);
+            Step();
+            seen.Add((a.Enabled, b.Enabled, c.Enabled));
+        }
+        Assert.Equal([(true, false, false), (false, true, false), (false, false, true), (true, false, false)], seen);
+    }
 }
 
 public sealed class SimpleRotationTests

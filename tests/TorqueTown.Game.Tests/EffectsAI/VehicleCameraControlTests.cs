@@ -84,6 +84,21 @@ public sealed class VehicleCameraControlTests : SceneTest
         Assert.True(p.Y > 6f, $"y {p.Y}");
     }
 
+    [Theory]
+    [InlineData(-6f, false)] // a wall 6 m behind: the camera stops in front of it
+    [InlineData(-1.5f, true)] // right behind the car: in front of it, and over the roof
+    public void A_wall_behind_the_car_pulls_the_camera_in_front_of_it(float wallZ, bool overRoof)
+    {
+        Scene(Vector3.Zero);
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 3f, wallZ);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 6f, 0.4f);
+        StepSeconds(3f);
+        Vector3 p = _cam.Transform.Position;
+        Assert.True(p.Z > wallZ + 0.2f, $"camera at {p}, in or behind the wall at z {wallZ}");
+        Assert.Equal(overRoof, p.Y >= 3.5f - 0.01f);
+    }
+
     [Fact]
     public void Holds_its_last_placement_after_the_car_is_destroyed_until_a_new_car_is_tagged()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TorqueTown.Engine;
+using TorqueTown.Kit;
 using static TorqueTown.Game.Content.City.CityLayout;
 
 namespace TorqueTown.Game.Content.City;
@@ -280,6 +281,13 @@ public static class CityBuilder
         b.Add(s_crown, Matrix4x4.CreateScale(2.2f * scale, 2.6f * scale, 2.2f * scale) * Matrix4x4.CreateRotationY(seed * 0.7f)
             * Matrix4x4.CreateTranslation(at + new Vector3(0, 4.2f * scale, 0)), leaf);
         Solid(colliders, "Tree", at + new Vector3(0, 1.3f * scale, 0), new Vector3(0.5f, 2.6f, 0.5f) * scale);
+        // The crown blocks the chase view (the camera pulls in front of it) but nothing collides with it.
+        var crown = new GameObject("Crown") { Layer = TarvoCamera.OccluderLayer };
+        crown.Transform.SetParent(colliders, false);
+        crown.Transform.Position = at + new Vector3(0, 4.2f * scale, 0);
+        SphereCollider sphere = crown.AddComponent<SphereCollider>();
+        sphere.Radius = 2.2f * scale;
+        sphere.IsTrigger = true;
     }
 
     /// <summary>Trees and lamps along the pavement of one block.</summary>
