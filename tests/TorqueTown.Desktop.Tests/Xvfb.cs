@@ -44,6 +44,38 @@ internal static class Xvfb
         }
     }
 
+    /// <summary>Starts the game with <paramref name="args"/> and leaves it running; disposing the handle kills it.</summary>
+    public static RunningGame StartGame(string dataFolder, params string[] args)
+    {
+        lock (s_gate) return new RunningGame(Process.Start(StartInfo(dataFolder, FreeDisplay(), new Dictionary<string, string>(), args))!);
+    }
+
+    /// <summary>A game started by <see cref="StartGame"/>; its output is collected as it runs.</summary>
+    public sealed class RunningGame : IDisposable
+    {
+        private readonly Process _p;
+        private readonly Task<string> _out, _err;
+
+        public RunningGame(Process p)
+        {
+            _p = p;
+            _out = p.StandardOutput.ReadToEndAsync();
+            _err = p.StandardError.ReadToEndAsync();
+        }
+
+        public bool HasExited => _p.HasExited;
+
+        /// <summary>Ends the game the way a crash would: no clean shutdown.</summary>
+        public string Kill()
+        {
+            if (!_p.HasExited) _p.Kill(entireProcessTree: true);
+            _p.WaitForExit();
+            return _out.Result + _err.Result;
+        }
+
+        public void Dispose() => Kill();
+    }
+
     private static int FreeDisplay()
     {
         for (int i = 0; i < 64; i++)
@@ -57,6 +89,20 @@ internal static class Xvfb
 
     private static (int exitCode, string output) RunOnce(string dataFolder, TimeSpan timeout, int display, IReadOnlyDictionary<string, string> env, string[] args)
     {
+        using Process p = Process.Start(StartInfo(dataFolder, display, env, args))!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            return (-1, $"timed out after {timeout.TotalSeconds:F0} s\n{stdout.Result}\n{stderr.Result}");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static ProcessStartInfo StartInfo(string dataFolder, int display, IReadOnlyDictionary<string, string> env, string[] args)
+    {
         string game = Path.Combine(AppContext.BaseDirectory, "TorqueTown.dll");
         var psi = new ProcessStartInfo(RunPath!)
         {
@@ -68,15 +114,6 @@ internal static class Xvfb
         psi.Environment["XDG_DATA_HOME"] = dataFolder;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         foreach ((string k, string v) in env) psi.Environment[k] = v;
-        using Process p = Process.Start(psi)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            return (-1, $"timed out after {timeout.TotalSeconds:F0} s\n{stdout.Result}\n{stderr.Result}");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return psi;
     }
 }

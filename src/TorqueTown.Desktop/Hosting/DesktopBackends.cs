@@ -8,5 +8,6 @@ internal static class DesktopBackends
         yield return new RaylibInput();
         yield return new RaylibAudio();
         yield return new UI.UIPainter();
+        yield return new UI.PrefsNoticeBanner();
     }
 }

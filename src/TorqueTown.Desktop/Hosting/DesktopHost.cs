@@ -57,8 +57,10 @@ public sealed class DesktopHost : EngineHost
         MakeCurrent();
         using var cancel = new CancelHandler(this);
         OpenLog();
-        _ownedPrefs = PrefsProfile.OpenStore(Options.Profile);
+        _profile = Options.Profile;
+        _ownedPrefs = PrefsProfile.OpenStore(_profile);
         Prefs = _ownedPrefs;
+        StartNotice = Prefs.Notice;
         Platform.Version = GameInfo.Version;
         Platform.Identifier = GameInfo.PackageId;
         Platform.ProductName = GameInfo.Title;
@@ -78,6 +80,7 @@ public sealed class DesktopHost : EngineHost
             fixedSize: IsScreenshotRun);
         try
         {
+            if (!SettleProfileInUse()) return 0;
             SyncPlatform();
             _renderer = new SceneRenderer();
             GameBoot.Configure(this, port => RoomServer.RoomServerHost.StartEmbedded(port),
@@ -111,6 +114,59 @@ public sealed class DesktopHost : EngineHost
     }
 
     private bool _screenshotFailed;
+    private string _profile = PrefsProfile.DefaultName;
+
+    /// <summary>One line for the player about how the saved game was opened, shown at the start; null when all is well.</summary>
+    public string? StartNotice { get; private set; }
+
+    /// <summary>
+    /// When another running game owns the profile, the store is a read-only copy; the player chooses here to wait for the
+    /// other game, to play another profile, or to play on without saving. False when the player chose to quit.
+    /// </summary>
+    private bool SettleProfileInUse()
+    {
+        string path = PrefsProfile.StorePath(_profile);
+        if (_ownedPrefs is SqlitePrefsStore || !PrefsLock.IsHeld(path)) return true;
+        if (IsScreenshotRun) return true; // nobody to ask: the read-only copy it is
+        string other = FreeProfileBeside(_profile);
+        var screen = new UI.ProfileInUseScreen(_profile, other, () => !PrefsLock.IsHeld(path));
+        switch (screen.Run(_window!))
+        {
+            case UI.ProfileInUseScreen.Choice.Wait:
+                Engine.Log.Info($"Profile '{_profile}' was let go by the other game; it is played and saved here now.");
+                SwitchProfile(_profile, null);
+                return true;
+            case UI.ProfileInUseScreen.Choice.OtherProfile:
+                Engine.Log.Info($"Profile '{_profile}' is in use elsewhere; playing profile '{other}' instead.");
+                SwitchProfile(other, $"Playing as profile '{other}': profile '{_profile}' is open in another TorqueTown window.");
+                return true;
+            case UI.ProfileInUseScreen.Choice.WithoutSaving:
+                Engine.Log.Info($"Profile '{_profile}' is in use elsewhere; playing it here without saving.");
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void SwitchProfile(string profile, string? notice)
+    {
+        _ownedPrefs?.Dispose();
+        _profile = profile;
+        _ownedPrefs = PrefsProfile.OpenStore(profile);
+        Prefs = _ownedPrefs;
+        StartNotice = notice ?? Prefs.Notice;
+    }
+
+    /// <summary>"NAME-2", "NAME-3", … : the first that no running game owns.</summary>
+    private static string FreeProfileBeside(string profile)
+    {
+        for (int n = 2; ; n++)
+        {
+            string suffix = "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string name = profile[..Math.Min(profile.Length, PrefsProfile.MaxNameLength - suffix.Length)] + suffix;
+            if (!PrefsLock.IsHeld(PrefsProfile.StorePath(name))) return name;
+        }
+    }
 
     // Lets the crash-report test make the frame loop fail for real, at a frame of its choosing.
     private readonly int _crashTestFrame =
