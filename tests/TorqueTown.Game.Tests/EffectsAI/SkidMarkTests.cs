@@ -164,6 +164,53 @@ public sealed class VehicleSkidMarksTests : SceneTest
     }
 
     [Fact]
+    public void Wheels_sharing_a_voice_are_heard_at_the_loudest_one_with_a_short_attack()
+    {
+        SkidVoice voice = null!;
+        VehicleSkidMarks front = null!, rear = null!;
+        Build(_ =>
+        {
+            new GameObject("Road").AddComponent<SkidMarkMeshGenerator>();
+            new GameObject("DirtMarks").AddComponent<SkidMarkMeshGenerator>().markType = MarkType.Dirt;
+            var car = new GameObject("Car");
+            voice = car.AddComponent<SkidVoice>();
+            VehicleSkidMarks Wheel(string name)
+            {
+                var w = new GameObject(name);
+                w.Transform.SetParent(car.Transform, false);
+                VehicleSkidMarks m = w.AddComponent<VehicleSkidMarks>();
+                m.voice = voice;
+                m.skidSound = AudioClip.Create("Skid", new float[441], 44100);
+                return m;
+            }
+            front = Wheel("WheelFL");
+            rear = Wheel("WheelBL");
+        });
+        Step();
+        // The steps below are driven by hand: without their generators the wheels' own physics steps stand still.
+        front.controller = rear.controller = null;
+        Collider asphalt = new GameObject("Asphalt").AddComponent<BoxCollider>();
+        // Both wheels start at the full skid volume and fade while rolling; then one slips (standing, so no marks).
+        for (int i = 0; i < 20; i++)
+        {
+            front.Apply(default, Vector3.Zero, 0.02f);
+            rear.Apply(default, Vector3.Zero, 0.02f);
+        }
+        Step(3);
+        AudioSource source = voice.Source!;
+        Assert.Equal(0f, source.Volume);
+        Assert.Single(EngineObject.FindObjectsOfType<AudioSource>());
+
+        rear.Apply(Hit(asphalt, 0.5f), Vector3.Zero, 0.02f);
+        Step();
+        // One 60 Hz frame into a 40 ms attack: on its way up, not there at once.
+        Assert.InRange(source.Volume, 0.1f * voice.gain, 0.6f * voice.gain);
+        Step(3);
+        Assert.Equal(voice.gain, source.Volume, 3);
+        Assert.Equal((0f, 1f), (front.SoundVolume, rear.SoundVolume));
+    }
+
+    [Fact]
     public void Missing_skid_sound_logs_the_error_and_disables_the_wheel()
     {
         Scene(withSound: false);
