@@ -28,7 +28,8 @@ internal static class Program
           --handshake-ms N      time a new connection has to complete its handshake (default 3000)
           --rooms-per-connection N  rooms one connection may create per minute (default 10)
           --rooms-per-address N     rooms one address may create per minute (default 30)
-          --held-seats-per-address N  seats held at once for one address's players routed to other nodes (default 4)
+          --held-seats-per-address N  connections of one address holding a seat on another node at once (default 4)
+          --seats-per-address N     seats one address may reserve on other nodes per minute (default 30)
           --chat-per-second N   remote calls (chat lines) per player per second; twice that as a burst (default 4)
           --buffered-per-player N  buffered calls kept per player (default 20)
           --max-backlog-messages N  reliable messages queued unacknowledged for one peer (default 1024)
@@ -44,6 +45,7 @@ internal static class Program
           --heartbeat-ms N      lease renewal interval (default 1000)
           --seat-ms N           how long a reserved seat waits for its player (default 10000)
           --resync-ms N         full room-list snapshot interval (default 5000)
+          --settle-ms N         after Redis lost its data, how long only running rooms may be published (default: twice the lease)
           --allow-loopback-advertise  let a Redis group advertise 127.0.0.1 (tests on one machine only)
         In redis mode the environment variable TORQUETOWN_SEAT_KEY must hold the group's seat-token key
         (at least 32 bytes, not of low variety); --generate-seat-key prints a new one and exits.
@@ -88,6 +90,7 @@ internal static class Program
                     case "--rooms-per-connection": options.RoomsPerConnectionPerMinute = NextInt(1, 100_000); break;
                     case "--rooms-per-address": options.RoomsPerAddressPerMinute = NextInt(1, 100_000); break;
                     case "--held-seats-per-address": options.MaxHeldSeatsPerAddress = NextInt(1, 100_000); break;
+                    case "--seats-per-address": options.SeatsPerAddressPerMinute = NextInt(1, 100_000); break;
                     case "--chat-per-second":
                         options.ChatLinesPerSecond = NextInt(1, 1000);
                         options.ChatLineBurst = options.ChatLinesPerSecond * 2;
@@ -113,6 +116,7 @@ internal static class Program
                     case "--heartbeat-ms": Cluster().HeartbeatMs = NextInt(50, 300_000); break;
                     case "--seat-ms": Cluster().SeatHoldMs = NextInt(100, 600_000); break;
                     case "--resync-ms": Cluster().ResyncMs = NextInt(100, 600_000); break;
+                    case "--settle-ms": Cluster().SettleMs = NextInt(100, 600_000); break;
                     case "--allow-loopback-advertise": Cluster().AllowLoopbackAdvertise = true; break;
                     case "--help" or "-h": Console.WriteLine(Usage); return 0;
                     case "--version": Console.WriteLine(VersionLine); return 0;

@@ -20,7 +20,7 @@ public sealed partial class RoomServerHost
                 if (s.Room is not null || s.InLobby) return;
                 _w.Reset().WriteKind(MessageKind.LobbyJoined);
                 s.Send(_w.Span, DeliveryMethod.ReliableOrdered);
-                _lobby.Join(s, _directory.Rooms, RemoteLobbyEntries());
+                _lobby.Join(s, _directory.Rooms.Where(r => !r.Detached), RemoteLobbyEntries());
                 break;
             case MessageKind.LeaveLobby:
                 r.ExpectEnd();
@@ -143,12 +143,15 @@ public sealed partial class RoomServerHost
         return false;
     }
 
-    private Room NewRoom(ClientSession creator, string name, int max, bool visible, bool open)
+    private Room NewRoom(ClientSession creator, string name, int max, bool visible, bool open, long bornMs = 0)
     {
         long now = ServerTimeMs;
         creator.RoomsCreated.Add(now);
         creator.Address.RoomsCreated.Add(now);
-        return new Room(name, max, visible, open, _options.MaxBufferedCallsPerRoom, _options.MaxBufferedCallsPerPlayer);
+        return new Room(name, max, visible, open, _options.MaxBufferedCallsPerRoom, _options.MaxBufferedCallsPerPlayer)
+        {
+            BornMs = bornMs > 0 ? bornMs : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+        };
     }
 
     private void OnJoin(ClientSession s, ref PacketReader r)

@@ -347,6 +347,8 @@ public sealed partial class RoomServerHost : IDisposable
         AddressRecord a = s.Address;
         a.Connections--;
         if (s.Pending) a.Pending--;
+        // A player on its way to its seat on another node: the seat stays held for it there.
+        if (s.HeldSeat is not null) a.HeldSeats--;
         if (a.IsIdle(ServerTimeMs)) _addresses.Remove(a.Address);
     }
 
@@ -393,7 +395,7 @@ public sealed partial class RoomServerHost : IDisposable
 
     /// <summary>A room's lobby entry as it now is: this server's room, another node's, or removed.</summary>
     private LobbyFeed.Entry CurrentEntry(string name) =>
-        _directory.Find(name) is Room r ? LobbyFeed.Entry.Of(r, false)
+        ListedHere(name) is Room r ? LobbyFeed.Entry.Of(r, false)
         : _cluster?.RemoteRooms().FirstOrDefault(d => d.Name == name) is DirectoryRoom d ? ToEntry(d)
         : new LobbyFeed.Entry(name, 0, 0, false, false, true);
 

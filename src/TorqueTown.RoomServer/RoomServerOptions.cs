@@ -47,8 +47,9 @@ public sealed class RoomServerOptions
     public int RoomsPerConnectionPerMinute { get; set; } = 10;
     public int RoomsPerAddressPerMinute { get; set; } = 30;
 
-    /// <summary>Seats the directory may hold at once for one address's players on their way to another node (a group of nodes).</summary>
+    /// <summary>Connections of one address that may hold a seat on another node at once (a group of nodes), and the seats one address may have reserved there per minute.</summary>
     public int MaxHeldSeatsPerAddress { get; set; } = 4;
+    public int SeatsPerAddressPerMinute { get; set; } = 30;
 
     /// <summary>Reliable messages and bytes queued for one peer and not yet acknowledged; past either the peer is dropped.</summary>
     public int MaxBacklogMessages { get; set; } = 1024;

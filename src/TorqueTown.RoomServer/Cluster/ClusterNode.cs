@@ -53,7 +53,7 @@ internal sealed class ClusterNode : IDisposable
     /// <summary>This node's rooms as they now are (called on the node's thread; the host takes its gate).</summary>
     public Func<IReadOnlyList<DirectoryRoom>> LocalRooms { get; set; } = () => [];
 
-    /// <summary>A room of this node now belongs to another node (this one stalled past its lease): the host ends it.</summary>
+    /// <summary>A room of this node lost its name to an older room of another node: the host takes it off the lists, its match plays on.</summary>
     public Action<string> RoomLost { get; set; } = _ => { };
 
     /// <summary>Other nodes' rooms as last handed to the lobby.</summary>
@@ -112,7 +112,7 @@ internal sealed class ClusterNode : IDisposable
             _feed.Dispose();
             _directory.Dispose();
         }
-        _wake.Dispose();
+        // The wake event is left to the collector: a feed callback on another thread may still set it.
     }
 
     /// <summary>Runs a directory call, noting whether the directory answered.</summary>
@@ -170,12 +170,12 @@ internal sealed class ClusterNode : IDisposable
             _reachable = true;
             if (!held && _leased)
             {
-                // The lease ran out (this node stalled, or the directory lost its data): claim the rooms again; a name
-                // another node took meanwhile is that node's now, and the room here ends.
+                // The lease ran out (this node stalled, or the directory lost its data): claim the rooms again. A name
+                // another node took meanwhile goes back to the older room; the younger one plays on, unlisted.
                 _notice("lease lost; publishing this node's rooms again");
                 foreach (DirectoryRoom r in LocalRooms())
                 {
-                    if (_directory.CreateRoomAsync(r).GetAwaiter().GetResult() is null) RoomLost(r.Name);
+                    if (_directory.CreateRoomAsync(r, republish: true).GetAwaiter().GetResult() is null) RoomLost(r.Name);
                 }
                 Resync();
             }
@@ -203,7 +203,7 @@ internal sealed class ClusterNode : IDisposable
             {
                 if (state is null) _directory.RemoveRoomAsync(name, Node.NodeId).GetAwaiter().GetResult();
                 else if (_directory.UpdateRoomAsync(state).GetAwaiter().GetResult() is null
-                    && _directory.CreateRoomAsync(state).GetAwaiter().GetResult() is null)
+                    && _directory.CreateRoomAsync(state, republish: true).GetAwaiter().GetResult() is null)
                     RoomLost(name);
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)

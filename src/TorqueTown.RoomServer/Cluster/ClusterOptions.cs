@@ -28,6 +28,14 @@ public sealed class ClusterOptions
     /// <summary>How long a reserved seat waits for its player.</summary>
     public int SeatHoldMs { get; set; } = 10_000;
 
+    /// <summary>
+    /// After the directory lost its data, how long only running rooms may be published again (0: twice the lease).
+    /// It must cover every node's reconnection and next lease renewal.
+    /// </summary>
+    public int SettleMs { get; set; }
+
+    internal TimeSpan Settle => TimeSpan.FromMilliseconds(SettleMs > 0 ? SettleMs : Math.Max(1000, 2 * LeaseMs));
+
     /// <summary>Full snapshot of the room list this often, for changes the feed dropped.</summary>
     public int ResyncMs { get; set; } = 5000;
 

@@ -13,8 +13,13 @@ public interface IClusterDirectory : IDisposable
     /// <summary>Gives the lease up at once, so the node's rooms leave the lists without waiting for it to run out.</summary>
     Task DropLeaseAsync(string nodeId);
 
-    /// <summary>Publishes a new room. Null when a room of that name lives on a node with a lease; a dead node's room is replaced.</summary>
-    Task<DirectoryRoom?> CreateRoomAsync(DirectoryRoom room);
+    /// <summary>
+    /// Publishes a new room. Null when a room of that name lives on a node with a lease, or while the directory is
+    /// settling after it lost its data (its nodes are still publishing their rooms again); a dead node's room is
+    /// replaced. With <paramref name="republish"/> (a node publishing a running room again) the settling does not
+    /// apply, and a younger room of the same name gives the name up to this one.
+    /// </summary>
+    Task<DirectoryRoom?> CreateRoomAsync(DirectoryRoom room, bool republish = false);
 
     /// <summary>Publishes the room's new state. Null when the room is gone or now belongs to another node.</summary>
     Task<DirectoryRoom?> UpdateRoomAsync(DirectoryRoom room);

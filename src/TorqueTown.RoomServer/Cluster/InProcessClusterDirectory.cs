@@ -29,13 +29,14 @@ public sealed class InProcessClusterDirectory(SeatTokens tokens, TimeProvider? c
         return Task.CompletedTask;
     }
 
-    public Task<DirectoryRoom?> CreateRoomAsync(DirectoryRoom room)
+    public Task<DirectoryRoom?> CreateRoomAsync(DirectoryRoom room, bool republish = false)
     {
         List<RoomChange> changes = new();
         DirectoryRoom? created = null;
         lock (_lock)
         {
-            if (!_rooms.TryGetValue(room.Name, out DirectoryRoom? old) || !IsLive(old.NodeId))
+            if (!_rooms.TryGetValue(room.Name, out DirectoryRoom? old) || !IsLive(old.NodeId)
+                || (republish && old.Born > room.Born))
             {
                 _seats.Remove(room.Name);
                 created = room with { Version = ++_version };

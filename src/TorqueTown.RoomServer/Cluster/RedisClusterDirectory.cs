@@ -31,6 +31,9 @@ public sealed class RedisClusterDirectory : IClusterDirectory
         config.ConnectTimeout = Math.Min(config.ConnectTimeout, 2000);
         config.SyncTimeout = Math.Min(config.SyncTimeout, 2000);
         config.AsyncTimeout = Math.Min(config.AsyncTimeout, 2000);
+        // Back soon after Redis restarts: every node's rooms must be published again before the settling ends.
+        config.ReconnectRetryPolicy ??= new LinearRetry(250);
+        config.HeartbeatInterval = TimeSpan.FromMilliseconds(250);
         return new RedisClusterDirectory(ConnectionMultiplexer.Connect(config), tokens, prefix, clock, ownsConnection: true);
     }
 
@@ -45,14 +48,30 @@ public sealed class RedisClusterDirectory : IClusterDirectory
     private Task<RedisResult> Run(string script, params RedisValue[] args) =>
         Db.ScriptEvaluateAsync(script, [], [Prefix, .. args]);
 
-    public async Task<bool> RenewLeaseAsync(NodeInfo node, TimeSpan lease) =>
-        (long)await Run(RedisScripts.RenewLease, node.NodeId, node.Endpoint, (long)lease.TotalMilliseconds) == 1;
+    /// <summary>
+    /// How long, after the directory lost its data, only running rooms may be published again: long enough for every
+    /// node to reconnect and renew its lease.
+    /// </summary>
+    public TimeSpan Settle { get; set; } = TimeSpan.FromSeconds(6);
+
+    // The directory generation this node last saw; a different one means Redis lost its data meanwhile.
+    private volatile string _generation = "";
+
+    private static string FreshGeneration() => Guid.NewGuid().ToString("N");
+
+    public async Task<bool> RenewLeaseAsync(NodeInfo node, TimeSpan lease)
+    {
+        RedisResult[] r = (RedisResult[])(await Run(RedisScripts.RenewLease, node.NodeId, node.Endpoint, (long)lease.TotalMilliseconds,
+            _generation, FreshGeneration(), (long)Settle.TotalMilliseconds))!;
+        _generation = (string)r[1]!;
+        return (long)r[0] == 1;
+    }
 
     public Task DropLeaseAsync(string nodeId) => Db.KeyDeleteAsync(Prefix + "node:" + nodeId);
 
-    public async Task<DirectoryRoom?> CreateRoomAsync(DirectoryRoom room)
+    public async Task<DirectoryRoom?> CreateRoomAsync(DirectoryRoom room, bool republish = false)
     {
-        long v = (long)await Run(RedisScripts.CreateRoom, Fields(room));
+        long v = (long)await Run(RedisScripts.CreateRoom, [.. Fields(room), room.Born, republish ? 1 : 0, _generation, FreshGeneration(), (long)Settle.TotalMilliseconds]);
         return v < 0 ? null : room with { Version = v };
     }
 

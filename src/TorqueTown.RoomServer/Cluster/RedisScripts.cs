@@ -6,22 +6,48 @@ namespace TorqueTown.RoomServer.Cluster;
 /// </summary>
 internal static class RedisScripts
 {
-    public const string RenewLease = """
-        local k = ARGV[1]..'node:'..ARGV[2]
-        local held = redis.call('EXISTS', k)
-        redis.call('SET', k, ARGV[3], 'PX', ARGV[4])
-        return held
+    // The directory's generation ('epoch') is made by the first script to find it missing. When the node that finds it
+    // missing knew an earlier one, the directory lost its data (a restart without persistence): for a while ('settle')
+    // only rooms that are running somewhere may be published, so a name is never handed out before its room's node
+    // has published it again. ARGV: prefix, node, endpoint, lease ms, the generation this node knows ('' at first),
+    // a fresh generation id, settle ms. Returns {lease was held, generation}.
+    private const string Generation = """
+        local function generation(p, known, fresh, settle)
+          local e = redis.call('GET', p..'epoch')
+          if e then return e end
+          redis.call('SET', p..'epoch', fresh)
+          if known ~= '' then redis.call('SET', p..'settle', '1', 'PX', settle) end
+          return fresh
+        end
         """;
 
-    // A name held by a node without a lease belongs to a dead or stalled node: the new room replaces it.
-    public const string CreateRoom = """
+    public const string RenewLease = Generation + "\n" + """
+        local k = ARGV[1]..'node:'..ARGV[2]
+        local e = generation(ARGV[1], ARGV[5], ARGV[6], ARGV[7])
+        local held = redis.call('EXISTS', k)
+        if e ~= ARGV[5] then held = 0 end
+        redis.call('SET', k, ARGV[3], 'PX', ARGV[4])
+        return {held, e}
+        """;
+
+    // A name held by a node without a lease belongs to a dead or stalled node: the new room replaces it. A running room
+    // published again takes its name back from a younger room. ARGV 3–7 as UpdateRoom, then born, republish ('1' or
+    // '0'), the generation the node knows, a fresh generation id, settle ms. Returns the change number; -1 when the name
+    // is taken, -2 while the directory settles or the node has not yet seen its generation.
+    public const string CreateRoom = Generation + "\n" + """
         local p = ARGV[1]
         local rk = p..'room:'..ARGV[2]
+        local e = generation(p, ARGV[10], ARGV[11], ARGV[12])
+        local republish = ARGV[9] == '1'
+        if not republish and (e ~= ARGV[10] or redis.call('EXISTS', p..'settle') == 1) then return -2 end
         local owner = redis.call('HGET', rk, 'node')
-        if owner and redis.call('EXISTS', p..'node:'..owner) == 1 then return -1 end
+        if owner and redis.call('EXISTS', p..'node:'..owner) == 1 then
+          local born = tonumber(redis.call('HGET', rk, 'born') or '0')
+          if not (republish and born > tonumber(ARGV[8])) then return -1 end
+        end
         local v = redis.call('INCR', p..'seq')
         redis.call('DEL', p..'seats:'..ARGV[2])
-        redis.call('HSET', rk, 'node', ARGV[3], 'players', ARGV[4], 'max', ARGV[5], 'vis', ARGV[6], 'open', ARGV[7], 'ver', v)
+        redis.call('HSET', rk, 'node', ARGV[3], 'players', ARGV[4], 'max', ARGV[5], 'vis', ARGV[6], 'open', ARGV[7], 'ver', v, 'born', ARGV[8])
         redis.call('SADD', p..'rooms', ARGV[2])
         redis.call('PUBLISH', p..'changes', v..'\n'..ARGV[2]..'\n'..ARGV[3]..'\n'..ARGV[4]..'\n'..ARGV[5]..'\n'..ARGV[6]..'\n'..ARGV[7])
         return v

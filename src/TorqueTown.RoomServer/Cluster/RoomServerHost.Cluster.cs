@@ -17,6 +17,9 @@ public sealed partial class RoomServerHost
     private readonly ConcurrentQueue<Action> _directoryReplies = new();
     private readonly UsedSeatTokens _usedSeats = new();
 
+    /// <summary>False while this node's group directory does not answer.</summary>
+    internal bool DirectoryReachable => _cluster?.DirectoryReachable ?? true;
+
     /// <summary>This node's id in its group, or null for a single node.</summary>
     public string? NodeId => _cluster?.Node.NodeId;
 
@@ -35,6 +38,7 @@ public sealed partial class RoomServerHost
         else if (c.Directory == DirectoryKind.Redis)
         {
             var redis = RedisClusterDirectory.Connect(c.RedisConnection, tokens, c.KeyPrefix);
+            redis.Settle = c.Settle;
             (directory, feed) = (redis, new RedisRoomChangeFeed(redis));
         }
         else
@@ -44,23 +48,27 @@ public sealed partial class RoomServerHost
         }
         _cluster = new ClusterNode(c, directory, feed, owns, tokens, new NodeInfo(c.NodeId, endpoint), Notice)
         {
-            LocalRooms = () => { lock (Gate) return _directory.Rooms.Select(ToDirectoryRoom).ToList(); },
+            LocalRooms = () => { lock (Gate) return _directory.Rooms.Where(r => !r.Detached).Select(ToDirectoryRoom).ToList(); },
             RoomLost = name => { _lostRooms.Enqueue(name); _wake.Set(); },
         };
         _cluster.Start();
         Notice($"node {c.NodeId} of a {c.Directory} group, advertised as {endpoint}");
     }
 
-    private DirectoryRoom ToDirectoryRoom(Room r) => new(r.Name, _cluster!.Node.NodeId, r.PlayerCount, r.MaxPlayers, r.IsVisible, r.IsOpen);
+    private DirectoryRoom ToDirectoryRoom(Room r) => new(r.Name, _cluster!.Node.NodeId, r.PlayerCount, r.MaxPlayers, r.IsVisible, r.IsOpen, Born: r.BornMs);
 
     private static LobbyFeed.Entry ToEntry(DirectoryRoom r) => new(r.Name, r.PlayerCount, r.MaxPlayers, r.IsVisible, r.IsOpen, !r.IsVisible);
 
     private IEnumerable<LobbyFeed.Entry>? RemoteLobbyEntries() =>
-        _cluster?.RemoteRooms().Where(r => r.IsVisible && _directory.Find(r.Name) is null).Select(ToEntry);
+        _cluster?.RemoteRooms().Where(r => r.IsVisible && ListedHere(r.Name) is null).Select(ToEntry);
 
-    /// <summary>The lobby and the directory hear of a room's change (under the gate).</summary>
+    /// <summary>This node's listed room of that name (not one that lost its name to another node's), or null.</summary>
+    private Room? ListedHere(string name) => _directory.Find(name) is { Detached: false } r ? r : null;
+
+    /// <summary>The lobby and the directory hear of a room's change (under the gate); an unlisted room's changes stay here.</summary>
     private void RoomChanged(Room room, bool removed = false)
     {
+        if (room.Detached) return;
         _lobby.Changed(room, removed);
         _cluster?.Publish(room.Name, removed ? null : ToDirectoryRoom(room));
     }
@@ -76,17 +84,17 @@ public sealed partial class RoomServerHost
         }
         while (_lostRooms.TryDequeue(out string? name))
         {
-            if (_directory.Find(name) is not Room room) continue;
-            Notice($"room '{name}' now belongs to another node; ending it here");
-            foreach (ClientSession m in room.Members.ToList()) Kick(m, DisconnectCause.HostNodeLost, "room taken over by another node");
-            _directory.Remove(room);
+            if (ListedHere(name) is not Room room) continue;
+            // Its match plays on; only new players go to the other room of this name.
+            Notice($"room '{name}' now belongs to another node; its match here plays on, unlisted");
             _lobby.Changed(room, removed: true);
+            room.Detached = true;
             // The lobby skipped the other node's room of this name while this one stood; show it now.
             if (_cluster.RemoteRooms().FirstOrDefault(r => r.Name == name) is DirectoryRoom other && other.IsVisible) _lobby.ChangedRemote(ToEntry(other));
         }
         while (_cluster.TryTakeLobbyDelta(out var d))
         {
-            if (_directory.Find(d.name) is not null) continue;
+            if (ListedHere(d.name) is not null) continue;
             _lobby.ChangedRemote(d.room is null ? new LobbyFeed.Entry(d.name, 0, 0, false, false, true) : ToEntry(d.room));
         }
     }
@@ -118,15 +126,15 @@ public sealed partial class RoomServerHost
             Fail(s, kind, OperationError.ServerBusy, "The room directory is unreachable; try again shortly");
             return;
         }
-        long now = ServerTimeMs;
         if (s.HeldSeat is { } held)
         {
             // Asking again means the player did not take the seat it was sent to: give it back before holding another.
             s.HeldSeat = null;
-            s.Address.DropSeat(held.seat);
-            if (held.expiresMs > now) _cluster.ReleaseAfterPublish(held.room, held.seat);
+            s.Address.HeldSeats--;
+            _cluster.ReleaseAfterPublish(held.room, held.seat);
         }
-        if (s.Address.HeldSeats(now) >= _options.MaxHeldSeatsPerAddress)
+        if (s.Address.HeldSeats >= _options.MaxHeldSeatsPerAddress
+            || s.Address.SeatsReserved.Count(ServerTimeMs) >= _options.SeatsPerAddressPerMinute)
         {
             Fail(s, kind, OperationError.ServerBusy, "Too many joins under way from this address; try again shortly");
             return;
@@ -154,9 +162,10 @@ public sealed partial class RoomServerHost
         {
             if (create is { } c)
             {
-                var (ok, made) = await node.TryDirectory(d => d.CreateRoomAsync(new DirectoryRoom(name!, node.Node.NodeId, 0, c.max, c.visible, c.open)));
+                long born = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+                var (ok, made) = await node.TryDirectory(d => d.CreateRoomAsync(new DirectoryRoom(name!, node.Node.NodeId, 0, c.max, c.visible, c.open, Born: born)));
                 if (!ok) return () => Fail(s, kind, OperationError.ServerBusy, unreachable);
-                if (made is not null) return () => CreateLocal(s, kind, name!, c);
+                if (made is not null) return () => CreateLocal(s, kind, name!, c, born);
                 if (kind == MessageKind.CreateRoom) return () => Fail(s, kind, OperationError.RoomAlreadyExists, "A room with this name already exists");
             }
             var (reached, seat) = name is null
@@ -177,20 +186,23 @@ public sealed partial class RoomServerHost
                 default: return () => Fail(s, kind, OperationError.RoomNotFound, "Room does not exist");
             }
         }
-        return () => Fail(s, kind, OperationError.ServerBusy, "The room changed hands while joining; try again");
+        // The name changed hands meanwhile, or the directory is settling after a restart.
+        return () => Fail(s, kind, OperationError.ServerBusy, "The room directory is busy; try again shortly");
     }
 
-    private void CreateLocal(ClientSession s, MessageKind kind, string name, (int max, bool visible, bool open) c)
+    private void CreateLocal(ClientSession s, MessageKind kind, string name, (int max, bool visible, bool open) c, long born)
     {
         if (s.Room is not null) { Fail(s, kind, OperationError.NotReady, "Already in a room"); return; }
         Room? room = _directory.Find(name);
         if (room is null)
         {
-            room = NewRoom(s, name, c.max, c.visible, c.open);
+            room = NewRoom(s, name, c.max, c.visible, c.open, born);
             _directory.TryAdd(room);
             EnterRoom(s, room, created: true);
             return;
         }
+        // An unlisted room of this name still plays here, and the name is this node's again: list it once more.
+        room.Detached = false;
         OperationError why = room.CanJoin();
         if (why != OperationError.None) { Fail(s, kind, why, JoinFailureText(why)); return; }
         EnterRoom(s, room, created: false);
@@ -209,9 +221,9 @@ public sealed partial class RoomServerHost
 
     private void SendElsewhere(ClientSession s, SeatReservation seat)
     {
-        long expires = ServerTimeMs + (long)(seat.Expires - DateTimeOffset.UtcNow).TotalMilliseconds;
-        s.HeldSeat = (seat.Room!.Name, seat.SeatId!, expires);
-        s.Address.HoldSeat(seat.SeatId!, expires);
+        if (s.HeldSeat is null) s.Address.HeldSeats++;
+        s.HeldSeat = (seat.Room!.Name, seat.SeatId!);
+        s.Address.SeatsReserved.Add(ServerTimeMs);
         _w.Reset().WriteKind(MessageKind.JoinElsewhere);
         _w.WriteString(seat.Room!.Name);
         _w.WriteString(seat.NodeEndpoint!);

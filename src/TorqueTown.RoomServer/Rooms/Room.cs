@@ -24,6 +24,15 @@ internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isO
     public bool IsOpen { get; set; } = isOpen;
     public int MasterActor { get; private set; }
     public string Scene { get; set; } = "";
+
+    /// <summary>When the room began (Unix ms): of two rooms of one name in a group of nodes, the older keeps the name.</summary>
+    public long BornMs { get; init; }
+
+    /// <summary>
+    /// The room lost its name to an older room on another node: its match plays on, but it is not listed or
+    /// published, and new players asking for the name go to the other room.
+    /// </summary>
+    public bool Detached { get; set; }
     public int PlayerCount => _members.Count;
     public bool IsFull => _members.Count >= MaxPlayers;
     public bool IsJoinableAtRandom => IsOpen && IsVisible && !IsFull && _nextActor <= ProtocolLimits.MaxActorNumber;

@@ -11,20 +11,13 @@ internal sealed class AddressRecord(System.Net.IPAddress address)
     /// <summary>Connections whose welcome is not yet acknowledged.</summary>
     public int Pending { get; set; }
 
-    /// <summary>Seats the directory holds for this address's players on their way to another node, with their expiry.</summary>
-    private readonly List<(long expiresMs, string seat)> _heldSeats = new();
+    /// <summary>Connections of this address holding a seat on another node that they have not gone to yet.</summary>
+    public int HeldSeats { get; set; }
 
-    public int HeldSeats(long nowMs)
-    {
-        _heldSeats.RemoveAll(h => h.expiresMs <= nowMs);
-        return _heldSeats.Count;
-    }
-
-    public void HoldSeat(string seat, long expiresMs) => _heldSeats.Add((expiresMs, seat));
-
-    public void DropSeat(string seat) => _heldSeats.RemoveAll(h => h.seat == seat);
+    /// <summary>Seats reserved for this address's players on other nodes within the last minute.</summary>
+    public MinuteWindow SeatsReserved { get; } = new();
 
     public MinuteWindow RoomsCreated { get; } = new();
 
-    public bool IsIdle(long nowMs) => Connections == 0 && Pending == 0 && HeldSeats(nowMs) == 0 && RoomsCreated.IsEmpty(nowMs);
+    public bool IsIdle(long nowMs) => Connections == 0 && Pending == 0 && HeldSeats == 0 && RoomsCreated.IsEmpty(nowMs) && SeatsReserved.IsEmpty(nowMs);
 }

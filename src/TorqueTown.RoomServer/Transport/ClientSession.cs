@@ -47,8 +47,8 @@ internal sealed class ClientSession(LiteNetPeer peer, string nickName, RateLimit
     public string? SeatRoom { get; set; }
     public string? SeatId { get; set; }
 
-    /// <summary>A seat the directory holds for this client on its way to another node; only one at a time.</summary>
-    public (string room, string seat, long expiresMs)? HeldSeat { get; set; }
+    /// <summary>A seat the directory holds for this client on another node; only one at a time.</summary>
+    public (string room, string seat)? HeldSeat { get; set; }
 
     /// <summary>A directory call for this client is under way; room operations wait for it.</summary>
     public bool DirectoryBusy { get; set; }

@@ -14,6 +14,9 @@ internal sealed class NodeGroup : IDisposable
     private readonly RedisProcess? _redis;
     private readonly string _prefix = $"g{Guid.NewGuid():N}:";
 
+    /// <summary>The group's Redis key prefix.</summary>
+    public string Prefix => _prefix;
+
     public NodeGroup(int nodes, RedisProcess? redis = null, int leaseMs = 600, Func<int, SeatTokens>? tokens = null)
     {
         _redis = redis;
@@ -62,7 +65,8 @@ internal sealed class NodeGroup : IDisposable
     {
         TestClient c = Connected(node, nick);
         c.Service.JoinOrCreateRoom(room);
-        Until(() => c.Service.InRoom, $"{nick} enters {room}");
+        Until(() => c.Service.InRoom || c.Failures.Count > 0, $"{nick} asks for {room}");
+        if (!c.Service.InRoom) throw new Xunit.Sdk.XunitException($"{nick} could not enter {room}: {string.Join(", ", c.Failures)}");
         return c;
     }
 

@@ -38,23 +38,23 @@ public sealed class NodeGroupProcessTests
             Chat(cleo, dora, "still racing");
             Until(() => !Listed(eve, "a"), "a leaves the lists once node 0's lease expires");
 
-            // A stall past the lease: b's name comes free, Frank takes it on node 2; node 1 resumes and must end its copy.
+            // A stall past the lease: b's name comes free, Frank takes it on node 2. Node 1 resumes: its older room takes
+            // the name back, and neither match ends; Frank's younger room plays on unlisted.
             n1.Signal("STOP");
             Until(() => !Listed(eve, "b"), "b leaves the lists while node 1 is stalled");
             TestClient frank = InRoom(n2, "Frank", "b");
             Assert.False(frank.Service.OnRoutedNode);
             n1.Signal("CONT");
-            Until(() => cleo.Disconnects.Count == 1 && dora.Disconnects.Count == 1, "node 1's players are let go", 15);
-            Assert.All(cleo.Disconnects.Concat(dora.Disconnects), c => Assert.Equal(DisconnectCause.HostNodeLost, c));
-            Thread.Sleep(LeaseMs);
-            DirectoryRoom b = Assert.Single(probe.SnapshotAsync().Result.Rooms, r => r.Name == "b");
-            Assert.Equal("node-2", b.NodeId);
-            TestClient gina = InRoom(n1, "Gina", "b");
-            Until(() => frank.Service.CurrentRoom!.PlayerCount == 2, "a later join of b finds Frank's room");
+            Until(() => probe.SnapshotAsync().Result.Rooms.Any(r => r.Name == "b" && r.NodeId == "node-1"), "node 1's b is listed again", 15);
+            Chat(cleo, dora, "we never stopped");
+            Assert.Empty(cleo.Disconnects.Concat(dora.Disconnects).Concat(frank.Disconnects));
+            Assert.True(frank.Service.InRoom);
+            TestClient gina = InRoom(n2, "Gina", "b");
+            Until(() => cleo.Service.CurrentRoom!.PlayerCount == 3, "a later join of b finds the older room");
 
             // Redis goes away: the match goes on, new joins are refused; back (empty), the feed and the lists recover.
             redis.Kill();
-            Chat(frank, gina, "no directory, no matter");
+            Chat(cleo, gina, "no directory, no matter");
             TestClient hugo = Connected(n1, "Hugo");
             hugo.Service.JoinOrCreateRoom("c");
             Until(() => hugo.Failures.Count == 1, "a join without the directory fails", 10);
@@ -62,9 +62,9 @@ public sealed class NodeGroupProcessTests
             redis.Start();
             TestClient ida = Connected(n1, "Ida");
             ida.Service.JoinLobby();
-            Until(() => Listed(ida, "b"), "node 1's lobby lists Frank's b again after the restart", 20);
-            Until(() => probe.SnapshotAsync().Result.Rooms.Any(r => r.Name == "b" && r.NodeId == "node-2"), "b is back in the directory", 10);
-            Chat(gina, frank, "and on");
+            Until(() => Listed(ida, "b"), "node 1's lobby lists b again after the restart", 20);
+            Until(() => probe.SnapshotAsync().Result.Rooms.Any(r => r.Name == "b" && r.NodeId == "node-1"), "b is back in the directory", 10);
+            Chat(gina, dora, "and on");
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

@@ -12,6 +12,7 @@ namespace TorqueTown.Net.Tests.Hostile;
 /// streams through the same server: its relay p99 must stay within twice its value without the attack, and the
 /// server's resident memory must not grow by more than <see cref="MemoryBound"/>.
 /// </summary>
+[Collection(HostileCollection.Name)]
 public sealed class HostileClientTests(HostileServer server) : IClassFixture<HostileServer>, IDisposable
 {
     private const long MemoryBound = 48L << 20;
@@ -231,7 +232,7 @@ public sealed class HostileClientTests(HostileServer server) : IClassFixture<Hos
     }
 
     [Fact]
-    public void Slow_clients_do_not_hold_the_configuration_document_and_head_has_no_body()
+    public async Task Slow_clients_do_not_hold_the_configuration_document_and_head_has_no_body()
     {
         using var probe = new RelayProbe(server.Port, "honest-config");
         IPAddress from = server.NextAttacker();
@@ -261,13 +262,18 @@ public sealed class HostileClientTests(HostileServer server) : IClassFixture<Hos
                         await Task.Delay(400);
                     }
                 });
-                Task<HttpResponseMessage>[] honest = Enumerable.Range(0, 100).Select(_ => http.GetAsync(url)).ToArray();
-                foreach (Task<HttpResponseMessage> t in honest)
+                // The probe's check runs on this thread; the requests are awaited on the pool.
+                answered = Task.Run(async () =>
                 {
-                    try { if (t.Result.StatusCode == HttpStatusCode.OK) answered++; }
-                    catch (AggregateException) { }
-                }
-                drip.Wait();
+                    int ok = 0;
+                    foreach (Task<HttpResponseMessage> t in Enumerable.Range(0, 100).Select(_ => http.GetAsync(url)).ToArray())
+                    {
+                        try { if ((await t).StatusCode == HttpStatusCode.OK) ok++; }
+                        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException) { }
+                    }
+                    await drip;
+                    return ok;
+                }).GetAwaiter().GetResult();
             }));
         }
         finally
@@ -276,7 +282,7 @@ public sealed class HostileClientTests(HostileServer server) : IClassFixture<Hos
         }
         Assert.True(answered >= 99, $"{answered} of 100 honest requests were answered");
 
-        int length = http.GetByteArrayAsync(url).Result.Length;
+        int length = (await http.GetByteArrayAsync(url)).Length;
         using var head = new TcpClient("127.0.0.1", server.ConfigPort);
         head.GetStream().Write("HEAD /config HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n"u8);
         using var all = new MemoryStream();

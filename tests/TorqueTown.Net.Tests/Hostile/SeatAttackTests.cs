@@ -10,6 +10,7 @@ namespace TorqueTown.Net.Tests.Hostile;
 /// than once. The honest room on node 0 keeps streaming meanwhile, and the seats the directory holds stay bounded
 /// (one per asking connection, a few per address).
 /// </summary>
+[Collection(HostileCollection.Name)]
 public sealed class SeatAttackTests : IDisposable
 {
     private readonly NodeGroup _g = new(2);
