@@ -73,6 +73,9 @@ public static class Input
     /// <summary>Tilt in g: an accelerometer where there is one, else emulated from the left stick or the arrow/WASD keys.</summary>
     public static Vector3 Acceleration => S?.Acceleration ?? new Vector3(0, 0, -1);
 
+    /// <summary>True where a real tilt sensor reports (tilt steering makes sense only there).</summary>
+    public static bool HasAccelerometer => S?.HasAccelerometer ?? false;
+
     public static bool AnyKey => S?.AnyKey ?? false;
 
     public static bool AnyKeyDown => S?.AnyKeyDown ?? false;

@@ -367,10 +367,14 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>The device's accelerometer, or tilt emulated from the left stick or the arrow/WASD keys: flat is (0, 0, −1), full right x = 1.</summary>
     public Vector3 Acceleration => _acceleration;
 
+    /// <summary>True once the device has reported a real accelerometer reading (tilt is emulated until then).</summary>
+    public bool HasAccelerometer { get; private set; }
+
     private void UpdateAcceleration()
     {
         if (_now.Acceleration is { } real)
         {
+            HasAccelerometer = true;
             _acceleration = real;
             return;
         }

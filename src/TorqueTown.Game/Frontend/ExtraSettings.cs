@@ -15,6 +15,7 @@ public static class ExtraSettings
     public const string EffectsVolumeKey = "SettingEffectsVolume";
     public const string CameraDistanceKey = "SettingCameraDistance";
     public const string FieldOfViewKey = "SettingFieldOfView";
+    public const string TouchControlsKey = "SettingTouchControls";
 
     public const float MinCameraDistance = 4f, MaxCameraDistance = 10f, DefaultCameraDistance = 6.2f;
     public const float MinFieldOfView = 50f, MaxFieldOfView = 80f, DefaultFieldOfView = 58f;
@@ -52,10 +53,23 @@ public static class ExtraSettings
         set => Set(FieldOfViewKey, value, DefaultFieldOfView, MinFieldOfView, MaxFieldOfView);
     }
 
+    /// <summary>When the on-screen pedals and steering are drawn; automatic (as the player drives) by default.</summary>
+    public static TarvoTouchControls TouchControls
+    {
+        get => (TarvoTouchControls)Math.Clamp(PlayerPrefs.GetInt(TouchControlsKey, 0), 0, 2);
+        set => PlayerPrefs.SetInt(TouchControlsKey, Math.Clamp((int)value, 0, 2));
+    }
+
+    public static void ApplyTouchControls()
+    {
+        foreach (TarvoCanvas canvas in EngineObject.FindObjectsOfType<TarvoCanvas>(includeInactive: true)) canvas.touchControls = TouchControls;
+    }
+
     /// <summary>Applies every stored choice to the running host and scene.</summary>
     public static void Apply()
     {
         ApplyVolumes();
+        ApplyTouchControls();
         foreach (TarvoCamera cam in EngineObject.FindObjectsOfType<TarvoCamera>(includeInactive: true)) ApplyCamera(cam);
     }
 

@@ -26,6 +26,11 @@ public sealed class SettingManager : Behaviour
     public UIEvent QualitySettingEvent = new();
     public GameObject[] ControllOutLine = [];
     public GameObject[] AccelrateTypeOutLine = [];
+    /// <summary>Selection outline per on-screen controls mode (auto, always, never).</summary>
+    public GameObject[] TouchControlsOutLine = [];
+
+    /// <summary>The stored steering kind of tilt, offered only where a tilt sensor reports.</summary>
+    public const int TiltKind = 2;
     public Image? fps_30_img, fps_60_img;
     public Text? fps_30_text, fps_60_text;
     public GameObject? BatteryWarning;
@@ -46,10 +51,17 @@ public sealed class SettingManager : Behaviour
         SettingGraphicQuality(PrefManager.SettingGraphicQuality);
         SettingControll(PrefManager.SettingCarControll);
         SettingControllAcc(PrefManager.SettingCarAccelerateType);
+        SettingTouchControls((int)ExtraSettings.TouchControls);
         SetttingFPS(PrefManager.SettingFPS);
         ApplyFrameRate();
 
+        // The sound page opens first; its tab is marked as the open one in the pause menu too.
         if (!isGamePlay) SoundSetting(0);
+        else
+        {
+            foreach (SettingOption o in settingOption) o.SetAlpha(0.3f);
+            SetActive(0);
+        }
     }
 
     // ---- tabs ----
@@ -137,7 +149,7 @@ public sealed class SettingManager : Behaviour
     public void SettingControll(int type)
     {
         PrefManager.SettingCarControll = type;
-        ShowOnly(ControllOutLine, type);
+        ShowOnly(ControllOutLine, EffectiveSteering(type));
         Click();
         UpdateGameControll(isGamePlay);
     }
@@ -167,10 +179,22 @@ public sealed class SettingManager : Behaviour
     /// <summary>The stored frame-rate choice caps the window: 30 or 60 frames per second.</summary>
     public static void ApplyFrameRate() => Application.TargetFrameRate = PrefManager.SettingFPS == 0 ? 30 : 60;
 
+    /// <summary>Stores and applies when the on-screen pedals and steering are drawn (0 auto, 1 always, 2 never).</summary>
+    public void SettingTouchControls(int mode)
+    {
+        ExtraSettings.TouchControls = (TarvoTouchControls)Math.Clamp(mode, 0, 2);
+        ShowOnly(TouchControlsOutLine, (int)ExtraSettings.TouchControls);
+        ExtraSettings.ApplyTouchControls();
+        Click();
+    }
+
+    // A stored tilt choice on a machine without a tilt sensor steers with the buttons instead.
+    private static int EffectiveSteering(int stored) => stored == TiltKind && !Input.HasAccelerometer ? 1 : stored;
+
     public void UpdateGameControll(bool isActive)
     {
         if (!isActive) return;
-        TarvoMobileController? kind = PrefManager.SettingCarControll switch
+        TarvoMobileController? kind = EffectiveSteering(PrefManager.SettingCarControll) switch
         {
             0 => TarvoMobileController.SteeringWheel,
             1 => TarvoMobileController.TouchScreen,

@@ -27,7 +27,12 @@ public sealed partial class TarvoCanvas
         canvas.SortOrder = 10;
         root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1920, 1080);
         TarvoCanvas tc = root.AddComponent<TarvoCanvas>();
-        Transform t = root.Transform;
+        // Pedals and steering sit in one group that can fade out while the keyboard or a pad drives; the gear and
+        // camera buttons and the speed stay where they are.
+        GameObject touch = Group(root.Transform, "TouchControls");
+        touch.AddComponent<CanvasGroup>();
+        tc.touchControlsGroup = touch;
+        Transform t = touch.Transform;
 
         tc.gasBtn = Pedal(t, "Gas", GasFace, "GAS", new Vector2(-90, 80), new Vector2(220, 300));
         tc.gradualGasBtn = Pedal(t, "GradualGas", GasFace, "GAS+", new Vector2(-90, 80), new Vector2(220, 300));
@@ -89,6 +94,7 @@ public sealed partial class TarvoCanvas
         Label(tc.gyroGroup.Transform, "TiltHint", "TILT TO STEER", 40, new Vector2(0, 0), new Vector2(0, 0), new Vector2(110, 110), new Vector2(420, 80));
 
         // Gear (neutral) and camera buttons, top right.
+        t = root.Transform;
         Button gear = TopButton(t, "GearButton", new Vector2(-260, -40), tc.GearButton);
         tc.gearText = Label(gear.Transform, "Label", "D", 64, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
         Button cam = TopButton(t, "CameraButton", new Vector2(-110, -40), tc.ChangeCameraButton);
@@ -116,6 +122,7 @@ public sealed partial class TarvoCanvas
 
     protected override void Update()
     {
+        UpdateTouchControls();
         TarvoCarController? car = TarvoSceneManager.Current?.activePlayerVehicle;
         if (car is null) return;
         if (gearText is not null)

@@ -26,6 +26,11 @@ public sealed partial class TarvoCanvas : Behaviour
     public TarvoMobileController mobileController = TarvoMobileController.TouchScreen;
     /// <summary>Steering per unit of sideways tilt.</summary>
     public float gyroSensitivity = 2.2f;
+    /// <summary>The pedals and steering controls, faded out when <see cref="touchControls"/> says so.</summary>
+    public GameObject? touchControlsGroup;
+    public TarvoTouchControls touchControls = TarvoTouchControls.Auto;
+    private bool _touchShown;
+    private bool _touchDecided;
 
     protected override void OnEnable()
     {
@@ -40,6 +45,67 @@ public sealed partial class TarvoCanvas : Behaviour
         TarvoSceneManager? m = TarvoSceneManager.Current;
         if (m is not null && ReferenceEquals(m.activePlayerCanvas, this)) m.activePlayerCanvas = null;
     }
+
+    /// <summary>Whether the pedals and steering are shown now (in <see cref="TarvoTouchControls.Auto"/>, as the player last drove).</summary>
+    public bool TouchControlsShown => touchControls switch
+    {
+        TarvoTouchControls.Always => true,
+        TarvoTouchControls.Never => false,
+        _ => _touchShown,
+    };
+
+    // Auto: a press of the mouse or a finger on one of the controls (they still catch presses while faded out)
+    // shows them; driving with keys or a pad hides them again. A device with a touch screen starts with them shown.
+    private void UpdateTouchControls()
+    {
+        if (touchControlsGroup is null) return;
+        if (!_touchDecided)
+        {
+            _touchShown = Input.TouchSupported;
+            _touchDecided = true;
+        }
+        if (touchControls == TarvoTouchControls.Auto)
+        {
+            if (PressedOnControls()) _touchShown = true;
+            else if (_touchShown && !AnyControlHeld() && DrivenByKeysOrPad()) _touchShown = false;
+        }
+        touchControlsGroup.SetActive(touchControls != TarvoTouchControls.Never);
+        if (touchControlsGroup.GetComponent<CanvasGroup>() is { } group)
+        {
+            float target = TouchControlsShown ? 1f : 0f;
+            group.Alpha = Mathf.MoveTowards(group.Alpha, target, Time.UnscaledDeltaTime * 6f);
+        }
+    }
+
+    private bool PressedOnControls()
+    {
+        EventSystem? events = EventSystem.Current;
+        if (events is null || touchControlsGroup is null) return false;
+        foreach (Touch t in Input.Touches)
+        {
+            if (t.Phase != TouchPhase.Began) continue;
+            if (events.RaycastTopmost(t.Position) is { } hit && hit.Transform.IsChildOf(touchControlsGroup.Transform)) return true;
+        }
+        return false;
+    }
+
+    private bool AnyControlHeld()
+    {
+        foreach (TarvoUIController? c in new[] { gasBtn, gradualGasBtn, breakBtn, leftTurn, rightTurn, handbrakeBtn, boostBtn })
+            if (c is not null && !c.IsDestroyed && c.pointerDown) return true;
+        return false;
+    }
+
+    private static bool DrivenByKeysOrPad()
+    {
+        ActionBindings keys = TarvoBindings.Current;
+        foreach (string a in s_driving)
+            if (keys.DigitalHeld(a) || keys.Analog(a) > 0.2f) return true;
+        return false;
+    }
+
+    private static readonly string[] s_driving =
+        [TarvoBindings.Throttle, TarvoBindings.Brake, TarvoBindings.SteerLeft, TarvoBindings.SteerRight, TarvoBindings.Handbrake, TarvoBindings.Boost];
 
     /// <summary>Shows the steering controls of one kind and hides the others.</summary>
     public void SetMobileController(TarvoMobileController kind)

@@ -242,6 +242,53 @@ public sealed class GamePlaySceneTests : SceneTest
     }
 
     [Fact]
+    public void On_screen_controls_hide_while_keys_drive_and_come_back_where_the_mouse_presses_them()
+    {
+        FakeInputDevice input = Host.Input().Fake;
+        input.TouchSupported = false;
+        Load(mode: 0, level: 0);
+        TarvoCanvas kit = TarvoSceneManager.Current!.activePlayerCanvas!;
+        CanvasGroup group = kit.touchControlsGroup!.GetComponent<CanvasGroup>()!;
+        StepSeconds(0.5f);
+        Assert.Equal(TarvoTouchControls.Auto, kit.touchControls);
+        Assert.Equal(0f, group.Alpha);
+
+        // A press on the (faded) gas pedal shows the controls and presses the pedal.
+        input.MousePosition = RectTransform.Of(kit.gasBtn!.GameObject).ScreenRect.Center;
+        input.SetMouseButton(0, true);
+        StepSeconds(0.5f);
+        Assert.True(kit.TouchControlsShown);
+        Assert.Equal(1f, group.Alpha);
+        Assert.True(kit.gasBtn.pointerDown);
+        input.SetMouseButton(0, false);
+        Step(2);
+
+        input.SetKey(KeyCode.W, true);
+        StepSeconds(0.5f);
+        Assert.False(kit.TouchControlsShown);
+        Assert.Equal(0f, group.Alpha);
+
+        UI.GameSettingCanvas!.GetComponentInChildren<SettingManager>(true)!.SettingTouchControls((int)TarvoTouchControls.Always);
+        StepSeconds(0.5f);
+        Assert.Equal(1f, group.Alpha);
+        UI.GameSettingCanvas.GetComponentInChildren<SettingManager>(true)!.SettingTouchControls((int)TarvoTouchControls.Never);
+        Step();
+        Assert.False(kit.touchControlsGroup.ActiveSelf);
+        Assert.Equal(TarvoTouchControls.Never, ExtraSettings.TouchControls);
+    }
+
+    [Fact]
+    public void Tilt_steering_is_offered_only_where_a_tilt_sensor_reports()
+    {
+        PrefManager.SettingCarControll = SettingManager.TiltKind;
+        Load(mode: 0, level: 0);
+        SettingManager settings = UI.GameSettingCanvas!.GetComponentInChildren<SettingManager>(true)!;
+        Assert.False(settings.ControllOutLine[SettingManager.TiltKind].Transform.Parent!.GameObject.ActiveSelf);
+        Assert.True(settings.ControllOutLine[1].ActiveSelf);
+        Assert.Equal(TarvoMobileController.TouchScreen, TarvoSceneManager.Current!.activePlayerCanvas!.mobileController);
+    }
+
+    [Fact]
     public void Running_out_of_time_with_the_pause_menu_open_closes_it_before_the_loss_screen()
     {
         Load(mode: 0, level: 1, unlocked: 1);

@@ -8,7 +8,7 @@ namespace TorqueTown.Game.Scenes.GamePlay;
 
 /// <summary>
 /// Screenshot helper, only when the environment variable TORQUETOWN_GAMEPLAY_SHOT is set: "drive" does nothing more,
-/// "pause" opens the pause menu, "keys" its bindings tab, "hud" its HUD tab, "bay" shows a parking level's bay in front of the car, "win" puts the car at the finish and wins, "lose" lets the clock run out. A level
+/// "pause" opens the pause menu, "keys" its bindings tab, "controls" its controls tab, "hud" its HUD tab, "bay" shows a parking level's bay in front of the car, "win" puts the car at the finish and wins, "lose" lets the clock run out. A level
 /// number after a colon ("win:3") stores career mode at that level first; run it under its own --profile. Normal play
 /// never creates it.
 /// </summary>
@@ -62,6 +62,10 @@ public sealed class GamePlayShot : Behaviour
             case "keys":
                 gm.GameSetting(true);
                 FindObjectOfType<Frontend.SettingManager>()?.KeyBindings(4);
+                break;
+            case "controls":
+                gm.GameSetting(true);
+                FindObjectOfType<Frontend.SettingManager>()?.Controll(2);
                 break;
             case "hud":
                 gm.GameSetting(true);

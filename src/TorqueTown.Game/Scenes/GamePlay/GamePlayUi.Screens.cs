@@ -35,13 +35,13 @@ internal sealed partial class GamePlayUi
         Place(panel.GameObject, Centre, Vector2.Zero, new Vector2(1400, 1000));
         Transform p = panel.Transform;
         Image icon = Icon(p, "Icon", UISprites.Pause, Accent);
-        Place(icon.GameObject, new Vector2(0.5f, 1), new Vector2(-170, -62), new Vector2(64, 64));
-        Text title = Label(p, "Title", "PAUSED", 72, Color.White);
-        Place(title.GameObject, new Vector2(0.5f, 1), new Vector2(40, -62), new Vector2(360, 90));
+        Place(icon.GameObject, new Vector2(0.5f, 1), new Vector2(-150, -56), new Vector2(56, 56));
+        Text title = Label(p, "Title", "PAUSED", 60, Color.White);
+        Place(title.GameObject, new Vector2(0.5f, 1), new Vector2(40, -56), new Vector2(320, 76));
 
-        // The settings screen (sound, graphics, controls) in the middle of the menu.
+        // The settings screen (sound, graphics, controls) in the middle of the menu, its tab row clear of the title.
         GameObject slot = Node(p, SettingsSlotName);
-        Place(slot, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(1340, 650), new Vector2(0.5f, 1));
+        Place(slot, new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(1340, 630), new Vector2(0.5f, 1));
         SettingManager settings = SettingsScreen.Build(slot, isGamePlay: true);
         settings.GameObject.Name = "SettingManager";
 

@@ -155,12 +155,10 @@ internal sealed partial class GamePlayUi
         Place(speed.GameObject, new Vector2(0.5f, 0.5f), new Vector2(0, 12), new Vector2(170, 84));
         Text unit = Label(dial.Transform, "Unit", "KM/H", 28, Muted);
         Place(unit.GameObject, new Vector2(0.5f, 0.5f), new Vector2(0, -38), new Vector2(140, 32));
-        Text gear = Label(dial.Transform, "Gear", "1", 30, Accent);
-        Place(gear.GameObject, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(80, 32));
+        // The gear is shown once, on the gear button at the top right.
         Speedometer s = dial.AddComponent<Speedometer>();
         s.speedText = speed;
         s.unitText = unit;
-        s.gearText = gear;
         s.sweep = sweep;
     }
 

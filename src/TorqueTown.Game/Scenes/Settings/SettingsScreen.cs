@@ -118,14 +118,20 @@ public static class SettingsScreen
         fullscreen.OnValueChanged.AddListener(on => Screen.FullScreen = on);
         WindowSizeChoice(quality, new Vector2(185, windowRow), new Vector2(390, 80));
 
-        // Controls: steering kind (stored 0 wheel, 1 buttons, 2 tilt, 3 joystick) and gas kind.
+        // Controls: steering kind (stored 0 wheel, 1 buttons, 2 tilt, 3 joystick) and gas kind. Tilt is offered only
+        // where a tilt sensor reports; elsewhere its tile is left out and the others close up.
         GameObject controls = Page("Controls Page");
         string[] steering = ["WHEEL", "BUTTONS", "TILT", "JOYSTICK"];
         var steerOutlines = new GameObject[steering.Length];
+        bool tilt = Input.HasAccelerometer;
+        int shownTiles = tilt ? steering.Length : steering.Length - 1, slot = 0;
         for (int i = 0; i < steering.Length; i++)
         {
             int kind = i;
-            steerOutlines[i] = ChoiceTile(controls, steering[i], new Vector2((i - 1.5f) * 240f, -20f), () => sm.SettingControll(kind), 220f, 100f);
+            float x = (slot - (shownTiles - 1) * 0.5f) * 240f;
+            steerOutlines[i] = ChoiceTile(controls, steering[i], new Vector2(x, -5f), () => sm.SettingControll(kind), 220f, 80f);
+            if (i == SettingManager.TiltKind && !tilt) steerOutlines[i].Transform.Parent!.GameObject.SetActive(false);
+            else slot++;
         }
         sm.ControllOutLine = steerOutlines;
         string[] gas = ["NORMAL GAS", "GRADUAL GAS"];
@@ -133,19 +139,30 @@ public static class SettingsScreen
         for (int i = 0; i < gas.Length; i++)
         {
             int kind = i;
-            gasOutlines[i] = ChoiceTile(controls, gas[i], new Vector2((i - 0.5f) * 420f, -140f), () => sm.SettingControllAcc(kind), 380f, 100f);
+            gasOutlines[i] = ChoiceTile(controls, gas[i], new Vector2((i - 0.5f) * 420f, -95f), () => sm.SettingControllAcc(kind), 380f, 80f);
         }
         sm.AccelrateTypeOutLine = gasOutlines;
-        SliderRow(controls, "CAMERA DISTANCE", -255f, ExtraSettings.MinCameraDistance, ExtraSettings.MaxCameraDistance, ExtraSettings.CameraDistance, v =>
+        // When the on-screen pedals and steering are drawn: as the player drives (default), always, or never.
+        Text touchCaption = UIFactory.Label(controls, "ON-SCREEN", 30, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold, new Vector2(170, 70));
+        RectTransform.Of(touchCaption.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-375f, -185f), new Vector2(170, 70));
+        string[] touch = ["AUTO", "ALWAYS", "NEVER"];
+        var touchOutlines = new GameObject[touch.Length];
+        for (int i = 0; i < touch.Length; i++)
+        {
+            int mode = i;
+            touchOutlines[i] = ChoiceTile(controls, touch[i], new Vector2(-110f + i * 210f, -185f), () => sm.SettingTouchControls(mode), 190f, 70f);
+        }
+        sm.TouchControlsOutLine = touchOutlines;
+        SliderRow(controls, "CAMERA DISTANCE", -265f, ExtraSettings.MinCameraDistance, ExtraSettings.MaxCameraDistance, ExtraSettings.CameraDistance, v =>
         {
             ExtraSettings.CameraDistance = v;
             ExtraSettings.Apply();
-        }, height: 75f);
-        SliderRow(controls, "FIELD OF VIEW", -340f, ExtraSettings.MinFieldOfView, ExtraSettings.MaxFieldOfView, ExtraSettings.FieldOfView, v =>
+        }, height: 70f);
+        SliderRow(controls, "FIELD OF VIEW", -343f, ExtraSettings.MinFieldOfView, ExtraSettings.MaxFieldOfView, ExtraSettings.FieldOfView, v =>
         {
             ExtraSettings.FieldOfView = v;
             ExtraSettings.Apply();
-        }, height: 75f);
+        }, height: 70f);
 
         // Frame rate.
         GameObject fps = Page("Frame Rate Page");
