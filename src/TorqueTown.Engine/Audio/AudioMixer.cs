@@ -128,8 +128,13 @@ public sealed class AudioMixer
                     if (v.Releasing) v.Finished = true;
                     continue;
                 }
-                if (audible++ >= MaxAudibleVoices)
+                // A voice turned all the way down (an idle loop waiting for its moment) keeps time but costs no mixing
+                // and takes no place from the voices that are heard.
+                bool silent = v.GainLeft == 0f && v.GainRight == 0f && (v.Fresh || (v.AppliedLeft == 0f && v.AppliedRight == 0f));
+                if (silent || audible++ >= MaxAudibleVoices)
                 {
+                    // Heard from silence from now on: a later turn-up ramps in instead of starting at full gain.
+                    if (silent) v.Fresh = false;
                     v.Advance((double)frames * v.Clip.Frequency / OutputRate);
                     if (v.Releasing) v.Finished = true;
                     continue;

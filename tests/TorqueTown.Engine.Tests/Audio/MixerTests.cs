@@ -66,6 +66,33 @@ public sealed class MixerTests : SceneTest
     }
 
     [Fact]
+    public void A_loop_started_silent_ramps_in_when_turned_up_and_does_not_take_a_voice_slot_meanwhile()
+    {
+        AudioMixer mixer = Mixer();
+        mixer.MaxAudibleVoices = 1;
+        AudioSource quiet = null!, heard = null!;
+        Build(_ =>
+        {
+            quiet = Speaker("quiet", a => { a.Clip = Level(0.5f); a.Loop = true; a.Volume = 0f; a.Priority = 0; });
+            heard = Speaker("heard", a => { a.Clip = Level(0.2f); a.Loop = true; a.Priority = 255; });
+        });
+        Step();
+        var out1 = new float[Buffer * 2];
+        mixer.Render(out1);
+        Assert.Equal(0.2f, out1[^2], 4); // the silent, more important loop does not push the other out
+
+        mixer.MaxAudibleVoices = 2; // room for the other to ramp out as this one ramps in
+        quiet.Volume = 1f;
+        heard.Volume = 0f;
+        Step();
+        var out2 = new float[Buffer * 2];
+        mixer.Render(out2);
+        float[] both = [.. out1, .. out2];
+        Assert.True(BiggestStep(both) < 0.01f, $"a step of {BiggestStep(both)} when the loop came up");
+        Assert.Equal(0.5f, out2[^2], 2);
+    }
+
+    [Fact]
     public void Stems_mix_through_their_own_gains_and_can_be_read_apart()
     {
         AudioMixer mixer = Mixer();
