@@ -149,14 +149,49 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
         (string host, int port) = Endpoint();
         ServerAddress = new ServerEndpoint(host, port).ToString();
         ServerProtocolVersion = 0;
-        if (port is <= 0 or > 65535 || !TryResolve(host, out IPAddress? address) || address is null)
+        ForgetDroppedRoom();
+        if (port is <= 0 or > 65535)
         {
-            DisconnectCause why = port is <= 0 or > 65535 ? DisconnectCause.ConnectFailed : DisconnectCause.UnknownHost;
             Log.Error($"Connect: '{ServerAddress}' is not a usable server address.");
-            LastDisconnectCause = why;
-            Enqueue(t => t.OnDisconnected(why));
+            LastDisconnectCause = DisconnectCause.ConnectFailed;
+            Enqueue(static t => t.OnDisconnected(DisconnectCause.ConnectFailed));
             return false;
         }
+        if (!IPAddress.TryParse(host, out IPAddress? address) && host != "localhost")
+        {
+            // A host name is looked up off the game thread; the game keeps running meanwhile.
+            State = ClientState.Connecting;
+            _lookup = (host, port, Dns.GetHostAddressesAsync(host));
+            return true;
+        }
+        return ConnectTo(host, address ?? IPAddress.Loopback, port);
+    }
+
+    /// <summary>A host name being looked up before connecting.</summary>
+    private (string host, int port, Task<IPAddress[]> task)? _lookup;
+
+    private void PollLookup()
+    {
+        if (_lookup is not { } l || !l.task.IsCompleted) return;
+        _lookup = null;
+        if (State != ClientState.Connecting) return; // given up meanwhile
+        IPAddress? address = l.task.IsCompletedSuccessfully
+            ? l.task.Result.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork) ?? l.task.Result.FirstOrDefault()
+            : null;
+        if (address is null)
+        {
+            Log.Error($"Connect: no address was found for '{l.host}'.");
+            State = ClientState.Disconnected;
+            LastDisconnectCause = DisconnectCause.UnknownHost;
+            Enqueue(static t => t.OnDisconnected(DisconnectCause.UnknownHost));
+            return;
+        }
+        State = ClientState.Disconnected;
+        ConnectTo(l.host, address, l.port);
+    }
+
+    private bool ConnectTo(string host, IPAddress address, int port)
+    {
         if (IPAddress.IsLoopback(address) && Settings.EmbeddedServerFactory is { } factory && _embedded is null && PortIsFree(address, port))
         {
             try
@@ -172,7 +207,6 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
 
         _route = null;
         _onRoutedNode = false;
-        ForgetDroppedRoom();
         return StartConnection(host, address, port, null);
     }
 
@@ -257,6 +291,7 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
     public void Disconnect()
     {
         if (State == ClientState.Disconnected) return;
+        _lookup = null;
         _manager?.DisconnectAll();
         Closed(DisconnectCause.ClientDisconnect);
     }
@@ -378,6 +413,7 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
     void IEngineSystem.FrameStart()
     {
         _host.MakeCurrent();
+        PollLookup();
         _manager?.PollEvents();
         PollDiscovery();
         if (_retiring is not null)
