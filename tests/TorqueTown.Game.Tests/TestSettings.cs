@@ -1,3 +1,3 @@
-// Scene controllers publish themselves through static Instance properties, one per running game; tests of
-// different classes must not run side by side and see each other's controllers.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Scene controllers, services and hooks live in each host's registry, and each test class runs its own host on its
+// own thread, so test classes run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

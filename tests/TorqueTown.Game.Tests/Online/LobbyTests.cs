@@ -4,6 +4,7 @@ using TorqueTown.Net;
 
 namespace TorqueTown.Game.Tests.Online;
 
+[Collection(OnlineCollection.Name)]
 public sealed class LobbyTests : IDisposable
 {
     private readonly OnlineWorld _w = new();

@@ -5,6 +5,7 @@ using TorqueTown.Kit;
 
 namespace TorqueTown.Game.Tests.Online;
 
+[Collection(OnlineCollection.Name)]
 public sealed class MatchTests : IDisposable
 {
     private readonly OnlineWorld _w = new();

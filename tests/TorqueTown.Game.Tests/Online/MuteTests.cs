@@ -5,6 +5,7 @@ using TorqueTown.Net;
 
 namespace TorqueTown.Game.Tests.Online;
 
+[Collection(OnlineCollection.Name)]
 public sealed class MuteTests : IDisposable
 {
     private readonly OnlineWorld _w = new();

@@ -6,6 +6,7 @@ using TorqueTown.Kit;
 
 namespace TorqueTown.Game.Tests.Online;
 
+[Collection(OnlineCollection.Name)]
 public sealed class OnlineSceneTests : IDisposable
 {
     private readonly OnlineWorld _w = new();

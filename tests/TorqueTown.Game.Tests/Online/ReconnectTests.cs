@@ -6,6 +6,7 @@ using TorqueTown.TestKit;
 namespace TorqueTown.Game.Tests.Online;
 
 /// <summary>The online scene's warning after a lost connection: RECONNECT within the grace period, HOME after it.</summary>
+[Collection(OnlineCollection.Name)]
 public sealed class ReconnectTests
 {
     private static (OnlineWorld w, LossyLink link, OnlinePlayer anna, OnlinePlayer bert) Yard(int graceMs)

@@ -7,6 +7,7 @@ using TorqueTown.Net;
 
 namespace TorqueTown.Game.Tests.Online;
 
+[Collection(OnlineCollection.Name)]
 public sealed class ReplicationTests : IDisposable
 {
     private readonly OnlineWorld _w = new();

@@ -9,6 +9,7 @@ using TorqueTown.RoomServer;
 namespace TorqueTown.Game.Tests.Online;
 
 /// <summary>The room page's server choice, local-network games and room filters, against real servers on loopback.</summary>
+[Collection(OnlineCollection.Name)]
 public sealed class ServerChoicePageTests : IDisposable
 {
     private readonly OnlineWorld _w = new();
