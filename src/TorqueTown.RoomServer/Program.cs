@@ -45,7 +45,7 @@ internal static class Program
           --heartbeat-ms N      lease renewal interval (default 1000)
           --seat-ms N           how long a reserved seat waits for its player (default 10000)
           --resync-ms N         full room-list snapshot interval (default 5000)
-          --settle-ms N         after Redis lost its data, how long only running rooms may be published (default: twice the lease)
+          --settle-ms N         after Redis lost its data, how long only running rooms may be published (default: twice the lease, at least 5000)
           --allow-loopback-advertise  let a Redis group advertise 127.0.0.1 (tests on one machine only)
         In redis mode the environment variable TORQUETOWN_SEAT_KEY must hold the group's seat-token key
         (at least 32 bytes, not of low variety); --generate-seat-key prints a new one and exits.

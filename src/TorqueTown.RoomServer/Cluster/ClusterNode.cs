@@ -64,14 +64,28 @@ internal sealed class ClusterNode : IDisposable
 
     public void Start()
     {
-        _subscription = _feed.Subscribe(c =>
-        {
-            _incoming.Enqueue(c);
-            _wake.Set();
-        });
+        TrySubscribe();
         Heartbeat();
         Resync();
         _thread.Start();
+    }
+
+    /// <summary>Subscribes to the feed; while the directory is down this fails and is tried again on the node's thread.</summary>
+    private void TrySubscribe()
+    {
+        try
+        {
+            _subscription ??= _feed.Subscribe(c =>
+            {
+                _incoming.Enqueue(c);
+                _wake.Set();
+            });
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            if (_reachable) _notice("room directory unreachable: " + ex.Message);
+            _reachable = false;
+        }
     }
 
     /// <summary>Queues the room's state (null: removed) for the directory; later states of one room replace earlier ones.</summary>
@@ -153,6 +167,7 @@ internal sealed class ClusterNode : IDisposable
             while (_incoming.TryDequeue(out RoomChange? c)) changed |= _merge.Apply(c);
             if (_merge.NeedsResync || now >= nextResync)
             {
+                if (_subscription is null) TrySubscribe();
                 changed |= Resync();
                 nextResync = now + Stopwatch.Frequency * _options.ResyncMs / 1000;
             }

@@ -29,12 +29,12 @@ public sealed class ClusterOptions
     public int SeatHoldMs { get; set; } = 10_000;
 
     /// <summary>
-    /// After the directory lost its data, how long only running rooms may be published again (0: twice the lease).
-    /// It must cover every node's reconnection and next lease renewal.
+    /// After the directory lost its data, how long only running rooms may be published again (0: twice the lease, at
+    /// least 5 s). It must cover every node's reconnection and next lease renewal, also on a loaded machine.
     /// </summary>
     public int SettleMs { get; set; }
 
-    internal TimeSpan Settle => TimeSpan.FromMilliseconds(SettleMs > 0 ? SettleMs : Math.Max(1000, 2 * LeaseMs));
+    internal TimeSpan Settle => TimeSpan.FromMilliseconds(SettleMs > 0 ? SettleMs : Math.Max(5000, 2 * LeaseMs));
 
     /// <summary>Full snapshot of the room list this often, for changes the feed dropped.</summary>
     public int ResyncMs { get; set; } = 5000;

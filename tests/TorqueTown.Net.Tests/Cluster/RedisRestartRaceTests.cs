@@ -45,7 +45,7 @@ public sealed class RedisRestartRaceTests
                 $"run {run}: Cleo is in Anna's room (node 1 holds {g.Nodes[1].RoomCount} rooms, Cleo is on the routed node: {cleo.Service.OnRoutedNode})");
             Assert.Equal(0, g.Nodes[1].RoomCount);
             Assert.Equal(1, g.Nodes[0].RoomCount);
-            g.Until(() => probe.SnapshotAsync().Result.Rooms is var rooms && rooms.Count == 1 && rooms[0].NodeId == "node-0",
+            g.Until(() => Rooms(probe) is { Count: 1 } rooms && rooms[0].NodeId == "node-0",
                 $"run {run}: the directory lists the one room, on node 0");
             outcomes.Add($"{asks} asks, {sw.ElapsedMilliseconds} ms");
             cleo.Service.Disconnect();
@@ -54,6 +54,13 @@ public sealed class RedisRestartRaceTests
         Assert.Empty(anna.Disconnects.Concat(bert.Disconnects));
         Assert.True(anna.Service.InRoom && bert.Service.InRoom);
         Assert.Equal(Runs, outcomes.Count);
+    }
+
+    /// <summary>The directory's rooms, or null while the probe's own connection is still coming back.</summary>
+    private static IReadOnlyList<DirectoryRoom>? Rooms(RedisClusterDirectory probe)
+    {
+        try { return probe.SnapshotAsync().GetAwaiter().GetResult().Rooms; }
+        catch (Exception ex) when (ex is StackExchange.Redis.RedisException or TimeoutException) { return null; }
     }
 
     [RedisFact]

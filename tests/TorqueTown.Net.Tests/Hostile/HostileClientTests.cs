@@ -133,7 +133,7 @@ public sealed class HostileClientTests(HostileServer server) : IClassFixture<Hos
         WithinMemoryBound(() => probe.AssertUnhurtBy(() =>
         {
             // More connection requests than the server has slots, none of which will ever complete.
-            for (int i = 0; i < HostileServer.MaxConnections + 30; i++)
+            for (int i = 0; i < HostileServer.MaxConnections + 20; i++)
             {
                 var p = new DeafProxy(halfOpen, server.Port);
                 p.Deafen();

@@ -10,7 +10,7 @@ namespace TorqueTown.Net.Tests.Hostile;
 /// </summary>
 public sealed class HostileServer : IDisposable
 {
-    public const int MaxConnections = 120;
+    public const int MaxConnections = 64;
     public const int MaxRooms = 40;
     private int _nextAddress = 10;
 

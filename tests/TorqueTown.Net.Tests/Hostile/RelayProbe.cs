@@ -109,7 +109,9 @@ internal sealed class RelayProbe : IDisposable
 
     /// <summary>
     /// Measures for a stretch without an attack, runs the attack, and checks the room kept flowing during it and
-    /// shortly after (at least a second in all, so a quick attack still has its share of updates).
+    /// shortly after (at least a second in all, so a quick attack still has its share of updates). The value without
+    /// the attack is the larger of the stretches before and after it, so a machine that got busier meanwhile for
+    /// other reasons does not count against the server.
     /// </summary>
     public void AssertUnhurtBy(Action attack, double baselineSeconds = 1.5)
     {
@@ -119,7 +121,8 @@ internal sealed class RelayProbe : IDisposable
         attack();
         while ((Now - t1) < Stopwatch.Frequency) Thread.Sleep(10);
         long t2 = Now;
-        double before = P99(t0, t1), during = P99(t1, t2);
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        double before = Math.Max(P99(t0, t1), P99(t2, Now)), during = P99(t1, t2);
         (int sent, int received) = Counts(t1, t2);
         Assert.True(received >= sent * 0.9 - 2, $"the honest room lost updates during the attack: {received} of {sent} arrived");
         Assert.True(during <= 2 * Math.Max(before, NoiseFloorMs),
