@@ -75,11 +75,14 @@ internal sealed class EffectsBench : IBenchSuite
 
     private static void Drones(int count)
     {
-        (double empty, _, _) = Frame(0);
-        (double full, int moved, long recoveries) = Frame(count);
-        (double spoilt, int spoiltMoved, long spoiltRecoveries) = Frame(count, breakOne: true);
+        // Untimed rounds first: the tiered JIT keeps recompiling the scene's hot code for a few thousand steps, and the
+        // first timed scene would otherwise measure it (about three times the settled frame).
+        for (int i = 0; i < 3; i++) Frame(count);
+        (double empty, _, _, _) = Frame(0);
+        (double full, int moved, long recoveries, double swept) = Frame(count);
+        (double spoilt, int spoiltMoved, long spoiltRecoveries, _) = Frame(count, breakOne: true);
         Console.WriteLine($"vehicle test scene frame (one physics step, null renderer): no drones {empty / 1000.0,6:F2} ms; {count} drones racing {full / 1000.0,6:F2} ms ({(full - empty) / count,6:F0} µs per drone, vehicle model and physics included)");
-        Console.WriteLine($"drones that moved more than {MovedMetres} m: {moved} of {count}; non-finite physics recoveries: {recoveries}");
+        Console.WriteLine($"drones that moved more than {MovedMetres} m: {moved} of {count}; non-finite physics recoveries: {recoveries}; bodies swept against walls: {swept:F1} per step");
         if (moved < count || recoveries > 0)
         {
             Console.WriteLine("CHECK FAILED: every drone must drive and none may go non-finite, or the frame cost above measures a broken scene");
@@ -98,9 +101,9 @@ internal sealed class EffectsBench : IBenchSuite
 
     /// <summary>
     /// Median frame of the test scene with <paramref name="count"/> drones spread round the loop, how many of them
-    /// drove and how often the physics had to put a broken body back.
+    /// drove, how often the physics had to put a broken body back and how many bodies it swept per step.
     /// </summary>
-    private static (double Micros, int Moved, long Recoveries) Frame(int count, bool breakOne = false)
+    private static (double Micros, int Moved, long Recoveries, double Swept) Frame(int count, bool breakOne = false)
     {
         using var host = new HeadlessHost(0.02f);
         host.MakeCurrent();
@@ -128,15 +131,17 @@ internal sealed class EffectsBench : IBenchSuite
         if (breakOne) racing[^1].Transform.Rotation = new Quaternion(float.NaN, float.NaN, float.NaN, float.NaN);
         host.Step(150);
         var samples = new List<double>();
+        long swept = 0;
         for (int f = 0; f < 500; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             samples.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+            swept += host.Physics.SweptBodies;
         }
         samples.Sort();
         int moved = racing.Where((d, i) => d.Transform.Position.IsFinite() && Vector3.Distance(d.Transform.Position, from[i]) > MovedMetres).Count();
-        return (samples[samples.Count / 2], moved, host.Physics.NonFiniteRecoveries);
+        return (samples[samples.Count / 2], moved, host.Physics.NonFiniteRecoveries, swept / 500.0);
     }
 
     /// <summary>

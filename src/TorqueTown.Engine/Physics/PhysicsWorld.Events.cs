@@ -283,7 +283,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (TouchedSlots(in cd) == 0) continue;
             if (!shapeOwners.TryGetValue(cd.Key.Key1, out Collider? a) || !shapeOwners.TryGetValue(cd.Key.Key2, out Collider? b)) continue;
             if (a.owner is not null && ReferenceEquals(a.owner, b.owner)) continue;
             long key = PairKey(a, b);
@@ -325,6 +325,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Contact slots that touch now or pushed in this step's solve. A swept (continuous) contact stops a fast body short
+    /// of the wall, so after the step it no longer touches; its push is the impact and must still be reported.
+    /// </summary>
+    private static uint TouchedSlots(in ContactData cd) => ((uint)cd.UsageMask | ((uint)cd.UsageMask >> 4)) & (uint)ContactData.MaskContactAll;
+
     private static Collision ExitCollision(Collider self, Collider other) =>
         new(self, other, Array.Empty<ContactPoint>(), Vector3.Zero, Vector3.Zero);
 
@@ -342,8 +348,9 @@ public sealed partial class PhysicsWorld
 
         int count = 0;
         Span<int> slots = stackalloc int[4];
+        uint touched = TouchedSlots(in cd);
         for (int k = 0; k < 4; k++)
-            if ((cd.UsageMask & (ContactData.MaskContact0 << k)) != 0) slots[count++] = k;
+            if ((touched & ((uint)ContactData.MaskContact0 << k)) != 0) slots[count++] = k;
         var pointsFirst = new ContactPoint[count];
         var pointsSecond = new ContactPoint[count];
         Vector3 impulse = Vector3.Zero;

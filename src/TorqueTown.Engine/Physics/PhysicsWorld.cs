@@ -580,6 +580,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             rb.preStepVelocity = rb.body!.Velocity.ToV(); // for the impact speed of contacts this step
         }
         StepVehicles(dt);
+        SweepFastBodies(dt);
 
         world.Step(dt, false);
         StepCount++;

@@ -127,9 +127,10 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Sweeps the body's shapes along its motion each step so it cannot tunnel through thin walls and posts at speed.
-    /// It roughly doubles the step cost of a car (the sweep against the ground runs every step), so turn it on for the
-    /// player's car rather than for every car. Default off.
+    /// Sweeps the body's shapes along its motion on every step. Without it a body is still swept on the steps where it
+    /// moves more than <see cref="PhysicsWorld.SweepTravel"/> and fixed geometry lies in its path, which is what keeps
+    /// cars out of walls and buildings; this switch adds the other steps (and other moving bodies' paths) at about
+    /// twice a car's step cost. Default off.
     /// </summary>
     public bool ContinuousCollision
     {
