@@ -88,10 +88,10 @@ public static class PrefManager
         set => PlayerPrefs.SetInt("SettingCarAccelerateType", value);
     }
 
-    /// <summary>0 = 30 frames per second, 1 = 60.</summary>
+    /// <summary>0 = 30 frames per second, 1 = 60 (the desktop's default), 2 = as fast as the display shows (vsync).</summary>
     public static int SettingFPS
     {
-        get => Choice("SettingFPS", 0, 0, 1);
+        get => Choice("SettingFPS", 1, 0, 2);
         set => PlayerPrefs.SetInt("SettingFPS", value);
     }
 

@@ -31,8 +31,8 @@ public sealed class SettingManager : Behaviour
 
     /// <summary>The stored steering kind of tilt, offered only where a tilt sensor reports.</summary>
     public const int TiltKind = 2;
-    public Image? fps_30_img, fps_60_img;
-    public Text? fps_30_text, fps_60_text;
+    public Image? fps_30_img, fps_60_img, fps_unlimited_img;
+    public Text? fps_30_text, fps_60_text, fps_unlimited_text;
     public GameObject? BatteryWarning;
     public bool isGamePlay;
 
@@ -165,19 +165,25 @@ public sealed class SettingManager : Behaviour
     public void SetttingFPS(int lvl)
     {
         if (isGamePlay) return;
+        lvl = Math.Clamp(lvl, 0, 2);
         PrefManager.SettingFPS = lvl;
-        bool sixty = lvl != 0;
-        SetSprite(fps_30_img, sixty ? OutLineSprite : RectangleSprite);
-        SetSprite(fps_60_img, sixty ? RectangleSprite : OutLineSprite);
-        if (fps_30_text is not null) fps_30_text.Color = sixty ? Color.White : Color.Black;
-        if (fps_60_text is not null) fps_60_text.Color = sixty ? Color.Black : Color.White;
-        BatteryWarning?.SetActive(sixty);
+        FpsChoice(fps_30_img, fps_30_text, lvl == 0);
+        FpsChoice(fps_60_img, fps_60_text, lvl == 1);
+        FpsChoice(fps_unlimited_img, fps_unlimited_text, lvl == 2);
+        BatteryWarning?.SetActive(lvl != 0);
         ApplyFrameRate();
         Click();
     }
 
-    /// <summary>The stored frame-rate choice caps the window: 30 or 60 frames per second.</summary>
-    public static void ApplyFrameRate() => Application.TargetFrameRate = PrefManager.SettingFPS == 0 ? 30 : 60;
+    private void FpsChoice(Image? img, Text? text, bool chosen)
+    {
+        SetSprite(img, chosen ? RectangleSprite : OutLineSprite);
+        if (text is not null) text.Color = chosen ? Color.Black : Color.White;
+    }
+
+    /// <summary>The stored frame-rate choice caps the window: 30 or 60 frames per second, or none (the display's
+    /// refresh, through vsync).</summary>
+    public static void ApplyFrameRate() => Application.TargetFrameRate = PrefManager.SettingFPS switch { 0 => 30, 1 => 60, _ => 0 };
 
     /// <summary>Stores and applies when the on-screen pedals and steering are drawn (0 auto, 1 always, 2 never).</summary>
     public void SettingTouchControls(int mode)

@@ -110,6 +110,12 @@ internal sealed class MenuUi
         Button cash = SideButton(page, "Free Cash Button", UISprites.Play, "FREE CASH", null, ref y, _menu.NormalCashReward);
         Text bonus = Label(cash.Transform, "Bonus", "+3000", 30, CashGreen, TextAnchor.MiddleRight);
         Stretch(bonus.GameObject, 300f, 0f, 26f, 0f);
+        GameObject quit = QuitConfirm();
+        SideButton(page, "Quit Button", UISprites.Close, "QUIT", null, ref y, () =>
+        {
+            quit.SetActive(true);
+            _menu.Click();
+        });
 
         Shadow(page.Transform, "Play Shadow").GameObject.Transform.SetAsLastSibling();
         Place(page.Transform.GetChild(page.Transform.ChildCount - 1).GameObject, BottomRight, new Vector2(-52f, 54f), new Vector2(520f, 196f));
@@ -126,6 +132,22 @@ internal sealed class MenuUi
         Place(hint.GameObject, BottomLeft, new Vector2(56f, 36f), new Vector2(1000f, 36f));
         Text version = Label(page.Transform, "Version", "v" + GameInfo.Version, 18, Muted, TextAnchor.MiddleLeft, FontStyle.Normal);
         Place(version.GameObject, BottomLeft, new Vector2(56f, 10f), new Vector2(300f, 20f));
+    }
+
+    /// <summary>The quit question: Enter quits, Esc or CANCEL stays.</summary>
+    private GameObject QuitConfirm()
+    {
+        GameObject dialog = Popup("QuitConfirm", "QUIT TORQUETOWN?", out Transform body);
+        Text why = Label(body, "Text", "Your progress is saved.", 30, Muted, style: FontStyle.Normal);
+        Place(why.GameObject, Center, new Vector2(0f, 10f), new Vector2(560f, 44f));
+        Button yes = Button(body, "Quit", Danger, 30f, Application.Quit);
+        Place(yes.GameObject, Bottom, new Vector2(130f, 40f), new Vector2(220f, 90f), Bottom);
+        Stretch(Label(yes.Transform, "Text", "QUIT", 44, Color.White).GameObject);
+        Button no = Button(body, "Cancel", PanelLight, 30f, () => { dialog.SetActive(false); _menu.Click(); });
+        Place(no.GameObject, Bottom, new Vector2(-130f, 40f), new Vector2(220f, 90f), Bottom);
+        Stretch(Label(no.Transform, "Text", "CANCEL", 40, Color.White).GameObject);
+        Focus(dialog, no, yes);
+        return dialog;
     }
 
     private static Button SideButton(GameObject page, string name, Sprite icon, string caption, string? key, ref float y, Action onClick)
@@ -605,6 +627,7 @@ internal sealed class MenuUi
         Place(avatar.GameObject, Left, new Vector2(14f, 0f), new Vector2(78f, 78f), Left);
         _menu._PlayerName = Label(t, "PlayerName", "Driver", 36, Color.White, TextAnchor.MiddleLeft);
         Place(_menu._PlayerName.GameObject, Left, new Vector2(108f, 18f), new Vector2(360f, 44f), Left);
+        _menu._PlayerName.GameObject.AddComponent<EllipsisText>();
         Button mode = Button(t, "Mode Button", new Color(1f, 1f, 1f, 0.08f), 16f, _menu.GameMode);
         Place(mode.GameObject, Left, new Vector2(104f, -22f), new Vector2(280f, 36f), Left);
         _menu._ModeIconImg = Icon(mode.Transform, "Mode Icon", UISprites.Car, Accent);

@@ -306,7 +306,7 @@ public sealed class VehicleTestScene : IGameScene
         HoldButton(touch, "RepairButton", "FIX", new Vector2(0f, 0f), new Vector2(40f, 170f), mobile.Repair);
         HoldButton(touch, "RecoverButton", "FLIP", new Vector2(0f, 0f), new Vector2(180f, 170f), b => { if (b) mobile.Recover(); });
 
-        Text help = Label(root, "Arrows/WASD drive  Space hand brake  Ctrl boost  Tab flip  Bksp repair  C camera  V N B look  Esc menu",
+        Text help = Label(root, "Arrows/WASD drive  Space hand brake  Left Shift boost  E/Q gears  Tab flip  Bksp repair  C camera  V N B look  Esc menu",
             Vector2.Zero, new Vector2(1100f, 40f), 20, new Color(1f, 1f, 1f, 0.9f));
         RectTransform.Of(help.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1100f, 40f));
 
@@ -507,7 +507,15 @@ public sealed class VehicleTestScene : IGameScene
             }
             player = vehicle.GetComponent<VehicleControl>();
             vehicle.Tag = "Player";
-            if (vehicle.GetComponent<VehicleControlInput>() is null) vehicle.AddComponent<VehicleControlInput>().ControlType = mode;
+            if (vehicle.GetComponent<VehicleControlInput>() is null)
+            {
+                VehicleControlInput input = vehicle.AddComponent<VehicleControlInput>();
+                input.ControlType = mode;
+                // The keys of the rest of the game: Left Shift boosts, E and Q shift.
+                input.BoostKey = KeyCode.LeftShift;
+                input.upKey = KeyCode.E;
+                input.downKey = KeyCode.Q;
+            }
         }
 
         /// <summary>Nobody drives: after a reset.</summary>

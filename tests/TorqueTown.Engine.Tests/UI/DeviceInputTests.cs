@@ -106,6 +106,26 @@ public sealed class DeviceInputTests : UIFixture
         Assert.Equal(["F"], seen);
     }
 
+    [Theory]
+    [InlineData("Ana", "Ana")]
+    [InlineData("Wolfgang Amadeus Mozart the Second of Salzburg", "…")]
+    [InlineData("line\nbreak", "line break")]
+    public void A_long_name_is_cut_to_one_line_with_an_ellipsis(string name, string shownEnd)
+    {
+        GameObject go = Child(Canvas.GameObject, "Name");
+        RectTransform.Of(go).Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(960, 540), new Vector2(300, 50));
+        Text t = go.AddComponent<Text>();
+        t.FontSize = 40;
+        go.AddComponent<EllipsisText>();
+        t.text = name;
+        Step();
+        Assert.EndsWith(shownEnd, t.text);
+        Assert.Single(t.ComputeLayout(RectTransform.Of(go).LayoutRect).Lines);
+        Assert.True(t.ResolvedFont.MeasureWidth(t.text, t.FontSize) <= 300f);
+        Assert.Equal(name, go.GetComponent<EllipsisText>()!.FullText);
+        if (shownEnd == "…") Assert.StartsWith(t.text[..^1].TrimEnd(), name);
+    }
+
     private InputField MakeField(GameObject parent, Vector2 centre)
     {
         GameObject go = Child(parent, "Field");

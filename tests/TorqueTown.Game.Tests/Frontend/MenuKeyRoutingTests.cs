@@ -87,6 +87,50 @@ public sealed class MenuKeyRoutingTests : MenuTest
         Assert.False(Shown(Menu._LevelPanel));
     }
 
+    [Fact]
+    public void The_room_name_suggestion_follows_a_name_given_after_the_menu_opened()
+    {
+        LoadMenu();
+        Type("Zed");
+        Keys.TapKey(KeyCode.Return);
+        Step(2);
+        Menu._MenuPanel!.SetActive(false);
+        Menu._RoomPanel!.SetActive(true);
+        Step();
+        InputField room = Menu._RoomPanel.GetComponentsInChildren<InputField>(true).Single(f => f.GameObject.Name == "RoomNameField");
+        Assert.StartsWith("Zed Room", room.Text);
+
+        // A room name of the player's own survives leaving and coming back.
+        room.Text = "Night Cruise";
+        Menu.GameRoomBack();
+        Menu._MenuPanel.SetActive(false);
+        Menu._RoomPanel.SetActive(true);
+        Step();
+        Assert.Equal("Night Cruise", room.Text);
+    }
+
+    [Fact]
+    public void Quit_asks_first_esc_stays_and_enter_quits()
+    {
+        PrefManager.PlayerName = "Keys";
+        LoadMenu();
+        Button quit = Menu._MenuPanel!.Transform.Find("Quit Button")!.GameObject.GetComponent<Button>()!;
+        GameObject dialog = EngineObject.FindObjectsOfType<PopupFocus>(includeInactive: true).Single(p => p.GameObject.Name == "QuitConfirm").GameObject;
+        Click(quit);
+        Assert.True(dialog.ActiveSelf);
+        Keys.TapKey(KeyCode.Escape);
+        Step(2);
+        Assert.False(dialog.ActiveSelf);
+        Assert.False(Host.Platform.QuitRequested);
+        Assert.False(Shown(Menu._SettingPanel));
+
+        Click(quit);
+        Keys.TapKey(KeyCode.Return);
+        Step(2);
+        Assert.True(Host.Platform.QuitRequested);
+        Assert.False(Shown(Menu._ModePanel));
+    }
+
     [Theory]
     [InlineData(KeyCode.Return)]
     [InlineData(KeyCode.Escape)]

@@ -36,13 +36,14 @@ public sealed class SettingsTests : SceneTest
         Assert.All(_sm.qualityLevel.Where((_, i) => i != 1), img => Assert.Same(_sm.uncheckSprite, img.Sprite));
         Assert.Equal(new[] { false, true, false, false }, _sm.ControllOutLine.Select(o => o.ActiveSelf));
         Assert.Equal(new[] { true, false }, _sm.AccelrateTypeOutLine.Select(o => o.ActiveSelf));
-        Assert.Same(_sm.RectangleSprite, _sm.fps_30_img!.Sprite);
-        Assert.False(_sm.BatteryWarning!.ActiveSelf);
+        Assert.Same(_sm.RectangleSprite, _sm.fps_60_img!.Sprite);
+        Assert.Same(_sm.OutLineSprite, _sm.fps_30_img!.Sprite);
+        Assert.True(_sm.BatteryWarning!.ActiveSelf);
         Assert.True(_sm._SoundSettingPanel!.ActiveSelf);
         Assert.False(_sm._ControlPanel!.ActiveSelf);
         Assert.Equal(1f, _sm.settingOption[0].heading!.Color.A);
         Assert.All(_sm.settingOption.Skip(1), o => Assert.Equal(0.3f, o.heading!.Color.A, 3));
-        Assert.Equal(30, Application.TargetFrameRate);
+        Assert.Equal(60, Application.TargetFrameRate);
         Assert.Equal(1f, AudioListener.Volume);
     }
 
@@ -57,13 +58,28 @@ public sealed class SettingsTests : SceneTest
         Assert.Equal(expected, TarvoSceneManager.Instance.mobileController);
     }
 
+    [Fact]
+    public void A_fresh_store_runs_at_sixty_and_unlimited_leaves_the_pace_to_vsync()
+    {
+        Open(isGamePlay: false);
+        Assert.Equal(60, Application.TargetFrameRate);
+        _sm.SetttingFPS(2);
+        Assert.Equal(2, PrefManager.SettingFPS);
+        Assert.Equal(0, Application.TargetFrameRate);
+        Assert.Same(_sm.RectangleSprite, _sm.fps_unlimited_img!.Sprite);
+        Assert.Same(_sm.OutLineSprite, _sm.fps_60_img!.Sprite);
+        _sm.SetttingFPS(0);
+        Assert.Equal(30, Application.TargetFrameRate);
+        Assert.False(_sm.BatteryWarning!.ActiveSelf);
+    }
+
     [Theory]
-    [InlineData(false, 1, true, 60)]
-    [InlineData(true, 0, false, 30)]
-    public void Sixty_frames_is_stored_and_applied_in_the_menu_only(bool isGamePlay, int stored, bool warning, int cap)
+    [InlineData(false, 0, false, 30)]
+    [InlineData(true, 1, false, 60)]
+    public void The_frame_rate_is_stored_and_applied_in_the_menu_only(bool isGamePlay, int stored, bool warning, int cap)
     {
         Open(isGamePlay);
-        _sm.SetttingFPS(1);
+        _sm.SetttingFPS(0);
         Assert.Equal(stored, PrefManager.SettingFPS);
         Assert.Equal(warning, _sm.BatteryWarning!.ActiveSelf);
         Assert.Equal(cap, Application.TargetFrameRate);

@@ -27,8 +27,10 @@ public sealed class OnlineHud(Lumio_GameManager gm, Tarvo_LumioDemo spawner, Tar
         Button playersButton = IconButton(t, "PlayersButton", UISprites.Info, "PLAYERS", PanelLight, Color.White, 34, roomPanel.Toggle);
         Place(playersButton.GameObject, TopLeft, new Vector2(740f, -48f), new Vector2(280f, 94f), TopLeft);
         Text room = Label(t, "RoomInfo", "", 30, Color.White, TextAnchor.MiddleRight);
-        Place(room.GameObject, new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(700f, 44f), new Vector2(1f, 1f));
+        // Below the kit's gear and camera buttons at the top right, cut short when the room's name is long.
+        Place(room.GameObject, new Vector2(1f, 1f), new Vector2(-40f, -190f), new Vector2(620f, 44f), new Vector2(1f, 1f));
         room.GameObject.AddComponent<Outline>();
+        room.GameObject.AddComponent<EllipsisText>();
         room.GameObject.AddComponent<OnlineRoomInfo>().text = room;
 
         Text stats = Label(t, "DriftStats", "", 64, Color.White);

@@ -84,7 +84,9 @@ public sealed class OnlineRoomPage : IMenuSceneExtension
         Rt(middle).OffsetMax = new Vector2(0f, -StripHeight);
         InputField roomField = Field(middle.Transform, "RoomNameField", "Room name…", 32);
         Place(roomField.GameObject, Top, Vector2.Zero, new Vector2(420f, 84f), Top);
-        if (menu is not null) menu.UpdateRoomCreatFeaild(roomField);
+        RoomNameSuggestion suggestion = roomField.GameObject.AddComponent<RoomNameSuggestion>();
+        suggestion.field = roomField;
+        suggestion.menu = menu;
         Button create = Button(middle.Transform, "CreateRoom", Go, 28f, () => m.CreateRoom(roomField));
         Place(create.GameObject, Top, new Vector2(0f, -100f), new Vector2(420f, 84f), Top);
         Stretch(Label(create.Transform, "Text", "CREATE ROOM", 36, Color.White).GameObject);

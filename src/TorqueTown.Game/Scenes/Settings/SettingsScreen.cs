@@ -166,8 +166,9 @@ public static class SettingsScreen
 
         // Frame rate.
         GameObject fps = Page("Frame Rate Page");
-        (sm.fps_30_img, sm.fps_30_text) = FpsButton(fps, "30 FPS", new Vector2(-230, -80), () => sm.SetttingFPS(0));
-        (sm.fps_60_img, sm.fps_60_text) = FpsButton(fps, "60 FPS", new Vector2(230, -80), () => sm.SetttingFPS(1));
+        (sm.fps_30_img, sm.fps_30_text) = FpsButton(fps, "30 FPS", new Vector2(-310, -80), () => sm.SetttingFPS(0));
+        (sm.fps_60_img, sm.fps_60_text) = FpsButton(fps, "60 FPS", new Vector2(0, -80), () => sm.SetttingFPS(1));
+        (sm.fps_unlimited_img, sm.fps_unlimited_text) = FpsButton(fps, "UNLIMITED\n(VSYNC)", new Vector2(310, -80), () => sm.SetttingFPS(2));
         Text warn = UIFactory.Label(fps, "60 FPS uses more battery", 38, Selected, TextAnchor.MiddleCenter, FontStyle.Bold, new Vector2(900, 70));
         RectTransform.Of(warn.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(900, 70));
         sm.BatteryWarning = warn.GameObject;
@@ -272,9 +273,9 @@ public static class SettingsScreen
 
     private static (Image, Text) FpsButton(GameObject page, string caption, Vector2 at, Action onClick)
     {
-        Image bg = UIFactory.Panel(page, caption, Selected, 24, new Vector2(400, 140));
-        RectTransform.Of(bg.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), at, new Vector2(400, 140));
-        Text t = UIFactory.Label(bg.GameObject, caption, 52, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold, new Vector2(380, 120));
+        Image bg = UIFactory.Panel(page, caption, Selected, 24, new Vector2(290, 140));
+        RectTransform.Of(bg.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), at, new Vector2(290, 140));
+        Text t = UIFactory.Label(bg.GameObject, caption, 48, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold, new Vector2(270, 120));
         RectTransform.Of(t.GameObject).Stretch();
         Button b = bg.GameObject.AddComponent<Button>();
         b.TargetGraphic = bg;
