@@ -86,43 +86,15 @@ public sealed class RacingAICar : Behaviour
         else accel = 1f;
 
         float dt = Time.DeltaTime;
-        if (!Rreversing)
-        {
-            if (speed < 2f)
-            {
-                timer += dt;
-                if (timer >= reverseWait)
-                {
-                    timer = 0f;
-                    Rreversing = true;
-                }
-            }
-            else
-            {
-                timer = 0f;
-            }
-        }
-        else
-        {
-            timer = 0f;
-        }
-
-        if (Rreversing)
+        if (StuckTimer.Step(ref timer, ref reverTimer, ref Rreversing, speed, dt, reverseWait, reverseFor))
         {
             LastThrottle = -1f;
             car.HandleMotor(-1f, -LastSteer, false, false, false, false);
-            reverTimer += dt;
-            if (reverTimer >= reverseFor)
-            {
-                reverTimer = 0f;
-                Rreversing = false;
-            }
         }
         else
         {
             LastThrottle = accel;
             car.HandleMotor(accel, LastSteer, handbrake, false, false, inBoostZone);
-            reverTimer = 0f;
         }
     }
 

@@ -99,33 +99,7 @@ public sealed class ReachDestinationAI : Behaviour
             return;
         }
 
-        if (!reversing)
-        {
-            if (speed < 2f)
-            {
-                timer += dt;
-                if (timer >= reverseDelay)
-                {
-                    timer = 0f;
-                    reversing = true;
-                }
-            }
-            else
-            {
-                timer = 0f;
-            }
-        }
-        else
-        {
-            reverTimer += dt;
-            if (reverTimer >= reverseTime)
-            {
-                reverTimer = 0f;
-                reversing = false;
-            }
-        }
-
-        LastThrottle = reversing ? -1f : 1f;
+        LastThrottle = StuckTimer.Step(ref timer, ref reverTimer, ref reversing, speed, dt, reverseDelay, reverseTime) ? -1f : 1f;
         car.HandleMotor(LastThrottle, steer, false, true, true, false);
     }
 
