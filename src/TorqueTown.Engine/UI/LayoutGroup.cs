@@ -36,15 +36,7 @@ public abstract class LayoutGroup : Component
     {
         RectTransform own = RectTransform.Of(GameObject);
         List<RectTransform> kids = _kids;
-        kids.Clear();
-        IReadOnlyList<Transform> children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            Transform child = children[i];
-            if (!child.GameObject.ActiveSelf) continue;
-            RectTransform? rt = child.GameObject.GetComponent<RectTransform>();
-            if (rt is not null && child.GameObject.GetComponent<LayoutElement>() is not { IgnoreLayout: true }) kids.Add(rt);
-        }
+        LayoutElement.CollectLaidOut(Transform, kids);
         RectOffset p = Padding;
         bool v = IsVertical;
         float total = v ? p.Top + p.Bottom : p.Left + p.Right;
