@@ -2,6 +2,7 @@ using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Game.Data.Roster;
 using TorqueTown.Game.Scenes;
+using TorqueTown.Game.Tests.Vehicle;
 using TorqueTown.Kit;
 using TorqueTown.TestKit;
 using Xunit.Abstractions;
@@ -84,25 +85,14 @@ public sealed class RosterDrivingTests(ITestOutputHelper output) : SceneTest(1f 
         StepUntil(() => rb.Velocity.Length() >= 20f, 50 * 20);
 
         pad.SetGamepadAxis(GamepadAxis.LeftX, 1f);
-        float sum = 0f, prev = float.NaN;
-        int n = 0;
+        var meter = new CorneringMeter(0.02f);
         for (int i = 0; i < 50 * 6; i++)
         {
             pad.SetGamepadAxis(GamepadAxis.RightTrigger, Math.Clamp((20f - rb.Velocity.Length()) * 0.5f + 0.3f, 0f, 1f));
             Step();
-            Vector3 v = rb.Velocity;
-            float heading = MathF.Atan2(v.X, v.Z);
-            if (i >= 150 && !float.IsNaN(prev))
-            {
-                float turn = heading - prev;
-                if (turn > MathF.PI) turn -= 2f * MathF.PI;
-                if (turn < -MathF.PI) turn += 2f * MathF.PI;
-                sum += MathF.Abs(turn / 0.02f * v.Length());
-                n++;
-            }
-            prev = heading;
+            if (i >= 149) meter.Sample(rb.Velocity); // the last three seconds, once the turn has settled
         }
-        float g = sum / n / 9.81f;
+        float g = meter.G;
         output.WriteLine($"{car.Name}, aids {(aids ? "on" : "off")}: {g:F2} g at {rb.Velocity.Length():F0} m/s");
         Assert.InRange(g, 0.85f, 1.3f);
     }

@@ -89,8 +89,7 @@ public sealed class TestVehicleTests(ITestOutputHelper output) : SceneTest(1f / 
             vc.HandleMotor(1f, 0f, false, false, false, false);
             Step();
         }
-        float sum = 0f, prev = float.NaN;
-        int n = 0;
+        var meter = new CorneringMeter(0.02f);
         bool drifted = false;
         for (int i = 0; i < 50 * 6; i++)
         {
@@ -98,19 +97,9 @@ public sealed class TestVehicleTests(ITestOutputHelper output) : SceneTest(1f / 
             vc.HandleMotor(throttle, steer, false, false, false, false);
             Step();
             drifted |= vc.inDrift;
-            Vector3 v = rb.Velocity;
-            float heading = MathF.Atan2(v.X, v.Z);
-            if (i >= 150 && !float.IsNaN(prev))
-            {
-                float turn = heading - prev;
-                if (turn > MathF.PI) turn -= 2f * MathF.PI;
-                if (turn < -MathF.PI) turn += 2f * MathF.PI;
-                sum += MathF.Abs(turn / 0.02f * v.Length());
-                n++;
-            }
-            prev = heading;
+            if (i >= 149) meter.Sample(rb.Velocity); // the last three seconds, once the turn has settled
         }
-        float g = sum / n / 9.81f;
+        float g = meter.G;
         output.WriteLine($"{kind}, drift assist {(driftAssist ? "on" : "off")}, steer {steer}: {g:F2} g at {rb.Velocity.Length():F0} m/s");
         Assert.Equal(driftAssist, drifted);
         Assert.InRange(g, 0.85f, 1.3f);
