@@ -2,18 +2,12 @@ using System.Net;
 using System.Net.Sockets;
 using TorqueTown.Net;
 using TorqueTown.RoomServer;
+using TorqueTown.TestKit;
 
 namespace TorqueTown.Net.Tests;
 
 public sealed class ConnectionTests
 {
-    private static int FreeUdpPort()
-    {
-        using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)s.LocalEndPoint!).Port;
-    }
-
     [Fact]
     public void Leaving_disconnecting_and_losing_the_server_each_report_their_cause()
     {
@@ -76,7 +70,7 @@ public sealed class ConnectionTests
     public void No_server_at_the_address_reports_connect_failed()
     {
         using var w = new NetWorld();
-        TestClient c = w.Client("Anna", s => { s.Port = FreeUdpPort(); s.ConnectTimeoutMs = 500; });
+        TestClient c = w.Client("Anna", s => { s.Port = FreePort.Udp(); s.ConnectTimeoutMs = 500; });
         Assert.True(c.Service.ConnectUsingSettings());
         w.Until(() => c.Disconnects.Count > 0, "the attempt gives up");
         Assert.Equal(DisconnectCause.ConnectFailed, c.Disconnects[0]);
@@ -87,7 +81,7 @@ public sealed class ConnectionTests
     public void A_local_default_address_without_a_server_gets_an_embedded_one()
     {
         using var w = new NetWorld();
-        int port = FreeUdpPort();
+        int port = FreePort.Udp();
         RoomServerHost? embedded = null;
         TestClient a = w.Client("Anna", s => { s.Port = port; s.EmbeddedServerFactory = p => embedded = RoomServerHost.StartEmbedded(p, configPort: 0); });
         TestClient b = w.Client("Bert", s => { s.Port = port; s.EmbeddedServerFactory = p => throw new InvalidOperationException("the port is taken: no second server"); });

@@ -1,20 +1,13 @@
 using System.Net;
-using System.Net.Sockets;
 using TorqueTown.Net.Protocol;
 using TorqueTown.RoomServer;
+using TorqueTown.TestKit;
 
 namespace TorqueTown.Net.Tests;
 
 /// <summary>Reaching a server the player names or finds: typed addresses, refusals, discovery and hosting for the network.</summary>
 public sealed class ServerChoiceTests
 {
-    private static int FreeUdpPort()
-    {
-        using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)s.LocalEndPoint!).Port;
-    }
-
     [Theory]
     [InlineData("192.168.1.20:6000", "192.168.1.20", 6000, ServerAddressProblem.None)]
     [InlineData("  garage-pc  ", "garage-pc", ProtocolInfo.DefaultPort, ServerAddressProblem.None)]
@@ -52,7 +45,7 @@ public sealed class ServerChoiceTests
         Assert.Equal($"127.0.0.1:{w.Server.Port}", c.Service.ServerAddress);
 
         // A later refusal of another kind does not keep the old figure.
-        c.Service.Settings.Port = FreeUdpPort();
+        c.Service.Settings.Port = FreePort.Udp();
         c.Service.Settings.ConnectTimeoutMs = 300;
         c.Service.ConnectUsingSettings();
         w.Until(() => c.Disconnects.Count > 1, "nobody answers");
@@ -130,7 +123,7 @@ public sealed class ServerChoiceTests
     public void Hosting_for_the_network_frees_the_loopback_server_points_the_game_at_its_own_and_stops_with_it()
     {
         using var w = new NetWorld();
-        int port = FreeUdpPort();
+        int port = FreePort.Udp();
         RoomServerHost? loopback = null, hosted = null;
         TestClient a = w.Client("Anna", s =>
         {

@@ -1,10 +1,10 @@
 using System.Net;
-using System.Net.Sockets;
 using TorqueTown.Engine;
 using TorqueTown.Game.Online;
 using TorqueTown.Net;
 using TorqueTown.Net.Protocol;
 using TorqueTown.RoomServer;
+using TorqueTown.TestKit;
 
 namespace TorqueTown.Game.Tests.Online;
 
@@ -16,12 +16,6 @@ public sealed class ServerChoicePageTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    private static int FreeUdpPort()
-    {
-        using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)s.LocalEndPoint!).Port;
-    }
 
     private static RoomServerChoice Choice(OnlinePlayer p) => p.Run(() => EngineObject.FindObjectOfType<RoomServerChoice>())!;
 
@@ -47,7 +41,7 @@ public sealed class ServerChoicePageTests : IDisposable
         Assert.Equal("THE PORT MUST BE A NUMBER FROM 1 TO 65535", Type(p, "10.0.0.7:70000"));
         Assert.Equal(ClientState.Disconnected, p.Service.State); // nothing was tried
 
-        int nobody = FreeUdpPort();
+        int nobody = FreePort.Udp();
         Type(p, $"127.0.0.1:{nobody}");
         _w.Until(() => p.Run(() => p.Lobby._InterNetWarning!.ActiveSelf), "the attempt gives up");
         Assert.Equal($"NO ROOM SERVER ANSWERS AT 127.0.0.1:{nobody}", p.Run(() => c.status!.text));

@@ -167,10 +167,10 @@ public sealed class OnlineRoomPage : IMenuSceneExtension
         return entry;
     }
 
-    private static Tarvo_LumioUIChatLine ChatLineTemplate(Transform parent)
+    internal static Tarvo_LumioUIChatLine ChatLineTemplate(Transform parent, float width = 380f, float height = 40f)
     {
         GameObject go = Node(parent, "ChatLine");
-        Rt(go).SizeDelta = new Vector2(380f, 40f);
+        Rt(go).SizeDelta = new Vector2(width, height);
         Text t = Label(go.Transform, "Text", "", 24, Color.White, TextAnchor.MiddleLeft, FontStyle.Normal);
         Stretch(t.GameObject);
         Tarvo_LumioUIChatLine line = go.AddComponent<Tarvo_LumioUIChatLine>();

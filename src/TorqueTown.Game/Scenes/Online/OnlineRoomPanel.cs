@@ -76,7 +76,7 @@ public sealed class OnlineRoomPanel : Component
         lines.ChildForceExpand = false;
         RoomChat chat = chatObj.AddComponent<RoomChat>();
         chat.linesContent = chatObj;
-        chat.lineTemplate = ChatLine(k);
+        chat.lineTemplate = OnlineRoomPage.ChatLineTemplate(k, 592f, 36f);
         chatObj.SetActive(true);
         panel.chat = chat;
 
@@ -103,17 +103,5 @@ public sealed class OnlineRoomPanel : Component
         Stretch(Label(mute.Transform, "Text", "MUTE", 24, Color.White).GameObject);
         row.GameObject.SetActive(false);
         return row.GameObject;
-    }
-
-    private static Tarvo_LumioUIChatLine ChatLine(Transform parent)
-    {
-        GameObject go = Node(parent, "ChatLine");
-        Rt(go).SizeDelta = new Vector2(592f, 36f);
-        Text t = Label(go.Transform, "Text", "", 24, Color.White, TextAnchor.MiddleLeft, FontStyle.Normal);
-        Stretch(t.GameObject);
-        Tarvo_LumioUIChatLine line = go.AddComponent<Tarvo_LumioUIChatLine>();
-        line.text = t;
-        go.SetActive(false);
-        return line;
     }
 }
