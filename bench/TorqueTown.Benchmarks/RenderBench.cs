@@ -43,8 +43,8 @@ internal sealed class RenderBench : IBenchSuite
             double high = HostLoop(frames, quality: 2, out int drawnHigh);
             Console.WriteLine($"bare raylib loop, {Objects:N0} meshes, same shader, no shadows: {bare:F2} ms/frame (median of {frames})");
             Console.WriteLine($"desktop host, quality Low (no shadows), {drawnLow:N0} drawn:   {low:F2} ms/frame  ratio {low / bare:F2}x");
-            Console.WriteLine($"desktop host, quality Medium (soft shadows 2048², MSAA hint), {drawnMedium:N0} drawn: {medium:F2} ms/frame  ratio {medium / bare:F2}x");
-            Console.WriteLine($"desktop host, quality High (soft shadows 4096², MSAA hint, edge-smoothing pass), {drawnHigh:N0} drawn: {high:F2} ms/frame  ratio {high / bare:F2}x");
+            Console.WriteLine($"desktop host, quality Medium (shadows 2048², 4 taps), {drawnMedium:N0} drawn: {medium:F2} ms/frame  ratio {medium / bare:F2}x");
+            Console.WriteLine($"desktop host, quality High (shadows 4096², 6 taps, multisampling, or the edge pass on software GL), {drawnHigh:N0} drawn: {high:F2} ms/frame  ratio {high / bare:F2}x");
             Console.WriteLine("goal: host at most 1.3x the bare loop (compare at Low: same work apart from the engine's own frame, culling and overlays)");
         }
         finally

@@ -25,6 +25,7 @@ public sealed class DesktopHost : EngineHost
     private bool _focused = true;
     private int _appliedFrameCap = int.MinValue;
     private (int w, int h, bool full)? _pendingResolution;
+    private QualityWarmup? _warmup;
 
     public DesktopHost(DesktopOptions options) => Options = options;
 
@@ -47,6 +48,9 @@ public sealed class DesktopHost : EngineHost
 
     /// <summary>Objects the renderer drew in the last frame (after culling).</summary>
     public int LastDrawnObjects { get; private set; }
+
+    /// <summary>Shadow casters the renderer drew in the last frame (the moving ones, plus the standing ones when their cached layer was redrawn).</summary>
+    public int LastShadowCasters { get; private set; }
 
     /// <summary>Frames drawn so far.</summary>
     public int FrameIndex => _frame;
@@ -71,18 +75,35 @@ public sealed class DesktopHost : EngineHost
         {
             Platform.QualityLevel = q;
             // The game applies the stored graphics choice at every scene start; the command line's choice becomes it.
-            Prefs.SetInt("SettingGraphicQuality", Platform.QualityLevel);
+            Prefs.SetInt(QualityWarmup.Key, Platform.QualityLevel);
+        }
+        else
+        {
+            // The window's multisampling is fixed when it opens, so the stored level (or the game's default) is
+            // needed before that, not only at the first scene start.
+            Platform.QualityLevel = Prefs.GetInt(QualityWarmup.Key, 1);
         }
 
         WindowSettings ws = IsScreenshotRun ? WindowSettings.Default : WindowSettings.Load(Prefs);
         if (Options.FullScreen is { } fs && !IsScreenshotRun) ws = ws with { FullScreen = fs };
-        _window = GameWindow.Open(GameInfo.Title, ws, vsync: !IsScreenshotRun, msaa: Platform.CurrentQuality.AntiAliasing > 1,
-            fixedSize: IsScreenshotRun);
+        bool msaa = Platform.CurrentQuality.AntiAliasing > 2;
+        _window = GameWindow.Open(GameInfo.Title, ws, vsync: !IsScreenshotRun, msaa, fixedSize: IsScreenshotRun);
         try
         {
+            string gl = GlInfo.Renderer();
+            bool software = GlInfo.IsSoftware(gl);
+            Engine.Log.Info($"GL renderer: {(gl.Length > 0 ? gl : "unknown")}{(software ? " (software)" : "")}");
+            if (msaa && software)
+            {
+                // A CPU rasteriser pays for every sample of every pixel; the edge pass smooths for a fraction of that.
+                _window.Dispose();
+                msaa = false;
+                _window = GameWindow.Open(GameInfo.Title, ws, vsync: !IsScreenshotRun, msaa, fixedSize: IsScreenshotRun);
+            }
             if (!SettleProfileInUse()) return 0;
+            _warmup = IsScreenshotRun ? null : QualityWarmup.Begin(Prefs, Platform, software, choiceGiven: Options.Quality is not null);
             SyncPlatform();
-            _renderer = new SceneRenderer();
+            _renderer = new SceneRenderer(multisampled: msaa);
             GameBoot.Configure(this, port => RoomServer.RoomServerHost.StartEmbedded(port),
                 (port, name) => RoomServer.RoomServerHost.StartForNetwork(port, name));
             if (GetSystem<Net.MultiplayerService>() is { } net) Game.Online.MultiplayerBoot.EnableLanDiscovery(net);
@@ -213,6 +234,7 @@ public sealed class DesktopHost : EngineHost
             foreach (IDesktopBackend b in _backends) Guard(b.FrameStart);
             float dt = IsScreenshotRun || _frame == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             Tick(dt, DrawFrame);
+            if (_warmup is not null && _frame > 0 && _warmup.Frame(Raylib.GetFrameTime(), Prefs, Platform)) _warmup = null;
             if (_frame == _crashTestFrame) throw new InvalidOperationException($"crash test at frame {_frame}");
             foreach (IDesktopBackend b in _backends) Guard(b.FrameEnd);
             _frame++;
@@ -228,6 +250,7 @@ public sealed class DesktopHost : EngineHost
         {
             _renderer!.Render(this, w, h);
             LastDrawnObjects = _renderer.DrawnObjects;
+            LastShadowCasters = _renderer.ShadowCasters;
             foreach (IDesktopBackend b in _backends) Guard(() => b.DrawOverlay(w, h));
             if (IsScreenshotRun && _frame >= Options.Frames - 1) SaveScreenshot(Options.ScreenshotPath!);
             else if (!IsScreenshotRun && Raylib.IsKeyPressed(KeyboardKey.F12)) SavePlayerScreenshot();

@@ -34,12 +34,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RlTexture _white;
     private readonly RlTexture _soft;
     private readonly RlTexture _vignette;
-    private ShadowMap? _shadow;
-    private int _shadowSize;
-    private bool _shadowUnsupported;
+    private readonly SunShadow _shadow;
+    private readonly bool _multisampled;
 
     private readonly int _locViewPos, _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locFogColor, _locFogParams,
-        _locEmission, _locSurface, _locShadowParams, _locShadowMap, _locLightVP, _locLightCount, _locLightPos, _locLightColor, _locLightDir;
+        _locEmission, _locSurface, _locShadowParams, _locShadowSamples, _locShadowMap, _locLightVP, _locLightCount, _locLightPos, _locLightColor, _locLightDir;
     private readonly int _skyRes, _skyOrigin, _skyRight, _skyUp, _skyFwd, _skyTan, _skyTop, _skyHorizon, _skyGround, _skySunDir, _skySunColor;
 
     private readonly List<(Renderer r, Matrix4x4 m, float dist)> _transparent = [];
@@ -50,13 +49,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Particle[] _sortBuf = new Particle[256];
     private float[] _sortKey = new float[256];
 
-    private Matrix4x4 _lightVP;
     private bool _shadowsThisFrame;
+    private int _shadowSamples;
     private Vector3 _sunDir;
     private EColor _sunColor;
 
-    public SceneRenderer()
+    /// <param name="multisampled">Whether the window was opened with multisampling; where not, the highest level smooths edges in a pass of its own.</param>
+    public SceneRenderer(bool multisampled)
     {
+        _multisampled = multisampled;
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
@@ -69,11 +70,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
         _white = _litMaterial.Maps[0].Texture;
+        _shadow = new SunShadow(_meshes, _depthMaterial);
 
         int L(string n) => Raylib.GetShaderLocation(_lit, n);
         _locViewPos = L("viewPos"); _locSunDir = L("sunDir"); _locSunColor = L("sunColor");
         _locAmbSky = L("ambientSky"); _locAmbGround = L("ambientGround"); _locFogColor = L("fogColor"); _locFogParams = L("fogParams");
-        _locEmission = L("emission"); _locSurface = L("surface"); _locShadowParams = L("shadowParams"); _locShadowMap = L("shadowMap");
+        _locEmission = L("emission"); _locSurface = L("surface"); _locShadowParams = L("shadowParams"); _locShadowSamples = L("shadowSamples"); _locShadowMap = L("shadowMap");
         _locLightVP = L("lightVP"); _locLightCount = L("lightCount"); _locLightPos = L("lightPos"); _locLightColor = L("lightColor"); _locLightDir = L("lightDir");
         int S(string n) => Raylib.GetShaderLocation(_sky, n);
         _skyRes = S("resolution"); _skyOrigin = S("viewportOrigin"); _skyRight = S("camRight"); _skyUp = S("camUp"); _skyFwd = S("camForward");
@@ -95,7 +97,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Objects drawn last frame (after culling), for diagnostics and the benchmark.</summary>
     public int DrawnObjects { get; private set; }
 
-    public int ShadowCasters { get; private set; }
+    public int ShadowCasters => _shadowsThisFrame ? _shadow.CastersDrawn : 0;
+
+    /// <summary>Times the cached shadow layer of the standing casters was redrawn.</summary>
+    public int ShadowRebakes => _shadow.Rebakes;
 
     /// <summary>Draws every enabled camera (lowest depth first); with no camera, the sky alone.</summary>
     public void Render(EngineHost host, int width, int height)
@@ -103,7 +108,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RenderWorld world = host.RenderWorld;
         QualityLevel q = host.Platform.CurrentQuality;
         DrawnObjects = 0;
-        ShadowCasters = 0;
         Camera[] cams = world.Cameras.OrderBy(c => c.Depth).ToArray();
         Light? sun = RenderSettings.Sun;
         _sunDir = sun is not null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
@@ -115,10 +119,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         Camera main = Camera.Main ?? cams[0];
-        _shadowsThisFrame = q.Shadows && sun is not null && sun.Shadows != LightShadows.None && PrepareShadow(world, main, q);
-        // The highest level also smooths edges in an off-screen pass (where multisampling is missing, as on
-        // virtual displays); the UI is drawn after it, sharp.
-        bool post = q.AntiAliasing > 2 && Raylib.IsShaderValid(_post) && EnsureTarget(width, height);
+        _shadowsThisFrame = q.Shadows && sun is not null && sun.Shadows != LightShadows.None && _shadow.Prepare(world, main, q, _sunDir);
+        _shadowSamples = Math.Clamp(q.ShadowSamples, 1, 12);
+        // Edges are smoothed in an off-screen pass where the level asks for it, or where it asks for multisampling
+        // that the window does not have (software GL, virtual displays); the UI is drawn after it, sharp.
+        bool wantsPass = q.AntiAliasing == 2 || (q.AntiAliasing > 2 && !_multisampled);
+        bool post = wantsPass && Raylib.IsShaderValid(_post) && EnsureTarget(width, height);
         if (post) Raylib.BeginTextureMode(_target);
         // Clears depth as well as colour: without it a moving camera tests against last frame's depth.
         Raylib.ClearBackground(ToRl(world.Settings.SkyHorizon));
@@ -145,70 +151,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _target = Raylib.LoadRenderTexture(width, height);
         if (_target.Id == 0) return false;
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        return true;
-    }
-
-    private bool PrepareShadow(RenderWorld world, Camera main, QualityLevel q)
-    {
-        if (_shadowUnsupported) return false;
-        if (_shadow is null || _shadowSize != q.ShadowResolution)
-        {
-            _shadow?.Dispose();
-            _shadow = ShadowMap.TryCreate(q.ShadowResolution);
-            _shadowSize = q.ShadowResolution;
-            if (_shadow is null)
-            {
-                _shadowUnsupported = true;
-                Engine.Log.Warning("This GL driver cannot make a shadow map; shadows are off.");
-                return false;
-            }
-        }
-        float radius = q.ShadowResolution >= 4096 ? 55f : 40f;
-        Vector3 camPos = main.Transform.Position;
-        Vector3 fwd = main.Transform.Forward;
-        Vector3 center = camPos + new Vector3(fwd.X, 0, fwd.Z) * (radius * 0.55f);
-        // Snap the box to whole shadow-map texels so shadow edges do not crawl as the camera moves.
-        Matrix4x4 basis = ViewMath.LookAt(Vector3.Zero, _sunDir);
-        Vector3 ls = Vector3.Transform(center, basis);
-        float texel = 2f * radius / _shadow.Size;
-        ls.X = MathF.Floor(ls.X / texel) * texel;
-        ls.Y = MathF.Floor(ls.Y / texel) * texel;
-        Matrix4x4.Invert(basis, out Matrix4x4 inv);
-        center = Vector3.Transform(ls, inv);
-        const float back = 150f;
-        Matrix4x4 view = ViewMath.LookAt(center - _sunDir * back, center);
-        Matrix4x4 proj = ViewMath.Orthographic(2f * radius, 2f * radius, 1f, back + 120f);
-        _lightVP = view * proj;
-
-        Matrix4x4 save2dProj = Rlgl.GetMatrixProjection(), save2dView = Rlgl.GetMatrixModelview();
-        Raylib.BeginTextureMode(_shadow.Target);
-        Raylib.ClearBackground(new RlColor(255, 255, 255, 255));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(ViewMath.ToRl(proj));
-        Rlgl.SetMatrixModelView(ViewMath.ToRl(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        float reach = radius * 1.5f;
-        foreach (Renderer r in world.Renderers)
-        {
-            if (r is not MeshRenderer mr || !r.CastShadows || mr.Mesh is not { } mesh) continue;
-            if (!IsOpaque(r)) continue;
-            Matrix4x4 m = r.Transform.LocalToWorldMatrix;
-            Bounds b = mesh.Bounds.Transformed(m);
-            Vector3 d = b.Center - center;
-            float lateral = (d - Vector3.Dot(d, _sunDir) * _sunDir).Length();
-            if (lateral > reach + b.Extents.Length()) continue;
-            if (_meshes.Get(mesh) is not { } gpu) continue;
-            Matrix4x4 rm = ViewMath.ToRl(m);
-            foreach (RlMesh part in gpu.Parts)
-                if (part.VertexCount > 0) Raylib.DrawMesh(part, _depthMaterial, rm);
-            ShadowCasters++;
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
-        Rlgl.SetMatrixProjection(save2dProj);
-        Rlgl.SetMatrixModelView(save2dView);
         return true;
     }
 
@@ -325,10 +267,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : rs.FogDensity > 0 ? new Vector3(0, 0, rs.FogDensity)
             : new Vector3(MathF.Min(rs.FogStart, far * 0.6f), MathF.Min(rs.FogEnd, far * 0.97f), 0);
         SetVec3(_lit, _locFogParams, fog);
-        SetVec2(_lit, _locShadowParams, new Vector2(_shadowsThisFrame ? 1 : 0, _shadow is null ? 0 : 1f / _shadow.Size));
-        if (_shadowsThisFrame && _shadow is not null)
+        SetVec2(_lit, _locShadowParams, new Vector2(_shadowsThisFrame ? 1 : 0, _shadow.Size == 0 ? 0 : 1f / _shadow.Size));
+        if (_locShadowSamples >= 0) Raylib.SetShaderValue(_lit, _locShadowSamples, _shadowSamples, ShaderUniformDataType.Int);
+        if (_shadowsThisFrame)
         {
-            Raylib.SetShaderValueMatrix(_lit, _locLightVP, ViewMath.ToRl(_lightVP));
+            Raylib.SetShaderValueMatrix(_lit, _locLightVP, ViewMath.ToRl(_shadow.LightVP));
             Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.EnableTexture(_shadow.DepthTextureId);
             Rlgl.ActiveTextureSlot(0);
@@ -517,7 +460,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
-        _shadow?.Dispose();
+        _shadow.Dispose();
         Raylib.UnloadTexture(_soft);
         Raylib.UnloadTexture(_vignette);
         Raylib.UnloadShader(_lit);

@@ -59,10 +59,12 @@ internal static class Shaders
         uniform vec4 lightDir[MAX_LIGHTS];   // xyz, cos of half the cone
         out vec4 finalColor;
 
+        uniform int shadowSamples;   // taps per lit pixel, at most 12
+        // Ordered so that the first 4 and the first 8 taps each cover the disc evenly.
         const vec2 poisson[12] = vec2[](
-            vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
-            vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
-            vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
+            vec2(-0.326, -0.406), vec2(0.519, 0.767), vec2(-0.696, 0.457), vec2(0.473, -0.480),
+            vec2(-0.840, -0.074), vec2(0.896, 0.412), vec2(-0.203, 0.621), vec2(0.185, -0.893),
+            vec2(0.962, -0.195), vec2(-0.792, -0.598), vec2(0.507, 0.064), vec2(-0.322, -0.933));
 
         vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
 
@@ -85,12 +87,13 @@ internal static class Shaders
             // Rotate the taps per pixel so the penumbra dithers instead of banding.
             float a = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) * 6.2831853;
             mat2 rot = mat2(cos(a), -sin(a), sin(a), cos(a));
-            for (int i = 0; i < 12; i++)
+            int taps = clamp(shadowSamples, 1, 12);
+            for (int i = 0; i < taps; i++)
             {
                 float d = texture(shadowMap, p.xy + rot * poisson[i] * radius).r;
                 lit += (p.z - bias <= d) ? 1.0 : 0.0;
             }
-            return lit / 12.0;
+            return lit / float(taps);
         }
 
         vec3 tonemap(vec3 x)

@@ -9,9 +9,9 @@ public sealed class PlatformState
 {
     public static readonly IReadOnlyList<QualityLevel> DefaultLevels =
     [
-        new("Low", Shadows: false, ShadowResolution: 1024, AntiAliasing: 0, DrawDistance: 250f, SoftParticles: false),
-        new("Medium", Shadows: true, ShadowResolution: 2048, AntiAliasing: 2, DrawDistance: 450f, SoftParticles: true),
-        new("High", Shadows: true, ShadowResolution: 4096, AntiAliasing: 4, DrawDistance: 800f, SoftParticles: true),
+        new("Low", Shadows: false, ShadowResolution: 1024, AntiAliasing: 0, DrawDistance: 250f, SoftParticles: false, ShadowSamples: 0),
+        new("Medium", Shadows: true, ShadowResolution: 2048, AntiAliasing: 0, DrawDistance: 450f, SoftParticles: true, ShadowSamples: 4),
+        new("High", Shadows: true, ShadowResolution: 4096, AntiAliasing: 4, DrawDistance: 800f, SoftParticles: true, ShadowSamples: 6),
     ];
 
     private int _quality = 2;

@@ -15,7 +15,7 @@ public static class QualitySettings
     public static bool ShadowsEnabled => P.CurrentQuality.Shadows;
     public static int ShadowResolution => P.CurrentQuality.ShadowResolution;
 
-    /// <summary>Multisample count (0 = off).</summary>
+    /// <summary>0 off, 2 edge-smoothing pass, 4 multisampling (where the GPU is real; chosen when the window opens).</summary>
     public static int AntiAliasing => P.CurrentQuality.AntiAliasing;
 
     /// <summary>Objects farther than this from the camera are not drawn (metres).</summary>

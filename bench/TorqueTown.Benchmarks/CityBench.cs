@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using TorqueTown.Desktop;
+using TorqueTown.Engine;
+
+namespace TorqueTown.Benchmarks;
+
+/// <summary>
+/// The career city in the desktop host while the player's car drives off (throttle held from the first frame), at each
+/// quality level in interleaved rounds: milliseconds per frame, the ratio to Low, and the process's memory at the end
+/// of each drive. Needs a display: run under <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>.
+/// Options: --frames N (timed frames per drive, default 150), --rounds N (default 2), --quality N (that level alone, so
+/// the memory figure is of one drive in a fresh process).
+/// </summary>
+internal sealed class CityBench : IBenchSuite
+{
+    private const int Warmup = 60;
+
+    public string Name => "city";
+
+    public string Description => "career city while driving: ms per frame at Low / Medium / High and memory; needs a display (xvfb-run)";
+
+    public void Run(string[] args)
+    {
+        int frames = 150, rounds = 2;
+        int[] levels = [0, 1, 2];
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--frames") frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+            else if (args[i] == "--rounds") rounds = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+            else if (args[i] == "--quality") levels = [int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture)];
+        }
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null)
+        {
+            Console.WriteLine("city: no display. Run: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/TorqueTown.Benchmarks -- city");
+            return;
+        }
+        string data = Directory.CreateTempSubdirectory("tt-bench-city-").FullName;
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", data);
+        string[] names = ["Low", "Medium", "High"];
+        var results = names.Select(_ => new List<double>()).ToArray();
+        try
+        {
+            for (int round = 0; round < rounds; round++)
+                foreach (int q in levels)
+                {
+                    (double ms, long mib, int casters) = Drive(q, frames);
+                    results[q].Add(ms);
+                    Console.WriteLine($"round {round + 1}, {names[q],-6}: {ms,7:F1} ms/frame (median of {frames}), {mib} MiB working set, {casters} shadow casters drawn in the last frame");
+                }
+            double low = Median(results[0]);
+            foreach (int q in levels)
+                Console.WriteLine($"{names[q],-6} median of rounds {Median(results[q]),7:F1} ms/frame  ratio to Low {Median(results[q]) / low:F2}x");
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static (double ms, long mib, int casters) Drive(int quality, int frames)
+    {
+        var samples = new List<double>();
+        var options = new DesktopOptions { Scene = "GamePlay", Quality = quality, FullScreen = false, Profile = "bench-city" };
+        using var host = new DesktopHost(options);
+        long mib = 0;
+        host.BeforeFirstScene = h =>
+        {
+            h.Platform.TargetFrameRate = 0;
+            h.Platform.VSyncCount = 0;
+            h.Scenes.Loaded += scene =>
+            {
+                if (scene.Name != "GamePlay") return;
+                var fake = new FakeInputDevice();
+                fake.SetKey(KeyCode.W, true);
+                InputSystem.For(h).Device = fake;
+                new GameObject("DriveTimer").AddComponent<DriveTimer>().Setup(samples, frames, () => mib = Environment.WorkingSet >> 20);
+            };
+        };
+        host.Run();
+        return (Median(samples), mib, host.LastShadowCasters);
+    }
+
+    private static double Median(List<double> s)
+    {
+        if (s.Count == 0) return double.NaN;
+        var c = s.Order().ToList();
+        return c[c.Count / 2];
+    }
+
+    private sealed class DriveTimer : Behaviour
+    {
+        private List<double> _samples = [];
+        private int _frames, _seen;
+        private long _last;
+        private Action? _atEnd;
+
+        public void Setup(List<double> samples, int frames, Action atEnd) => (_samples, _frames, _atEnd) = (samples, frames, atEnd);
+
+        protected internal override void Update()
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (_seen++ > Warmup) _samples.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+            _last = now;
+            if (_samples.Count < _frames) return;
+            _atEnd?.Invoke();
+            Application.Quit();
+        }
+    }
+}
