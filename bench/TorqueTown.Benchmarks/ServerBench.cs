@@ -23,7 +23,7 @@ internal sealed class ServerBench : IBenchSuite
         int[] counts = [10, 100, 1000];
         double seconds = 5;
         int rate = 10;
-        bool inproc = false;
+        bool inproc = false, baseline = true;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -32,13 +32,21 @@ internal sealed class ServerBench : IBenchSuite
                 case "--seconds": seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--rate": rate = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--inproc": inproc = true; break;
+                case "--no-baseline": baseline = false; break;
             }
         }
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at start");
         Console.WriteLine($"server suite: rooms of 10, one car per client at {rate} Hz, {seconds} s measured per load, server {(inproc ? "in process" : "as a child process")}");
         Console.WriteLine("bytes: the message as the game writes it (a 4-wheel car record, 53 values) and as relayed; UDP and transport headers add about 29 more");
+        if (baseline) Console.WriteLine("each load runs twice, the room server then the minimal relay (one datagram per recipient per update, same transport and message size)");
         PrintHeader();
-        foreach (int n in counts) RunLoad(n, seconds, rate, inproc);
+        foreach (int n in counts)
+        {
+            double server = RunLoad(n, seconds, rate, inproc);
+            if (!baseline || inproc) continue;
+            double relay = RunLoad(n, seconds, rate, inproc: false, relayBaseline: true);
+            Console.WriteLine($"{"",8} server CPU ÷ minimal relay CPU at {n} clients: {server / relay:F2}x");
+        }
     }
 
     /// <summary>Extra server arguments and environment (the cluster suite runs the same load against a node of a group).</summary>
@@ -48,10 +56,11 @@ internal sealed class ServerBench : IBenchSuite
     internal static void PrintHeader() =>
         Console.WriteLine($"{"clients",8} {"server CPU",12} {"µs/update",11} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"delivered",10} {"upd bytes",10} {"relay bytes",12}");
 
-    internal static void RunLoad(int clients, double seconds, int rate, bool inproc)
+    /// <summary>Runs one load and prints its row; returns the server's CPU as a share of one core.</summary>
+    internal static double RunLoad(int clients, double seconds, int rate, bool inproc, bool relayBaseline = false)
     {
         int port = FreeUdpPort();
-        using ServerProcess server = inproc ? ServerProcess.InProcess(port) : ServerProcess.Child(port);
+        using ServerProcess server = relayBaseline ? ServerProcess.Baseline(port) : inproc ? ServerProcess.InProcess(port) : ServerProcess.Child(port);
         var sims = new List<SimClient>(clients);
         for (int i = 0; i < clients; i++) sims.Add(new SimClient(i, port, $"bench-{i / 10}", Math.Min(10, clients - i / 10 * 10)));
 
@@ -100,7 +109,9 @@ internal sealed class ServerBench : IBenchSuite
         double updatesPerSecond = sent / wall;
         Console.WriteLine($"{clients,8} {cpu * 100,10:F1} % {cpu / Math.Max(1, updatesPerSecond) * 1e6,8:F1} µs {Measure.Percentile(lat, 50),8:F2} {Measure.Percentile(lat, 99),8:F2} {(lat.Count > 0 ? lat[^1] : double.NaN),8:F2} {(expected > 0 ? 100.0 * received / expected : 0),8:F1} % {SimClient.UpdateBytes,10} {SimClient.RelayBytes,12}"
             + (ready < clients ? $"   ({ready} of {clients} clients got streaming)" : ""));
-        Console.WriteLine($"{"",8} {updatesPerSecond:F0} car updates/s in, {received / wall:F0} relayed updates/s out; CPU is the {(inproc ? "whole bench process's (clients included)" : "server process's")} share of one core");
+        long datagrams = sims.Sum(s => s.DatagramsInWindow);
+        Console.WriteLine($"{"",8} {(relayBaseline ? "minimal relay: " : "")}{updatesPerSecond:F0} car updates/s in, {received / wall:F0} relayed updates/s out in {datagrams / wall:F0} datagrams/s; CPU is the {(inproc ? "whole bench process's (clients included)" : relayBaseline ? "relay process's" : "server process's")} share of one core");
+        return cpu;
     }
 
     private static void Drive(SimClient[] clients, BenchRun run)
@@ -146,12 +157,17 @@ internal sealed class ServerBench : IBenchSuite
         private Process? _process;
         private RoomServerHost? _host;
 
-        public static ServerProcess Child(int port)
+        public static ServerProcess Child(int port) => Start(Path.Combine(AppContext.BaseDirectory, "TorqueTown.RoomServer.dll"),
+            new[] { "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--config-port", "0", "--max-connections", "5000" }.Concat(ServerArgs));
+
+        public static ServerProcess Baseline(int port) => Start(Path.Combine(AppContext.BaseDirectory, "TorqueTown.Benchmarks.dll"),
+            ["relay-baseline", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+
+        private static ServerProcess Start(string dll, IEnumerable<string> args)
         {
-            string dll = Path.Combine(AppContext.BaseDirectory, "TorqueTown.RoomServer.dll");
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (string a in new[] { dll, "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--config-port", "0", "--max-connections", "5000" }.Concat(ServerArgs))
-                psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add(dll);
+            foreach (string a in args) psi.ArgumentList.Add(a);
             foreach (var (k, v) in ServerEnvironment) psi.Environment[k] = v;
             var p = Process.Start(psi)!;
             string? line = p.StandardOutput.ReadLine(); // "room server listening on …" (a node of a group says so first)
@@ -241,7 +257,7 @@ internal sealed class ServerBench : IBenchSuite
         {
             lock (this)
             {
-                SentInWindow = ReceivedInWindow = 0;
+                SentInWindow = ReceivedInWindow = DatagramsInWindow = 0;
                 _latencies.Clear();
             }
         }
@@ -341,20 +357,32 @@ internal sealed class ServerBench : IBenchSuite
                 case MessageKind.PlayerEntered:
                     break;
                 case MessageKind.SerializeRelay:
-                {
-                    RelayBytes = data.Length;
-                    r.ReadId();
-                    r.ReadId();
-                    for (int i = 0; i < 7; i++) ValueCodec.Skip(ref r);
-                    object? stamp = ValueCodec.Read(ref r);
-                    BenchRun? run = _current;
-                    if (run is { Measuring: true } && stamp is int sent)
-                    {
-                        ReceivedInWindow++;
-                        _latencies.Add((run.NowMicros - sent) / 1000.0);
-                    }
+                    OnRelay(data);
                     break;
-                }
+                case MessageKind.SerializeBatch:
+                    BatchedDatagrams++;
+                    while (!r.AtEnd) OnRelay(r.ReadBytes((int)r.ReadVarUInt()));
+                    break;
+            }
+            if (_current is { Measuring: true }) DatagramsInWindow++;
+        }
+
+        public long DatagramsInWindow, BatchedDatagrams;
+
+        private void OnRelay(ReadOnlySpan<byte> relay)
+        {
+            RelayBytes = relay.Length;
+            var r = new PacketReader(relay);
+            r.ReadKind();
+            r.ReadId();
+            r.ReadId();
+            for (int i = 0; i < 7; i++) ValueCodec.Skip(ref r);
+            object? stamp = ValueCodec.Read(ref r);
+            BenchRun? run = _current;
+            if (run is { Measuring: true } && stamp is int sent)
+            {
+                ReceivedInWindow++;
+                _latencies.Add((run.NowMicros - sent) / 1000.0);
             }
         }
 

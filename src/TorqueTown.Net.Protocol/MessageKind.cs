@@ -45,4 +45,7 @@ public enum MessageKind : byte
 
     /// <summary>The held seat is this connection's again: the room as now, the live objects, then what was buffered meanwhile.</summary>
     RoomRejoined = 82,
+
+    /// <summary>Several stream relays for one recipient in one datagram: each as [length][the relay message, kind first].</summary>
+    SerializeBatch = 83,
 }

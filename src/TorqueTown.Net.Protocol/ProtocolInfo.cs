@@ -4,7 +4,7 @@ namespace TorqueTown.Net.Protocol;
 public static class ProtocolInfo
 {
     /// <summary>Raised whenever the wire format changes; client and server must agree.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>Default application id (a setting on both ends; this is only its default value).</summary>
     public const string DefaultAppId = "town.torque.game";

@@ -232,6 +232,7 @@ public sealed partial class RoomServerHost
     private void LeaveRoom(ClientSession s, bool notifySelf)
     {
         Room room = s.Room!;
+        s.Batch?.Clear(); // the old room's cars are nothing to this player any more
         ForgetToken(s);
         int actor = s.ActorNumber;
         int newMaster = room.Remove(s);
@@ -387,7 +388,17 @@ public sealed partial class RoomServerHost
         _w.WriteVarUInt((uint)s.ActorNumber);
         _w.WriteBytes(data[1..]);
         Interlocked.Increment(ref Stats.relayedStreams);
-        room.Broadcast(_w.Span, DeliveryMethod.Unreliable, except: s);
+        if (_options.SendTickMs <= 0) room.Broadcast(_w.Span, DeliveryMethod.Unreliable, except: s);
+        else
+        {
+            foreach (ClientSession m in room.Members)
+            {
+                if (ReferenceEquals(m, s) || m.Closed || m.Backlog.Over) continue;
+                StreamBatch b = m.Batch ??= new StreamBatch();
+                if (b.IsEmpty) _batched.Add(m);
+                b.Add(m.Peer, _w.Span);
+            }
+        }
     }
 
     /// <summary>

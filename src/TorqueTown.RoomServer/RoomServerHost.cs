@@ -166,6 +166,7 @@ public sealed partial class RoomServerHost : IDisposable
                     PumpCluster();
                     Sweep();
                     _lobby.Flush(CurrentEntry);
+                    FlushStreams();
                 }
                 // Relayed messages wait for the transport's next update (every 15 ms by itself); wake it at most once a
                 // loop, since each update walks every peer.
@@ -196,6 +197,27 @@ public sealed partial class RoomServerHost : IDisposable
         _manager.DisconnectAll([(byte)DisconnectCause.ServerShutdown]);
         Thread.Sleep(50);
         _manager.Stop(true);
+    }
+
+    /// <summary>Members with stream relays waiting for the send tick.</summary>
+    private readonly List<ClientSession> _batched = new();
+    private long _nextStreamFlushMs;
+
+    /// <summary>On the send tick: every member's gathered relays go out, then the transport is woken to send them.</summary>
+    private void FlushStreams()
+    {
+        long now = ServerTimeMs;
+        if (now < _nextStreamFlushMs) return;
+        // The next tick counts from this one, not from now, so a late loop does not stretch the interval.
+        _nextStreamFlushMs = _nextStreamFlushMs + _options.SendTickMs > now ? _nextStreamFlushMs + _options.SendTickMs : now + _options.SendTickMs;
+        if (_batched.Count == 0) return;
+        foreach (ClientSession m in _batched)
+        {
+            if (m.Closed || m.Backlog.Over) m.Batch?.Clear();
+            else m.Batch?.Flush(m.Peer);
+        }
+        _batched.Clear();
+        Volatile.Write(ref _flushSoon, 1);
     }
 
     /// <summary>Held while any handler touches sessions, rooms or the lobby.</summary>

@@ -78,6 +78,12 @@ public sealed class RoomServerOptions
     /// </summary>
     public int ReconnectGraceMs { get; set; } = 20_000;
 
+    /// <summary>
+    /// Milliseconds between sends of the gathered stream relays: each member of a room gets the updates of the last
+    /// tick in as few datagrams as fit, so batching adds at most one tick of latency. 0 relays each update at once.
+    /// </summary>
+    public int SendTickMs { get; set; } = 20;
+
     /// <summary>Milliseconds without a packet before a client counts as gone.</summary>
     public int DisconnectTimeoutMs { get; set; } = 5000;
 

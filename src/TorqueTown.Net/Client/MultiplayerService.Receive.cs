@@ -247,6 +247,15 @@ public sealed partial class MultiplayerService
                 _events.Enqueue(() => ApplyDestroy(sender, viewId));
                 break;
             }
+            case MessageKind.SerializeBatch:
+                while (!r.AtEnd)
+                {
+                    ReadOnlySpan<byte> item = r.ReadBytes((int)r.ReadVarUInt());
+                    if (item.Length == 0 || (MessageKind)item[0] != MessageKind.SerializeRelay)
+                        throw new ProtocolException("a batch holds stream relays only");
+                    Parse(item);
+                }
+                break;
             case MessageKind.SerializeRelay:
             {
                 int sender = r.ReadId();

@@ -59,6 +59,9 @@ internal sealed class ClientSession(LiteNetPeer peer, string nickName, RateLimit
     /// <summary>Set once the address and seat counts were given back (exactly once per session).</summary>
     public bool Released { get; set; }
 
+    /// <summary>Stream relays waiting for the send tick; null until the first one.</summary>
+    public StreamBatch? Batch { get; set; }
+
     public void Send(ReadOnlySpan<byte> data, DeliveryMethod method)
     {
         if (Closed || Backlog.Over) return;

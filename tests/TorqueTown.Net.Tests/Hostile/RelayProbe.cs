@@ -55,6 +55,13 @@ internal sealed class RelayProbe : IDisposable
 
     private void OnGuestMessage(byte[] m)
     {
+        if (m[0] == (byte)MessageKind.SerializeBatch)
+        {
+            var b = new PacketReader(m);
+            b.ReadKind();
+            while (!b.AtEnd) OnGuestMessage(b.ReadBytes((int)b.ReadVarUInt()).ToArray());
+            return;
+        }
         if (m[0] != (byte)MessageKind.SerializeRelay) return;
         var r = new PacketReader(m);
         r.ReadKind();
