@@ -13,6 +13,8 @@ public sealed class AdvertOverlay : Behaviour
     private Text? _status;
     private Image? _ring;
     private Text? _closeLabel;
+    private Image? _closeFace;
+    private static readonly Color SkipColor = new(0.9f, 0.25f, 0.3f), CollectColor = new(0.16f, 0.74f, 0.4f);
     private GameObject? _tick;
 
     /// <summary>The button that closes the advert (skip or collect).</summary>
@@ -50,9 +52,14 @@ public sealed class AdvertOverlay : Behaviour
         tick.GetComponent<Image>()!.RaycastTarget = false;
         tick.SetActive(false);
 
-        GameObject close = Box(card, "Close", UISprites.RoundedRect(30), new Color(0.9f, 0.25f, 0.3f));
-        RectTransform.Of(close).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(420, 100));
-        Text closeLabel = Label(close, "", Vector2.Zero, new Vector2(400, 90), 40, Color.White, FontStyle.Bold);
+        GameObject close = Box(card, "Close", UISprites.RoundedRect(30), SkipColor);
+        RectTransform.Of(close).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(520, 100));
+        Text closeLabel = Label(close, "", Vector2.Zero, new Vector2(480, 90), 40, Color.White, FontStyle.Bold);
+        // One line, shrinking rather than wrapping.
+        closeLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        closeLabel.BestFit = true;
+        closeLabel.ResizeTextMinSize = 20;
+        closeLabel.ResizeTextMaxSize = 40;
         Button button = close.AddComponent<Button>();
         button.OnClick.AddListener(service.Close);
 
@@ -61,6 +68,7 @@ public sealed class AdvertOverlay : Behaviour
         overlay._status = status;
         overlay._ring = ringImage;
         overlay._closeLabel = closeLabel;
+        overlay._closeFace = close.GetComponent<Image>();
         overlay._tick = tick;
         overlay.CloseButton = button;
         // Enter, pad A, Esc and pad B all go to the close button, and never to the page behind the advert.
@@ -87,11 +95,14 @@ public sealed class AdvertOverlay : Behaviour
         {
             _status.text = MathF.Ceiling(left).ToString(CultureInfo.InvariantCulture);
             _closeLabel.text = "SKIP (NO REWARD)";
+            if (_closeFace is not null) _closeFace.Color = SkipColor;
         }
         else
         {
             _status.text = "";
             _closeLabel.text = "COLLECT REWARD";
+            // Collecting is the good outcome: green, like every other button that pays.
+            if (_closeFace is not null) _closeFace.Color = CollectColor;
         }
     }
 

@@ -16,6 +16,8 @@ public sealed class MoreOption : Behaviour
     public GameObject? FreeGiftPanel, RatePaenl;
     public Image? FreeGiftImg, RateImg;
     public Text? FreeGiftText, RateText;
+    /// <summary>The tabs' icons, coloured like their captions so neither vanishes into its button.</summary>
+    public Image? FreeGiftIcon, RateIcon;
     public Color color = new(1f, 0.74f, 0.1f);
     public Sprite? tickIco;
     public FreeGift[] freeGift = [];
@@ -39,6 +41,8 @@ public sealed class MoreOption : Behaviour
         if (FreeGiftText is not null) FreeGiftText.Color = isFreeGift ? Color.White : Color.Black;
         if (RateImg is not null) RateImg.Color = isFreeGift ? Color.White : color;
         if (RateText is not null) RateText.Color = isFreeGift ? Color.Black : Color.White;
+        if (FreeGiftIcon is not null) FreeGiftIcon.Color = isFreeGift ? Color.White : Color.Black;
+        if (RateIcon is not null) RateIcon.Color = isFreeGift ? Color.Black : Color.White;
         Click();
     }
 

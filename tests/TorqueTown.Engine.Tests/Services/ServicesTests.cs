@@ -128,7 +128,15 @@ public sealed class ServicesTests : SceneTest
         ads.ShowRewarded(results.Add);
         Step();
         Assert.NotNull(ads.Overlay);
+        // Its caption stays on one line, on red while skipping pays nothing and on green once the reward is earned.
+        Text caption = ads.Overlay!.CloseButton!.GameObject.GetComponentInChildren<Text>()!;
+        Image face = ads.Overlay.CloseButton.GameObject.GetComponent<Image>()!;
+        Assert.Single(caption.ComputeLayout(RectTransform.Of(caption.GameObject).LayoutRect).Lines);
+        Assert.True(face.Color.R > face.Color.G);
         StepSeconds(ads.AdvertLength + 0.2f);
+        Assert.Equal("COLLECT REWARD", caption.text);
+        Assert.Single(caption.ComputeLayout(RectTransform.Of(caption.GameObject).LayoutRect).Lines);
+        Assert.True(face.Color.G > face.Color.R);
         EventSystem.Current!.SimulateClick(RectTransform.Of(ads.Overlay!.CloseButton!.GameObject).ScreenRect.Center);
         Step(3);
         Assert.Equal(new[] { true }, results);

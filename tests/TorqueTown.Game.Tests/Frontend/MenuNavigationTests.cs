@@ -118,6 +118,22 @@ public sealed class MenuNavigationTests : MenuTest
     }
 
     [Fact]
+    public void More_options_tabs_show_their_captions_in_the_colours_of_the_open_tab()
+    {
+        LoadMenu();
+        Menu.GameMoreOption();
+        StepSeconds(0.5f);
+        MoreOption more = Menu._MoreOptionPanel!.GetComponent<MoreOption>()!;
+        Assert.NotNull(more.RateText);
+        Assert.Equal((Color.White, Color.Black), (more.FreeGiftText!.Color, more.RateText.Color));
+        Assert.Equal(Color.Black, more.RateIcon!.Color);
+        more.SwitchPanel(false);
+        Assert.Equal((Color.Black, Color.White), (more.FreeGiftText.Color, more.RateText.Color));
+        Assert.Equal(more.color, more.RateImg!.Color);
+        Assert.Equal(Color.Black, more.FreeGiftIcon!.Color);
+    }
+
+    [Fact]
     public void More_options_opens_and_closes_and_can_open_again()
     {
         LoadMenu();

@@ -32,14 +32,17 @@ public sealed class MoreOptionsMenuPage : IMenuSceneExtension
         if (giftTab is not null)
         {
             more.FreeGiftImg = giftTab.GameObject.GetComponent<Image>();
-            more.FreeGiftText = giftTab.GameObject.GetComponentInChildren<Text>();
+            // The panel is built hidden: the captions and icons are looked up among inactive children too.
+            more.FreeGiftText = giftTab.GameObject.GetComponentInChildren<Text>(true);
+            more.FreeGiftIcon = giftTab.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
             giftTab.OnClick.RemoveAllListeners();
             giftTab.OnClick.AddListener(() => more.SwitchPanel(true));
         }
         if (rateTab is not null)
         {
             more.RateImg = rateTab.GameObject.GetComponent<Image>();
-            more.RateText = rateTab.GameObject.GetComponentInChildren<Text>();
+            more.RateText = rateTab.GameObject.GetComponentInChildren<Text>(true);
+            more.RateIcon = rateTab.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
             rateTab.OnClick.RemoveAllListeners();
             rateTab.OnClick.AddListener(() => more.SwitchPanel(false));
         }
