@@ -94,11 +94,15 @@ public sealed class RoomServerChoice : Behaviour, IMultiplayerCallbacks
         Choose(server.Endpoint);
     }
 
-    /// <summary>Points the service at <paramref name="ep"/> and connects the lobby there (a game hosted here stops).</summary>
+    /// <summary>
+    /// Points the service at <paramref name="ep"/> and connects the lobby there. A game hosted here stops, unless
+    /// <paramref name="ep"/> is that game (as found on the network list).
+    /// </summary>
     public void Choose(ServerEndpoint ep)
     {
         if (Service is not { } s) return;
-        if (s.IsHostingForNetwork) s.StopHosting();
+        if (IsHostedHere(s, ep)) ep = new ServerEndpoint("127.0.0.1", s.HostedPort);
+        else if (s.IsHostingForNetwork) s.StopHosting();
         s.Disconnect();
         s.Settings.ServerAddress = ep.Host;
         s.Settings.Port = ep.Port;
@@ -116,8 +120,8 @@ public sealed class RoomServerChoice : Behaviour, IMultiplayerCallbacks
         if (s.IsHostingForNetwork)
         {
             s.StopHosting();
-            SetStatus("YOUR GAME FOR THE NETWORK HAS STOPPED");
             Choose(ServerEndpoint.LocalDefault);
+            SetStatus("YOUR GAME FOR THE NETWORK HAS STOPPED");
             return;
         }
         string name = PrefManager.PlayerName is { Length: > 0 } n ? n + "'s game" : Environment.MachineName;
@@ -249,6 +253,10 @@ public sealed class RoomServerChoice : Behaviour, IMultiplayerCallbacks
     {
         if (status is not null) status.text = text;
     }
+
+    private static bool IsHostedHere(MultiplayerService s, ServerEndpoint ep) =>
+        s.IsHostingForNetwork && ep.Port == s.HostedPort && (ep.Host == "localhost"
+            || System.Net.IPAddress.TryParse(ep.Host, out System.Net.IPAddress? ip) && (System.Net.IPAddress.IsLoopback(ip) || LocalNetwork.Addresses().Contains(ip)));
 
     private static ServerEndpoint Current(MultiplayerService s) => new(s.Settings.ServerAddress, s.Settings.Port);
 

@@ -19,6 +19,12 @@ public sealed class Tarvo_LumioNetwork : Component, INetworkObservable
     /// <summary>At this distance or more a copy jumps onto the received pose instead of blending.</summary>
     public const float SnapDistance = 15f;
 
+    /// <summary>
+    /// Longest stretch a copy is extrapolated past its last record. A car whose owner lost the connection (and may
+    /// come back to it) stands still after that instead of driving off and snapping back every few metres.
+    /// </summary>
+    public const float MaxExtrapolationSeconds = 1f;
+
     public bool isMine;
     public TarvoCarController? carController;
     public TarvoWheelCollider[] wheelColliders = [];
@@ -200,14 +206,14 @@ public sealed class Tarvo_LumioNetwork : Component, INetworkObservable
 
     /// <summary>
     /// Where a copy goes in one physics step: part way towards the received pose (extrapolated by the received velocity
-    /// for the time since it arrived) while it is near, onto the received pose once it is <see cref="SnapDistance"/> or more away.
+    /// for the time since it arrived, at most <see cref="MaxExtrapolationSeconds"/>) while it is near, onto the received pose once it is <see cref="SnapDistance"/> or more away.
     /// </summary>
     public static (Vector3 position, Quaternion rotation) Pull(Vector3 position, Quaternion rotation, Vector3 target,
         Quaternion targetRotation, Vector3 velocity, float sinceUpdate, float step)
     {
         if (Vector3.Distance(position, target) >= SnapDistance) return (target, targetRotation);
         float t = Math.Clamp(step * 5f, 0f, 1f);
-        Vector3 p = Vector3.Lerp(position, target + velocity * sinceUpdate, t);
+        Vector3 p = Vector3.Lerp(position, target + velocity * Math.Min(sinceUpdate, MaxExtrapolationSeconds), t);
         Quaternion q = Quat.Lerp(rotation, targetRotation, t);
         return (p, q);
     }

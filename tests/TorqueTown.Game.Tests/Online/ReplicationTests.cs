@@ -23,6 +23,7 @@ public sealed class ReplicationTests : IDisposable
         { 10f, 0.2f, 0f, 0f, 10f },        // a step of 0.2 s lands in one step
         { 10f, 0.5f, 0f, 0f, 10f },
         { 0f, 1f, 0.5f, 10f, 5f },         // half a second at 10 units/s: pulled 5 units beyond the record
+        { 0f, 1f, 8f, 1f, 1f },            // a car whose owner went quiet drives on for a second, not for ever
     };
 
     [Theory]

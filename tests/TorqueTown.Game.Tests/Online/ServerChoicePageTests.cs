@@ -99,6 +99,43 @@ public sealed class ServerChoicePageTests : IDisposable
     }
 
     [Fact]
+    public void Hosting_says_when_the_port_is_taken_and_picking_ones_own_game_from_the_list_keeps_it_running()
+    {
+        OnlinePlayer p = _w.Game("Lena");
+        RoomServerChoice c = Choice(p);
+        // The tests host on loopback; the game's own start binds every interface.
+        p.Service.Settings.NetworkHostFactory = (port, name) =>
+            RoomServerHost.Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", ServerName = name, ConfigPort = 0 });
+        p.Service.Settings.HostPort = _w.Server.Port;
+        p.Run(c.ToggleHosting);
+        Assert.Equal($"PORT {_w.Server.Port} IS TAKEN BY ANOTHER PROGRAM ON THIS COMPUTER: CLOSE IT TO HOST A GAME", p.Run(() => c.status!.text));
+        Assert.False(p.Service.IsHostingForNetwork);
+        Assert.Equal("HOST A GAME FOR MY NETWORK", p.Run(() => c.hostButtonText!.text));
+
+        int port = FreePort.Udp();
+        p.Service.Settings.HostPort = port;
+        p.Service.Settings.DiscoveryTargets.Clear();
+        p.Service.Settings.DiscoveryTargets.Add(new IPEndPoint(IPAddress.Loopback, port));
+        p.Run(c.ToggleHosting);
+        Assert.True(p.Service.IsHostingForNetwork);
+        Assert.Equal("STOP HOSTING", p.Run(() => c.hostButtonText!.text));
+        _w.Until(() => p.Service.InLobby, "the host's own lobby");
+        Assert.Equal("SERVER: YOUR HOSTED GAME", p.Run(() => c.current!.text));
+
+        p.Run(c.RefreshLan);
+        _w.Until(() => !p.Service.Discovering, "the round ends", 5);
+        GameObject own = Assert.Single(p.Run(() => c.LanEntries));
+        Assert.Equal("Lena's game", p.Run(() => own.GetComponentsInChildren<Text>(true)[0].text));
+        p.Run(() => own.GetComponent<Button>()!.OnClick.Invoke());
+        _w.Until(() => p.Service.InLobby, "back in the own lobby");
+        Assert.True(p.Service.IsHostingForNetwork);
+
+        p.Run(c.ToggleHosting);
+        Assert.False(p.Service.IsHostingForNetwork);
+        Assert.Equal("YOUR GAME FOR THE NETWORK HAS STOPPED", p.Run(() => c.status!.text));
+    }
+
+    [Fact]
     public void The_room_list_search_and_free_seats_filter_hide_entries_without_losing_them()
     {
         OnlinePlayer lobby = _w.Game("Lena");
