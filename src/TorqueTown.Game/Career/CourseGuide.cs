@@ -15,6 +15,9 @@ public static class CourseGuide
     /// <summary>How far along the way (metres) the guidance aims, so a turn shows before the junction is reached.</summary>
     public const float LookAhead = 22f;
 
+    /// <summary>Metres an endless checkpoint behind the car counts as further away than one ahead.</summary>
+    public const float EndlessTurnRound = 60f;
+
     /// <summary>The goals ahead, the next one first; empty when the level is over or has none.</summary>
     public static List<Transform> Goals(LevelManager lm)
     {
@@ -24,13 +27,15 @@ public static class CourseGuide
         {
             if (lm.EndlessMode is { } endless && lm.PlayerCar is { } car)
             {
-                Vector3 at = car.Transform.Position;
+                Vector3 at = car.Transform.Position, ahead = car.Transform.Forward;
                 CheckPoint? best = null;
-                float bestD = float.MaxValue;
+                float bestScore = float.MaxValue;
                 foreach (CheckPoint cp in endless.GetComponentsInChildren<CheckPoint>())
                 {
-                    float d = Vector3.DistanceSquared(cp.Transform.Position, at);
-                    if (d < bestD) { bestD = d; best = cp; }
+                    // The nearest one, but one behind the car counts as further off: turning round costs time.
+                    Vector3 to = cp.Transform.Position - at;
+                    float score = to.Length() + (Vector3.Dot(to, ahead) < 0f ? EndlessTurnRound : 0f);
+                    if (score < bestScore) { bestScore = score; best = cp; }
                 }
                 if (best is not null) goals.Add(best.Transform);
             }

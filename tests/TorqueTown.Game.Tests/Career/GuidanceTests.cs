@@ -30,9 +30,9 @@ public sealed class GuidanceTests : SceneTest
     private LevelManager LM => LevelManager.Instance!;
     private TarvoCarController Car => TarvoSceneManager.Current!.activePlayerVehicle!;
 
-    private void Load(int level)
+    private void Load(int level, int mode = 0)
     {
-        PrefManager.GameMode = 0;
+        PrefManager.GameMode = mode;
         PrefManager.CurrentGameLevel = level;
         PrefManager.LevelUnlocked = level;
         PrefManager.PlayerSelectedCar = 0;
@@ -146,6 +146,20 @@ public sealed class GuidanceTests : SceneTest
         _out.WriteLine($"parked {car.IsGameFinish} after {used / 50f:0.0} s of {LM.CurrentLevel!.levelTime} s");
         Assert.True(car.IsGameFinish, $"car at {Car.Transform.Position}, bay at {LM.CurrentLevel.GetComponent<ParkingLevels>()!.parkZone!.Transform.Position}");
         Assert.True(LM.timeValue > 0f);
+    }
+
+    [Fact]
+    public void In_endless_mode_the_arrow_leads_to_the_checkpoint_ahead_rather_than_one_just_behind()
+    {
+        Load(0, mode: 1);
+        Step();
+        (bool shown, float bearing, int metres, _) = Read();
+        Assert.True(shown);
+        // One checkpoint stands a few metres behind the start, the next one some way up the road.
+        Assert.True(MathF.Abs(bearing) < 20f && metres > 10, $"arrow at {bearing:0}°, {metres} m");
+        int before = LM.c;
+        Drive(() => LM.c > before, 50 * 20);
+        Assert.Equal(before + 1, LM.c);
     }
 
     [Fact]

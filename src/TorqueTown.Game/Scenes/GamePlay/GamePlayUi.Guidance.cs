@@ -14,7 +14,7 @@ internal sealed partial class GamePlayUi
     private static void Guidance(Transform t)
     {
         GameObject guide = Node(t, "GuideArrow");
-        Place(guide, new Vector2(0.5f, 1f), new Vector2(200, -30), new Vector2(280, 120), new Vector2(0f, 1f));
+        Place(guide, new Vector2(0.5f, 1f), new Vector2(200, -30), new Vector2(300, 120), new Vector2(0f, 1f));
         GameObject gp = Node(guide.Transform, "Panel");
         Stretch(gp);
         Stretch(Box(gp.Transform, "Pill", Panel, 44f).GameObject);
@@ -27,6 +27,9 @@ internal sealed partial class GamePlayUi
         Stretch(Label(badge.Transform, "P", "P", 32, Ink).GameObject);
         badge.GameObject.SetActive(false);
         Text metres = Label(gp.Transform, "Distance", "", 56, Color.White);
+        // One line whatever the distance: long ones shrink instead of wrapping.
+        metres.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        metres.ResizeTextMinSize = 30;
         Stretch(metres.GameObject, 116, 0, 18, 0);
         GuideArrow ga = guide.AddComponent<GuideArrow>();
         ga.panel = gp;

@@ -27,7 +27,9 @@ public sealed class Minimap : Behaviour
 
     public static readonly Color Land = new(0.36f, 0.42f, 0.34f, 1f);
     public static readonly Color Road = new(0.78f, 0.8f, 0.84f, 1f);
-    public static readonly Color WayDot = new(0.25f, 0.75f, 1f, 1f);
+    public static readonly Color WayDot = new(1f, 1f, 1f, 0.8f);
+    /// <summary>The gates' own glow: the next one large, the later ones small.</summary>
+    public static readonly Color GateMark = new(0.2f, 0.9f, 1f, 1f);
     public static readonly Color RacerDot = new(0.95f, 0.25f, 0.25f, 1f);
 
     private const float WayDotSpacing = 14f;
@@ -97,10 +99,10 @@ public sealed class Minimap : Behaviour
             if (bay is not null && ReferenceEquals(g, bay.Transform)) continue;
             if (g.GameObject.Tag == "Finish") { finish = g; continue; }
             if (gates >= 3) continue;
-            Image mark = Mark(_goalMarks, _goalLayer, gates, "Gate", UISprites.Circle(), Accent);
+            Image mark = Mark(_goalMarks, _goalLayer, gates, "Gate", UISprites.Ring(0.45f), GateMark);
             float size = gates == 0 ? 30f : 18f;
             Place(mark.GameObject, new Vector2(0.5f, 0.5f), ToMap(g.Position), new Vector2(size, size));
-            mark.Color = gates == 0 ? Accent : new Color(1f, 1f, 1f, 0.85f);
+            mark.Color = gates == 0 ? GateMark : GateMark with { A = 0.7f };
             gates++;
         }
         Hide(_goalMarks, gates);
