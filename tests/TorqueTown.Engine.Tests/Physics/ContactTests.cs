@@ -67,8 +67,10 @@ public sealed class ContactTests : PhysicsScene
         Assert.True(furthest < 10f - 2.1f + 0.1f, $"the box's nose got to {furthest + 2.1f:F2}, the wall's face is at 10");
         Collision hit = box.Enters.First(c => c.Collider.Name == "Wall");
         Assert.InRange(-hit.RelativeVelocity.Z, speed * 0.9f, speed * 1.01f);
-        // The swept solve spreads the stop over its passes and reports the last; it is still a hard knock.
+        // The swept solve may spread the stop over a few steps: the knock is the enter and the stays that follow it.
+        float knock = -box.Enters.Concat(box.Stays).Where(c => c.Collider.Name == "Wall").Sum(c => c.Impulse.Z);
         Assert.True(-hit.Impulse.Z > 1200f * 5f, $"impulse {hit.Impulse}");
+        Assert.InRange(knock, 1200f * speed * 0.9f, 1200f * speed * 1.3f);
     }
 
     [Fact]
