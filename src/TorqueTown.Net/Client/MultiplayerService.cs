@@ -100,7 +100,7 @@ public sealed partial class MultiplayerService : IEngineSystem, IDisposable
         }
     }
 
-    /// <summary>The local player's name (3–20 characters, or empty for none). Sent to the server when connected.</summary>
+    /// <summary>The local player's name (3–20 characters). Sent with the connection, which the server refuses (<see cref="DisconnectCause.InvalidNickName"/>) without one.</summary>
     public string NickName
     {
         get => _nickName;

@@ -90,12 +90,18 @@ public sealed class HostileClientTests(HostileServer server) : IClassFixture<Hos
     [Fact]
     public void Lobby_members_that_never_acknowledge_are_dropped_and_their_backlog_freed()
     {
-        using var probe = new RelayProbe(server.Port, "honest-backlog");
+        using var probe = new RelayProbe(server.Port, "honest-backlog", server.NextAttacker());
         IPAddress from = server.NextAttacker();
         List<DeafProxy> proxies = Enumerable.Range(0, 24).Select(_ => new DeafProxy(from, server.Port)).ToList();
         using var _ = new Disposer(proxies);
-        List<RawClient> members = proxies.Select((p, i) => Raw(p.Port, $"Lurker{i}", disconnectTimeoutMs: 60_000)).ToList();
-        Until(() => members.All(m => m.Connected), "the lurkers connect", poll: members);
+        // A few at a time, as the limit on half-open connections of one address asks.
+        var members = new List<RawClient>();
+        foreach (DeafProxy[] wave in proxies.Chunk(6))
+        {
+            List<RawClient> joining = wave.Select(p => Raw(p.Port, $"Lurker{members.Count + Array.IndexOf(wave, p)}", disconnectTimeoutMs: 60_000)).ToList();
+            Until(() => joining.All(m => m.Connected), "the lurkers connect", poll: joining);
+            members.AddRange(joining);
+        }
         foreach (RawClient m in members) m.Send(MessageKind.JoinLobby, _ => { });
         Until(() => members.All(m => m.Received.Any(x => x[0] == (byte)MessageKind.LobbyJoined)), "the lurkers are in the lobby", poll: members);
         foreach (DeafProxy p in proxies) p.Deafen();
@@ -125,7 +131,7 @@ public sealed class HostileClientTests(HostileServer server) : IClassFixture<Hos
     [Fact]
     public void One_address_cannot_take_the_connection_slots_half_open_or_idle()
     {
-        using var probe = new RelayProbe(server.Port, "honest-slots");
+        using var probe = new RelayProbe(server.Port, "honest-slots", server.NextAttacker());
         IPAddress halfOpen = server.NextAttacker(), idle = server.NextAttacker();
         List<RawClient> idlers = new();
         List<DeafProxy> ghosts = new();
@@ -156,7 +162,7 @@ public sealed class HostileClientTests(HostileServer server) : IClassFixture<Hos
     [Fact]
     public void One_address_cannot_fill_the_room_list()
     {
-        using var probe = new RelayProbe(server.Port, "honest-rooms");
+        using var probe = new RelayProbe(server.Port, "honest-rooms", server.NextAttacker());
         IPAddress from = server.NextAttacker();
         List<RawClient> makers = Enumerable.Range(0, HostileServer.MaxRooms).Select(i => Raw(from, $"Maker{i}")).ToList();
         Until(() => makers.All(r => r.Connected || r.Closed), "the room makers connect", poll: makers);
@@ -185,7 +191,7 @@ public sealed class HostileClientTests(HostileServer server) : IClassFixture<Hos
     [Fact]
     public void A_chat_flooder_is_dropped_within_a_few_lines_and_its_buffered_lines_go_with_it()
     {
-        using var probe = new RelayProbe(server.Port, "honest-chat");
+        using var probe = new RelayProbe(server.Port, "honest-chat", server.NextAttacker());
         TestClient anna = HonestInRoom("Anna", "chat"), bert = HonestInRoom("Bert", "chat"), mallory = HonestInRoom("Mallory", "chat");
         anna.Chat.GetComponent<NetworkView>()!.RPC("RPCChat", RpcTarget.AllBuffered, "Anna", "hello");
         Until(() => bert.Chat.Lines.Count == 1, "Bert hears Anna", step: _clients);
@@ -207,7 +213,7 @@ public sealed class HostileClientTests(HostileServer server) : IClassFixture<Hos
     [Fact]
     public void Bad_nick_names_are_refused_at_connection_and_a_master_cannot_destroy_a_guests_car()
     {
-        using var probe = new RelayProbe(server.Port, "honest-nicks");
+        using var probe = new RelayProbe(server.Port, "honest-nicks", server.NextAttacker());
         IPAddress from = server.NextAttacker();
         TestClient master = HonestInRoom("Master", "cars"), guest = HonestInRoom("Guest", "cars"), other = HonestInRoom("Other", "cars");
         guest.SpawnCar(Vector3.Zero);
@@ -234,7 +240,7 @@ public sealed class HostileClientTests(HostileServer server) : IClassFixture<Hos
     [Fact]
     public async Task Slow_clients_do_not_hold_the_configuration_document_and_head_has_no_body()
     {
-        using var probe = new RelayProbe(server.Port, "honest-config");
+        using var probe = new RelayProbe(server.Port, "honest-config", server.NextAttacker());
         IPAddress from = server.NextAttacker();
         string url = $"http://127.0.0.1:{server.ConfigPort}/config";
         var slow = new List<TcpClient>();

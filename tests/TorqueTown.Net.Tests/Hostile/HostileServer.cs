@@ -29,7 +29,7 @@ public sealed class HostileServer : IDisposable
     public int Port => Node.Port;
     public int ConfigPort { get; }
 
-    /// <summary>A loopback address no other test sends from.</summary>
+    /// <summary>A loopback address no other test sends from (for an attacker, or for the honest room's probe).</summary>
     public IPAddress NextAttacker() => IPAddress.Parse($"127.0.0.{Interlocked.Increment(ref _nextAddress)}");
 
     public void Dispose() => Node.Dispose();

@@ -23,18 +23,19 @@ internal sealed class RelayProbe : IDisposable
     private readonly List<long> _sends = new();
     private volatile bool _stop;
 
-    public RelayProbe(int port, string room, IPAddress? server = null)
+    /// <summary>Joins <paramref name="room"/> on 127.0.0.1:<paramref name="port"/>, sending from <paramref name="from"/> (an address of the probe's own).</summary>
+    public RelayProbe(int port, string room, IPAddress from)
     {
-        _master = Join(port, "Probe Master", room, create: true, server);
-        _guest = Join(port, "Probe Guest", room, create: false, server);
+        _master = Join(port, "Probe Master", room, create: true, from);
+        _guest = Join(port, "Probe Guest", room, create: false, from);
         _guest.OnMessage = OnGuestMessage;
         _thread = new Thread(Run) { IsBackground = true, Name = "relay-probe" };
         _thread.Start();
     }
 
-    private static RawClient Join(int port, string nick, string room, bool create, IPAddress? server)
+    private static RawClient Join(int port, string nick, string room, bool create, IPAddress from)
     {
-        var c = new RawClient(port, RawClient.Hello(nick: nick), to: server);
+        var c = new RawClient(port, RawClient.Hello(nick: nick), from);
         Poll(c, () => c.Connected, $"{nick} connects");
         if (create) c.Send(MessageKind.JoinOrCreateRoom, w => { w.WriteString(room); w.WriteByte(10); w.WriteByte(3); });
         else c.Send(MessageKind.JoinRoom, w => w.WriteString(room));

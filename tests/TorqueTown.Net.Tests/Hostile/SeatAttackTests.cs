@@ -68,7 +68,7 @@ public sealed class SeatAttackTests : IDisposable
     public void Seats_asked_for_and_never_taken_do_not_fill_a_room()
     {
         TestClient anna = _g.InRoom(0, "Anna", "r");
-        using var probe = new RelayProbe(_g.Nodes[0].Port, "honest-seats");
+        using var probe = new RelayProbe(_g.Nodes[0].Port, "honest-seats", Attacker());
         IPAddress from = Attacker();
         List<RawClient> askers = Enumerable.Range(0, 3).Select(i => Raw(1, RawClient.Hello(nick: $"Asker{i}"), from)).ToList();
         probe.AssertUnhurtBy(() =>
@@ -94,7 +94,7 @@ public sealed class SeatAttackTests : IDisposable
     public void A_seat_token_seats_one_player_once()
     {
         _g.InRoom(0, "Anna", "r");
-        using var probe = new RelayProbe(_g.Nodes[0].Port, "honest-tokens");
+        using var probe = new RelayProbe(_g.Nodes[0].Port, "honest-tokens", Attacker());
         RawClient asker = Raw(1, RawClient.Hello(nick: "Asker"), Attacker());
         var tries = new List<RawClient>();
         probe.AssertUnhurtBy(() =>
