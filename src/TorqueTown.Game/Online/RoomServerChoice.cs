@@ -55,6 +55,12 @@ public sealed class RoomServerChoice : Behaviour, IMultiplayerCallbacks
         if (GameObject.ActiveInHierarchy) RefreshLan();
     }
 
+    protected override void Update()
+    {
+        // The desktop's refresh key looks for games again.
+        if (Input.GetKeyDown(KeyCode.F5)) RefreshLan();
+    }
+
     protected override void OnDisable()
     {
         if (_subscribed is not null) _subscribed.LanServersChanged -= ShowLan;

@@ -92,7 +92,8 @@ public sealed class ServerChoicePageTests : IDisposable
         Assert.Equal($"127.0.0.1:{kim.Port}", p.Service.ServerAddress);
 
         kim.Stop();
-        p.Run(c.RefreshLan);
+        p.Run(() => p.Host.TapKey(KeyCode.F5)); // the refresh key asks again
+        _w.Until(() => p.Service.Discovering, "F5 starts a round", 2);
         _w.Until(() => !p.Service.Discovering, "the second round ends", 5);
         Assert.Empty(p.Run(() => c.LanEntries));
         Assert.Equal("NO GAMES FOUND ON YOUR NETWORK", p.Run(() => c.lanEmpty!.text));
