@@ -398,6 +398,9 @@ public sealed partial class RoomServerHost
                 if (b.IsEmpty) _batched.Add(m);
                 b.Add(m.Peer, _w.Span);
             }
+            // While relays flow the tick is kept here, on the receive thread, so a loop busy with connection storms
+            // or sweeps does not hold the room's cars back.
+            if (ServerTimeMs >= _nextStreamFlushMs && FlushStreams()) _manager.TriggerUpdate();
         }
     }
 

@@ -158,7 +158,9 @@ public sealed partial class RoomServerHost : IDisposable
         {
             try
             {
-                long seen = Interlocked.Read(ref Stats.messages);
+                // Stream relays wait for the send tick, which wakes the transport itself; other messages (joins, chat,
+                // creations) are answered at once.
+                long seen = Interlocked.Read(ref Stats.messages) - (_options.SendTickMs > 0 ? Interlocked.Read(ref Stats.relayedStreams) : 0);
                 _manager.PollEvents();
                 lock (Gate)
                 {
@@ -185,7 +187,9 @@ public sealed partial class RoomServerHost : IDisposable
             Volatile.Write(ref _rooms, _directory.Count);
             // Idle: wake every 10 ms for connection events. Busy: a message wakes the loop at once, and the loop then
             // rests 1 ms so the transport's update (which walks every peer) runs at most about once a millisecond.
-            _wake.Wait(10);
+            int rest = 10;
+            if (_options.SendTickMs > 0) rest = (int)Math.Clamp(_nextStreamFlushMs - ServerTimeMs, 0, 10);
+            _wake.Wait(rest);
             _wake.Reset();
             Thread.Sleep(1);
         }
@@ -203,14 +207,14 @@ public sealed partial class RoomServerHost : IDisposable
     private readonly List<ClientSession> _batched = new();
     private long _nextStreamFlushMs;
 
-    /// <summary>On the send tick: every member's gathered relays go out, then the transport is woken to send them.</summary>
-    private void FlushStreams()
+    /// <summary>On the send tick: every member's gathered relays go out; true when something did (the transport is then to be woken).</summary>
+    private bool FlushStreams()
     {
         long now = ServerTimeMs;
-        if (now < _nextStreamFlushMs) return;
+        if (now < _nextStreamFlushMs) return false;
         // The next tick counts from this one, not from now, so a late loop does not stretch the interval.
         _nextStreamFlushMs = _nextStreamFlushMs + _options.SendTickMs > now ? _nextStreamFlushMs + _options.SendTickMs : now + _options.SendTickMs;
-        if (_batched.Count == 0) return;
+        if (_batched.Count == 0) return false;
         foreach (ClientSession m in _batched)
         {
             if (m.Closed || m.Backlog.Over) m.Batch?.Clear();
@@ -218,6 +222,7 @@ public sealed partial class RoomServerHost : IDisposable
         }
         _batched.Clear();
         Volatile.Write(ref _flushSoon, 1);
+        return true;
     }
 
     /// <summary>Held while any handler touches sessions, rooms or the lobby.</summary>
@@ -432,7 +437,8 @@ public sealed partial class RoomServerHost : IDisposable
         if (peer.Tag is not ClientSession s || s.Closed) return;
         ReadOnlySpan<byte> data = reader.GetRemainingBytesSpan();
         Interlocked.Increment(ref Stats.messages);
-        _wake.Set();
+        // A stream relay waits for the send tick: no need to wake the loop for it.
+        if (_options.SendTickMs <= 0 || data.Length == 0 || data[0] != (byte)MessageKind.Serialize) _wake.Set();
         if (data.Length > ProtocolLimits.MaxClientMessageBytes)
         {
             Kick(s, DisconnectCause.ProtocolViolation, $"message of {data.Length} bytes");
