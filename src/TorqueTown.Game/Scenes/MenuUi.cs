@@ -140,13 +140,7 @@ internal sealed class MenuUi
         GameObject dialog = Popup("QuitConfirm", "QUIT TORQUETOWN?", out Transform body);
         Text why = Label(body, "Text", "Your progress is saved.", 30, Muted, style: FontStyle.Normal);
         Place(why.GameObject, Center, new Vector2(0f, 10f), new Vector2(560f, 44f));
-        Button yes = Button(body, "Quit", Danger, 30f, Application.Quit);
-        Place(yes.GameObject, Bottom, new Vector2(130f, 40f), new Vector2(220f, 90f), Bottom);
-        Stretch(Label(yes.Transform, "Text", "QUIT", 44, Color.White).GameObject);
-        Button no = Button(body, "Cancel", PanelLight, 30f, () => { dialog.SetActive(false); _menu.Click(); });
-        Place(no.GameObject, Bottom, new Vector2(-130f, 40f), new Vector2(220f, 90f), Bottom);
-        Stretch(Label(no.Transform, "Text", "CANCEL", 40, Color.White).GameObject);
-        Focus(dialog, no, yes);
+        ConfirmOrCancel(dialog, body, "Quit", "QUIT", Danger, Application.Quit);
         return dialog;
     }
 
@@ -425,13 +419,7 @@ internal sealed class MenuUi
         GameObject coinLine = PriceLine(body, "PremiumMoney", UISprites.Coin, Gold, out Text coinText);
         _garage.carPurchasePanelPremiumMoney = coinLine;
         _garage.carPurchasePanelPremiumMoenyText = coinText;
-        Button yes = Button(body, "Confirm", Go, 30f, _garage.BuyVehicle);
-        Place(yes.GameObject, Bottom, new Vector2(130f, 40f), new Vector2(220f, 90f), Bottom);
-        Stretch(Label(yes.Transform, "Text", "BUY", 44, Color.White).GameObject);
-        Button no = Button(body, "Cancel", PanelLight, 30f, () => { dialog.SetActive(false); _menu.Click(); });
-        Place(no.GameObject, Bottom, new Vector2(-130f, 40f), new Vector2(220f, 90f), Bottom);
-        Stretch(Label(no.Transform, "Text", "CANCEL", 40, Color.White).GameObject);
-        Focus(dialog, no, yes);
+        ConfirmOrCancel(dialog, body, "Confirm", "BUY", Go, _garage.BuyVehicle);
 
         GameObject alert = Popup("MoneyLackAlert", "NOT ENOUGH MONEY", out Transform alertBody);
         _garage.moneyLackAlert = alert;
@@ -443,6 +431,18 @@ internal sealed class MenuUi
         Place(ok.GameObject, Bottom, new Vector2(0f, 40f), new Vector2(240f, 90f), Bottom);
         Stretch(Label(ok.Transform, "Text", "OK", 44, Ink).GameObject);
         Focus(alert, ok, ok);
+    }
+
+    /// <summary>A pop-up's answer row: the action on the right (pressed by Enter), CANCEL on the left (pressed by Esc).</summary>
+    private void ConfirmOrCancel(GameObject dialog, Transform body, string name, string caption, Color face, Action onYes)
+    {
+        Button yes = Button(body, name, face, 30f, onYes);
+        Place(yes.GameObject, Bottom, new Vector2(130f, 40f), new Vector2(220f, 90f), Bottom);
+        Stretch(Label(yes.Transform, "Text", caption, 44, Color.White).GameObject);
+        Button no = Button(body, "Cancel", PanelLight, 30f, () => { dialog.SetActive(false); _menu.Click(); });
+        Place(no.GameObject, Bottom, new Vector2(-130f, 40f), new Vector2(220f, 90f), Bottom);
+        Stretch(Label(no.Transform, "Text", "CANCEL", 40, Color.White).GameObject);
+        Focus(dialog, no, yes);
     }
 
     /// <summary>Enter and pad A press <paramref name="first"/> while the pop-up is shown; Esc presses <paramref name="cancel"/>.</summary>
