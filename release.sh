@@ -79,7 +79,7 @@ for rid in "${rids[@]}"; do
     mkdir -p "$data"
     "$dir/$name/TorqueTown-RoomServer/TorqueTown.RoomServer" --version
     start=$EPOCHREALTIME
-    XDG_DATA_HOME="$data" LIBGL_ALWAYS_SOFTWARE=1 timeout 180 xvfb-run -a -s "-screen 0 1280x720x24" \
+    XDG_DATA_HOME="$data" LIBGL_ALWAYS_SOFTWARE=1 TORQUETOWN_DISCOVERY=loopback timeout 180 xvfb-run -a -s "-screen 0 1280x720x24" \
       "$dir/$name/TorqueTown/TorqueTown" --scene Garage --screenshot "$dir/shot.png" --frames 60 >"$dir/run.log" 2>&1 \
       || { cat "$dir/run.log" >&2; echo "check: the Linux archive's game did not start" >&2; exit 1; }
     echo "check: the Linux archive's game started and ran 60 frames in $(python3 -c "print(round($EPOCHREALTIME - $start, 2))") s"

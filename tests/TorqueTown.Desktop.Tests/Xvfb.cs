@@ -113,6 +113,8 @@ internal static class Xvfb
         foreach (string a in new[] { "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet", game }.Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["XDG_DATA_HOME"] = dataFolder;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        // A game under test looks for network games on this computer only, never on the machine's networks.
+        psi.Environment["TORQUETOWN_DISCOVERY"] = "loopback";
         foreach ((string k, string v) in env) psi.Environment[k] = v;
         return psi;
     }
