@@ -87,21 +87,25 @@ public sealed class CameraTests : KitScene
     }
 
     [Theory]
-    [InlineData(TarvoCamera.OccluderLayer, true)]
-    [InlineData(0, false)] // an ordinary trigger (a checkpoint) does not block the view
-    public void A_crown_between_camera_and_car_pulls_the_view_in(int layer, bool pulls)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)] // an ordinary trigger there (a checkpoint) does not block the view
+    public void A_crown_between_camera_and_car_pulls_the_view_in(bool crown, bool trigger)
     {
+        var centre = new Vector3(0.5f, 2.2f, -4.5f);
         Spawn(() =>
         {
-            var crown = new GameObject("Crown") { Layer = layer };
-            crown.Transform.Position = new Vector3(0.5f, 2.2f, -4.5f);
-            SphereCollider s = crown.AddComponent<SphereCollider>();
+            if (!trigger) return;
+            var volume = new GameObject("Checkpoint");
+            volume.Transform.Position = centre;
+            SphereCollider s = volume.AddComponent<SphereCollider>();
             s.Radius = 1.2f;
             s.IsTrigger = true;
         });
+        if (crown) TarvoSceneManager.Instance.AddCameraOccluder(centre, 1.2f);
         Step(30);
         float back = -CamLocal.Z;
-        Assert.Equal(pulls, back < 3.4f);
+        Assert.Equal(crown, back < 3.4f);
         Assert.True(back > 2.1f, $"camera {back} m back is inside the car");
     }
 

@@ -6,7 +6,8 @@ namespace TorqueTown.Kit;
 /// <summary>
 /// The kit's camera: follows the active player car from behind (near or far) or from its front bumper, and orbits
 /// the car on show while the car-selection mode is on. The chase view pulls in when something solid or an occluder
-/// (a tree crown on <see cref="OccluderLayer"/>, a lamp post) comes between car and camera, and eases back out; it
+/// (a tree crown registered with <see cref="TarvoSceneManager.AddCameraOccluder"/>, a lamp post) comes between car and
+/// camera, and eases back out; it
 /// rises over the roof rather than entering the car. Only the heading is smoothed, so the car never shakes on screen.
 /// Runs after the frame's updates.
 /// </summary>
@@ -14,9 +15,6 @@ public sealed class TarvoCamera : Behaviour
 {
     public TarvoCarController? cameraTarget;
     public TarvoCameraMode cameraMode = TarvoCameraMode.TPS;
-    /// <summary>Layer of trigger volumes that block the chase view without being solid (tree crowns).</summary>
-    public const int OccluderLayer = 3;
-
     public float TPSDistance = 6.2f;
     public float TPSHeight = 2.4f;
     /// <summary>The far chase view's distance and height, as multiples of the near one's.</summary>
@@ -127,28 +125,49 @@ public sealed class TarvoCamera : Behaviour
 
     /// <summary>
     /// How far back along <paramref name="dir"/> the view can sit: the nearest thing in the way on the line to the car's
-    /// middle or to either side of it (solid colliders of other objects, and triggers on <see cref="OccluderLayer"/>),
-    /// less a margin; and whether that thing is a solid wall rather than a thin post or a crown.
+    /// middle or to either side of it (solid colliders of other objects, and the scene's camera occluders), less a
+    /// margin; and whether that thing is a solid wall rather than a thin post or a crown.
     /// </summary>
     private static (float distance, bool solid) ClearDistance(TarvoCarController car, Vector3 from, Vector3 dir, Vector3 side, float max)
     {
         float best = max;
         bool solid = false;
+        IReadOnlyList<Vector4> occluders = TarvoSceneManager.Current?.CameraOccluders ?? [];
         foreach (float offset in (ReadOnlySpan<float>)[0f, -0.7f, 0.7f])
         {
-            foreach (RaycastHit hit in Physics.RaycastAll(from + side * offset, dir, max + 0.3f, Physics.AllLayers, QueryTriggerInteraction.Collide))
+            Vector3 origin = from + side * offset;
+            foreach (RaycastHit hit in Physics.RaycastAll(origin, dir, max + 0.3f))
             {
                 Collider? c = hit.Collider;
-                if (c is null || (c.IsTrigger && c.GameObject.Layer != OccluderLayer)) continue;
+                if (c is null || c.IsTrigger) continue;
                 if (hit.Transform.IsChildOf(car.Transform) || hit.Transform == car.Transform) continue;
                 float d = MathF.Max(0.8f, hit.Distance - 0.3f);
                 if (d >= best) continue;
                 best = d;
                 Vector3 size = c.Bounds.Size;
-                solid = !c.IsTrigger && MathF.Min(size.X, size.Z) > 0.6f;
+                solid = MathF.Min(size.X, size.Z) > 0.6f;
+            }
+            foreach (Vector4 o in occluders)
+            {
+                if (EntryDistance(origin, dir, new Vector3(o.X, o.Y, o.Z), o.W, max + 0.3f) is not { } entry) continue;
+                float d = MathF.Max(0.8f, entry - 0.3f);
+                if (d >= best) continue;
+                best = d;
+                solid = false;
             }
         }
         return (best, solid);
+    }
+
+    /// <summary>Where a ray from outside a sphere enters it within <paramref name="max"/>; null when it misses or starts inside.</summary>
+    private static float? EntryDistance(Vector3 origin, Vector3 dir, Vector3 centre, float radius, float max)
+    {
+        Vector3 to = centre - origin;
+        float t = Vector3.Dot(to, dir);
+        if (t < 0f || t - radius > max) return null;
+        float miss2 = to.LengthSquared() - t * t, r2 = radius * radius;
+        if (miss2 > r2 || to.LengthSquared() < r2) return null;
+        return t - MathF.Sqrt(r2 - miss2);
     }
 
     /// <summary>

@@ -23,6 +23,16 @@ public sealed class TarvoSceneManager : Behaviour
 
     internal readonly TarvoInputState inputState = new();
 
+    private readonly List<Vector4> _cameraOccluders = new();
+
+    /// <summary>
+    /// Spheres (centre, radius in W) that block the chase camera's view without being solid, such as tree crowns;
+    /// the camera pulls in front of them. Kept here rather than as physics volumes, which would cost every step.
+    /// </summary>
+    public IReadOnlyList<Vector4> CameraOccluders => _cameraOccluders;
+
+    public void AddCameraOccluder(Vector3 centre, float radius) => _cameraOccluders.Add(new Vector4(centre, radius));
+
     /// <summary>The manager of the running scene, made when there is none.</summary>
     public static TarvoSceneManager Instance
     {

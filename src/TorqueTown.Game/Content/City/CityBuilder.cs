@@ -282,12 +282,7 @@ public static class CityBuilder
             * Matrix4x4.CreateTranslation(at + new Vector3(0, 4.2f * scale, 0)), leaf);
         Solid(colliders, "Tree", at + new Vector3(0, 1.3f * scale, 0), new Vector3(0.5f, 2.6f, 0.5f) * scale);
         // The crown blocks the chase view (the camera pulls in front of it) but nothing collides with it.
-        var crown = new GameObject("Crown") { Layer = TarvoCamera.OccluderLayer };
-        crown.Transform.SetParent(colliders, false);
-        crown.Transform.Position = at + new Vector3(0, 4.2f * scale, 0);
-        SphereCollider sphere = crown.AddComponent<SphereCollider>();
-        sphere.Radius = 2.2f * scale;
-        sphere.IsTrigger = true;
+        TarvoSceneManager.Instance.AddCameraOccluder(at + new Vector3(0, 4.2f * scale, 0), 2.2f * scale);
     }
 
     /// <summary>Trees and lamps along the pavement of one block.</summary>
