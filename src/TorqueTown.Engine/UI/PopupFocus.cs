@@ -27,9 +27,26 @@ public sealed class PopupFocus : Behaviour
         if (ui.Selected is { } sel && sel.Transform.IsChildOf(Transform)) ui.SetSelected(null, false);
     }
 
+    /// <summary>Active and drawn: no canvas above it is switched off (pause and result screens hide that way).</summary>
+    public bool IsShown
+    {
+        get
+        {
+            if (!IsActiveAndEnabled) return false;
+            for (Transform? t = Transform; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is { Enabled: false }) return false;
+            return true;
+        }
+    }
+
     protected internal override void LateUpdate()
     {
         UISystem ui = UISystem.Of(EngineHost.Require());
+        if (!IsShown)
+        {
+            if (ui.Selected is { } hidden && hidden.Transform.IsChildOf(Transform)) ui.SetSelected(null, false);
+            return;
+        }
         // A field being typed in keeps the focus; so does any live widget inside this pop-up.
         if (ui.FocusedField is { } f && f && f.IsFocused) return;
         if (ui.Selected is { } sel && sel.ActiveInHierarchy && sel.Transform.IsChildOf(Transform)) return;
@@ -44,7 +61,7 @@ public sealed class PopupFocus : Behaviour
     /// <summary>Presses <see cref="cancel"/> when it can be pressed; true when it was.</summary>
     internal bool Cancel()
     {
-        if (cancel is null || !cancel || !cancel.IsInteractable()) return false;
+        if (!IsShown || cancel is null || !cancel || !cancel.IsInteractable()) return false;
         cancel.OnClick.Invoke();
         return true;
     }

@@ -136,6 +136,10 @@ public sealed class GamePlaySceneTests : SceneTest
         Host.Input().Fake.TapKey(KeyCode.Escape);
         Step(2);
         Assert.False(UI.GameSettingCanvas!.Enabled);
+        // Enter presses the screen's default button: replay, after a loss.
+        Host.Input().Fake.TapKey(KeyCode.Return);
+        Step(2);
+        Assert.True(UI.LoadingPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -209,6 +213,12 @@ public sealed class GamePlaySceneTests : SceneTest
         Step(2);
         Assert.False(UI.GameSettingCanvas.Enabled);
         Assert.True(UI.TarvoCanvas.Enabled);
+        // Enter on the pause menu resumes, and the key does not reach the driving underneath.
+        Host.Input().Fake.TapKey(KeyCode.Escape);
+        Step(2);
+        Host.Input().Fake.TapKey(KeyCode.Return);
+        Step(2);
+        Assert.False(UI.GameSettingCanvas.Enabled);
 
         Vector3 spawn = LM.CurrentLevel!.SpawnPoint!.Position;
         Teleport(spawn + new Vector3(30f, 0f, 12f), Quaternion.Identity);

@@ -48,8 +48,8 @@ internal sealed partial class GamePlayUi
         // Career: resume and restart. Endless: resume only. GameManager shows the one that fits the mode.
         GameObject when = Node(p, "WhenLevel");
         Place(when, new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(1180, 130), new Vector2(0.5f, 0));
-        CaptionButton(when.Transform, "Resume", UISprites.Play, "RESUME", Go, Ink, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(360, 130), () => _gm.GameSetting(false))
-            .GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
+        Button resumeLevel = CaptionButton(when.Transform, "Resume", UISprites.Play, "RESUME", Go, Ink, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(360, 130), () => _gm.GameSetting(false));
+        resumeLevel.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
         CaptionButton(when.Transform, "Restart", UISprites.Replay, "RESTART", Sky, Ink, Centre, Vector2.Zero, new Vector2(340, 130), () => _gm.Replay());
         CaptionButton(when.Transform, "Home", UISprites.Home, "HOME", Accent, Ink, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(340, 130), () => _gm.GameHome())
             .GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1, 0.5f);
@@ -58,8 +58,10 @@ internal sealed partial class GamePlayUi
 
         GameObject resume = Node(p, "ResumeBtn");
         Place(resume, new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(1180, 130), new Vector2(0.5f, 0));
-        CaptionButton(resume.Transform, "Resume", UISprites.Play, "RESUME", Go, Ink, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(420, 130), () => _gm.GameSetting(false))
-            .GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
+        Button resumeEndless = CaptionButton(resume.Transform, "Resume", UISprites.Play, "RESUME", Go, Ink, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(420, 130), () => _gm.GameSetting(false));
+        resumeEndless.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
+        // Enter or pad A resumes; Esc stays with the pause key, which also closes the menu.
+        page.AddComponent<PopupFocus>().defaults = [resumeLevel, resumeEndless];
         CaptionButton(resume.Transform, "Home", UISprites.Home, "HOME", Accent, Ink, new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(420, 130), () => _gm.GameHome())
             .GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1, 0.5f);
         resume.SetActive(false);
@@ -184,6 +186,8 @@ internal sealed partial class GamePlayUi
         PopOnShow(row);
         row.SetActive(false);
         _ui.MainButtonPanel = row;
+        // Enter or pad A goes on: to the next level after a win, again after a loss.
+        result.GameObject.AddComponent<PopupFocus>().defaults = [next.GetComponent<Button>(), replay.GetComponent<Button>()];
         _ui.ReplayLevel = replay;
         _ui.SkipLevel = skip;
         _ui.NextLevel = next;

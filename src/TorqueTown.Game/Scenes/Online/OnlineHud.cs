@@ -98,6 +98,8 @@ public sealed class OnlineHud(Lumio_GameManager gm, Tarvo_LumioDemo spawner, Tar
         Place(resume.GameObject, BottomMid, new Vector2(-230, 40), new Vector2(400, 120), BottomMid);
         Button home = IconButton(panel.Transform, "Home", UISprites.Home, "HOME", Accent, Ink, 40, gm.GameHome);
         Place(home.GameObject, BottomMid, new Vector2(230, 40), new Vector2(400, 120), BottomMid);
+        // Enter or pad A resumes; Esc stays with the pause key.
+        c.GameObject.AddComponent<PopupFocus>().defaults = [resume];
         c.Enabled = false;
         return c;
     }
