@@ -31,6 +31,9 @@ public sealed class GameManager : Behaviour
 
     private enum Outcome { None, Won, Lost }
 
+    /// <summary>The win of this load judged against the stored best (time, stars, new best), or null before a win.</summary>
+    public RunRecord? LastRun { get; private set; }
+
     /// <summary>Whether the level has already been won or lost in this load.</summary>
     public bool HasEnded => _outcome != Outcome.None;
 
@@ -75,7 +78,11 @@ public sealed class GameManager : Behaviour
         Level? level = LevelManager.Instance?.CurrentLevel;
         _winCash = level?.levelCash ?? 0;
         level?.fireWork?.SetActive(true);
-        if (LevelManager.Instance is { } lm) lm.isLevelComplete = true;
+        if (LevelManager.Instance is { } lm)
+        {
+            lm.isLevelComplete = true;
+            if (level is not null) LastRun = JudgeRun(lm, level);
+        }
         StartCoroutine(WinSequence());
         if (cam is not null) cam.ChangeCamera(TarvoCameraMode.TPS);
         AudioManager.TryPlay("MissionCompelte");
@@ -123,6 +130,12 @@ public sealed class GameManager : Behaviour
 
     private static string LevelNumber() => (PrefManager.CurrentGameLevel + 1).ToString("00", CultureInfo.InvariantCulture);
 
+    private static RunRecord JudgeRun(LevelManager lm, Level level)
+    {
+        ParkZone? bay = level.GetComponent<ParkingLevels>()?.parkZone;
+        return CareerRecords.Judge(lm.LevelIndex, level, lm.timeValue, bay is not null, bay?.Touches ?? 0);
+    }
+
     private IEnumerator WinSequence()
     {
         UIManager? ui = uiManager;
@@ -154,6 +167,9 @@ public sealed class GameManager : Behaviour
         {
             if (PrefManager.CurrentGameLevel == PrefManager.LevelUnlocked) PrefManager.LevelUnlocked += 1;
             PrefManager.PlayerLocalMoney += playerCash;
+            if (LastRun is not null) CareerRecords.Keep(LastRun);
+            CareerStats.CountWin();
+            CareerStats.CountCash(playerCash);
         });
         if (PrefManager.CurrentGameLevel == 20) Log.Info("Show Congrats To Complete All Levels");
     }
@@ -305,7 +321,11 @@ public sealed class GameManager : Behaviour
     public void X2Cash(bool completed)
     {
         if (!completed) return;
-        PrefManager.PlayerLocalMoney += playerCash;
+        PrefManager.SaveTogether(() =>
+        {
+            PrefManager.PlayerLocalMoney += playerCash;
+            CareerStats.CountCash(playerCash);
+        });
         SetText(uiManager?.EarnedText, (2 * playerCash).ToString(CultureInfo.InvariantCulture));
         uiManager?.DoubleCashPanel?.SetActive(false);
         uiManager?.DoubleCashFailedPanel?.SetActive(true);

@@ -9,4 +9,8 @@ public sealed class Level : Behaviour
     public int levelCash = 1000;
     public Transform? SpawnPoint;
     public GameObject? fireWork;
+
+    /// <summary>Seconds left on the clock at the win for two and for three stars; any win earns one.</summary>
+    public int twoStarTimeLeft;
+    public int threeStarTimeLeft;
 }

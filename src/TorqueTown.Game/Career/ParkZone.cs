@@ -15,6 +15,12 @@ public sealed class ParkZone : Behaviour
     /// <summary>Colours the bay's marking when no sprite renderer is used (a mesh marking).</summary>
     public MeshRenderer? baseMesh;
 
+    /// <summary>Wheels that rolled back out over the bay's lines, and knocks against its posts: a parking level's stars count them.</summary>
+    [NonSerialized] public int lineTouches;
+    [NonSerialized] public int postTouches;
+
+    public int Touches => lineTouches + postTouches;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag("Player")) Arrow?.SetActive(false);
@@ -24,6 +30,7 @@ public sealed class ParkZone : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
+        if (IsWheelInside(other.GameObject.Name)) lineTouches++;
         SetWheel(other.GameObject.Name, false);
         Check();
     }
@@ -38,6 +45,15 @@ public sealed class ParkZone : Behaviour
             case "BR": BR = inside; break;
         }
     }
+
+    private bool IsWheelInside(string name) => name switch
+    {
+        "FL" => FL,
+        "FR" => FR,
+        "BL" => BL,
+        "BR" => BR,
+        _ => false,
+    };
 
     public bool CheckParker() => FL && FR && BL && BR;
 

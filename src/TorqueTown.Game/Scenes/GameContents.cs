@@ -41,5 +41,7 @@ public static class GameContents
         new MoreOptionsMenuPage(),
         new SettingsMenuPage(),
         new VehicleTestMenuEntry(),
+        new LevelStarsMenuPage(),
+        new StatisticsMenuPage(),
     ];
 }

@@ -14,6 +14,7 @@ public sealed class GateKit
     public readonly Mesh FinishFrame = FrameMesh(true);
     public readonly Mesh Curtain = CurtainMesh();
     public readonly Mesh Arrow = ArrowMesh();
+    public readonly Mesh Post = PostMesh();
 
     public readonly Material Course = Glow(new Color(0.15f, 0.85f, 1f), 1.6f);
     public readonly Material Endless = Glow(new Color(1f, 0.78f, 0.15f), 1.6f);
@@ -22,6 +23,7 @@ public sealed class GateKit
     public readonly Material CourseCurtain = Veil(new Color(0.2f, 0.8f, 1f, 0.22f));
     public readonly Material EndlessCurtain = Veil(new Color(1f, 0.75f, 0.2f, 0.22f));
     public readonly Material FinishCurtain = Veil(new Color(1f, 1f, 1f, 0.16f));
+    public readonly Material PostPaint = new(Color.White, "BayPost") { Smoothness = 0.3f };
     public readonly Material ArrowGlow = Glow(new Color(1f, 0.86f, 0.1f), 1.8f);
 
     private static Material Glow(Color c, float strength) =>
@@ -29,6 +31,17 @@ public sealed class GateKit
 
     private static Material Veil(Color c) =>
         new(c, "GateVeil") { RenderMode = MaterialRenderMode.Additive, Unlit = true, DoubleSided = true };
+
+    /// <summary>A parking post: white with two orange bands, standing on its base.</summary>
+    private static Mesh PostMesh()
+    {
+        var b = new MeshBatch();
+        var orange = new Color(1f, 0.45f, 0.05f);
+        b.Box(new Vector3(0, 0.55f, 0), new Vector3(0.3f, 1.1f, 0.3f), Color.White);
+        b.Box(new Vector3(0, 0.75f, 0), new Vector3(0.32f, 0.14f, 0.32f), orange);
+        b.Box(new Vector3(0, 0.4f, 0), new Vector3(0.32f, 0.14f, 0.32f), orange);
+        return b.ToMeshes("BayPost")[0];
+    }
 
     private static Mesh FrameMesh(bool finish)
     {

@@ -55,6 +55,8 @@ public static class LevelBuilder
         Level level = root.AddComponent<Level>();
         level.levelTime = design.Time;
         level.levelCash = design.Cash;
+        level.twoStarTimeLeft = design.TwoStarsLeft;
+        level.threeStarTimeLeft = design.ThreeStarsLeft;
 
         Vector3 start = World(design.Route[0]);
         Vector3 startDir = Vector3.Normalize(World(design.Route[1]) - start);
@@ -160,6 +162,10 @@ public static class LevelBuilder
         GameObject marking = GateKit.Part(bay.Transform, "Marking", mark.ToMeshes("BayMarking")[0], markMat, Vector3.Zero, shadows: false);
         zone.baseMesh = marking.GetComponent<MeshRenderer>();
 
+        // Corner posts just outside the painted frame; knocking one costs a star.
+        foreach ((float sx, float sz) in ((float, float)[])[(-1, -1), (1, -1), (-1, 1), (1, 1)])
+            BayPost(bay.Transform, kit, zone, new Vector3(sx * (hx + PostInset), 0f, sz * (hz + PostInset)));
+
         var arrowHolder = new GameObject("Arrow");
         arrowHolder.Transform.SetParent(bay.Transform, false);
         arrowHolder.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
@@ -169,6 +175,29 @@ public static class LevelBuilder
         h.spin = 70f;
         zone.Arrow = arrowHolder;
         return zone;
+    }
+
+    /// <summary>How far the bay's posts stand outside its painted frame, and their size.</summary>
+    public const float PostInset = 0.45f;
+    private static readonly Vector3 PostSize = new(0.3f, 1.1f, 0.3f);
+
+    private static void BayPost(Transform bay, GateKit kit, ParkZone zone, Vector3 at)
+    {
+        var post = new GameObject("Bay Post");
+        post.Transform.SetParent(bay, false);
+        post.Transform.LocalPosition = at;
+        BoxCollider solid = post.AddComponent<BoxCollider>();
+        solid.Size = PostSize;
+        solid.Center = new Vector3(0, PostSize.Y * 0.5f, 0);
+        GateKit.Part(post.Transform, "PostMesh", kit.Post, kit.PostPaint, Vector3.Zero);
+        // The touch zone reaches a little past the post, so a car that stops against it still counts.
+        var touch = new GameObject("Touch");
+        touch.Transform.SetParent(post.Transform, false);
+        BoxCollider zoneBox = touch.AddComponent<BoxCollider>();
+        zoneBox.Size = PostSize + new Vector3(0.3f, 0f, 0.3f);
+        zoneBox.Center = solid.Center;
+        zoneBox.IsTrigger = true;
+        touch.AddComponent<BayPost>().zone = zone;
     }
 
     /// <summary>Endless mode: <see cref="CheckPoint.EndlessTotal"/> collectable gates spread over every road of the city.</summary>

@@ -56,7 +56,11 @@ public static class LevelCatalog
             float seconds = len / speed + (park ? 40f : 20f);
             int time = (int)(MathF.Ceiling(seconds / 5f) * 5f);
             int cash = 1000 + 250 * i + (park ? 500 : 0);
-            levels[i] = new LevelPlan(name, park, route, time, cash);
+            // Stars for pace: three for about 72 km/h on average, two for about 50 km/h, with the same time to park.
+            float parkTime = park ? 25f : 0f;
+            int three = Math.Max(2, (int)(time - (len / 20f + parkTime + 4f)));
+            int two = Math.Clamp((int)(time - (len / 14f + parkTime + 8f)), 1, three - 1);
+            levels[i] = new LevelPlan(name, park, route, time, cash, two, three);
         }
         return levels;
     }

@@ -134,6 +134,7 @@ internal sealed partial class GamePlayUi
         FadeInOnShow(block, 30f);
         block.SetActive(false);
         _ui.GameResultContent = block;
+        ResultStars.Build(title, _ui.TimerText);
 
         // Double-cash offer, or its spent / unavailable state.
         GameObject dbl = Node(p, "DoubleCashPanel");
