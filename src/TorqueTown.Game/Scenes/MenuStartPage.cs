@@ -5,7 +5,7 @@ namespace TorqueTown.Game.Scenes;
 
 /// <summary>
 /// Opens a menu page at start when the environment variable TORQUETOWN_MENU_PAGE names one ("mode", "levels",
-/// "garage", "settings", "keys", "more", "daily", "rooms"): screenshots and store images of each page without clicking.
+/// "garage", "settings", "keys", "more", "daily", "rooms", "stats"): screenshots and store images of each page without clicking.
 /// </summary>
 public sealed class MenuStartPage : IMenuSceneExtension
 {
@@ -46,6 +46,9 @@ public sealed class MenuStartPage : IMenuSceneExtension
                     return;
                 case "more": m.GameMoreOption(); break;
                 case "daily": _parts.DailyRewardsPage.SetActive(true); break;
+                case "stats":
+                    foreach (StatisticsView v in FindObjectsOfType<StatisticsView>(includeInactive: true)) v.GameObject.SetActive(true);
+                    break;
                 case "rooms": m._MenuPanel?.SetActive(false); m._RoomPanel?.SetActive(true); break;
                 default: Log.Warning($"{Variable}: no menu page called \"{_page}\"."); break;
             }

@@ -6,7 +6,7 @@ using static TorqueTown.Game.Scenes.MenuWidgets;
 namespace TorqueTown.Game.Scenes;
 
 /// <summary>
-/// The statistics page: a "STATISTICS" button under the main page's buttons opens a card of the player's totals
+/// The statistics page: a "STATISTICS" button above the main page's play button opens a card of the player's totals
 /// (left) and the most driven cars (right); Esc or the close button shuts it.
 /// </summary>
 public sealed class StatisticsMenuPage : IMenuSceneExtension
@@ -34,7 +34,7 @@ public sealed class StatisticsMenuPage : IMenuSceneExtension
             (UISprites.Trophy, "LEVELS WON"), (UISprites.Clock, "TIME PLAYED"), (UISprites.Cash, "CASH EARNED"),
         ];
         var values = new Text[rows.Length];
-        for (int i = 0; i < rows.Length; i++) values[i] = Row(c, rows[i].icon, rows[i].caption, new Vector2(50f, -160f - i * 92f), 700f, 40);
+        for (int i = 0; i < rows.Length; i++) values[i] = Row(c, rows[i].icon, rows[i].caption, new Vector2(50f, -160f - i * 84f), 700f, 40);
         view.distance = values[0];
         view.drift = values[1];
         view.jumps = values[2];
@@ -71,7 +71,8 @@ public sealed class StatisticsMenuPage : IMenuSceneExtension
             page.SetActive(true);
             parts.Menu.Click();
         });
-        Place(open.GameObject, Left, new Vector2(56f, -344f), new Vector2(520f, 96f), Left);
+        // Above the play button: the left column is full.
+        Place(open.GameObject, new Vector2(1f, 0f), new Vector2(-64f, 262f), new Vector2(496f, 96f), new Vector2(1f, 0f));
         Image stripe = Box(open.Transform, "Accent", Accent, 4f);
         Place(stripe.GameObject, Left, Vector2.Zero, new Vector2(8f, 60f), Left);
     }

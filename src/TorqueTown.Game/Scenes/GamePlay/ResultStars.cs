@@ -12,7 +12,7 @@ namespace TorqueTown.Game.Scenes.GamePlay;
 /// </summary>
 public sealed class ResultStars : Behaviour
 {
-    public const float Size = 58f;
+    public const float Size = 44f;
 
     public Image[] stars = [];
     public GameObject? newBest;
@@ -25,7 +25,7 @@ public sealed class ResultStars : Behaviour
         for (int i = 0; i < 3; i++)
         {
             Image s = Icon(title.Transform, "Result Star " + (i + 1), UISprites.Star, LevelStars.ToEarn);
-            Place(s.GameObject, new Vector2(0.5f, 0f), new Vector2((i - 1) * 72f, 0f), new Vector2(Size, Size), new Vector2(0.5f, 0f));
+            Place(s.GameObject, new Vector2(0.5f, 0f), new Vector2((i - 1) * 56f, -18f), new Vector2(Size, Size), new Vector2(0.5f, 0f));
             view.stars[i] = s;
         }
         Transform row = timeValue.Transform.Parent ?? timeValue.Transform;
