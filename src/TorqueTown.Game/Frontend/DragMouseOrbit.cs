@@ -1,7 +1,7 @@
 using System.Numerics;
 using TorqueTown.Engine;
 
-namespace TorqueTown.Game.EffectsAI;
+namespace TorqueTown.Game.Frontend;
 
 /// <summary>
 /// Orbits a camera around <see cref="target"/> at a fixed radius. Desktop: left-drag orbits, the wheel zooms (field of

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using TorqueTown.Engine;
-using TorqueTown.Game.EffectsAI;
 using TorqueTown.Game.Flow;
 
 namespace TorqueTown.Game.Frontend;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using TorqueTown.Engine;
-using TorqueTown.Game.EffectsAI;
+using TorqueTown.Game.Frontend;
 using TorqueTown.TestKit;
 
-namespace TorqueTown.Game.Tests.EffectsAI;
+namespace TorqueTown.Game.Tests.Frontend;
 
 public sealed class DragMouseOrbitTests : SceneTest
 {
