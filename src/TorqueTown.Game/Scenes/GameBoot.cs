@@ -15,7 +15,7 @@ public static class GameBoot
         host.MakeCurrent();
         foreach (IResourceProvider provider in GameContents.Resources()) provider.Register(host.ResourceStore);
         foreach (IGameScene scene in GameContents.Scenes()) host.Scenes.Register(scene.Name, scene.Build);
-        Online.MultiplayerBoot.Install(host, embeddedServer, networkServer);
+        Game.Online.MultiplayerBoot.Install(host, embeddedServer, networkServer);
         Content.Audio.SoundMix.Apply(AudioSystem.For(host).Mixer);
     }
 }

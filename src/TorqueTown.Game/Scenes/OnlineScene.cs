@@ -3,6 +3,7 @@ using TorqueTown.Engine;
 using TorqueTown.Game.Content.City;
 using TorqueTown.Game.Frontend;
 using TorqueTown.Game.Online;
+using TorqueTown.Game.Scenes.Online;
 using TorqueTown.Kit;
 using TorqueTown.Net;
 

@@ -1,6 +1,7 @@
 using TorqueTown.Engine;
 using TorqueTown.Game.Online;
 using TorqueTown.Game.Scenes;
+using TorqueTown.Game.Scenes.Online;
 using TorqueTown.Net;
 
 namespace TorqueTown.Game.Tests.Online;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using TorqueTown.Engine;
 using TorqueTown.Game.Online;
 using TorqueTown.Game.Scenes;
+using TorqueTown.Game.Scenes.Online;
 using TorqueTown.Kit;
 
 namespace TorqueTown.Game.Tests.Online;

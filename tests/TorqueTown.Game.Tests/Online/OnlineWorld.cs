@@ -3,6 +3,7 @@ using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Game.Online;
 using TorqueTown.Game.Scenes;
+using TorqueTown.Game.Scenes.Online;
 using TorqueTown.Net;
 using TorqueTown.RoomServer;
 

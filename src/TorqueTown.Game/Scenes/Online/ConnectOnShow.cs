@@ -1,7 +1,7 @@
 using TorqueTown.Engine;
 using TorqueTown.Game.Online;
 
-namespace TorqueTown.Game.Scenes;
+namespace TorqueTown.Game.Scenes.Online;
 
 /// <summary>Connects the lobby each time the room page is shown.</summary>
 public sealed class ConnectOnShow : Component

@@ -3,7 +3,7 @@ using TorqueTown.Game.Flow;
 using TorqueTown.Game.Online;
 using TorqueTown.Net;
 
-namespace TorqueTown.Game.Scenes;
+namespace TorqueTown.Game.Scenes.Online;
 
 /// <summary>
 /// For checking online play without a person at each window: when the environment variable TORQUETOWN_AUTOJOIN

@@ -5,7 +5,7 @@ using TorqueTown.Game.Scenes.Settings;
 using TorqueTown.Kit;
 using static TorqueTown.Game.Scenes.MenuWidgets;
 
-namespace TorqueTown.Game.Scenes;
+namespace TorqueTown.Game.Scenes.Online;
 
 /// <summary>The online scene's screens: the driving bar, the stunt texts, the pause settings, the "Options" menu with the car selection and the loading panel.</summary>
 public sealed class OnlineHud(Lumio_GameManager gm, Tarvo_LumioDemo spawner, TarvoCamera kitCam, Transform showroom)

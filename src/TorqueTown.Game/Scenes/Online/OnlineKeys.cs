@@ -2,7 +2,7 @@ using TorqueTown.Engine;
 using TorqueTown.Kit;
 using TorqueTown.Game.Online;
 
-namespace TorqueTown.Game.Scenes;
+namespace TorqueTown.Game.Scenes.Online;
 
 /// <summary>
 /// Keyboard and gamepad for the online scene: Esc pauses or closes, O opens the options, R puts the car back at its

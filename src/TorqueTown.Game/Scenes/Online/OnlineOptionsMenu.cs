@@ -2,7 +2,7 @@ using TorqueTown.Engine;
 using TorqueTown.Game.Online;
 using TorqueTown.Kit;
 
-namespace TorqueTown.Game.Scenes;
+namespace TorqueTown.Game.Scenes.Online;
 
 /// <summary>
 /// The online scene's "Options" menu: opens the car selection over the driving view and, when closed without a

@@ -2,7 +2,7 @@ using System.Globalization;
 using TorqueTown.Engine;
 using TorqueTown.Net;
 
-namespace TorqueTown.Game.Scenes;
+namespace TorqueTown.Game.Scenes.Online;
 
 /// <summary>Shows the room's name and how many players drive in it.</summary>
 public sealed class OnlineRoomInfo : Component

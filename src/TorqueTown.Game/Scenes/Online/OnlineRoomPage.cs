@@ -5,7 +5,7 @@ using TorqueTown.Game.Online;
 using TorqueTown.Net;
 using static TorqueTown.Game.Scenes.MenuWidgets;
 
-namespace TorqueTown.Game.Scenes;
+namespace TorqueTown.Game.Scenes.Online;
 
 /// <summary>
 /// The menu's room page: the lobby manager with its status line, the room list, the create and join controls, the

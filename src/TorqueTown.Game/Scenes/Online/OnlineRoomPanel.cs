@@ -4,7 +4,7 @@ using TorqueTown.Game.Online;
 using TorqueTown.Net;
 using static TorqueTown.Game.Scenes.MenuWidgets;
 
-namespace TorqueTown.Game.Scenes;
+namespace TorqueTown.Game.Scenes.Online;
 
 /// <summary>
 /// The online scene's room panel beside the driving view: the players with their MUTE buttons and the room chat.

@@ -1,7 +1,7 @@
 using TorqueTown.Engine;
 using TorqueTown.Game.Frontend;
 
-namespace TorqueTown.Game.Scenes;
+namespace TorqueTown.Game.Scenes.Online;
 
 /// <summary>
 /// Suggests a fresh room name (from the player's current name) each time the room page opens, so a name given after

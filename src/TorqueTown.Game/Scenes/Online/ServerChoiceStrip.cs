@@ -3,7 +3,7 @@ using TorqueTown.Engine;
 using TorqueTown.Game.Online;
 using static TorqueTown.Game.Scenes.MenuWidgets;
 
-namespace TorqueTown.Game.Scenes;
+namespace TorqueTown.Game.Scenes.Online;
 
 /// <summary>
 /// The room page's choice of server: a strip across the top (the server in use, a field for host:port, this
