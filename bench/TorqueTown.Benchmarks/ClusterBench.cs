@@ -53,6 +53,9 @@ internal sealed class ClusterBench : IBenchSuite
         using var admin = ConnectionMultiplexer.Connect($"127.0.0.1:{redis.Port},allowAdmin=true");
         var nodes = Enumerable.Range(0, 3).Select(i => RoomServerHost.Start(new RoomServerOptions
         {
+            // Every bench player comes from 127.0.0.1: lift the limits of one address, which would pace the joins.
+            MaxConnectionsPerAddress = Unlimited, MaxPendingPerAddress = Unlimited, RoomsPerConnectionPerMinute = Unlimited,
+            RoomsPerAddressPerMinute = Unlimited, SeatsPerAddressPerMinute = Unlimited, MaxHeldSeatsPerAddress = Unlimited,
             Port = 0,
             BindAddress = "127.0.0.1",
             Cluster = new ClusterOptions
@@ -116,6 +119,7 @@ internal sealed class ClusterBench : IBenchSuite
             {
                 RoomServerHost doomed = RoomServerHost.Start(new RoomServerOptions
                 {
+                    MaxConnectionsPerAddress = Unlimited, MaxPendingPerAddress = Unlimited,
                     Port = 0, BindAddress = "127.0.0.1",
                     Cluster = new ClusterOptions
                     {
@@ -191,14 +195,19 @@ internal sealed class ClusterBench : IBenchSuite
         return (ms, seconds, commands);
     }
 
+    private const int Unlimited = 1_000_000;
+
     /// <summary>One headless game with the multiplayer service.</summary>
     private sealed class Player : IDisposable
     {
+        private static int _count;
+
         public Player(int port)
         {
             Host = new HeadlessHost();
             Host.MakeCurrent();
             Service = MultiplayerService.Install(Host, new NetworkSettings { ServerAddress = "127.0.0.1", Port = port, ConnectTimeoutMs = 3000 });
+            Service.NickName = $"Bench{Interlocked.Increment(ref _count)}";
         }
 
         public HeadlessHost Host { get; }
