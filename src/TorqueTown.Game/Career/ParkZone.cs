@@ -21,6 +21,9 @@ public sealed class ParkZone : Behaviour
 
     public int Touches => lineTouches + postTouches;
 
+    /// <summary>A tick over the bay, shown while parked when colour-safe markings are on: the state without its colour.</summary>
+    public GameObject? parkedSign;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag("Player")) Arrow?.SetActive(false);
@@ -57,12 +60,16 @@ public sealed class ParkZone : Behaviour
 
     public bool CheckParker() => FL && FR && BL && BR;
 
+    /// <summary>Colours the marking again, after the colour-safe setting changed.</summary>
+    public void Refresh() => Check();
+
     private void Check()
     {
         bool parked = CheckParker();
-        Color c = parked ? Color.Green : Color.Yellow;
+        Color c = MarkingPalette.Of(parked ? Marking.BayParked : Marking.BayWaiting);
         if (baseRender is not null) baseRender.Color = c;
         if (baseMesh?.Material is { } m) m.Color = c;
+        parkedSign?.SetActive(parked && MarkingPalette.ColourSafe);
         GameManager.Instance?.uiManager?.GearArrow?.SetActive(parked);
     }
 }

@@ -124,7 +124,7 @@ public sealed class StuntDetector : Behaviour
         jumpText = "";
     }
 
-    private void RateDrift()
+    internal void RateDrift()
     {
         if (DriftStats is null) return;
         float s = driftScore;
@@ -137,7 +137,7 @@ public sealed class StuntDetector : Behaviour
             s > 500 ? (" WOO!", Color.Blue) : null;
         if (rating is null) return;
         DriftStats.text = rating.Value.text;
-        DriftStats.Color = rating.Value.color;
+        DriftStats.Color = MarkingPalette.Text(rating.Value.color);
     }
 
     private void AirTest()
@@ -166,7 +166,7 @@ public sealed class StuntDetector : Behaviour
         if (DriftStats is not null)
         {
             DriftStats.text = "OWSOME JIMP!";
-            DriftStats.Color = Color.Green;
+            DriftStats.Color = MarkingPalette.Text(Color.Green);
         }
         CancelAll(_jumpHoldOffs);
         driftText = "";

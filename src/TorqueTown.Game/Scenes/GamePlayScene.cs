@@ -51,6 +51,7 @@ public sealed class GamePlayScene : IGameScene
         screens.Build(LevelTitle(levels.Length));
         Pickups.Build(levelsRoot.Transform, screens.CashNotify, screens.CoinNotify);
 
+        managers.AddComponent<MarkingFollower>().kit = kit;
         managers.AddComponent<GamePlayKeys>();
         managers.AddComponent<GamePlayMusic>();
         new GameObject("AdsIntialize").AddComponent<AdsIntialize>();

@@ -67,4 +67,26 @@ public sealed class CareerPagesTests : MenuTest
         Step(2);
         Assert.False(view.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_colour_safe_row_of_the_hud_tab_switches_the_stored_setting_and_its_tick()
+    {
+        PrefManager.PlayerName = "Tester";
+        LoadMenu();
+        Menu.GameSetting();
+        Step();
+        SettingManager sm = EngineObject.FindObjectOfType<SettingManager>()!;
+        sm.Hud(5);
+        Step();
+        Image row = EngineObject.FindObjectsOfType<Image>().Single(i => i.GameObject.Name == TorqueTown.Game.Scenes.Settings.ColourSafeSettingsRow.Caption + " Row");
+        Image tick = row.GameObject.GetComponentsInChildren<Image>().Last();
+        Assert.False(MarkingPalette.ColourSafe);
+        Assert.Same(sm.uncheckSprite, tick.Sprite);
+        Click(row);
+        Assert.True(MarkingPalette.ColourSafe);
+        Assert.Equal(1, PlayerPrefs.GetInt(MarkingPalette.ColourSafeKey));
+        Assert.Same(sm.checkSprite, tick.Sprite);
+        Click(row);
+        Assert.False(MarkingPalette.ColourSafe);
+    }
 }

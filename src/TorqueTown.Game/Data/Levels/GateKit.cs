@@ -1,5 +1,6 @@
 using System.Numerics;
 using TorqueTown.Engine;
+using TorqueTown.Game.Career;
 using TorqueTown.Game.Content.City;
 
 namespace TorqueTown.Game.Data.Levels;
@@ -16,15 +17,50 @@ public sealed class GateKit
     public readonly Mesh Arrow = ArrowMesh();
     public readonly Mesh Post = PostMesh();
 
-    public readonly Material Course = Glow(new Color(0.15f, 0.85f, 1f), 1.6f);
-    public readonly Material Endless = Glow(new Color(1f, 0.78f, 0.15f), 1.6f);
-    public readonly Material Parking = Glow(new Color(0.35f, 1f, 0.45f), 1.4f);
+    public readonly Material Course = Glow(MarkingPalette.Of(Marking.CourseGate, false), 1.6f);
+    public readonly Material Endless = Glow(MarkingPalette.Of(Marking.EndlessGate, false), 1.6f);
+    public readonly Material Parking = Glow(MarkingPalette.Of(Marking.ParkingGate, false), 1.4f);
     public readonly Material Finish = new(Color.White, "Finish") { Emission = 0.6f };
     public readonly Material CourseCurtain = Veil(new Color(0.2f, 0.8f, 1f, 0.22f));
     public readonly Material EndlessCurtain = Veil(new Color(1f, 0.75f, 0.2f, 0.22f));
     public readonly Material FinishCurtain = Veil(new Color(1f, 1f, 1f, 0.16f));
     public readonly Material PostPaint = new(Color.White, "BayPost") { Smoothness = 0.3f };
     public readonly Material ArrowGlow = Glow(new Color(1f, 0.86f, 0.1f), 1.8f);
+
+    public readonly Material ParkedSign = new(Color.White, "ParkedSign") { EmissionColor = Color.White, Emission = 1.2f, Unlit = true };
+    public readonly Mesh SignBar = SignBarMesh();
+
+    /// <summary>Whether the gates now wear the colour-safe palette.</summary>
+    public bool ColourSafe { get; private set; }
+
+    public GateKit() => ApplyPalette(MarkingPalette.ColourSafe);
+
+    /// <summary>Recolours the gates' glow and veils for the standard or the colour-safe palette.</summary>
+    public void ApplyPalette(bool safe)
+    {
+        ColourSafe = safe;
+        Recolour(Course, MarkingPalette.Of(Marking.CourseGate, safe));
+        Recolour(Endless, MarkingPalette.Of(Marking.EndlessGate, safe));
+        Recolour(Parking, MarkingPalette.Of(Marking.ParkingGate, safe));
+        CourseCurtain.Color = safe ? WithAlpha(MarkingPalette.SafeSky, 0.22f) : new Color(0.2f, 0.8f, 1f, 0.22f);
+        EndlessCurtain.Color = safe ? WithAlpha(MarkingPalette.SafeYellow, 0.22f) : new Color(1f, 0.75f, 0.2f, 0.22f);
+    }
+
+    private static void Recolour(Material m, Color c)
+    {
+        m.Color = c;
+        m.EmissionColor = c;
+    }
+
+    private static Color WithAlpha(Color c, float a) => new(c.R, c.G, c.B, a);
+
+    /// <summary>One stroke of the bay's tick: a flat bar lying on the ground, 1 m long.</summary>
+    private static Mesh SignBarMesh()
+    {
+        var b = new MeshBatch();
+        b.Box(new Vector3(0, 0, 0.5f), new Vector3(0.3f, 0.04f, 1f), Color.White);
+        return b.ToMeshes("SignBar")[0];
+    }
 
     private static Material Glow(Color c, float strength) =>
         new(c, "GateGlow") { EmissionColor = c, Emission = strength, Smoothness = 0.4f };

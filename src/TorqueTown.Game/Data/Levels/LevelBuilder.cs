@@ -158,13 +158,15 @@ public static class LevelBuilder
         mark.Flat(-hx, -hz, -hx + w, hz, y, Color.White);
         mark.Flat(hx - w, -hz, hx, hz, y, Color.White);
         mark.Flat(-hx + w, -hz + w, hx - w, hz - w, y - 0.005f, new Color(0.55f, 0.55f, 0.55f));
-        var markMat = new Material(Color.Yellow, "BayMarking") { EmissionColor = Color.White, Emission = 0.45f };
+        var markMat = new Material(MarkingPalette.Of(Marking.BayWaiting), "BayMarking") { EmissionColor = Color.White, Emission = 0.45f };
         GameObject marking = GateKit.Part(bay.Transform, "Marking", mark.ToMeshes("BayMarking")[0], markMat, Vector3.Zero, shadows: false);
         zone.baseMesh = marking.GetComponent<MeshRenderer>();
 
         // Corner posts just outside the painted frame; knocking one costs a star.
         foreach ((float sx, float sz) in ((float, float)[])[(-1, -1), (1, -1), (-1, 1), (1, 1)])
             BayPost(bay.Transform, kit, zone, new Vector3(sx * (hx + PostInset), 0f, sz * (hz + PostInset)));
+
+        zone.parkedSign = ParkedSign(bay.Transform, kit);
 
         var arrowHolder = new GameObject("Arrow");
         arrowHolder.Transform.SetParent(bay.Transform, false);
@@ -175,6 +177,21 @@ public static class LevelBuilder
         h.spin = 70f;
         zone.Arrow = arrowHolder;
         return zone;
+    }
+
+    /// <summary>A tick lying on the bay's floor, hidden until the car stands parked.</summary>
+    private static GameObject ParkedSign(Transform bay, GateKit kit)
+    {
+        var sign = new GameObject("Parked Sign", false);
+        sign.Transform.SetParent(bay, false);
+        sign.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+        GameObject shortStroke = GateKit.Part(sign.Transform, "Short", kit.SignBar, kit.ParkedSign, new Vector3(-0.2f, 0f, -0.3f), shadows: false);
+        shortStroke.Transform.LocalRotation = Quat.Euler(0f, -45f, 0f);
+        shortStroke.Transform.LocalScale = new Vector3(1f, 1f, 0.9f);
+        GameObject longStroke = GateKit.Part(sign.Transform, "Long", kit.SignBar, kit.ParkedSign, new Vector3(-0.2f, 0f, -0.3f), shadows: false);
+        longStroke.Transform.LocalRotation = Quat.Euler(0f, 45f, 0f);
+        longStroke.Transform.LocalScale = new Vector3(1f, 1f, 2f);
+        return sign;
     }
 
     /// <summary>How far the bay's posts stand outside its painted frame, and their size.</summary>

@@ -23,16 +23,16 @@ public static class HudSettingsPage
             HudSettings.Minimap = !HudSettings.Minimap;
             Show();
             sm.Click();
-        });
+        }, 80f, 90f);
         arrow = SettingsScreen.TickRow(page, "GUIDE ARROW", MenuSprites.ArrowUp, 1, () =>
         {
             HudSettings.GuideArrow = !HudSettings.GuideArrow;
             Show();
             sm.Click();
-        });
+        }, 80f, 90f);
 
         Text caption = UIFactory.Label(page, "SPEED UNIT", 40, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold, new Vector2(760, 50));
-        RectTransform.Of(caption.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(760, 50));
+        RectTransform.Of(caption.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(760, 50));
         string[] units = ["KM/H", "MPH"];
         var outlines = new GameObject[units.Length];
         void ShowUnit()
@@ -42,15 +42,16 @@ public static class HudSettingsPage
         for (int i = 0; i < units.Length; i++)
         {
             bool mph = i == 1;
-            outlines[i] = SettingsScreen.ChoiceTile(page, units[i], new Vector2((i - 0.5f) * 390f, -295f), () =>
+            outlines[i] = SettingsScreen.ChoiceTile(page, units[i], new Vector2((i - 0.5f) * 390f, -255f), () =>
             {
                 HudSettings.Mph = mph;
                 ShowUnit();
                 sm.Click();
-            }, 360f, 90f);
+            }, 360f, 80f);
         }
         Show();
         ShowUnit();
+        ColourSafeSettingsRow.Build(page, sm, -345f);
     }
 
     private static void SetTick(Image? tick, bool on, SettingManager sm)
