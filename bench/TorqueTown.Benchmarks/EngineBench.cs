@@ -9,7 +9,7 @@ internal sealed class EngineBench : IBenchSuite
 {
     public string Name => "engine";
 
-    public string Description => "frame cost with 10,000 behaviours (µs/frame); one prefs write on the SQLite store, and a settings write one by one against a baseline (µs)";
+    public string Description => "frame cost with 10,000 behaviours (µs/frame); prefs read; a settings write on the SQLite store one by one against a baseline (µs)";
 
     public void Run(string[] args)
     {
@@ -40,9 +40,6 @@ internal sealed class EngineBench : IBenchSuite
             using var host = new HeadlessHost();
             using (SqlitePrefsStore store = SqlitePrefsStore.Open(Path.Combine(dir, "profile-bench.db")))
             {
-                float t = 0f;
-                double perWrite = Measure.MedianMicros(() => store.SetFloat("FreeModeTimePlayed", t += 0.016f), iterations: 2000, runs: 5);
-                Console.WriteLine($"prefs write (SetFloat, WAL, synchronous=NORMAL, prepared): {perWrite:F1} µs/write (median of 5 runs of 2000)");
                 double read = Measure.MedianMicros(() => store.GetInt("PlayerLocalMoney"), iterations: 100_000, runs: 5);
                 Console.WriteLine($"prefs read (mirror): {read * 1000:F0} ns/read");
             }
@@ -66,7 +63,12 @@ internal sealed class EngineBench : IBenchSuite
                 using (var baseline = new AutoCheckpointWriter(Path.Combine(dir, $"profile-baseline-{gapMicros}.db")))
                     Report($"{pace}, baseline (checkpoint inside the write)", TimeWrites(baseline.SetInt, gapMicros));
                 using SqlitePrefsStore store = SqlitePrefsStore.Open(Path.Combine(dir, $"profile-store-{gapMicros}.db"));
-                Report($"{pace}, store (checkpoint in the background)", TimeWrites(store.SetInt, gapMicros, store.Save));
+                var held = new List<double>();
+                double[] written = TimeWrites(store.SetInt, gapMicros, store.Save, () => store.HasUnsavedChanges, held);
+                Report($"{pace}, store (checkpoint in the background), writes that reached the file", written);
+                held.Sort();
+                Console.WriteLine($"  {held.Count:N0} writes made while the log restarted were held for the next one" +
+                                  (held.Count > 0 ? $" (p50 {Measure.Percentile(held, 50):F1} µs, max {held[^1]:F1} µs)" : ""));
                 Console.WriteLine($"  background checkpoint passes: {store.CheckpointPasses}, log {new FileInfo(store.Path + "-wal").Length / 1024:N0} KiB");
             }
         }
@@ -76,22 +78,30 @@ internal sealed class EngineBench : IBenchSuite
         }
     }
 
-    private static double[] TimeWrites(Action<string, int> setInt, double gapMicros, Action? sceneSwitch = null)
+    /// <summary>
+    /// Times <see cref="SingleWrites"/> writes one by one. A write after which <paramref name="held"/> says the store still
+    /// holds changes did not reach the file (the background held it); its time goes to <paramref name="heldTimes"/>.
+    /// </summary>
+    private static double[] TimeWrites(Action<string, int> setInt, double gapMicros, Action? sceneSwitch = null,
+        Func<bool>? held = null, List<double>? heldTimes = null)
     {
         for (int i = 0; i < 2000; i++) setInt("SettingGraphicQuality", i & 3);
-        var single = new double[SingleWrites];
+        var single = new List<double>(SingleWrites);
         long gap = (long)(gapMicros * Stopwatch.Frequency / 1e6);
-        for (int i = 0; i < single.Length; i++)
+        for (int i = 0; i < SingleWrites; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             setInt("SettingGraphicQuality", i & 3);
             long t1 = Stopwatch.GetTimestamp();
-            single[i] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+            double micros = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+            if (held?.Invoke() == true) heldTimes?.Add(micros);
+            else single.Add(micros);
             while (Stopwatch.GetTimestamp() - t0 < gap) Thread.SpinWait(20);
-            if (gap == 0 && i % 10_000 == 9_999) sceneSwitch?.Invoke();
+            if (i % 10_000 == 9_999) sceneSwitch?.Invoke();
         }
-        Array.Sort(single);
-        return single;
+        double[] sorted = single.ToArray();
+        Array.Sort(sorted);
+        return sorted;
     }
 
     private static void Report(string what, double[] sorted) =>
@@ -126,17 +136,19 @@ internal sealed class EngineBench : IBenchSuite
                 cmd.ExecuteNonQuery();
             }
             _upsert = _c.CreateCommand();
-            _upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, 0, $value) " +
+            _upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
                                   "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
             _upsert.Parameters.Add("$key", SqliteType.Text);
-            _upsert.Parameters.Add("$value", SqliteType.Integer);
+            _upsert.Parameters.Add("$kind", SqliteType.Integer);
+            _upsert.Parameters.AddWithValue("$value", DBNull.Value);
             _upsert.Prepare();
         }
 
         public void SetInt(string key, int value)
         {
             _upsert.Parameters[0].Value = key;
-            _upsert.Parameters[1].Value = (long)value;
+            _upsert.Parameters[1].Value = 0L;
+            _upsert.Parameters[2].Value = (long)value;
             _upsert.ExecuteNonQuery();
         }
 

@@ -4,32 +4,34 @@ namespace TorqueTown.Engine;
 
 /// <summary>
 /// Folds a store's write-ahead log back into its main file on a thread and connection of its own, so the frame that
-/// writes a value never runs a checkpoint. A passive checkpoint never holds up the writer.
+/// writes a value never runs a checkpoint nor starts the log again.
 /// </summary>
 /// <remarks>
-/// SQLite starts the log again from its beginning only at a write that finds every logged page already copied, so one pass
-/// is not enough while the game keeps writing: a pass copies what the log held when it began (with two disk syncs), and
-/// the next write lands after it. Passes therefore go on, each started right after a commit so it has the whole gap to the
-/// next write, until one finds nothing new. Without that the log grows for as long as the writes go on.
+/// SQLite starts the log again from its beginning only at a write that finds every logged page already copied, and that
+/// write syncs the log's header to disk. While the game writes once a frame, a pass (two disk syncs) rarely finds nothing
+/// new, so the log would keep growing, and the write that does restart it would stall its frame. So a request runs a
+/// passive pass that copies the bulk while the game writes on, then holds the one-writer gate for a last short pass and
+/// a one-page write that restarts the log. Game writes made while the gate is held wait in the store's dirty set and land
+/// with the first write after it.
 /// </remarks>
 internal sealed class PrefsCheckpointer : IDisposable
 {
-    private const int MaxPassesPerRequest = 500;
-    private static readonly TimeSpan CommitWait = TimeSpan.FromMilliseconds(100);
-
     private readonly string _connectionString;
+    private readonly string _restartLog;
     private readonly Thread _thread;
     private readonly SemaphoreSlim _wake = new(0);
-    private readonly SemaphoreSlim _commit = new(0);
     private readonly object _passGate = new();
+    private readonly object _writeGate = new();
     private volatile bool _stopping;
-    private volatile bool _wantCommit;
     private volatile bool _caughtUp = true;
     private int _passes;
     private string? _lastError;
 
-    public PrefsCheckpointer(string path)
+    /// <param name="path">The store file.</param>
+    /// <param name="restartLog">A one-page write that leaves the store as it is (rewriting its schema version).</param>
+    public PrefsCheckpointer(string path, string restartLog)
     {
+        _restartLog = restartLog;
         _connectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString();
         _thread = new Thread(Loop) { IsBackground = true, Name = "prefs checkpoint" };
         _thread.Start();
@@ -38,26 +40,26 @@ internal sealed class PrefsCheckpointer : IDisposable
     /// <summary>Passes finished since start (for tests and the bench).</summary>
     public int Passes => Volatile.Read(ref _passes);
 
-    /// <summary>True when the thread is idle and its last pass found every logged page copied into the file.</summary>
+    /// <summary>True when the thread is idle and its last request ended with the log started again.</summary>
     public bool CaughtUp => _caughtUp;
 
-    /// <summary>Asks for passes until the log is copied; never waits. Called on the game thread.</summary>
+    /// <summary>Asks for a checkpoint and a restart of the log; never waits. Called on the game thread.</summary>
     public void Request()
     {
         _caughtUp = false;
         if (_wake.CurrentCount == 0) _wake.Release();
     }
 
-    /// <summary>Called on the game thread after each commit: the moment a pass has the most time before the next write.</summary>
-    public void Committed()
-    {
-        if (!_wantCommit) return;
-        _wantCommit = false;
-        _commit.Release();
-    }
-
     /// <summary>The last failure of a pass since the previous call, for the game thread to log; null when none.</summary>
     public string? TakeError() => Interlocked.Exchange(ref _lastError, null);
+
+    /// <summary>
+    /// Enters the one-writer gate without waiting; false while a restart holds it. Called on the game thread around each
+    /// of its writes, which therefore never meet a busy file; pair with <see cref="ExitWrite"/>.
+    /// </summary>
+    public bool TryEnterWrite() => Monitor.TryEnter(_writeGate);
+
+    public void ExitWrite() => Monitor.Exit(_writeGate);
 
     private void Loop()
     {
@@ -71,7 +73,8 @@ internal sealed class PrefsCheckpointer : IDisposable
                 try
                 {
                     c ??= OpenConnection();
-                    CatchUp(c);
+                    lock (_passGate) Pass(c);
+                    if (!_stopping && Restart(c) && _wake.CurrentCount == 0) _caughtUp = true;
                 }
                 catch (SqliteException ex)
                 {
@@ -87,56 +90,52 @@ internal sealed class PrefsCheckpointer : IDisposable
         }
     }
 
-    private void CatchUp(SqliteConnection c)
-    {
-        long previous = -1;
-        bool probe = false;
-        for (int pass = 0; pass < MaxPassesPerRequest && !_stopping; pass++)
-        {
-            (long logged, long copied) = PassLocked(c);
-            bool copiedAll = logged == copied;
-            if (copiedAll && logged == previous)
-            {
-                if (_wake.CurrentCount == 0) _caughtUp = true;
-                return;
-            }
-            previous = copiedAll ? logged : -1;
-            // After a pass that copied all it saw, look again at once: nothing new means the next write restarts the log.
-            // When the look finds writes made meanwhile, wait for the next commit and pass right behind it.
-            probe = copiedAll && !probe;
-            if (probe) continue;
-            _wantCommit = true;
-            _commit.Wait(CommitWait);
-        }
-    }
-
-    private (long logged, long copied) PassLocked(SqliteConnection c)
-    {
-        lock (_passGate)
-        {
-            Interlocked.Increment(ref _passes);
-            return Pass(c);
-        }
-    }
-
     /// <summary>
-    /// Runs one pass on <paramref name="writer"/>, the game's own connection, once the pass under way here (if any) is
-    /// done and before another starts. With the writer idle meanwhile, the pass copies everything, so the next write starts
-    /// the log again. Waits for at most <paramref name="timeout"/>; false when it did not run.
+    /// With the writer held off: a last pass, which then copies everything, and the restart write. Runs on the background
+    /// connection, or on the game's own in <see cref="SqlitePrefsStore.Save"/>. False when the pass could not finish (another
+    /// process reading an old snapshot).
     /// </summary>
-    public bool PassOn(SqliteConnection writer, TimeSpan timeout)
+    public bool Restart(SqliteConnection c, TimeSpan? wait = null)
     {
-        if (!Monitor.TryEnter(_passGate, timeout)) return false;
+        if (!Monitor.TryEnter(_passGate, wait ?? Timeout.InfiniteTimeSpan)) return false;
         try
         {
-            (long logged, long copied) = Pass(writer);
-            if (logged == copied) _caughtUp = true;
-            return true;
+            lock (_writeGate)
+            {
+                (long logged, long copied) = Pass(c);
+                if (logged != copied) return false;
+                using SqliteCommand cmd = c.CreateCommand();
+                cmd.CommandText = _restartLog;
+                cmd.ExecuteNonQuery();
+                return true;
+            }
         }
         finally
         {
             Monitor.Exit(_passGate);
         }
+    }
+
+    /// <summary>Holds the one-writer gate from another thread until disposed, as a restart does; for tests.</summary>
+    public IDisposable HoldWrites()
+    {
+        var held = new ManualResetEventSlim();
+        var release = new ManualResetEventSlim();
+        var holder = new Thread(() =>
+        {
+            lock (_writeGate)
+            {
+                held.Set();
+                release.Wait();
+            }
+        }) { IsBackground = true };
+        holder.Start();
+        held.Wait();
+        return new Release(() =>
+        {
+            release.Set();
+            holder.Join();
+        });
     }
 
     private SqliteConnection OpenConnection()
@@ -149,8 +148,9 @@ internal sealed class PrefsCheckpointer : IDisposable
         return c;
     }
 
-    private static (long logged, long copied) Pass(SqliteConnection c)
+    private (long logged, long copied) Pass(SqliteConnection c)
     {
+        Interlocked.Increment(ref _passes);
         using SqliteCommand cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
         using SqliteDataReader r = cmd.ExecuteReader();
@@ -164,9 +164,12 @@ internal sealed class PrefsCheckpointer : IDisposable
         if (_stopping) return;
         _stopping = true;
         _wake.Release();
-        _commit.Release();
         _thread.Join();
         _wake.Dispose();
-        _commit.Dispose();
+    }
+
+    private sealed class Release(Action release) : IDisposable
+    {
+        public void Dispose() => release();
     }
 }

@@ -9,16 +9,21 @@ namespace TorqueTown.Engine;
 /// once-a-frame counters while a committed value still survives a crash or kill of the game. The log is folded back into
 /// the file on a background connection, never inside a write. Reads come from an in-memory mirror loaded at open.
 /// A write that fails (a full disk) stays in the mirror as dirty and is written again at the next write and at every
-/// <see cref="Save"/> until it lands.
+/// <see cref="Save"/> until it lands. So does a write made while the background connection restarts the log (once per
+/// thousand writes, a few disk syncs long): it lands with the first write after that.
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore
 {
     private const int SchemaVersion = 1;
 
-    // About 4 MB of log between background checkpoints at one page per commit (SQLite's own automatic default).
+    // About 4 MB of log between background checkpoints at one page per commit (SQLite's own automatic default); a log
+    // that stays this small stays in the processor's cache, which keeps the frame's write as cheap as before.
     private const int CommitsPerCheckpoint = 1000;
 
     private const int MaxRowWarnings = 20;
+
+    // Boxed once: a write on the frame path allocates no more than its value.
+    private static readonly object[] s_kinds = [(long)PrefKind.Int, (long)PrefKind.Float, (long)PrefKind.String];
 
     private readonly SqliteConnection _connection;
     private readonly PrefsLock _lock;
@@ -35,11 +40,11 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private readonly Dictionary<string, PrefValue?> _dirty = new(StringComparer.Ordinal);
     private bool _dirtyDeleteAll;
     private int _groupDepth;
-    private int _commitsSinceCheckpoint;
+    private int _commitsSinceRestart;
     private bool _writeFailing;
     private bool _disposed;
 
-    private SqlitePrefsStore(string path, SqliteConnection connection, PrefsLock owner)
+    private SqlitePrefsStore(string path, SqliteConnection connection, PrefsLock owner, string restartLog)
     {
         Path = path;
         _connection = connection;
@@ -63,7 +68,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
         _commit = Command(connection, "COMMIT");
         _rollback = Command(connection, "ROLLBACK");
 
-        _checkpointer = new PrefsCheckpointer(path);
+        _checkpointer = new PrefsCheckpointer(path, restartLog);
     }
 
     /// <summary>The store file.</summary>
@@ -130,7 +135,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
             else if (version > SchemaVersion)
                 Log.Warning($"Preference store '{path}' was written by a newer version (schema {version}); reading what this version understands.");
 
-            store = new SqlitePrefsStore(path, connection, owner);
+            string restart = $"PRAGMA user_version = {Math.Max(version, SchemaVersion)}";
+            store = new SqlitePrefsStore(path, connection, owner, restart);
             LoadRows(connection, store._mirror, path);
             store.Prepare();
             return store;
@@ -361,25 +367,24 @@ public sealed class SqlitePrefsStore : IPrefsStore
     }
 
     /// <summary>
-    /// Writes again what failed before and folds the log into the file. Called at moments when a short wait does not show
-    /// (pause, scene switch, exit): when the background passes have not caught up with the writes, one pass runs here, so
-    /// the log starts again from its beginning at the next write however fast the writes came before.
+    /// Writes again what failed before and folds the log into the file, then starts the log again from its beginning with
+    /// a one-page write of its own. Called at moments when a short wait does not show (pause, scene switch, exit): the
+    /// log's restart syncs it to disk once, and here that sync is no frame's business.
     /// </summary>
     public void Save()
     {
         if (_disposed) return;
         Flush();
         if (_checkpointer.TakeError() is { } error) Log.Warning($"Preference store '{Path}': checkpoint failed: {error}");
-        if (_checkpointer.CaughtUp)
+        if (_commitsSinceRestart == 0 || HasUnsavedChanges) return;
+        try
         {
-            _checkpointer.Request();
+            if (_checkpointer.Restart(_connection, TimeSpan.FromMilliseconds(500))) _commitsSinceRestart = 0;
         }
-        else
+        catch (SqliteException ex)
         {
-            try { _checkpointer.PassOn(_connection, TimeSpan.FromMilliseconds(500)); }
-            catch (SqliteException ex) { Log.Warning($"Preference store '{Path}': checkpoint failed: {ex.Message}"); }
+            Log.Warning($"Preference store '{Path}': checkpoint failed: {ex.Message}");
         }
-        _commitsSinceCheckpoint = 0;
     }
 
     private void Write(string key, PrefValue value)
@@ -403,7 +408,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private void Bind(string key, PrefValue value)
     {
         _upsertKey.Value = key;
-        _upsertKind.Value = (long)value.Kind;
+        _upsertKind.Value = s_kinds[(int)value.Kind];
         _upsertValue.Value = value.Kind switch
         {
             PrefKind.Int => (long)value.Int,
@@ -415,6 +420,13 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     private void Run(SqliteCommand command, string key)
     {
+        // While the background connection starts the log again (a disk sync long), the write waits in the dirty set
+        // for the next one, a frame later, instead of holding up this frame.
+        if (!_checkpointer.TryEnterWrite())
+        {
+            _dirty[key] = command == _delete ? null : _mirror.TryGet(key);
+            return;
+        }
         try
         {
             if (SimulateFullDisk) throw new SqliteException("database or disk is full", 13);
@@ -426,12 +438,21 @@ public sealed class SqlitePrefsStore : IPrefsStore
             _dirty[key] = command == _delete ? null : _mirror.TryGet(key);
             Failed(key, ex);
         }
+        finally
+        {
+            _checkpointer.ExitWrite();
+        }
     }
+
+    /// <summary>Keeps the store's writes off the file until disposed, as the background restart of the log does; for tests.</summary>
+    internal IDisposable HoldWrites() => _checkpointer.HoldWrites();
+
 
     /// <summary>Writes every dirty value in one transaction. False when it failed; the values then stay dirty.</summary>
     private bool Flush()
     {
         if (!HasUnsavedChanges) return true;
+        if (!_checkpointer.TryEnterWrite()) return false;
         bool begun = false;
         try
         {
@@ -468,21 +489,20 @@ public sealed class SqlitePrefsStore : IPrefsStore
             Failed(_dirty.Keys.FirstOrDefault() ?? "*", ex);
             return false;
         }
+        finally
+        {
+            _checkpointer.ExitWrite();
+        }
     }
 
     private void Committed()
     {
-        _checkpointer.Committed();
         if (_writeFailing)
         {
             _writeFailing = false;
             Log.Info($"Progress is saved again ('{Path}').");
         }
-        if (++_commitsSinceCheckpoint >= CommitsPerCheckpoint)
-        {
-            _commitsSinceCheckpoint = 0;
-            _checkpointer.Request();
-        }
+        if (++_commitsSinceRestart % CommitsPerCheckpoint == 0) _checkpointer.Request();
     }
 
     // One warning per run of failures keeps a per-frame write from flooding the log.

@@ -70,6 +70,27 @@ public sealed class PrefsDurabilityTests : IDisposable
     }
 
     [Fact]
+    public void A_write_made_while_the_log_restarts_in_the_background_lands_with_the_next_one()
+    {
+        using SqlitePrefsStore s = SqlitePrefsStore.Open(DbPath);
+        s.SetInt("LevelUnlocked", 1);
+        using (s.HoldWrites())
+        {
+            s.SetInt("LevelUnlocked", 2);
+            s.Group(() => s.SetInt("PlayerLocalMoney", 1400));
+            Assert.True(s.HasUnsavedChanges);
+            Assert.Equal(2, s.GetInt("LevelUnlocked"));
+            using (SqlitePrefsStore during = OpenAsAfterKill()) Assert.Equal(1, during.GetInt("LevelUnlocked"));
+        }
+        s.SetFloat("FreeModeTimePlayed", 1f);
+
+        Assert.False(s.HasUnsavedChanges);
+        Assert.Equal(0, Warnings("not being saved"));
+        using SqlitePrefsStore after = OpenAsAfterKill();
+        Assert.Equal((2, 1400), (after.GetInt("LevelUnlocked"), after.GetInt("PlayerLocalMoney")));
+    }
+
+    [Fact]
     public void A_kill_inside_a_group_leaves_all_of_its_writes_or_none()
     {
         using SqlitePrefsStore s = SqlitePrefsStore.Open(DbPath);
@@ -115,18 +136,29 @@ public sealed class PrefsDurabilityTests : IDisposable
         Assert.Equal(1400, next.GetInt("PlayerLocalMoney"));
     }
 
-    [Fact]
-    public void The_log_is_folded_into_the_file_in_the_background()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_log_starts_again_at_a_pause_or_after_a_long_run_without_one(bool pause)
     {
         using SqlitePrefsStore s = SqlitePrefsStore.Open(DbPath);
-        for (int i = 0; i < 3000; i++) s.SetInt("PlayerLocalMoney", i);
-        var wait = System.Diagnostics.Stopwatch.StartNew();
-        // A quiet moment, as between two frames, lets the passes catch up.
-        while (!s.CheckpointCaughtUp && wait.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(10);
-        Assert.True(s.CheckpointCaughtUp);
-        for (int i = 0; i < 3000; i++) s.SetInt("PlayerLocalMoney", i);
-        // Without checkpoints the log would hold 6,000 pages by now; it restarts once a pass has caught up.
-        Assert.True(new FileInfo(DbPath + "-wal").Length < 6000L * 4096, $"log is {new FileInfo(DbPath + "-wal").Length} bytes");
+        int first = pause ? 3000 : 20_000;
+        for (int i = 0; i < first; i++) s.SetInt("PlayerLocalMoney", i);
+        if (pause)
+        {
+            s.Save();
+        }
+        else
+        {
+            // A quiet moment, as between two frames, lets the background passes catch up.
+            var wait = System.Diagnostics.Stopwatch.StartNew();
+            while (!s.CheckpointCaughtUp && wait.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(10);
+            Assert.True(s.CheckpointCaughtUp);
+        }
+        for (int i = 0; i < first; i++) s.SetInt("PlayerLocalMoney", i);
+        // Without a restart the log would hold both runs by now.
+        long bytes = new FileInfo(DbPath + "-wal").Length;
+        Assert.True(bytes < 2L * first * 4096, $"log is {bytes} bytes");
     }
 
     public void Dispose()
