@@ -21,15 +21,11 @@ public sealed class ProfileInUseTests : IDisposable
     public void A_second_game_on_a_profile_in_use_says_so_and_writes_nothing()
     {
         string a;
-        using (Xvfb.RunningGame first = Xvfb.StartGame(_dir, "--profile", "duo", "--scene", "Demo", "--windowed", "--quality", "2"))
+        using (Xvfb.RunningGame first = StartOwner())
         {
-            var wait = Stopwatch.StartNew();
-            while (!PrefsLock.IsHeld(Store) && !first.HasExited && wait.Elapsed < TimeSpan.FromSeconds(120)) Thread.Sleep(100);
-            Assert.True(PrefsLock.IsHeld(Store), "the first game never opened its profile");
-            Thread.Sleep(1000); // past the first game's start-up writes
-
             (int code, string b) = Xvfb.RunGame(_dir, TimeSpan.FromSeconds(150), "--profile", "duo", "--scene", "Demo", "--quality", "0",
                 "--screenshot", Path.Combine(_dir, "second.png"), "--frames", "5");
+            Assert.False(first.HasExited, "the first game ended while the second one ran:\n" + first.Kill());
             Assert.True(code == 0, $"second game exited with {code}:\n{b}");
             Assert.Contains("in use by another running game", b);
 
@@ -43,6 +39,24 @@ public sealed class ProfileInUseTests : IDisposable
         Assert.True(next == 0, c);
         Assert.DoesNotContain("in use", c);
         Assert.Equal(1, StoredQuality());
+    }
+
+    /// <summary>Starts the first game and waits until it owns the profile (a virtual display that fails to start is retried).</summary>
+    private Xvfb.RunningGame StartOwner()
+    {
+        string output = "";
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            Xvfb.RunningGame game = Xvfb.StartGame(_dir, "--profile", "duo", "--scene", "Demo", "--windowed", "--quality", "2");
+            // The file appears once the game owns the profile; probing the lock before that could take it from the game
+            // for a moment as it starts. The game must still run a moment later: its window opens after the store.
+            var wait = Stopwatch.StartNew();
+            while (!File.Exists(Store) && !game.HasExited && wait.Elapsed < TimeSpan.FromSeconds(120)) Thread.Sleep(100);
+            Thread.Sleep(2000);
+            if (!game.HasExited && PrefsLock.IsHeld(Store)) return game;
+            output = game.Kill();
+        }
+        throw new Xunit.Sdk.XunitException("the first game never came to own its profile:\n" + output);
     }
 
     public void Dispose()
