@@ -16,45 +16,43 @@ public sealed class AdvertOverlay : Behaviour
     private Image? _closeFace;
     private static readonly Color SkipColor = new(0.9f, 0.25f, 0.3f), CollectColor = new(0.16f, 0.74f, 0.4f);
     private GameObject? _tick;
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The button that closes the advert (skip or collect).</summary>
     public Button? CloseButton { get; private set; }
 
     internal static AdvertOverlay Create(AdvertService service)
     {
-        var root = new GameObject("Advert Overlay");
+        GameObject root = UIFactory.Canvas("Advert Overlay", 1000).GameObject;
         EngineObject.DontDestroyOnLoad(root);
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = 1000;
-        root.AddComponent<CanvasScaler>();
 
-        GameObject dim = Box(root, "Dim", UISprites.White, new Color(0.02f, 0.03f, 0.06f, 0.92f));
+        GameObject dim = UIFactory.Image(root, "Dim", UISprites.White, new Color(0.02f, 0.03f, 0.06f, 0.92f)).GameObject;
         RectTransform.Of(dim).Stretch();
 
-        GameObject card = Box(root, "Card", UISprites.RoundedRect(40), new Color(0.11f, 0.14f, 0.22f, 1f));
-        RectTransform.Of(card).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 560));
+        GameObject card = UIFactory.Image(root, "Card", UISprites.RoundedRect(40), new Color(0.11f, 0.14f, 0.22f, 1f)).GameObject;
+        RectTransform.Of(card).Place(Centre, Centre, Vector2.Zero, new Vector2(900, 560));
 
-        Label(card, "SPONSORED BREAK", new Vector2(0, 200), new Vector2(820, 70), 52, new Color(1f, 0.76f, 0.16f), FontStyle.Bold);
-        Label(card, "TorqueTown Motors — new rims every week!", new Vector2(0, 120), new Vector2(820, 60), 34, Color.White, FontStyle.Normal);
+        UIFactory.Text(card, "Label", "SPONSORED BREAK", 52, new Color(1f, 0.76f, 0.16f), style: FontStyle.Bold).At(Centre, new Vector2(0, 200), new Vector2(820, 70));
+        UIFactory.Text(card, "Label", "TorqueTown Motors — new rims every week!", 34, Color.White).At(Centre, new Vector2(0, 120), new Vector2(820, 60));
 
-        GameObject ringBack = Box(card, "RingBack", UISprites.Ring(0.18f), new Color(1, 1, 1, 0.12f));
-        RectTransform.Of(ringBack).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(190, 190));
-        GameObject ring = Box(card, "Ring", UISprites.Ring(0.18f), new Color(0.18f, 0.78f, 0.42f));
-        RectTransform.Of(ring).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(190, 190));
+        GameObject ringBack = UIFactory.Image(card, "RingBack", UISprites.Ring(0.18f), new Color(1, 1, 1, 0.12f)).GameObject;
+        RectTransform.Of(ringBack).Place(Centre, Centre, new Vector2(0, -30), new Vector2(190, 190));
+        GameObject ring = UIFactory.Image(card, "Ring", UISprites.Ring(0.18f), new Color(0.18f, 0.78f, 0.42f)).GameObject;
+        RectTransform.Of(ring).Place(Centre, Centre, new Vector2(0, -30), new Vector2(190, 190));
         Image ringImage = ring.GetComponent<Image>()!;
         ringImage.Type = ImageType.Filled;
         ringImage.FillMethod = FillMethod.Radial360;
         ringImage.FillOrigin = 2;
 
-        Text status = Label(card, "", new Vector2(0, -30), new Vector2(170, 90), 64, Color.White, FontStyle.Bold);
-        GameObject tick = Box(card, "Tick", UISprites.Tick, Color.White);
-        RectTransform.Of(tick).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(90, 90));
+        Text status = UIFactory.Text(card, "Label", "", 64, Color.White, style: FontStyle.Bold).At(Centre, new Vector2(0, -30), new Vector2(170, 90));
+        GameObject tick = UIFactory.Image(card, "Tick", UISprites.Tick, Color.White).GameObject;
+        RectTransform.Of(tick).Place(Centre, Centre, new Vector2(0, -30), new Vector2(90, 90));
         tick.GetComponent<Image>()!.RaycastTarget = false;
         tick.SetActive(false);
 
-        GameObject close = Box(card, "Close", UISprites.RoundedRect(30), SkipColor);
+        GameObject close = UIFactory.Image(card, "Close", UISprites.RoundedRect(30), SkipColor).GameObject;
         RectTransform.Of(close).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(520, 100));
-        Text closeLabel = Label(close, "", Vector2.Zero, new Vector2(480, 90), 40, Color.White, FontStyle.Bold);
+        Text closeLabel = UIFactory.Text(close, "Label", "", 40, Color.White, style: FontStyle.Bold).At(Centre, Vector2.Zero, new Vector2(480, 90));
         // One line, shrinking rather than wrapping.
         closeLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
         closeLabel.BestFit = true;
@@ -104,32 +102,5 @@ public sealed class AdvertOverlay : Behaviour
             // Collecting is the good outcome: green, like every other button that pays.
             if (_closeFace is not null) _closeFace.Color = CollectColor;
         }
-    }
-
-    private static GameObject Box(GameObject parent, string name, Sprite sprite, Color color)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        RectTransform.Of(go);
-        Image img = go.AddComponent<Image>();
-        img.Sprite = sprite;
-        img.Type = sprite.Border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
-        img.Color = color;
-        return go;
-    }
-
-    private static Text Label(GameObject parent, string content, Vector2 pos, Vector2 size, int fontSize, Color color, FontStyle style)
-    {
-        var go = new GameObject("Label");
-        go.Transform.SetParent(parent.Transform, false);
-        RectTransform.Of(go).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), pos, size);
-        Text t = go.AddComponent<Text>();
-        t.text = content;
-        t.FontSize = fontSize;
-        t.Color = color;
-        t.FontStyle = style;
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.RaycastTarget = false;
-        return t;
     }
 }

@@ -13,6 +13,7 @@ public static class UIFactory
     public static Canvas Canvas(string name, int sortOrder = 0)
     {
         var go = new GameObject(name);
+        RectTransform.Of(go);
         Canvas c = go.AddComponent<Canvas>();
         c.SortOrder = sortOrder;
         go.AddComponent<CanvasScaler>();
@@ -28,6 +29,39 @@ public static class UIFactory
         RectTransform rt = RectTransform.Of(go);
         rt.SizeDelta = size ?? new Vector2(100, 100);
         return rt;
+    }
+
+    /// <summary>An image of <paramref name="sprite"/> on a new child, sliced when the sprite has borders; place it afterwards.</summary>
+    public static Image Image(GameObject parent, string name, Sprite sprite, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        Image img = Box(parent, name).GameObject.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Type = sprite.Border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
+        img.Color = color;
+        return img;
+    }
+
+    /// <summary>A text at its given size (it does not shrink to fit) on a new child, letting clicks through; place it afterwards.</summary>
+    public static Text Text(GameObject parent, string name, string content, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter,
+        FontStyle style = FontStyle.Normal)
+    {
+        Text t = Box(parent, name).GameObject.AddComponent<Text>();
+        t.text = content ?? "";
+        t.FontSize = size;
+        t.Color = color;
+        t.Alignment = alignment;
+        t.FontStyle = style;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    /// <summary>Places a widget at <paramref name="anchor"/> of its parent (pivot likewise) with this offset and size; returns it for chaining.</summary>
+    public static T At<T>(this T widget, Vector2 anchor, Vector2 position, Vector2 size) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        RectTransform.Of(widget.GameObject).Place(anchor, anchor, position, size);
+        return widget;
     }
 
     /// <summary>A rounded panel (sliced image).</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Game.Content.Cars;
+using static TorqueTown.Game.Scenes.SceneSolids;
 
 namespace TorqueTown.Game.Scenes;
 
@@ -87,15 +88,6 @@ public sealed class DemoScene : IGameScene
         fire.Transform.Position = new Vector3(6f, 2.05f, 2f);
 
         DemoCanvas.Build();
-    }
-
-    private static GameObject Solid(string name, Mesh mesh, Vector3 position, float smoothness, Material? material = null)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = position;
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material ?? new Material(Color.White, name) { Smoothness = smoothness };
-        return go;
     }
 
     /// <summary>Doughnut tyre marks laid down a little every frame: a mesh that grows, as skid marks do in play.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Game.EffectsAI;
 using TorqueTown.Game.Frontend;
+using static TorqueTown.Game.Scenes.SceneSolids;
 
 namespace TorqueTown.Game.Scenes;
 
@@ -140,15 +141,6 @@ public sealed partial class GarageScene : IGameScene
         var m = new Material(color, "Glow") { EmissionColor = color };
         m.SetFloat("_Emission", strength);
         return m;
-    }
-
-    private static GameObject Solid(string name, Mesh mesh, Vector3 position, float smoothness, Material? material = null)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = position;
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material ?? new Material(Color.White, name) { Smoothness = smoothness };
-        return go;
     }
 
     private static void Lamp(string name, LightType type, Color color, float intensity, float range, Vector3 at, Quaternion rotation, float angle)

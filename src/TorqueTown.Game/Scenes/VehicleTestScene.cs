@@ -4,6 +4,7 @@ using TorqueTown.Game.Content.Vehicles;
 using TorqueTown.Game.EffectsAI;
 using TorqueTown.Game.Frontend;
 using TorqueTown.Game.Vehicle;
+using static TorqueTown.Game.Scenes.SceneSolids;
 
 namespace TorqueTown.Game.Scenes;
 
@@ -20,6 +21,7 @@ public sealed class VehicleTestScene : IGameScene
 {
     public string Name => "VehicleTest";
 
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color Grass = new(0.42f, 0.6f, 0.33f);
     private static readonly Color Asphalt = new(0.27f, 0.28f, 0.31f);
     private static readonly Color Concrete = new(0.78f, 0.76f, 0.72f);
@@ -178,16 +180,15 @@ public sealed class VehicleTestScene : IGameScene
 
     private static void BuildGround()
     {
-        Solid("Ground", MeshPrimitives.Plane(1200f, 60, Grass), Vector3.Zero, new Vector3(1200f, 2f, 1200f), new Vector3(0f, -1f, 0f), 0.05f);
+        Solid("Ground", MeshPrimitives.Plane(1200f, 60, Grass), Vector3.Zero, 0.05f, box: new Vector3(1200f, 2f, 1200f), boxCentre: new Vector3(0f, -1f, 0f));
         // A long straight for top speed and a wide pad for turning, drawn on the grass.
-        Solid("Straight", MeshPrimitives.Box(new Vector3(14f, 0.02f, 1000f), Asphalt), new Vector3(0f, 0.011f, 420f), null, default, 0.2f);
-        Solid("Pad", MeshPrimitives.Box(new Vector3(120f, 0.02f, 120f), Asphalt), new Vector3(-80f, 0.011f, 60f), null, default, 0.2f);
+        Solid("Straight", MeshPrimitives.Box(new Vector3(14f, 0.02f, 1000f), Asphalt), new Vector3(0f, 0.011f, 420f), 0.2f);
+        Solid("Pad", MeshPrimitives.Box(new Vector3(120f, 0.02f, 120f), Asphalt), new Vector3(-80f, 0.011f, 60f), 0.2f);
         for (int i = 0; i < 80; i++)
-            Solid("Stripe", MeshPrimitives.Box(new Vector3(0.3f, 0.03f, 4f), new Color(0.95f, 0.93f, 0.8f)), new Vector3(0f, 0.012f, 20f + i * 12f), null, default, 0.3f);
+            Solid("Stripe", MeshPrimitives.Box(new Vector3(0.3f, 0.03f, 4f), new Color(0.95f, 0.93f, 0.8f)), new Vector3(0f, 0.012f, 20f + i * 12f), 0.3f);
 
         // Dirt patch beside the straight: tagged so the cars feel the drag.
-        GameObject dirt = Solid("Dirt", MeshPrimitives.Box(new Vector3(40f, 0.06f, 60f), DirtColour), new Vector3(40f, 0.0f, 60f),
-            new Vector3(40f, 0.06f, 60f), Vector3.Zero, 0.05f);
+        GameObject dirt = Solid("Dirt", MeshPrimitives.Box(new Vector3(40f, 0.06f, 60f), DirtColour), new Vector3(40f, 0.0f, 60f), 0.05f, box: new Vector3(40f, 0.06f, 60f));
         dirt.Tag = "Dirt";
 
         // Ramps of three heights along the pad.
@@ -197,12 +198,11 @@ public sealed class VehicleTestScene : IGameScene
         Ramp(new Vector3(0f, 0f, 160f), 12f, 12f, 20f);
 
         // Walls to hit, and crates to scatter.
-        Solid("Wall", MeshPrimitives.Box(new Vector3(30f, 3f, 1f), Concrete), new Vector3(30f, 1.5f, 12f), new Vector3(30f, 3f, 1f), Vector3.Zero, 0.2f);
-        Solid("Barrier", MeshPrimitives.Box(new Vector3(1f, 2f, 80f), Concrete), new Vector3(-24f, 1f, 60f), new Vector3(1f, 2f, 80f), Vector3.Zero, 0.2f);
+        Solid("Wall", MeshPrimitives.Box(new Vector3(30f, 3f, 1f), Concrete), new Vector3(30f, 1.5f, 12f), 0.2f, box: new Vector3(30f, 3f, 1f));
+        Solid("Barrier", MeshPrimitives.Box(new Vector3(1f, 2f, 80f), Concrete), new Vector3(-24f, 1f, 60f), 0.2f, box: new Vector3(1f, 2f, 80f));
         for (int i = 0; i < 9; i++)
         {
-            GameObject crate = Solid("Crate", MeshPrimitives.Box(new Vector3(1.2f, 1.2f, 1.2f), new Color(0.86f, 0.56f, 0.24f)),
-                new Vector3(-12f + (i % 3) * 1.3f, 0.6f + (i / 3) * 1.21f, 40f), new Vector3(1.2f, 1.2f, 1.2f), Vector3.Zero, 0.15f);
+            GameObject crate = Solid("Crate", MeshPrimitives.Box(new Vector3(1.2f, 1.2f, 1.2f), new Color(0.86f, 0.56f, 0.24f)), new Vector3(-12f + (i % 3) * 1.3f, 0.6f + (i / 3) * 1.21f, 40f), 0.15f, box: new Vector3(1.2f, 1.2f, 1.2f));
             crate.AddComponent<Rigidbody>().Mass = 60f;
         }
     }
@@ -211,44 +211,26 @@ public sealed class VehicleTestScene : IGameScene
     {
         float h = MathF.Sin(angle * Mathf.Deg2Rad) * length * 0.5f;
         float d = MathF.Cos(angle * Mathf.Deg2Rad) * length * 0.5f;
-        GameObject ramp = Solid("Ramp", MeshPrimitives.Box(new Vector3(width, 0.4f, length), new Color(0.93f, 0.72f, 0.2f)),
-            foot + new Vector3(0f, h - 0.2f, d), new Vector3(width, 0.4f, length), Vector3.Zero, 0.3f);
+        GameObject ramp = Solid("Ramp", MeshPrimitives.Box(new Vector3(width, 0.4f, length), new Color(0.93f, 0.72f, 0.2f)), foot + new Vector3(0f, h - 0.2f, d), 0.3f, box: new Vector3(width, 0.4f, length));
         ramp.Transform.Rotation = Quat.Euler(-angle, 0f, 0f);
-    }
-
-    private static GameObject Solid(string name, Mesh mesh, Vector3 position, Vector3? colliderSize, Vector3 colliderCentre, float smoothness)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = position;
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Color.White, name) { Smoothness = smoothness };
-        if (colliderSize is { } size)
-        {
-            BoxCollider box = go.AddComponent<BoxCollider>();
-            box.Size = size;
-            box.Center = colliderCentre;
-        }
-        return go;
     }
 
     // ---- gauges and on-screen controls ----
 
     private static void BuildHud(VehicleSpawner spawner, DriveDirector director, Dictionary<string, GameObject> vehicles)
     {
-        var root = new GameObject("HUD");
-        root.AddComponent<Canvas>();
-        root.AddComponent<CanvasScaler>();
+        GameObject root = UIFactory.Canvas("HUD").GameObject;
         MobileControls mobile = root.AddComponent<MobileControls>();
         director.mobile = mobile;
         director.spawner = spawner;
 
         // Gauges, bottom centre: tachometer ring with the speed inside, gear beside it, boost bar below.
-        GameObject dash = Box(root, "Dash", UISprites.RoundedRect(36), new Color(0.06f, 0.07f, 0.1f, 0.72f));
+        GameObject dash = UIFactory.Image(root, "Dash", UISprites.RoundedRect(36), new Color(0.06f, 0.07f, 0.1f, 0.72f)).GameObject;
         RectTransform.Of(dash).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(470f, 200f));
-        GameObject ringBack = Box(dash, "TachoBack", UISprites.Ring(0.14f), new Color(1f, 1f, 1f, 0.12f));
-        RectTransform.Of(ringBack).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-85f, 0f), new Vector2(180f, 180f));
-        GameObject ring = Box(dash, "TachoSweep", UISprites.Ring(0.14f), new Color(1f, 0.55f, 0.12f));
-        RectTransform.Of(ring).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-85f, 0f), new Vector2(180f, 180f));
+        GameObject ringBack = UIFactory.Image(dash, "TachoBack", UISprites.Ring(0.14f), new Color(1f, 1f, 1f, 0.12f)).GameObject;
+        RectTransform.Of(ringBack).Place(Centre, Centre, new Vector2(-85f, 0f), new Vector2(180f, 180f));
+        GameObject ring = UIFactory.Image(dash, "TachoSweep", UISprites.Ring(0.14f), new Color(1f, 0.55f, 0.12f)).GameObject;
+        RectTransform.Of(ring).Place(Centre, Centre, new Vector2(-85f, 0f), new Vector2(180f, 180f));
         Image sweep = ring.GetComponent<Image>()!;
         sweep.Type = ImageType.Filled;
         sweep.FillMethod = FillMethod.Radial360;
@@ -264,28 +246,29 @@ public sealed class VehicleTestScene : IGameScene
         ring.AddComponent<TachoSweep>().source = tacho;
 
         ShowCarStats speedGauge = Stat(dash, "Speed", HudSettings.Mph ? StatMode.SpeedInMPH : StatMode.SpeedInKMH, new Vector2(-85f, 16f), new Vector2(160f, 70f), 60, Color.White);
-        Text unit = Label(dash, HudSettings.UnitLabel, new Vector2(-85f, -26f), new Vector2(140f, 34f), 24, new Color(0.75f, 0.8f, 0.88f));
+        Text unit = UIFactory.Text(dash, "Label", HudSettings.UnitLabel, 24, new Color(0.75f, 0.8f, 0.88f)).At(Centre, new Vector2(-85f, -26f), new Vector2(140f, 34f));
         unit.GameObject.Name = "SpeedUnit";
         SpeedUnitFollower units = dash.AddComponent<SpeedUnitFollower>();
         units.speedGauge = speedGauge;
         units.unitLabel = unit;
         Stat(dash, "Rpm", StatMode.EngineRPM, new Vector2(-85f, -58f), new Vector2(170f, 30f), 20, new Color(0.75f, 0.8f, 0.88f));
 
-        GameObject gearBox = Box(dash, "GearBox", UISprites.RoundedRect(24), new Color(1f, 1f, 1f, 0.1f));
-        RectTransform.Of(gearBox).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(105f, 30f), new Vector2(96f, 96f));
+        GameObject gearBox = UIFactory.Image(dash, "GearBox", UISprites.RoundedRect(24), new Color(1f, 1f, 1f, 0.1f)).GameObject;
+        RectTransform.Of(gearBox).Place(Centre, Centre, new Vector2(105f, 30f), new Vector2(96f, 96f));
         Stat(gearBox, "Gear", StatMode.Gear, Vector2.Zero, new Vector2(96f, 96f), 64, new Color(1f, 0.85f, 0.2f));
-        Label(dash, "GEAR", new Vector2(105f, -34f), new Vector2(120f, 30f), 20, new Color(0.75f, 0.8f, 0.88f));
+        UIFactory.Text(dash, "Label", "GEAR", 20, new Color(0.75f, 0.8f, 0.88f)).At(Centre, new Vector2(105f, -34f), new Vector2(120f, 30f));
 
         // Boost bar with a lightning icon, so the gauge reads without colour.
-        GameObject bar = Box(dash, "Boost", UISprites.RoundedRect(12), new Color(1f, 1f, 1f, 0.12f));
-        RectTransform.Of(bar).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(125f, -70f), new Vector2(170f, 22f));
-        GameObject fill = Box(bar, "Fill", UISprites.RoundedRect(12), new Color(0.3f, 0.7f, 1f));
+        GameObject bar = UIFactory.Image(dash, "Boost", UISprites.RoundedRect(12), new Color(1f, 1f, 1f, 0.12f)).GameObject;
+        RectTransform.Of(bar).Place(Centre, Centre, new Vector2(125f, -70f), new Vector2(170f, 22f));
+        GameObject fill = UIFactory.Image(bar, "Fill", UISprites.RoundedRect(12), new Color(0.3f, 0.7f, 1f)).GameObject;
+        RectTransform.Of(fill).Stretch();
         Slider slider = bar.AddComponent<Slider>();
         slider.FillRect = RectTransform.Of(fill);
         slider.Interactable = false;
         slider.Value = 1f;
-        GameObject bolt = Box(dash, "BoostIcon", UISprites.Lightning, new Color(0.3f, 0.7f, 1f));
-        RectTransform.Of(bolt).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(22f, -70f), new Vector2(28f, 28f));
+        GameObject bolt = UIFactory.Image(dash, "BoostIcon", UISprites.Lightning, new Color(0.3f, 0.7f, 1f)).GameObject;
+        RectTransform.Of(bolt).Place(Centre, Centre, new Vector2(22f, -70f), new Vector2(28f, 28f));
         ShowCarStats boost = bar.AddComponent<ShowCarStats>();
         boost.statType = StatMode.BoostLeft;
         boost.boostBar = slider;
@@ -306,14 +289,13 @@ public sealed class VehicleTestScene : IGameScene
         HoldButton(touch, "RepairButton", "FIX", new Vector2(0f, 0f), new Vector2(40f, 170f), mobile.Repair);
         HoldButton(touch, "RecoverButton", "FLIP", new Vector2(0f, 0f), new Vector2(180f, 170f), b => { if (b) mobile.Recover(); });
 
-        Text help = Label(root, "Arrows/WASD drive  Space hand brake  Left Shift boost  E/Q gears  Tab flip  Bksp repair  C camera  V N B look  Esc menu",
-            Vector2.Zero, new Vector2(1100f, 40f), 20, new Color(1f, 1f, 1f, 0.9f));
+        Text help = UIFactory.Text(root, "Label", "Arrows/WASD drive  Space hand brake  Left Shift boost  E/Q gears  Tab flip  Bksp repair  C camera  V N B look  Esc menu", 20, new Color(1f, 1f, 1f, 0.9f)).At(Centre, Vector2.Zero, new Vector2(1100f, 40f));
         RectTransform.Of(help.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1100f, 40f));
 
         // Spawn buttons down the left edge.
-        GameObject left = Box(root, "SpawnPanel", UISprites.RoundedRect(24), new Color(0.06f, 0.07f, 0.1f, 0.6f));
+        GameObject left = UIFactory.Image(root, "SpawnPanel", UISprites.RoundedRect(24), new Color(0.06f, 0.07f, 0.1f, 0.6f)).GameObject;
         RectTransform.Of(left).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -70f), new Vector2(230f, 11 * 54f + 70f));
-        Label(left, "SPAWN", new Vector2(0f, 11 * 27f + 8f), new Vector2(200f, 40f), 26, new Color(1f, 0.85f, 0.2f)).FontStyle = FontStyle.Bold;
+        UIFactory.Text(left, "Label", "SPAWN", 26, new Color(1f, 0.85f, 0.2f)).At(Centre, new Vector2(0f, 11 * 27f + 8f), new Vector2(200f, 40f)).FontStyle = FontStyle.Bold;
         (string Kind, Action Spawn)[] spawns =
         [
             ("Compact", spawner.SpawnCompact), ("Muscle", spawner.SpawnMuscle), ("Coupe", spawner.SpawnCoupe), ("Sport", spawner.SpawnSport),
@@ -335,7 +317,7 @@ public sealed class VehicleTestScene : IGameScene
         }
 
         // Switches for all vehicles, the handling presets and the reset on the right.
-        GameObject right = Box(root, "OptionsPanel", UISprites.RoundedRect(24), new Color(0.06f, 0.07f, 0.1f, 0.6f));
+        GameObject right = UIFactory.Image(root, "OptionsPanel", UISprites.RoundedRect(24), new Color(0.06f, 0.07f, 0.1f, 0.6f)).GameObject;
         RectTransform.Of(right).Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-16f, -70f), new Vector2(300f, 560f));
         (string Label, bool On, Action<Toggle> Set)[] toggles =
         [
@@ -353,7 +335,7 @@ public sealed class VehicleTestScene : IGameScene
             if (t.GetComponentInChildren<Text>() is { } tl) tl.FontSize = 24;
             toggles[i].Set(t);
         }
-        Label(right, "HANDLING", new Vector2(0f, -58f), new Vector2(260f, 34f), 22, new Color(1f, 0.85f, 0.2f)).FontStyle = FontStyle.Bold;
+        UIFactory.Text(right, "Label", "HANDLING", 22, new Color(1f, 0.85f, 0.2f)).At(Centre, new Vector2(0f, -58f), new Vector2(260f, 34f)).FontStyle = FontStyle.Bold;
         var group = right.AddComponent<ToggleGroup>();
         string[] presets = ["Best", "Drift", "Grip"];
         for (int i = 0; i < presets.Length; i++)
@@ -377,10 +359,10 @@ public sealed class VehicleTestScene : IGameScene
         // Stunt texts over the middle of the screen.
         var stunts = new GameObject("StuntText");
         stunts.Transform.SetParent(root.Transform, false);
-        RectTransform.Of(stunts).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(700f, 120f));
-        Text stuntLabel = Label(stunts, "", Vector2.Zero, new Vector2(700f, 70f), 52, new Color(1f, 0.85f, 0.2f));
+        RectTransform.Of(stunts).Place(Centre, Centre, new Vector2(0f, 220f), new Vector2(700f, 120f));
+        Text stuntLabel = UIFactory.Text(stunts, "Label", "", 52, new Color(1f, 0.85f, 0.2f)).At(Centre, Vector2.Zero, new Vector2(700f, 70f));
         stuntLabel.FontStyle = FontStyle.Bold;
-        Text stuntSub = Label(stunts, "", new Vector2(0f, -52f), new Vector2(700f, 40f), 28, Color.White);
+        Text stuntSub = UIFactory.Text(stunts, "Label", "", 28, Color.White).At(Centre, new Vector2(0f, -52f), new Vector2(700f, 40f));
         StuntTexts st = stunts.AddComponent<StuntTexts>();
         st.title = stuntLabel;
         st.detail = stuntSub;
@@ -393,9 +375,7 @@ public sealed class VehicleTestScene : IGameScene
 
     private static ShowCarStats Stat(GameObject parent, string name, StatMode mode, Vector2 pos, Vector2 size, int fontSize, Color color)
     {
-        Text t = Label(parent, "", pos, size, fontSize, color);
-        t.GameObject.Name = name;
-        t.FontStyle = FontStyle.Bold;
+        Text t = UIFactory.Text(parent, name, "", fontSize, color, style: FontStyle.Bold).At(Centre, pos, size);
         ShowCarStats s = t.GameObject.AddComponent<ShowCarStats>();
         s.statType = mode;
         return s;
@@ -403,36 +383,10 @@ public sealed class VehicleTestScene : IGameScene
 
     private static void HoldButton(GameObject root, string name, string label, Vector2 anchor, Vector2 pos, Action<bool> held)
     {
-        GameObject go = Box(root, name, UISprites.RoundedRect(30), new Color(0.08f, 0.1f, 0.15f, 0.45f));
+        GameObject go = UIFactory.Image(root, name, UISprites.RoundedRect(30), new Color(0.08f, 0.1f, 0.15f, 0.45f)).GameObject;
         RectTransform.Of(go).Place(anchor, anchor, pos + new Vector2(anchor.X > 0.5f ? -60f : 60f, 60f), new Vector2(120f, 120f));
-        Label(go, label, Vector2.Zero, new Vector2(110f, 50f), 30, Color.White).FontStyle = FontStyle.Bold;
+        UIFactory.Text(go, "Label", label, 30, Color.White).At(Centre, Vector2.Zero, new Vector2(110f, 50f)).FontStyle = FontStyle.Bold;
         go.AddComponent<HoldArea>().held = held;
-    }
-
-    private static GameObject Box(GameObject parent, string name, Sprite sprite, Color color)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        RectTransform.Of(go).Stretch();
-        Image img = go.AddComponent<Image>();
-        img.Sprite = sprite;
-        img.Type = sprite.Border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
-        img.Color = color;
-        return go;
-    }
-
-    private static Text Label(GameObject parent, string content, Vector2 pos, Vector2 size, int fontSize, Color color)
-    {
-        var go = new GameObject("Label");
-        go.Transform.SetParent(parent.Transform, false);
-        RectTransform.Of(go).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), pos, size);
-        Text t = go.AddComponent<Text>();
-        t.text = content;
-        t.FontSize = fontSize;
-        t.Color = color;
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.RaycastTarget = false;
-        return t;
     }
 
     /// <summary>A widget that reports being held down (pointer or touch) and let go.</summary>

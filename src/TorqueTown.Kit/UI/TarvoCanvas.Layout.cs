@@ -91,12 +91,12 @@ public sealed partial class TarvoCanvas
         tc.joystick.knob = knob.Transform;
 
         tc.gyroGroup = Group(t, "GyroGroup");
-        Label(tc.gyroGroup.Transform, "TiltHint", "TILT TO STEER", 40, new Vector2(0, 0), new Vector2(0, 0), new Vector2(110, 110), new Vector2(420, 80));
+        UIFactory.Text(tc.gyroGroup, "TiltHint", "TILT TO STEER", 40, Ink, style: FontStyle.Bold).At(new Vector2(0, 0), new Vector2(110, 110), new Vector2(420, 80));
 
         // Gear (neutral) and camera buttons, top right.
         t = root.Transform;
         Button gear = TopButton(t, "GearButton", new Vector2(-260, -40), tc.GearButton);
-        tc.gearText = Label(gear.Transform, "Label", "D", 64, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        tc.gearText = UIFactory.Text(gear.GameObject, "Label", "D", 64, Ink, style: FontStyle.Bold).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
         Button cam = TopButton(t, "CameraButton", new Vector2(-110, -40), tc.ChangeCameraButton);
         Image camIcon = Node(cam.Transform, "Icon").AddComponent<Image>();
         RectTransform.Of(camIcon.GameObject).Stretch(28, 28, 28, 28);
@@ -112,8 +112,8 @@ public sealed partial class TarvoCanvas
         pillImg.Type = ImageType.Sliced;
         pillImg.Color = Face;
         pillImg.RaycastTarget = false;
-        tc.speedText = Label(pill.Transform, "Speed", "0", 64, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 110));
-        Text info = Label(t, "InfoLabel", "", 40, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1400, 70));
+        tc.speedText = UIFactory.Text(pill, "Speed", "0", 64, Ink, style: FontStyle.Bold).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 110));
+        Text info = UIFactory.Text(t.GameObject, "InfoLabel", "", 40, Ink, style: FontStyle.Bold).At(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1400, 70));
         info.GameObject.AddComponent<TarvoInfoLabel>().text = info;
 
         tc.SetMobileController(TarvoMobileController.TouchScreen);
@@ -149,20 +149,6 @@ public sealed partial class TarvoCanvas
         return g;
     }
 
-    private static Text Label(Transform parent, string name, string content, int size, Vector2 anchor, Vector2 pivot, Vector2 pos, Vector2 rectSize)
-    {
-        GameObject go = Node(parent, name);
-        RectTransform.Of(go).Place(anchor, pivot, pos, rectSize);
-        Text text = go.AddComponent<Text>();
-        text.text = content;
-        text.FontSize = size;
-        text.FontStyle = FontStyle.Bold;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Ink;
-        text.RaycastTarget = false;
-        return text;
-    }
-
     private static TarvoUIController Pedal(Transform parent, string name, Color color, string caption, Vector2 pos, Vector2 size)
     {
         GameObject go = Node(parent, name);
@@ -171,7 +157,7 @@ public sealed partial class TarvoCanvas
         img.Sprite = UISprites.RoundedRect(36);
         img.Type = ImageType.Sliced;
         img.Color = color;
-        Label(go.Transform, "Label", caption, 44, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(20, 20));
+        UIFactory.Text(go, "Label", caption, 44, Ink, style: FontStyle.Bold).At(new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(20, 20));
         TarvoUIController c = go.AddComponent<TarvoUIController>();
         c.face = img;
         return c;
@@ -193,7 +179,7 @@ public sealed partial class TarvoCanvas
             i.PreserveAspect = true;
             i.RaycastTarget = false;
         }
-        else Label(go.Transform, "Label", caption, 60, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+        else UIFactory.Text(go, "Label", caption, 60, Ink, style: FontStyle.Bold).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
         TarvoUIController c = go.AddComponent<TarvoUIController>();
         c.face = img;
         return c;

@@ -19,7 +19,7 @@ internal sealed partial class GamePlayUi
 
     private void PauseMenu()
     {
-        Canvas pause = NewCanvas("GameSettingCanvas", 20);
+        Canvas pause = UIFactory.Canvas("GameSettingCanvas", 20);
         pause.Enabled = false;
         _ui.GameSettingCanvas = pause;
         Transform t = pause.Transform;
@@ -78,7 +78,7 @@ internal sealed partial class GamePlayUi
 
     private void ResultScreen()
     {
-        Canvas result = NewCanvas("GameResultCanvas", 22);
+        Canvas result = UIFactory.Canvas("GameResultCanvas", 22);
         result.Enabled = false;
         _ui.GameResultCanvas = result;
         Transform t = result.Transform;
@@ -213,7 +213,7 @@ internal sealed partial class GamePlayUi
 
     private void LoadingPanel()
     {
-        Canvas c = NewCanvas("LoadingCanvas", 40);
+        Canvas c = UIFactory.Canvas("LoadingCanvas", 40);
         Transform t = c.Transform;
         GameObject panel = Node(t, "LoadingPanel");
         Stretch(panel);

@@ -46,16 +46,6 @@ internal sealed partial class GamePlayUi
         LoadingPanel();
     }
 
-    internal static Canvas NewCanvas(string name, int sortOrder)
-    {
-        var root = new GameObject(name);
-        RectTransform.Of(root);
-        Canvas c = root.AddComponent<Canvas>();
-        c.SortOrder = sortOrder;
-        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1920, 1080);
-        return c;
-    }
-
     /// <summary>A rounded pill with a soft shadow.</summary>
     private static Image Pill(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float radius = 40f)
     {
@@ -77,7 +67,7 @@ internal sealed partial class GamePlayUi
 
     private void DrivingScreen(string levelTitle)
     {
-        Canvas hud = NewCanvas("DrivingScreen", 12);
+        Canvas hud = UIFactory.Canvas("DrivingScreen", 12);
         Transform t = hud.Transform;
         Vector2 topLeft = new(0, 1), top = new(0.5f, 1);
 

@@ -14,7 +14,7 @@ public sealed class OnlineHud(Lumio_GameManager gm, Tarvo_LumioDemo spawner, Tar
 
     public void Build()
     {
-        Canvas hud = NewCanvas("OnlineHud", 12);
+        Canvas hud = UIFactory.Canvas("OnlineHud", 12);
         Transform t = hud.Transform;
         Button pause = RoundButton(t, "PauseButton", UISprites.Pause, Panel, Color.White, 110f, () => gm.GameSetting(true));
         Place(pause.GameObject, TopLeft, new Vector2(40f, -40f), new Vector2(110f, 110f), TopLeft);
@@ -22,7 +22,7 @@ public sealed class OnlineHud(Lumio_GameManager gm, Tarvo_LumioDemo spawner, Tar
         Place(options.GameObject, TopLeft, new Vector2(170f, -48f), new Vector2(280f, 94f), TopLeft);
         Button reset = IconButton(t, "ResetButton", UISprites.Replay, "RESET", PanelLight, Color.White, 34, spawner.ResetVehicle);
         Place(reset.GameObject, TopLeft, new Vector2(470f, -48f), new Vector2(250f, 94f), TopLeft);
-        Canvas roomCanvas = NewCanvas("RoomCanvas", 22);
+        Canvas roomCanvas = UIFactory.Canvas("RoomCanvas", 22);
         OnlineRoomPanel roomPanel = OnlineRoomPanel.Build(roomCanvas);
         Button playersButton = IconButton(t, "PlayersButton", UISprites.Info, "PLAYERS", PanelLight, Color.White, 34, roomPanel.Toggle);
         Place(playersButton.GameObject, TopLeft, new Vector2(740f, -48f), new Vector2(280f, 94f), TopLeft);
@@ -62,7 +62,7 @@ public sealed class OnlineHud(Lumio_GameManager gm, Tarvo_LumioDemo spawner, Tar
     /// <summary>The warning of a lost connection: its reason, RECONNECT and HOME.</summary>
     private void ReconnectCanvas()
     {
-        Canvas c = NewCanvas("ReconnectCanvas", 30);
+        Canvas c = UIFactory.Canvas("ReconnectCanvas", 30);
         GameObject panel = Node(c.Transform, "ReconnectPanel");
         Stretch(panel);
         Dim(panel.Transform, "Dim", 0.55f);
@@ -84,7 +84,7 @@ public sealed class OnlineHud(Lumio_GameManager gm, Tarvo_LumioDemo spawner, Tar
 
     private Canvas PauseCanvas()
     {
-        Canvas c = NewCanvas("GameSettingCanvas", 20);
+        Canvas c = UIFactory.Canvas("GameSettingCanvas", 20);
         Transform t = c.Transform;
         Dim(t, "Dim", 0.6f);
         Image panel = Box(t, "Panel", Panel, 44f, raycast: true);
@@ -106,7 +106,7 @@ public sealed class OnlineHud(Lumio_GameManager gm, Tarvo_LumioDemo spawner, Tar
 
     private OnlineOptionsMenu OptionsCanvas()
     {
-        Canvas c = NewCanvas("OptionsCanvas", 21);
+        Canvas c = UIFactory.Canvas("OptionsCanvas", 21);
         Transform t = c.Transform;
         Image bar = Box(t, "Bar", Panel, 36f, raycast: true);
         Place(bar.GameObject, BottomMid, new Vector2(0, 40), new Vector2(1500, 200), BottomMid);
@@ -140,7 +140,7 @@ public sealed class OnlineHud(Lumio_GameManager gm, Tarvo_LumioDemo spawner, Tar
 
     private static GameObject LoadingPanel()
     {
-        Canvas c = NewCanvas("LoadingCanvas", 40);
+        Canvas c = UIFactory.Canvas("LoadingCanvas", 40);
         GameObject panel = Node(c.Transform, "LoadingPanel");
         Stretch(panel);
         Image bg = Box(panel.Transform, "Background", new Color(0.05f, 0.07f, 0.12f, 1f), 0f, raycast: true);
@@ -149,15 +149,5 @@ public sealed class OnlineHud(Lumio_GameManager gm, Tarvo_LumioDemo spawner, Tar
         Place(t.GameObject, Centre, Vector2.Zero, new Vector2(800, 100));
         panel.SetActive(false);
         return panel;
-    }
-
-    private static Canvas NewCanvas(string name, int sortOrder)
-    {
-        var root = new GameObject(name);
-        RectTransform.Of(root);
-        Canvas c = root.AddComponent<Canvas>();
-        c.SortOrder = sortOrder;
-        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1920, 1080);
-        return c;
     }
 }
