@@ -5,6 +5,7 @@ using TorqueTown.Game.Frontend;
 using TorqueTown.Game.Scenes.Online;
 using TorqueTown.Game.Scenes.Rewards;
 using TorqueTown.Game.Scenes.Settings;
+using TorqueTown.Game.Scenes.VehicleTest;
 
 namespace TorqueTown.Game.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Game.EffectsAI;
 using TorqueTown.Game.Scenes;
+using TorqueTown.Game.Scenes.VehicleTest;
 using TorqueTown.Game.Vehicle;
 using TorqueTown.TestKit;
 
