@@ -97,6 +97,7 @@ public sealed class LevelManager : Behaviour
             index = 0;
         }
         TarvoCarController car = Instantiate(roster.vehicles[index], position, rotation);
+        Frontend.CarUpgrades.Apply(car, index);
         car.GameObject.AddComponent<DrivingStats>().car = index;
         car.GameObject.SetActive(true);
         TarvoSceneManager.RegisterPlayerVehicle(car, true, true);

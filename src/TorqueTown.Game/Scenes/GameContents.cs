@@ -45,5 +45,6 @@ public static class GameContents
         new VehicleTestMenuEntry(),
         new LevelStarsMenuPage(),
         new StatisticsMenuPage(),
+        new UpgradesMenuPage(),
     ];
 }

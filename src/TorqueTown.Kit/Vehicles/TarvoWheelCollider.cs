@@ -63,6 +63,13 @@ public sealed class TarvoWheelCollider : Component
         ApplyFriction(1f);
     }
 
+    /// <summary>Sets the tyre curves again after <see cref="forwardStiffness"/> or <see cref="sidewaysStiffness"/> changed.</summary>
+    public void RefreshFriction()
+    {
+        _appliedSideScale = -1f;
+        ApplyFriction(1f);
+    }
+
     /// <summary>Sets the tyre curves; <paramref name="sidewaysScale"/> loosens the side grip (hand-brake slides).</summary>
     public void ApplyFriction(float sidewaysScale)
     {

@@ -1,0 +1,41 @@
+using TorqueTown.Engine;
+using TorqueTown.Game.Flow;
+using TorqueTown.Game.Frontend;
+
+namespace TorqueTown.Game.Tests.Frontend;
+
+public sealed class UpgradePanelTests : MenuTest
+{
+    [Fact]
+    public void The_garage_panel_buys_steps_for_owned_cars_only_and_alerts_when_the_cash_falls_short()
+    {
+        PrefManager.PlayerName = "Tester";
+        PrefManager.PlayerLocalMoney = 2500;
+        LoadMenu();
+        Menu.GameGarage();
+        Step(2);
+        UpgradePanel panel = EngineObject.FindObjectOfType<UpgradePanel>()!;
+        int car = Garage.index;
+        string power0 = Garage.powerText!.text;
+
+        Click(panel.buyButtons[(int)UpgradeKind.Engine]);
+        Assert.Equal(1, CarUpgrades.Step(car, UpgradeKind.Engine));
+        Assert.Equal(500, PrefManager.PlayerLocalMoney);
+        Assert.Equal("1/3", panel.steps[(int)UpgradeKind.Engine].text);
+        Assert.Equal(UpgradePanel.PipOn, panel.pips[(int)UpgradeKind.Engine][0].Color);
+        Assert.Equal("$ 4,000", panel.prices[(int)UpgradeKind.Engine].text);
+        int hp = int.Parse(power0.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(((int)MathF.Round(hp * 1.1f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " HP", Garage.powerText.text);
+
+        Click(panel.buyButtons[(int)UpgradeKind.Engine]);   // 4,000 with 500 in hand
+        Assert.True(Garage.moneyLackAlert!.ActiveSelf);
+        Assert.Equal((500, 1), (PrefManager.PlayerLocalMoney, CarUpgrades.Step(car, UpgradeKind.Engine)));
+        Garage.moneyLackAlert.SetActive(false);
+
+        int locked = Enumerable.Range(0, Garage.CarCount).First(i => !PrefManager.GetCarLockStatus(i));
+        while (Garage.index < locked) Garage.ChooseVehicle(true);
+        Step(2);
+        Assert.False(panel.rows!.ActiveSelf);
+        Assert.True(panel.lockedNote!.GameObject.ActiveSelf);
+    }
+}
