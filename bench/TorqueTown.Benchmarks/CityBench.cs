@@ -43,9 +43,9 @@ internal sealed class CityBench : IBenchSuite
             for (int round = 0; round < rounds; round++)
                 foreach (int q in levels)
                 {
-                    (double ms, long mib, int casters) = Drive(q, frames);
+                    (double ms, long mib, long heap, int casters) = Drive(q, frames);
                     results[q].Add(ms);
-                    Console.WriteLine($"round {round + 1}, {names[q],-6}: {ms,7:F1} ms/frame (median of {frames}), {mib} MiB working set, {casters} shadow casters drawn in the last frame");
+                    Console.WriteLine($"round {round + 1}, {names[q],-6}: {ms,7:F1} ms/frame (median of {frames}), {mib} MiB working set ({heap} MiB of it the managed heap), {casters} shadow casters drawn in the last frame");
                 }
             double low = Median(results[0]);
             foreach (int q in levels)
@@ -58,12 +58,12 @@ internal sealed class CityBench : IBenchSuite
         }
     }
 
-    private static (double ms, long mib, int casters) Drive(int quality, int frames)
+    private static (double ms, long mib, long heap, int casters) Drive(int quality, int frames)
     {
         var samples = new List<double>();
         var options = new DesktopOptions { Scene = "GamePlay", Quality = quality, FullScreen = false, Profile = "bench-city" };
         using var host = new DesktopHost(options);
-        long mib = 0;
+        long mib = 0, heap = 0;
         host.BeforeFirstScene = h =>
         {
             h.Platform.TargetFrameRate = 0;
@@ -74,11 +74,15 @@ internal sealed class CityBench : IBenchSuite
                 var fake = new FakeInputDevice();
                 fake.SetKey(KeyCode.W, true);
                 InputSystem.For(h).Device = fake;
-                new GameObject("DriveTimer").AddComponent<DriveTimer>().Setup(samples, frames, () => mib = Environment.WorkingSet >> 20);
+                new GameObject("DriveTimer").AddComponent<DriveTimer>().Setup(samples, frames, () =>
+                {
+                    mib = Environment.WorkingSet >> 20;
+                    heap = GC.GetGCMemoryInfo().HeapSizeBytes >> 20;
+                });
             };
         };
         host.Run();
-        return (Median(samples), mib, host.LastShadowCasters);
+        return (Median(samples), mib, heap, host.LastShadowCasters);
     }
 
     private static double Median(List<double> s)

@@ -11,7 +11,8 @@ namespace TorqueTown.Benchmarks;
 /// <summary>
 /// Room server under load: simulated clients on loopback in rooms of 10, each streaming one car record (the 53 values
 /// of a four-wheeled car) at 10 Hz. The server runs as its own process so its CPU time is its own.
-/// Options: --clients 10,100,1000  --seconds 5  --rate 10  --inproc (server in this process).
+/// Options: --clients 10,100,1000  --seconds 5  --rate 10  --inproc (server in this process)  --no-baseline (skip the
+/// minimal relay)  --send-tick-ms N (the server's send tick; 0 relays each update at once).
 /// </summary>
 internal sealed class ServerBench : IBenchSuite
 {
@@ -33,6 +34,7 @@ internal sealed class ServerBench : IBenchSuite
                 case "--rate": rate = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--inproc": inproc = true; break;
                 case "--no-baseline": baseline = false; break;
+                case "--send-tick-ms": ServerArgs = [.. ServerArgs, "--send-tick-ms", args[++i]]; break;
             }
         }
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at start");
