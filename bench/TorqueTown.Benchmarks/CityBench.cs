@@ -38,18 +38,21 @@ internal sealed class CityBench : IBenchSuite
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", data);
         string[] names = ["Low", "Medium", "High"];
         var results = names.Select(_ => new List<double>()).ToArray();
+        var cpus = names.Select(_ => new List<double>()).ToArray();
         try
         {
             for (int round = 0; round < rounds; round++)
                 foreach (int q in levels)
                 {
-                    (double ms, long mib, long heap, int casters) = Drive(q, frames);
+                    (double ms, double cpu, long mib, long heap, int casters) = Drive(q, frames);
                     results[q].Add(ms);
-                    Console.WriteLine($"round {round + 1}, {names[q],-6}: {ms,7:F1} ms/frame (median of {frames}), {mib} MiB working set ({heap} MiB of it the managed heap), {casters} shadow casters drawn in the last frame");
+                    cpus[q].Add(cpu);
+                    Console.WriteLine($"round {round + 1}, {names[q],-6}: {ms,7:F1} ms/frame (median of {frames}; CPU {cpu:F1} ms/frame), {mib} MiB working set ({heap} MiB of it the managed heap), {casters} shadow casters drawn in the last frame");
                 }
-            double low = Median(results[0]);
+            double low = Median(results[0]), lowCpu = Median(cpus[0]);
             foreach (int q in levels)
-                Console.WriteLine($"{names[q],-6} median of rounds {Median(results[q]),7:F1} ms/frame  ratio to Low {Median(results[q]) / low:F2}x");
+                Console.WriteLine($"{names[q],-6} median of rounds {Median(results[q]),7:F1} ms/frame  ratio to Low {Median(results[q]) / low:F2}x; CPU {Median(cpus[q]),6:F1} ms/frame, ratio to Low {Median(cpus[q]) / lowCpu:F2}x");
+            Console.WriteLine("CPU: the whole process's, every thread (the software GL driver's too); steadier than wall time on a loaded machine");
         }
         finally
         {
@@ -58,9 +61,10 @@ internal sealed class CityBench : IBenchSuite
         }
     }
 
-    private static (double ms, long mib, long heap, int casters) Drive(int quality, int frames)
+    private static (double ms, double cpu, long mib, long heap, int casters) Drive(int quality, int frames)
     {
         var samples = new List<double>();
+        var cpu = new double[2];
         var options = new DesktopOptions { Scene = "GamePlay", Quality = quality, FullScreen = false, Profile = "bench-city" };
         using var host = new DesktopHost(options);
         long mib = 0, heap = 0;
@@ -74,7 +78,7 @@ internal sealed class CityBench : IBenchSuite
                 var fake = new FakeInputDevice();
                 fake.SetKey(KeyCode.W, true);
                 InputSystem.For(h).Device = fake;
-                new GameObject("DriveTimer").AddComponent<DriveTimer>().Setup(samples, frames, () =>
+                new GameObject("DriveTimer").AddComponent<DriveTimer>().Setup(samples, cpu, frames, () =>
                 {
                     mib = Environment.WorkingSet >> 20;
                     heap = GC.GetGCMemoryInfo().HeapSizeBytes >> 20;
@@ -82,7 +86,7 @@ internal sealed class CityBench : IBenchSuite
             };
         };
         host.Run();
-        return (Median(samples), mib, heap, host.LastShadowCasters);
+        return (Median(samples), (cpu[1] - cpu[0]) / Math.Max(1, samples.Count), mib, heap, host.LastShadowCasters);
     }
 
     private static double Median(List<double> s)
@@ -95,18 +99,21 @@ internal sealed class CityBench : IBenchSuite
     private sealed class DriveTimer : Behaviour
     {
         private List<double> _samples = [];
+        private double[] _cpu = new double[2];
         private int _frames, _seen;
         private long _last;
         private Action? _atEnd;
 
-        public void Setup(List<double> samples, int frames, Action atEnd) => (_samples, _frames, _atEnd) = (samples, frames, atEnd);
+        public void Setup(List<double> samples, double[] cpu, int frames, Action atEnd) => (_samples, _cpu, _frames, _atEnd) = (samples, cpu, frames, atEnd);
 
         protected internal override void Update()
         {
             long now = Stopwatch.GetTimestamp();
+            if (_seen == Warmup) _cpu[0] = Measure.ProcessCpuMs();
             if (_seen++ > Warmup) _samples.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
             _last = now;
             if (_samples.Count < _frames) return;
+            _cpu[1] = Measure.ProcessCpuMs();
             _atEnd?.Invoke();
             Application.Quit();
         }

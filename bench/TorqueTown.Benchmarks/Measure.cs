@@ -21,6 +21,16 @@ internal static class Measure
         return samples[runs / 2];
     }
 
+    /// <summary>
+    /// CPU time of this process so far, every thread (a software GL driver's too), in milliseconds. On a shared, loaded
+    /// machine it shows the work done where wall time also shows the wait for a core.
+    /// </summary>
+    public static double ProcessCpuMs()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime.TotalMilliseconds;
+    }
+
     public static double Percentile(IReadOnlyList<double> sorted, double p)
     {
         if (sorted.Count == 0) return double.NaN;

@@ -37,14 +37,16 @@ internal sealed class RenderBench : IBenchSuite
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", data); // the window size is remembered there, not in the player's store
         try
         {
-            double bare = BareLoop(frames);
-            double low = HostLoop(frames, quality: 0, out int drawnLow);
-            double medium = HostLoop(frames, quality: 1, out int drawnMedium);
-            double high = HostLoop(frames, quality: 2, out int drawnHigh);
-            Console.WriteLine($"bare raylib loop, {Objects:N0} meshes, same shader, no shadows: {bare:F2} ms/frame (median of {frames})");
-            Console.WriteLine($"desktop host, quality Low (no shadows), {drawnLow:N0} drawn:   {low:F2} ms/frame  ratio {low / bare:F2}x");
-            Console.WriteLine($"desktop host, quality Medium (shadows 2048², 4 taps), {drawnMedium:N0} drawn: {medium:F2} ms/frame  ratio {medium / bare:F2}x");
-            Console.WriteLine($"desktop host, quality High (shadows 4096², 6 taps, multisampling, or the edge pass on software GL), {drawnHigh:N0} drawn: {high:F2} ms/frame  ratio {high / bare:F2}x");
+            (double bare, double bareCpu) = BareLoop(frames);
+            (double low, double lowCpu) = HostLoop(frames, quality: 0, out int drawnLow);
+            (double medium, double mediumCpu) = HostLoop(frames, quality: 1, out int drawnMedium);
+            (double high, double highCpu) = HostLoop(frames, quality: 2, out int drawnHigh);
+            string Ratio(double wall, double cpu) => $"ratio {wall / bare:F2}x (CPU {cpu:F1} ms/frame, ratio {cpu / bareCpu:F2}x)";
+            Console.WriteLine($"bare raylib loop, {Objects:N0} meshes, same shader, no shadows: {bare:F2} ms/frame (median of {frames}; CPU {bareCpu:F1} ms/frame)");
+            Console.WriteLine($"desktop host, quality Low (no shadows), {drawnLow:N0} drawn:   {low:F2} ms/frame  {Ratio(low, lowCpu)}");
+            Console.WriteLine($"desktop host, quality Medium (shadows 2048², 4 taps), {drawnMedium:N0} drawn: {medium:F2} ms/frame  {Ratio(medium, mediumCpu)}");
+            Console.WriteLine($"desktop host, quality High (shadows 4096², 6 taps, multisampling, or the edge pass on software GL), {drawnHigh:N0} drawn: {high:F2} ms/frame  {Ratio(high, highCpu)}");
+            Console.WriteLine("CPU: the whole process's, every thread (the software GL driver's too), over the timed frames; steadier than wall time on a loaded machine");
             Console.WriteLine("goal: host at most 1.3x the bare loop (compare at Low: same work apart from the engine's own frame, culling and overlays)");
         }
         finally
@@ -79,23 +81,24 @@ internal sealed class RenderBench : IBenchSuite
     private static readonly Vector3 CameraPos = new(0, 14, -18);
     private static readonly Quaternion CameraRot = Quat.LookRotation(Vector3.Normalize(new Vector3(0, -0.45f, 1f)));
 
-    private static double HostLoop(int frames, int quality, out int drawn)
+    private static (double wall, double cpu) HostLoop(int frames, int quality, out int drawn)
     {
         var timer = new List<double>();
+        var cpu = new double[2];
         var options = new DesktopOptions { Scene = "RenderBench", Quality = quality, FullScreen = false };
         using var host = new DesktopHost(options);
         host.BeforeFirstScene = h =>
         {
             h.Platform.TargetFrameRate = 0;
             h.Platform.VSyncCount = 0;
-            h.Scenes.Register("RenderBench", _ => BuildScene(timer, frames));
+            h.Scenes.Register("RenderBench", _ => BuildScene(timer, cpu, frames));
         };
         host.Run();
         drawn = host.LastDrawnObjects;
-        return Median(timer);
+        return (Median(timer), (cpu[1] - cpu[0]) / Math.Max(1, timer.Count));
     }
 
-    private static void BuildScene(List<double> timer, int frames)
+    private static void BuildScene(List<double> timer, double[] cpu, int frames)
     {
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.Type = LightType.Directional;
@@ -115,16 +118,17 @@ internal sealed class RenderBench : IBenchSuite
             go.AddComponent<MeshRenderer>().SharedMaterial = new Material(c) { Smoothness = 0.5f };
         }
         BenchCanvas.Build();
-        new GameObject("Timer").AddComponent<FrameTimer>().Setup(timer, frames);
+        new GameObject("Timer").AddComponent<FrameTimer>().Setup(timer, cpu, frames);
     }
 
-    private static double BareLoop(int frames)
+    private static (double wall, double cpu) BareLoop(int frames)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(1280, 720, "bare raylib");
         Raylib.SetTargetFPS(0);
         var samples = new List<double>();
+        double cpu0 = 0, cpu1 = 0;
         try
         {
             Shader shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
@@ -175,16 +179,18 @@ internal sealed class RenderBench : IBenchSuite
                 Rlgl.SetMatrixModelView(v2);
                 Raylib.EndDrawing();
                 long now = Stopwatch.GetTimestamp();
+                if (f == Warmup - 1) cpu0 = Measure.ProcessCpuMs();
                 if (f >= Warmup) samples.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 last = now;
             }
+            cpu1 = Measure.ProcessCpuMs();
             Raylib.UnloadShader(shader);
         }
         finally
         {
             Raylib.CloseWindow();
         }
-        return Median(samples);
+        return (Median(samples), (cpu1 - cpu0) / Math.Max(1, samples.Count));
     }
 
     private static double Median(List<double> s)
@@ -198,22 +204,27 @@ internal sealed class RenderBench : IBenchSuite
     private sealed class FrameTimer : Behaviour
     {
         private List<double> _samples = [];
+        private double[] _cpu = new double[2];
         private int _frames;
         private int _seen;
         private long _last;
 
-        public void Setup(List<double> samples, int frames)
+        public void Setup(List<double> samples, double[] cpu, int frames)
         {
             _samples = samples;
+            _cpu = cpu;
             _frames = frames;
         }
 
         protected internal override void Update()
         {
             long now = Stopwatch.GetTimestamp();
+            if (_seen == Warmup) _cpu[0] = Measure.ProcessCpuMs();
             if (_seen++ > Warmup) _samples.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
             _last = now;
-            if (_samples.Count >= _frames) Application.Quit();
+            if (_samples.Count < _frames) return;
+            _cpu[1] = Measure.ProcessCpuMs();
+            Application.Quit();
         }
     }
 }
