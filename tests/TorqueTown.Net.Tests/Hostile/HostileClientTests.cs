@@ -94,9 +94,11 @@ public sealed class HostileClientTests(HostileServer server) : IClassFixture<Hos
         IPAddress from = server.NextAttacker();
         List<DeafProxy> proxies = Enumerable.Range(0, 24).Select(_ => new DeafProxy(from, server.Port)).ToList();
         using var _ = new Disposer(proxies);
-        // A few at a time, as the limit on half-open connections of one address asks.
+        // A few at a time, as the limit on half-open connections of one address asks: a wave counts as half-open until
+        // the server has the acknowledgements of its welcomes, which on a loaded machine can lag behind the next wave,
+        // so two waves together stay within the limit of 8.
         var members = new List<RawClient>();
-        foreach (DeafProxy[] wave in proxies.Chunk(6))
+        foreach (DeafProxy[] wave in proxies.Chunk(4))
         {
             List<RawClient> joining = wave.Select(p => Raw(p.Port, $"Lurker{members.Count + Array.IndexOf(wave, p)}", disconnectTimeoutMs: 60_000)).ToList();
             Until(() => joining.All(m => m.Connected), "the lurkers connect", poll: joining);
