@@ -28,6 +28,7 @@ public sealed class GameManager : Behaviour
     private Outcome _outcome;
     private bool _winPaid;
     private int _winCash;
+    private string? _bestGhost;
 
     private enum Outcome { None, Won, Lost }
 
@@ -82,6 +83,9 @@ public sealed class GameManager : Behaviour
         {
             lm.isLevelComplete = true;
             if (level is not null) LastRun = JudgeRun(lm, level);
+            // The run is over at the finish: keep its recording to store with the win when it is the new best.
+            if (LastRun is { NewBest: true } && TarvoSceneManager.Current?.activePlayerVehicle?.GetComponent<GhostRecorder>() is { } rec && rec.run.Samples.Count > 1)
+                _bestGhost = rec.run.Encode();
         }
         StartCoroutine(WinSequence());
         if (cam is not null) cam.ChangeCamera(TarvoCameraMode.TPS);
@@ -168,6 +172,7 @@ public sealed class GameManager : Behaviour
             if (PrefManager.CurrentGameLevel == PrefManager.LevelUnlocked) PrefManager.LevelUnlocked += 1;
             PrefManager.PlayerLocalMoney += playerCash;
             if (LastRun is not null) CareerRecords.Keep(LastRun);
+            if (LastRun is not null && _bestGhost is not null) PlayerPrefs.SetString(GhostRun.Key(LastRun.Level), _bestGhost);
             CareerStats.CountWin();
             CareerStats.CountCash(playerCash);
         });

@@ -78,8 +78,17 @@ public sealed class LevelManager : Behaviour
         {
             level.GameObject.SetActive(true);
             TimeStats?.SetActive(true);
+            if (PlayerCar is not null && level.GetComponent<ParkingLevels>() is null) StartGhost(PlayerCar, p);
         }
         RespawnPoint = spawn;
+    }
+
+    /// <summary>A checkpoint level records this run and, unless switched off, shows the best one beside the player.</summary>
+    private static void StartGhost(GameObject car, int level)
+    {
+        car.AddComponent<GhostRecorder>();
+        GhostRun? best = GhostRun.Load(level);
+        if (best is not null && GhostCar.Show) GhostCar.Spawn(car, best);
     }
 
     private static GameObject? SpawnPlayerCar(Vector3 position, Quaternion rotation)

@@ -78,7 +78,7 @@ public sealed class CareerPagesTests : MenuTest
         SettingManager sm = EngineObject.FindObjectOfType<SettingManager>()!;
         sm.Hud(5);
         Step();
-        Image row = EngineObject.FindObjectsOfType<Image>().Single(i => i.GameObject.Name == TorqueTown.Game.Scenes.Settings.ColourSafeSettingsRow.Caption + " Row");
+        Image row = EngineObject.FindObjectsOfType<Image>().Single(i => i.GameObject.Name == TorqueTown.Game.Scenes.Settings.CareerSettingsRow.ColourSafeCaption + " Row");
         Image tick = row.GameObject.GetComponentsInChildren<Image>().Last();
         Assert.False(MarkingPalette.ColourSafe);
         Assert.Same(sm.uncheckSprite, tick.Sprite);

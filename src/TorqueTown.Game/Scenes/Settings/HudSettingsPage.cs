@@ -51,7 +51,7 @@ public static class HudSettingsPage
         }
         Show();
         ShowUnit();
-        ColourSafeSettingsRow.Build(page, sm, -345f);
+        CareerSettingsRow.Build(page, sm, -345f, 75f);
     }
 
     private static void SetTick(Image? tick, bool on, SettingManager sm)

@@ -10,8 +10,8 @@ namespace TorqueTown.Game.Scenes.Settings;
 /// </summary>
 public static class SettingsScreen
 {
-    private static readonly Color Tile = new(0.16f, 0.2f, 0.3f, 0.95f);
-    private static readonly Color Selected = new(1f, 0.76f, 0.16f, 1f);
+    internal static readonly Color Tile = new(0.16f, 0.2f, 0.3f, 0.95f);
+    internal static readonly Color Selected = new(1f, 0.76f, 0.16f, 1f);
     private const float TabWidth = 140f;
 
     private static readonly (string Label, Sprite Icon)[] Tabs =
