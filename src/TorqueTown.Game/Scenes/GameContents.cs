@@ -2,6 +2,7 @@ using TorqueTown.Game.Content.Vehicles;
 using TorqueTown.Game.Data.Roster;
 using TorqueTown.Game.Flow;
 using TorqueTown.Game.Frontend;
+using TorqueTown.Game.Scenes.Demo;
 using TorqueTown.Game.Scenes.Online;
 using TorqueTown.Game.Scenes.Rewards;
 using TorqueTown.Game.Scenes.Settings;

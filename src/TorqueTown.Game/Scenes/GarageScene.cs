@@ -2,6 +2,7 @@ using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Game.EffectsAI;
 using TorqueTown.Game.Frontend;
+using TorqueTown.Game.Scenes.Menu;
 using static TorqueTown.Game.Scenes.SceneSolids;
 
 namespace TorqueTown.Game.Scenes;

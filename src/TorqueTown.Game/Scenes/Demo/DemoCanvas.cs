@@ -1,7 +1,7 @@
 using System.Numerics;
 using TorqueTown.Engine;
 
-namespace TorqueTown.Game.Scenes;
+namespace TorqueTown.Game.Scenes.Demo;
 
 /// <summary>The demo's overlay: a cash panel, a title, a filling bar, a radial timer and a play button with a tick on click.</summary>
 internal static class DemoCanvas

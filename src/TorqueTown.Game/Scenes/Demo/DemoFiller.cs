@@ -1,6 +1,6 @@
 using TorqueTown.Engine;
 
-namespace TorqueTown.Game.Scenes;
+namespace TorqueTown.Game.Scenes.Demo;
 
 /// <summary>Keeps the demo's bar and timer moving so fills show at a glance.</summary>
 internal sealed class DemoFiller : Behaviour

@@ -3,7 +3,7 @@ using TorqueTown.Engine;
 using TorqueTown.Game.Content.Cars;
 using static TorqueTown.Game.Scenes.SceneSolids;
 
-namespace TorqueTown.Game.Scenes;
+namespace TorqueTown.Game.Scenes.Demo;
 
 /// <summary>A small lit test ground: a few objects, a lamp, smoke and sparks, to check the renderer at a glance.</summary>
 public sealed class DemoScene : IGameScene

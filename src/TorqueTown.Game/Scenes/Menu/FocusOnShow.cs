@@ -1,6 +1,6 @@
 using TorqueTown.Engine;
 
-namespace TorqueTown.Game.Scenes;
+namespace TorqueTown.Game.Scenes.Menu;
 
 /// <summary>Puts the caret in a pop-up's text field whenever the pop-up appears, so the player can type at once.</summary>
 internal sealed class FocusOnShow : Component

@@ -4,7 +4,7 @@ using TorqueTown.Game.EffectsAI;
 using TorqueTown.Game.Frontend;
 using static TorqueTown.Game.Scenes.MenuWidgets;
 
-namespace TorqueTown.Game.Scenes;
+namespace TorqueTown.Game.Scenes.Menu;
 
 /// <summary>Builds the menu's canvas and wires every reference of the menu, garage and level-select components.</summary>
 internal sealed class MenuUi

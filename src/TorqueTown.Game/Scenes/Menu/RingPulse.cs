@@ -2,7 +2,7 @@ using System.Numerics;
 using TorqueTown.Engine;
 using TorqueTown.Game.EffectsAI;
 
-namespace TorqueTown.Game.Scenes;
+namespace TorqueTown.Game.Scenes.Menu;
 
 /// <summary>Breathes a level ring's size while its <see cref="SimpleRotation"/> runs, so the current level stands out.</summary>
 internal sealed class RingPulse : Component
