@@ -107,6 +107,7 @@ public sealed class LevelManager : Behaviour
         }
         TarvoCarController car = Instantiate(roster.vehicles[index], position, rotation);
         Frontend.CarUpgrades.Apply(car, index);
+        Frontend.CarPaint.Apply(car.GameObject, index);
         car.GameObject.AddComponent<DrivingStats>().car = index;
         car.GameObject.SetActive(true);
         TarvoSceneManager.RegisterPlayerVehicle(car, true, true);

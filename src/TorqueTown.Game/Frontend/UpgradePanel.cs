@@ -20,7 +20,11 @@ public sealed class UpgradePanel : Component
     public Text[] steps = [], prices = [];
     public Button[] buyButtons = [];
 
-    private int _shownCar = -1, _shownMoney = -1;
+    /// <summary>Paint swatches: the factory colour first, then <see cref="CarPaint.Palette"/>; each with its coin tag and chosen ring.</summary>
+    public GameObject[] swatchCoins = [], swatchChosen = [];
+
+    private int _shownCar = -1, _shownMoney = -1, _shownCoins = -1;
+    private GameObject? _shownPreview;
     private string _shownPower = "";
 
     /// <summary>Buys the next step of kind <paramref name="kind"/> for the car on show.</summary>
@@ -34,12 +38,24 @@ public sealed class UpgradePanel : Component
         _shownCar = -1;
     }
 
+    /// <summary>Chooses swatch <paramref name="swatch"/> (0 the factory colour) for the car on show, buying it with coins first when needed.</summary>
+    public void Paint(int swatch)
+    {
+        if (garage is null) return;
+        CarPaint.PaintResult r = CarPaint.Choose(garage.index, swatch - 1);
+        if (r == CarPaint.PaintResult.NotEnoughCoins) garage.moneyLackAlert?.SetActive(true);
+        if (r == CarPaint.PaintResult.Bought) garage.menuManager?.UpdateDisplayCash();
+        garage.SFX("Garage Category");
+        _shownCar = -1;
+    }
+
     protected override void Update()
     {
         if (garage is null) return;
         int money = PrefManager.PlayerLocalMoney;
         string power = garage.powerText?.text ?? "";
-        if (garage.index == _shownCar && money == _shownMoney && power == _shownPower) return;
+        if (garage.index == _shownCar && money == _shownMoney && power == _shownPower && garage.carObj == _shownPreview
+            && PrefManager.PlayerPremiumMoney == _shownCoins) return;
         Refresh();
     }
 
@@ -59,7 +75,16 @@ public sealed class UpgradePanel : Component
             prices[k].text = price is { } v ? "$ " + v.ToString("#,0", CultureInfo.InvariantCulture) : "MAX";
             buyButtons[k].Interactable = price is not null;
         }
+        int chosen = CarPaint.Chosen(car) + 1;
+        for (int i = 0; i < swatchCoins.Length; i++)
+        {
+            swatchCoins[i].SetActive(!CarPaint.Owns(car, i - 1));
+            swatchChosen[i].SetActive(i == chosen);
+        }
+        if (garage.carObj is { } preview) CarPaint.Apply(preview, car);
         ShowPower(car);
+        _shownPreview = garage.carObj;
+        _shownCoins = PrefManager.PlayerPremiumMoney;
         _shownCar = car;
         _shownMoney = PrefManager.PlayerLocalMoney;
         _shownPower = garage.powerText?.text ?? "";

@@ -18,6 +18,37 @@ public sealed class UpgradesMenuPage : IMenuSceneExtension
         (UISprites.Play, "NITRO", "+15% PUSH, -20% BURN"),
     ];
 
+    private static void PaintRow(Transform rows, UpgradePanel panel)
+    {
+        GameObject row = Node(rows, "PAINT");
+        Place(row, Top, new Vector2(0f, -404f), new Vector2(480f, 76f), Top);
+        Text cap = Label(row.Transform, "Caption", "PAINT", 26, Color.White, TextAnchor.MiddleLeft);
+        Place(cap.GameObject, Left, new Vector2(8f, 0f), new Vector2(90f, 40f), Left);
+        int n = Frontend.CarPaint.Palette.Length + 1;
+        panel.swatchCoins = new GameObject[n];
+        panel.swatchChosen = new GameObject[n];
+        for (int i = 0; i < n; i++)
+        {
+            int swatch = i;
+            Color face = i == 0 ? new Color(0.35f, 0.38f, 0.45f) : Frontend.CarPaint.Palette[i - 1];
+            Button b = Button(row.Transform, "Paint " + i, face, 22f, () => panel.Paint(swatch));
+            Place(b.GameObject, Left, new Vector2(100f + i * 54f, 0f), new Vector2(46f, 46f), Left);
+            if (i == 0)
+            {
+                Text f = Label(b.Transform, "Factory", "F", 22, Color.White);
+                Stretch(f.GameObject);
+            }
+            Image ring = Icon(b.Transform, "Chosen", UISprites.Ring(0.14f), Color.White);
+            Place(ring.GameObject, Center, Vector2.Zero, new Vector2(62f, 62f));
+            panel.swatchChosen[i] = ring.GameObject;
+            Image coin = Icon(b.Transform, "Coin", UISprites.Coin, Gold);
+            Place(coin.GameObject, new Vector2(1f, 0f), new Vector2(6f, -6f), new Vector2(22f, 22f), new Vector2(1f, 0f));
+            panel.swatchCoins[i] = coin.GameObject;
+        }
+        Text price = Label(row.Transform, "Price", Frontend.CarPaint.Price + " EACH", 16, Muted);
+        Place(price.GameObject, new Vector2(0f, 0f), new Vector2(8f, -2f), new Vector2(90f, 20f), new Vector2(0f, 0f));
+    }
+
     public void Build(MenuSceneParts parts)
     {
         if (parts.Menu._GaragePanel is not { } page) return;
@@ -41,7 +72,7 @@ public sealed class UpgradesMenuPage : IMenuSceneExtension
         for (int k = 0; k < Rows.Length; k++)
         {
             GameObject row = Node(rows.Transform, Rows[k].caption);
-            Place(row, Top, new Vector2(0f, -k * 120f), new Vector2(480f, 108f), Top);
+            Place(row, Top, new Vector2(0f, -k * 100f), new Vector2(480f, 92f), Top);
             Image bg = Box(row.Transform, "Bg", PanelLight, 22f);
             Stretch(bg.GameObject);
             Image ic = Icon(row.Transform, "Icon", Rows[k].icon, Accent);
@@ -66,6 +97,7 @@ public sealed class UpgradesMenuPage : IMenuSceneExtension
             Stretch(panel.prices[k].GameObject, 8f, 0f, 8f, 0f);
             panel.buyButtons[k] = buy;
         }
+        PaintRow(rows.Transform, panel);
         Text locked = Label(c, "Locked Note", "BUY THIS CAR TO UPGRADE IT", 28, Muted);
         Place(locked.GameObject, Center, new Vector2(0f, -20f), new Vector2(460f, 60f));
         panel.lockedNote = locked;

@@ -38,4 +38,41 @@ public sealed class UpgradePanelTests : MenuTest
         Assert.False(panel.rows!.ActiveSelf);
         Assert.True(panel.lockedNote!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Paint_is_bought_once_with_coins_when_they_cover_it_and_repaints_the_preview()
+    {
+        PrefManager.PlayerName = "Tester";
+        PrefManager.PlayerPremiumMoney = CarPaint.Price + 5;
+        LoadMenu();
+        Menu.GameGarage();
+        Step(2);
+        UpgradePanel panel = EngineObject.FindObjectOfType<UpgradePanel>()!;
+        int car = Garage.index;
+        MeshFilter Body() => Garage.carObj!.Transform.Find("Body")!.GameObject.GetComponent<MeshFilter>()!;
+        Mesh factory = Body().SharedMesh!;
+
+        panel.Paint(3);                                   // buy palette colour 2
+        Step();
+        Assert.Equal((5, 2), (PrefManager.PlayerPremiumMoney, CarPaint.Chosen(car)));
+        Assert.NotSame(factory, Body().SharedMesh);
+        Assert.False(panel.swatchCoins[3].ActiveSelf);
+        Assert.True(panel.swatchChosen[3].ActiveSelf);
+
+        panel.Paint(4);                                   // 30 coins with 5 in hand
+        Assert.True(Garage.moneyLackAlert!.ActiveSelf);
+        Assert.Equal((5, 2), (PrefManager.PlayerPremiumMoney, CarPaint.Chosen(car)));
+        Garage.moneyLackAlert.SetActive(false);
+
+        panel.Paint(0);                                   // the factory colour is free
+        Step();
+        Assert.Same(factory, Body().SharedMesh);
+        panel.Paint(3);                                   // and a bought one stays bought
+        Assert.Equal((5, 2), (PrefManager.PlayerPremiumMoney, CarPaint.Chosen(car)));
+
+        int locked = Enumerable.Range(0, Garage.CarCount).First(i => !PrefManager.GetCarLockStatus(i));
+        PrefManager.PlayerPremiumMoney = 1000;
+        Assert.Equal(CarPaint.PaintResult.NotOwned, CarPaint.Choose(locked, 0));
+        Assert.Equal(1000, PrefManager.PlayerPremiumMoney);
+    }
 }
