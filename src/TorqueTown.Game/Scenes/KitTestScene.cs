@@ -1,7 +1,9 @@
 using System.Numerics;
 using TorqueTown.Engine;
+using TorqueTown.Game.Content.City;
 using TorqueTown.Game.Data.Roster;
 using TorqueTown.Kit;
+using static TorqueTown.Game.Scenes.SceneSolids;
 
 namespace TorqueTown.Game.Scenes;
 
@@ -17,34 +19,24 @@ public sealed class KitTestScene : IGameScene
 
     public void Build(Scene scene)
     {
-        RenderSettings.SkyTop = new Color(0.22f, 0.47f, 0.86f);
-        RenderSettings.SkyHorizon = new Color(0.74f, 0.85f, 0.96f);
-        RenderSettings.FogColor = new Color(0.74f, 0.85f, 0.96f);
-        RenderSettings.FogStart = 80f;
-        RenderSettings.FogEnd = 450f;
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.95f, 0.84f);
-        sun.Intensity = 1.25f;
-        sun.Shadows = LightShadows.Soft;
-        sun.Transform.Rotation = Quat.Euler(50f, -30f, 0f);
+        CityLighting.Sky(new Color(0.22f, 0.47f, 0.86f), new Color(0.74f, 0.85f, 0.96f), 80f, 450f);
+        CityLighting.Sun(new Color(1f, 0.95f, 0.84f), 1.25f, new Vector3(50f, -30f, 0f));
 
         // Ground: grass with a long straight and a wide loop of road, a few ramps and a wall to test the camera.
-        Static("Ground", MeshPrimitives.Plane(1200f, 60, new Color(0.42f, 0.62f, 0.35f)), Vector3.Zero, new Vector3(1200f, 1f, 1200f), 0.05f, colliderOffset: -0.5f);
-        Visual("Straight", MeshPrimitives.Box(new Vector3(14f, 0.04f, 1100f), new Color(0.27f, 0.28f, 0.31f)), new Vector3(0, 0.02f, 0), 0.2f);
+        Solid("Ground", MeshPrimitives.Plane(1200f, 60, new Color(0.42f, 0.62f, 0.35f)), Vector3.Zero, 0.05f, box: new Vector3(1200f, 1f, 1200f), boxCentre: new Vector3(0f, -0.5f, 0f));
+        Solid("Straight", MeshPrimitives.Box(new Vector3(14f, 0.04f, 1100f), new Color(0.27f, 0.28f, 0.31f)), new Vector3(0, 0.02f, 0), 0.2f);
         for (int i = -90; i < 90; i++)
-            Visual("Stripe", MeshPrimitives.Box(new Vector3(0.3f, 0.05f, 3f), new Color(0.95f, 0.92f, 0.75f)), new Vector3(0, 0.03f, i * 6f), 0.2f);
-        Visual("Pad", MeshPrimitives.Box(new Vector3(120f, 0.04f, 120f), new Color(0.32f, 0.33f, 0.36f)), new Vector3(80f, 0.021f, 40f), 0.2f);
+            Solid("Stripe", MeshPrimitives.Box(new Vector3(0.3f, 0.05f, 3f), new Color(0.95f, 0.92f, 0.75f)), new Vector3(0, 0.03f, i * 6f), 0.2f);
+        Solid("Pad", MeshPrimitives.Box(new Vector3(120f, 0.04f, 120f), new Color(0.32f, 0.33f, 0.36f)), new Vector3(80f, 0.021f, 40f), 0.2f);
         for (int i = 0; i < 8; i++)
         {
             float x = 50f + (i % 4) * 20f, z = 10f + (i / 4) * 60f;
-            Static("Cone", MeshPrimitives.Cylinder(0.35f, 0.8f, 10, new Color(1f, 0.5f, 0.1f)), new Vector3(x, 0.4f, z), new Vector3(0.7f, 0.8f, 0.7f), 0.3f);
+            Solid("Cone", MeshPrimitives.Cylinder(0.35f, 0.8f, 10, new Color(1f, 0.5f, 0.1f)), new Vector3(x, 0.4f, z), 0.3f, box: new Vector3(0.7f, 0.8f, 0.7f));
         }
-        Static("Ramp", MeshPrimitives.Box(new Vector3(8f, 0.5f, 10f), new Color(0.85f, 0.75f, 0.3f)), new Vector3(-30f, 1.2f, 80f), new Vector3(8f, 0.5f, 10f), 0.3f)
+        Solid("Ramp", MeshPrimitives.Box(new Vector3(8f, 0.5f, 10f), new Color(0.85f, 0.75f, 0.3f)), new Vector3(-30f, 1.2f, 80f), 0.3f, box: new Vector3(8f, 0.5f, 10f))
             .Transform.Rotation = Quat.Euler(-14f, 0f, 0f);
-        Static("Wall", MeshPrimitives.Box(new Vector3(30f, 5f, 1f), new Color(0.82f, 0.8f, 0.76f)), new Vector3(-30f, 2.5f, -30f), new Vector3(30f, 5f, 1f), 0.2f);
-        Static("Block", MeshPrimitives.Box(new Vector3(6f, 8f, 6f), new Color(0.55f, 0.7f, 0.85f)), new Vector3(25f, 4f, -60f), new Vector3(6f, 8f, 6f), 0.3f);
+        Solid("Wall", MeshPrimitives.Box(new Vector3(30f, 5f, 1f), new Color(0.82f, 0.8f, 0.76f)), new Vector3(-30f, 2.5f, -30f), 0.2f, box: new Vector3(30f, 5f, 1f));
+        Solid("Block", MeshPrimitives.Box(new Vector3(6f, 8f, 6f), new Color(0.55f, 0.7f, 0.85f)), new Vector3(25f, 4f, -60f), 0.3f, box: new Vector3(6f, 8f, 6f));
 
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         camGo.AddComponent<Camera>().FieldOfView = 60f;
@@ -73,23 +65,5 @@ public sealed class KitTestScene : IGameScene
         t.Color = Color.White;
         t.RaycastTarget = false;
         return t;
-    }
-
-    private static GameObject Visual(string name, Mesh mesh, Vector3 position, float smoothness)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = position;
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Color.White, name) { Smoothness = smoothness };
-        return go;
-    }
-
-    private static GameObject Static(string name, Mesh mesh, Vector3 position, Vector3 size, float smoothness, float colliderOffset = 0f)
-    {
-        GameObject go = Visual(name, mesh, position, smoothness);
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Center = new Vector3(0, colliderOffset, 0);
-        return go;
     }
 }

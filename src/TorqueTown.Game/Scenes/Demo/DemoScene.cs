@@ -1,5 +1,6 @@
 using System.Numerics;
 using TorqueTown.Engine;
+using TorqueTown.Game.Content.City;
 using TorqueTown.Game.Content.Cars;
 using static TorqueTown.Game.Scenes.SceneSolids;
 
@@ -12,18 +13,8 @@ public sealed class DemoScene : IGameScene
 
     public void Build(Scene scene)
     {
-        RenderSettings.SkyTop = new Color(0.22f, 0.47f, 0.86f);
-        RenderSettings.SkyHorizon = new Color(0.72f, 0.84f, 0.96f);
-        RenderSettings.FogColor = new Color(0.72f, 0.84f, 0.96f);
-        RenderSettings.FogStart = 40f;
-        RenderSettings.FogEnd = 220f;
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.95f, 0.84f);
-        sun.Intensity = 1.25f;
-        sun.Shadows = LightShadows.Soft;
-        sun.Transform.Rotation = Quat.Euler(48f, -35f, 0f);
+        CityLighting.Sky(new Color(0.22f, 0.47f, 0.86f), new Color(0.72f, 0.84f, 0.96f), 40f, 220f);
+        CityLighting.Sun(new Color(1f, 0.95f, 0.84f), 1.25f, new Vector3(48f, -35f, 0f));
 
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         Camera cam = camGo.AddComponent<Camera>();

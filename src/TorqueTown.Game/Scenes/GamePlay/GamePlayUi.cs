@@ -46,6 +46,21 @@ internal sealed partial class GamePlayUi
         LoadingPanel();
     }
 
+    /// <summary>A hidden read-out at the top centre: an icon left of a big text on a pill.</summary>
+    private static GameObject TopPill(Transform t, string name, float width, Sprite icon, string textName, string text, int size, out Text label)
+    {
+        GameObject go = Node(t, name);
+        Place(go, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(width, 120), new Vector2(0.5f, 1));
+        go.SetActive(false);
+        Image pill = Box(go.Transform, "Pill", Panel, 44f);
+        Stretch(pill.GameObject);
+        Image ic = Icon(go.Transform, "Icon", icon, Accent);
+        Place(ic.GameObject, new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64), new Vector2(0, 0.5f));
+        label = Label(go.Transform, textName, text, size, Color.White);
+        Stretch(label.GameObject, 100, 0, 24, 0);
+        return go;
+    }
+
     /// <summary>A rounded pill with a soft shadow.</summary>
     private static Image Pill(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float radius = 40f)
     {
@@ -79,28 +94,12 @@ internal sealed partial class GamePlayUi
         Place(rKey.GameObject, new Vector2(0.5f, 0f), new Vector2(0, -22), new Vector2(60, 34));
 
         // Career: the countdown. Endless: the checkpoint count.
-        GameObject timeStats = Node(t, "TimeStats");
-        Place(timeStats, top, new Vector2(0, -30), new Vector2(360, 120), new Vector2(0.5f, 1));
-        timeStats.SetActive(false);
-        Image clockPill = Box(timeStats.Transform, "Pill", Panel, 44f);
-        Stretch(clockPill.GameObject);
-        Image clockIcon = Icon(timeStats.Transform, "Icon", UISprites.Clock, Accent);
-        Place(clockIcon.GameObject, new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64), new Vector2(0, 0.5f));
-        Text clock = Label(timeStats.Transform, "Clock", "00:00", 72, Color.White);
-        Stretch(clock.GameObject, 100, 0, 24, 0);
+        GameObject timeStats = TopPill(t, "TimeStats", 360, UISprites.Clock, "Clock", "00:00", 72, out Text clock);
         _lm.TimerText = clock;
         _lm.TimeStats = timeStats;
         timeStats.AddComponent<ClockWarning>().clock = clock;
 
-        GameObject cpStats = Node(t, "CheckPointStats");
-        Place(cpStats, top, new Vector2(0, -30), new Vector2(380, 120), new Vector2(0.5f, 1));
-        cpStats.SetActive(false);
-        Image cpPill = Box(cpStats.Transform, "Pill", Panel, 44f);
-        Stretch(cpPill.GameObject);
-        Image cpIcon = Icon(cpStats.Transform, "Icon", UISprites.Flag, Accent);
-        Place(cpIcon.GameObject, new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64), new Vector2(0, 0.5f));
-        Text count = Label(cpStats.Transform, "Count", "0/" + CheckPoint.EndlessTotal, 68, Color.White);
-        Stretch(count.GameObject, 100, 0, 24, 0);
+        GameObject cpStats = TopPill(t, "CheckPointStats", 380, UISprites.Flag, "Count", "0/" + CheckPoint.EndlessTotal, 68, out Text count);
         _lm.CheckPointText = count;
         _lm.checkPointStats = cpStats;
 

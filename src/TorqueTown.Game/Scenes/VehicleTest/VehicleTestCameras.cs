@@ -20,33 +20,33 @@ internal static class VehicleTestCameras
         spawner.levelViewCam = levelView;
 
         var rig = new GameObject("PlayerCam");
-        var followGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        followGo.Transform.SetParent(rig.Transform, false);
-        Camera follow = followGo.AddComponent<Camera>();
-        follow.FieldOfView = 60f;
-        follow.FarClipPlane = 800f;
+        Camera follow = View(rig, "Main Camera", 60f);
+        GameObject followGo = follow.GameObject;
         followGo.AddComponent<AudioListener>();
         followGo.Transform.Position = new Vector3(0f, 5f, -10f);
         VehicleCameraControl followControl = followGo.AddComponent<VehicleCameraControl>();
         followControl.distance = 8f;
         followControl.height = 3.2f;
-        var closeGo = new GameObject("CloseCamera") { Tag = "MainCamera" };
-        closeGo.Transform.SetParent(rig.Transform, false);
-        Camera close = closeGo.AddComponent<Camera>();
-        close.FieldOfView = 60f;
-        close.FarClipPlane = 800f;
-        closeGo.AddComponent<ChaseCamera>();
-        var bumperGo = new GameObject("BumperCamera") { Tag = "MainCamera" };
-        bumperGo.Transform.SetParent(rig.Transform, false);
-        Camera bumper = bumperGo.AddComponent<Camera>();
-        bumper.FieldOfView = 70f;
-        bumper.FarClipPlane = 800f;
-        bumperGo.AddComponent<BumperCamera>();
+        Camera close = View(rig, "CloseCamera", 60f);
+        close.GameObject.AddComponent<ChaseCamera>();
+        Camera bumper = View(rig, "BumperCamera", 70f);
+        bumper.GameObject.AddComponent<BumperCamera>();
         CameraSwitch sw = rig.AddComponent<CameraSwitch>();
         sw.cam1 = follow;
         sw.cam2 = close;
         sw.cam3 = bumper;
         spawner.playerCam = rig;
         rig.SetActive(false); // one listener at a time: the overview's until a spawn
+    }
+
+    /// <summary>One of the rig's views: a main-tagged camera under <paramref name="rig"/>.</summary>
+    private static Camera View(GameObject rig, string name, float fieldOfView)
+    {
+        var go = new GameObject(name) { Tag = "MainCamera" };
+        go.Transform.SetParent(rig.Transform, false);
+        Camera cam = go.AddComponent<Camera>();
+        cam.FieldOfView = fieldOfView;
+        cam.FarClipPlane = 800f;
+        return cam;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TorqueTown.Engine;
+using TorqueTown.Game.Content.City;
 using TorqueTown.Game.Content.Vehicles;
 using TorqueTown.Game.EffectsAI;
 
@@ -23,17 +24,8 @@ public sealed class VehicleTestScene : IGameScene
 
     public void Build(Scene scene)
     {
-        RenderSettings.SkyTop = new Color(0.22f, 0.47f, 0.86f);
-        RenderSettings.SkyHorizon = new Color(0.74f, 0.85f, 0.96f);
-        RenderSettings.FogColor = new Color(0.74f, 0.85f, 0.96f);
-        RenderSettings.FogStart = 80f;
-        RenderSettings.FogEnd = 420f;
-        Light sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.95f, 0.85f);
-        sun.Intensity = 1.2f;
-        sun.Shadows = LightShadows.Soft;
-        sun.Transform.Rotation = Quat.Euler(50f, -30f, 0f);
+        CityLighting.Sky(new Color(0.22f, 0.47f, 0.86f), new Color(0.74f, 0.85f, 0.96f), 80f, 420f);
+        CityLighting.Sun(new Color(1f, 0.95f, 0.85f), 1.2f, new Vector3(50f, -30f, 0f));
 
         VehicleTestGround.Build();
         SkidMarkFitter.AddToScene();
