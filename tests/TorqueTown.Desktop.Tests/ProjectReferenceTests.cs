@@ -57,15 +57,15 @@ public sealed class ProjectReferenceTests
         string root = RepositoryRoot();
         var graph = new Dictionary<string, string[]>();
         foreach (string dir in new[] { "src", "tests", "bench" })
-        foreach (string file in Directory.EnumerateFiles(Path.Combine(root, dir), "*.csproj", SearchOption.AllDirectories))
-        {
-            string name = Path.GetFileNameWithoutExtension(file);
-            string[] refs = XDocument.Load(file).Descendants("ProjectReference")
-                .Select(e => Path.GetFileNameWithoutExtension(e.Attribute("Include")!.Value.Replace('\\', '/')))
-                .ToArray();
-            graph[name] = refs;
-            if (dir == "src") graph["src/" + name] = refs;
-        }
+            foreach (string file in Directory.EnumerateFiles(Path.Combine(root, dir), "*.csproj", SearchOption.AllDirectories))
+            {
+                string name = Path.GetFileNameWithoutExtension(file);
+                string[] refs = XDocument.Load(file).Descendants("ProjectReference")
+                    .Select(e => Path.GetFileNameWithoutExtension(e.Attribute("Include")!.Value.Replace('\\', '/')))
+                    .ToArray();
+                graph[name] = refs;
+                if (dir == "src") graph["src/" + name] = refs;
+            }
         return graph;
     }
 

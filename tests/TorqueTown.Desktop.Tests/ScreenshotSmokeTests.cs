@@ -33,15 +33,15 @@ public sealed class ScreenshotSmokeTests : IDisposable
             double sum = 0, sumSq = 0;
             int n = 0;
             for (int y = 4; y < img.Height; y += 9)
-            for (int x = 4; x < img.Width; x += 9)
-            {
-                Color c = Raylib.GetImageColor(img, x, y);
-                colours.Add(c.R << 16 | c.G << 8 | c.B);
-                double l = 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
-                sum += l;
-                sumSq += l * l;
-                n++;
-            }
+                for (int x = 4; x < img.Width; x += 9)
+                {
+                    Color c = Raylib.GetImageColor(img, x, y);
+                    colours.Add(c.R << 16 | c.G << 8 | c.B);
+                    double l = 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
+                    sum += l;
+                    sumSq += l * l;
+                    n++;
+                }
             double mean = sum / n, sd = Math.Sqrt(sumSq / n - mean * mean);
             Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours: flat or blank picture");
             Assert.InRange(mean, 30, 235);

@@ -59,7 +59,7 @@ public sealed class ServerChoiceTests
         using var w = new NetWorld(o => o.ServerName = "Kim's garage");
         using RoomServerHost silent = RoomServerHost.Start(new RoomServerOptions { Port = 0, BindAddress = "127.0.0.1", Discovery = false });
         using RoomServerHost other = RoomServerHost.Start(new RoomServerOptions
-            { Port = 0, BindAddress = "127.0.0.1", ServerName = "Old box", ProtocolVersion = ProtocolInfo.Version + 1 });
+        { Port = 0, BindAddress = "127.0.0.1", ServerName = "Old box", ProtocolVersion = ProtocolInfo.Version + 1 });
         w.InRoom("Yard", "Anna");
         w.InRoom("Yard", "Bert");
         w.InRoom("Dock", "Cleo");

@@ -128,7 +128,8 @@ internal sealed class PrefsCheckpointer : IDisposable
                 held.Set();
                 release.Wait();
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         holder.Start();
         held.Wait();
         return new Release(() =>

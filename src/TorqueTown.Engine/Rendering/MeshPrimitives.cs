@@ -32,11 +32,11 @@ public static class MeshPrimitives
         var b = new MeshBuilder();
         float step = size / cells, o = -size * 0.5f;
         for (int i = 0; i < cells; i++)
-        for (int j = 0; j < cells; j++)
-        {
-            float x0 = o + i * step, z0 = o + j * step;
-            b.Quad(new(x0, 0, z0), new(x0, 0, z0 + step), new(x0 + step, 0, z0 + step), new(x0 + step, 0, z0), color ?? Color.White);
-        }
+            for (int j = 0; j < cells; j++)
+            {
+                float x0 = o + i * step, z0 = o + j * step;
+                b.Quad(new(x0, 0, z0), new(x0, 0, z0 + step), new(x0 + step, 0, z0 + step), new(x0 + step, 0, z0), color ?? Color.White);
+            }
         return b.ToMesh("Plane");
     }
 
@@ -50,8 +50,8 @@ public static class MeshPrimitives
             return new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta)) * radius;
         }
         for (int r = 0; r < rings; r++)
-        for (int s = 0; s < segments; s++)
-            b.Quad(P(s, r), P(s + 1, r), P(s + 1, r + 1), P(s, r + 1), color ?? Color.White);
+            for (int s = 0; s < segments; s++)
+                b.Quad(P(s, r), P(s + 1, r), P(s + 1, r + 1), P(s, r + 1), color ?? Color.White);
         Mesh m = b.ToMesh("Sphere");
         if (smooth)
         {

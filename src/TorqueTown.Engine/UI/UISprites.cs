@@ -263,7 +263,7 @@ public static class UISprites
             }
         tex.SetPixels(px);
         tex.Apply();
-        return Sprite.Create(tex, new Rect(0, 0, IconSize, IconSize), new Vector2(0.5f, 0.5f), 100f * IconSize / 96f) ;
+        return Sprite.Create(tex, new Rect(0, 0, IconSize, IconSize), new Vector2(0.5f, 0.5f), 100f * IconSize / 96f);
     });
 
     /// <summary>A 9-sliced rounded panel drawn at twice the canvas resolution, so corners stay crisp up to 4K.</summary>

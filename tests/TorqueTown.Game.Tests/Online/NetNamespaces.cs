@@ -108,7 +108,8 @@ internal sealed class NetNamespaces : IDisposable
                     while (_work.TryTake(out Action? a, 2)) a();
                     Idle?.Invoke();
                 }
-            }) { IsBackground = true, Name = "netns " + ns };
+            })
+            { IsBackground = true, Name = "netns " + ns };
             _thread.Start();
             entered.Task.Wait();
         }

@@ -139,13 +139,13 @@ public sealed class DemoScene : IGameScene
         {
             var b = new MeshBuilder();
             for (int i = 0; i < Cols; i++)
-            for (int j = 0; j < Rows; j++)
-            {
-                float x0 = -Width / 2 + i * Width / Cols, x1 = x0 + Width / Cols;
-                float y0 = -Height / 2 + j * Height / Rows, y1 = y0 + Height / Rows;
-                Color c = (i + j) % 2 == 0 ? new Color(0.95f, 0.95f, 0.95f) : new Color(0.12f, 0.12f, 0.14f);
-                b.Quad(new(x0, y0, 0), new(x0, y1, 0), new(x1, y1, 0), new(x1, y0, 0), c);
-            }
+                for (int j = 0; j < Rows; j++)
+                {
+                    float x0 = -Width / 2 + i * Width / Cols, x1 = x0 + Width / Cols;
+                    float y0 = -Height / 2 + j * Height / Rows, y1 = y0 + Height / Rows;
+                    Color c = (i + j) % 2 == 0 ? new Color(0.95f, 0.95f, 0.95f) : new Color(0.12f, 0.12f, 0.14f);
+                    b.Quad(new(x0, y0, 0), new(x0, y1, 0), new(x1, y1, 0), new(x1, y0, 0), c);
+                }
             Mesh m = b.ToMesh("Banner");
             m.MarkDynamic();
             return m;
