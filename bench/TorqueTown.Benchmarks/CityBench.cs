@@ -78,7 +78,7 @@ internal sealed class CityBench : IBenchSuite
                 var fake = new FakeInputDevice();
                 fake.SetKey(KeyCode.W, true);
                 InputSystem.For(h).Device = fake;
-                new GameObject("DriveTimer").AddComponent<DriveTimer>().Setup(samples, cpu, frames, () =>
+                new GameObject("DriveTimer").AddComponent<FrameTimer>().Setup(samples, cpu, Warmup, frames, () =>
                 {
                     mib = Environment.WorkingSet >> 20;
                     heap = GC.GetGCMemoryInfo().HeapSizeBytes >> 20;
@@ -94,28 +94,5 @@ internal sealed class CityBench : IBenchSuite
         if (s.Count == 0) return double.NaN;
         var c = s.Order().ToList();
         return c[c.Count / 2];
-    }
-
-    private sealed class DriveTimer : Behaviour
-    {
-        private List<double> _samples = [];
-        private double[] _cpu = new double[2];
-        private int _frames, _seen;
-        private long _last;
-        private Action? _atEnd;
-
-        public void Setup(List<double> samples, double[] cpu, int frames, Action atEnd) => (_samples, _cpu, _frames, _atEnd) = (samples, cpu, frames, atEnd);
-
-        protected internal override void Update()
-        {
-            long now = Stopwatch.GetTimestamp();
-            if (_seen == Warmup) _cpu[0] = Measure.ProcessCpuMs();
-            if (_seen++ > Warmup) _samples.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
-            _last = now;
-            if (_samples.Count < _frames) return;
-            _cpu[1] = Measure.ProcessCpuMs();
-            _atEnd?.Invoke();
-            Application.Quit();
-        }
     }
 }

@@ -118,7 +118,7 @@ internal sealed class RenderBench : IBenchSuite
             go.AddComponent<MeshRenderer>().SharedMaterial = new Material(c) { Smoothness = 0.5f };
         }
         BenchCanvas.Build();
-        new GameObject("Timer").AddComponent<FrameTimer>().Setup(timer, cpu, frames);
+        new GameObject("Timer").AddComponent<FrameTimer>().Setup(timer, cpu, Warmup, frames);
     }
 
     private static (double wall, double cpu) BareLoop(int frames)
@@ -198,33 +198,5 @@ internal sealed class RenderBench : IBenchSuite
         if (s.Count == 0) return double.NaN;
         s.Sort();
         return s[s.Count / 2];
-    }
-
-    /// <summary>Records the time between frames and ends the run after the warm-up and the measured frames.</summary>
-    private sealed class FrameTimer : Behaviour
-    {
-        private List<double> _samples = [];
-        private double[] _cpu = new double[2];
-        private int _frames;
-        private int _seen;
-        private long _last;
-
-        public void Setup(List<double> samples, double[] cpu, int frames)
-        {
-            _samples = samples;
-            _cpu = cpu;
-            _frames = frames;
-        }
-
-        protected internal override void Update()
-        {
-            long now = Stopwatch.GetTimestamp();
-            if (_seen == Warmup) _cpu[0] = Measure.ProcessCpuMs();
-            if (_seen++ > Warmup) _samples.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
-            _last = now;
-            if (_samples.Count < _frames) return;
-            _cpu[1] = Measure.ProcessCpuMs();
-            Application.Quit();
-        }
     }
 }

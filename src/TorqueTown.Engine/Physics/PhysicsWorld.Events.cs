@@ -69,7 +69,7 @@ public sealed partial class PhysicsWorld
             {
                 int i = _groupOrder[first + k];
                 if (count > 1) FilterCandidates(_triggerBoxes[i]);
-                TriggerAgainstBodies(_triggers[i], count > 1 ? _near : _candidates, stamp);
+                TriggerAgainstBodies(i, count > 1 ? _near : _candidates, stamp);
             }
         }
         TriggersAgainstTriggers(stamp);
@@ -91,14 +91,14 @@ public sealed partial class PhysicsWorld
     private readonly List<int> _groupOfTrigger = new();
     private readonly Dictionary<Rigidbody, int> _groupOfBody = new();
     private readonly List<int> _sweep = new();
-    private readonly List<bool> _triggerLive = new();
+    private readonly List<(Vector3 position, Quaternion rotation)> _triggerPoses = new();
     private Comparison<int>? _byLowerX;
 
     /// <summary>World boxes of the usable triggers, and the triggers grouped by the body they move with.</summary>
     private void PrepareTriggerBoxes()
     {
         _triggerBoxes.Clear();
-        _triggerLive.Clear();
+        _triggerPoses.Clear();
         _triggerGroups.Clear();
         _groupOfTrigger.Clear();
         _groupOfBody.Clear();
@@ -107,15 +107,17 @@ public sealed partial class PhysicsWorld
             Collider t = _triggers[i];
             bool live = t.registered;
             JBoundingBox box = default;
+            Vector3 tp = default;
+            Quaternion tr = Quaternion.Identity;
             if (live)
             {
-                t.GetWorldPose(out Vector3 tp, out Quaternion tr, out Vector3 ts);
+                t.GetWorldPose(out tp, out tr, out Vector3 ts);
                 if (ts != t.builtScale) t.RebuildParts(ts);
                 live = t.parts.Count > 0;
                 if (live) box = PartsBox(t, tp, tr);
             }
             _triggerBoxes.Add(box);
-            _triggerLive.Add(live);
+            _triggerPoses.Add((tp, tr));
             int g = -1;
             if (live)
             {
@@ -155,9 +157,10 @@ public sealed partial class PhysicsWorld
             if (!JBoundingBox.Disjoint(box, proxy.WorldBoundingBox)) _near.Add(proxy);
     }
 
-    private void TriggerAgainstBodies(Collider t, List<IDynamicTreeProxy> candidates, long stamp)
+    private void TriggerAgainstBodies(int index, List<IDynamicTreeProxy> candidates, long stamp)
     {
-        t.GetWorldPose(out Vector3 tp, out Quaternion tr, out _);
+        Collider t = _triggers[index];
+        (Vector3 tp, Quaternion tr) = _triggerPoses[index];
         bool tStatic = t.owner is null;
         bool tResting = tStatic || t.owner!.IsSleeping;
         foreach (IDynamicTreeProxy proxy in candidates)
@@ -193,7 +196,7 @@ public sealed partial class PhysicsWorld
         if (!anyMoving || _triggers.Count < 2) return;
         _sweep.Clear();
         for (int i = 0; i < _triggers.Count; i++)
-            if (_triggerLive[i]) _sweep.Add(i);
+            if (_groupOfTrigger[i] >= 0) _sweep.Add(i); // usable triggers are the grouped ones
         _sweep.Sort(_byLowerX ??= (a, b) => _triggerBoxes[a].Min.X.CompareTo(_triggerBoxes[b].Min.X));
         for (int si = 0; si < _sweep.Count; si++)
         {
@@ -209,8 +212,9 @@ public sealed partial class PhysicsWorld
                 if (t.owner is not null && ReferenceEquals(u.owner, t.owner)) continue;
                 if (JBoundingBox.Disjoint(box, _triggerBoxes[j])) continue;
                 // The moving side tests its parts against the other's, as the pair was always tested.
-                (Collider mover, Collider other) = t.owner is not null ? (t, u) : (u, t);
-                if (!TriggersOverlap(mover, other)) continue;
+                (int mi, int oi) = t.owner is not null ? (i, j) : (j, i);
+                Collider mover = _triggers[mi], other = _triggers[oi];
+                if (!TriggersOverlap(mi, oi)) continue;
                 long key = PairKey(mover, other);
                 bool known = _triggerPairs.TryGetValue(key, out Pair? pair);
                 if (known && pair!.Stamp == stamp) continue;
@@ -219,10 +223,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool TriggersOverlap(Collider t, Collider u)
+    private bool TriggersOverlap(int ti, int ui)
     {
-        t.GetWorldPose(out Vector3 tp, out Quaternion tr, out _);
-        u.GetWorldPose(out Vector3 up, out Quaternion ur, out _);
+        Collider t = _triggers[ti], u = _triggers[ui];
+        (Vector3 tp, Quaternion tr) = _triggerPoses[ti];
+        (Vector3 up, Quaternion ur) = _triggerPoses[ui];
         foreach (ShapePart p in u.parts)
         {
             JQuaternion po = (ur * p.Rotation).ToJ();

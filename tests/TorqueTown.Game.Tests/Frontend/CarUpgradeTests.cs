@@ -4,6 +4,7 @@ using TorqueTown.Game.Data.Roster;
 using TorqueTown.Game.Flow;
 using TorqueTown.Game.Frontend;
 using TorqueTown.Game.Scenes;
+using TorqueTown.Game.Tests.Roster;
 using TorqueTown.Game.Tests.Vehicle;
 using TorqueTown.Kit;
 using TorqueTown.TestKit;
@@ -18,19 +19,12 @@ public sealed class CarUpgradeTests(ITestOutputHelper output) : SceneTest(1f / 5
 
     private TarvoCarController Spawn(UpgradeKind kind, int step)
     {
-        GameBoot.Configure(Host);
-        TarvoCarController car = null!;
-        Build(_ =>
+        TarvoCarController car = FlatGroundDrive.Spawn(Host, Starter, fit: c =>
         {
-            var ground = new GameObject("Ground");
-            ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(3000, 1, 3000);
-            car = EngineObject.Instantiate(Tarvo_LumioDemoVehicles.Instance!.vehicles[Starter], new Vector3(0, 0.05f, -1000f), Quaternion.Identity);
             int[] steps = new int[4];
             steps[(int)kind] = step;
-            CarUpgrades.Apply(car, steps[0], steps[1], steps[2], steps[3]);
+            CarUpgrades.Apply(c, steps[0], steps[1], steps[2], steps[3]);
         });
-        TarvoSceneManager.RegisterPlayerVehicle(car, true);
         Step(50);
         return car;
     }
@@ -62,23 +56,7 @@ public sealed class CarUpgradeTests(ITestOutputHelper output) : SceneTest(1f / 5
     }
 
     /// <summary>Lateral g at full lock, holding about 20 m/s.</summary>
-    private float Cornering(TarvoCarController car)
-    {
-        FakeInputDevice pad = Host.Input().Fake;
-        pad.GamepadConnected = true;
-        pad.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
-        Rigidbody rb = car.rigid!;
-        StepUntil(() => rb.Velocity.Length() >= 20f, 50 * 20);
-        pad.SetGamepadAxis(GamepadAxis.LeftX, 1f);
-        var meter = new CorneringMeter(0.02f);
-        for (int i = 0; i < 50 * 6; i++)
-        {
-            pad.SetGamepadAxis(GamepadAxis.RightTrigger, Math.Clamp((20f - rb.Velocity.Length()) * 0.5f + 0.3f, 0f, 1f));
-            Step();
-            if (i >= 149) meter.Sample(rb.Velocity);
-        }
-        return meter.G;
-    }
+    private float Cornering(TarvoCarController car) => FlatGroundDrive.SteadyCorneringG(Host, car.rigid!);
 
     private float Measure(UpgradeKind kind, int step)
     {

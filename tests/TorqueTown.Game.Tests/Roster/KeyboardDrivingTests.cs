@@ -13,17 +13,7 @@ public sealed class KeyboardDrivingTests(ITestOutputHelper output) : SceneTest(1
 {
     private TarvoCarController Spawn(int index = 0)
     {
-        GameBoot.Configure(Host);
-        TarvoCarController template = Tarvo_LumioDemoVehicles.Instance!.vehicles[index];
-        TarvoCarController car = null!;
-        Build(_ =>
-        {
-            var ground = new GameObject("Ground");
-            ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(4000, 1, 4000);
-            car = EngineObject.Instantiate(template, new Vector3(0, 0.05f, -1500f), Quaternion.Identity);
-        });
-        TarvoSceneManager.RegisterPlayerVehicle(car, true);
+        TarvoCarController car = FlatGroundDrive.Spawn(Host, index, groundSize: 4000f, z: -1500f);
         Step(50);
         return car;
     }

@@ -17,17 +17,7 @@ public sealed class RosterDrivingTests(ITestOutputHelper output) : SceneTest(1f 
     [MemberData(nameof(Cars))]
     public void Every_car_rests_stably_at_spawn_and_reaches_100_kph(int index)
     {
-        GameBoot.Configure(Host);
-        TarvoCarController template = Tarvo_LumioDemoVehicles.Instance!.vehicles[index];
-        TarvoCarController car = null!;
-        Build(_ =>
-        {
-            var ground = new GameObject("Ground");
-            ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(3000, 1, 3000);
-            car = EngineObject.Instantiate(template, new Vector3(0, 0.05f, -1000f), Quaternion.Identity);
-        });
-        TarvoSceneManager.RegisterPlayerVehicle(car, true);
+        TarvoCarController car = FlatGroundDrive.Spawn(Host, index);
 
         // At rest: settles within a second and then stays put.
         Step(50);
@@ -66,33 +56,11 @@ public sealed class RosterDrivingTests(ITestOutputHelper output) : SceneTest(1f 
     [MemberData(nameof(CarsWithAndWithoutAids))]
     public void Every_car_corners_near_one_g_with_or_without_its_aids(int index, bool aids)
     {
-        GameBoot.Configure(Host);
-        TarvoCarController car = null!;
-        Build(_ =>
-        {
-            var ground = new GameObject("Ground");
-            ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(3000, 1, 3000);
-            car = EngineObject.Instantiate(Tarvo_LumioDemoVehicles.Instance!.vehicles[index], new Vector3(0, 0.05f, -1000f), Quaternion.Identity);
-        });
-        TarvoSceneManager.RegisterPlayerVehicle(car, true);
+        TarvoCarController car = FlatGroundDrive.Spawn(Host, index);
         if (!aids) car.ESP = car.TCS = car.ABS = car.steeringHelper = car.tractionHelper = false;
         Step(50);
-        FakeInputDevice pad = Host.Input().Fake;
-        pad.GamepadConnected = true;
-        pad.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
         Rigidbody rb = car.rigid!;
-        StepUntil(() => rb.Velocity.Length() >= 20f, 50 * 20);
-
-        pad.SetGamepadAxis(GamepadAxis.LeftX, 1f);
-        var meter = new CorneringMeter(0.02f);
-        for (int i = 0; i < 50 * 6; i++)
-        {
-            pad.SetGamepadAxis(GamepadAxis.RightTrigger, Math.Clamp((20f - rb.Velocity.Length()) * 0.5f + 0.3f, 0f, 1f));
-            Step();
-            if (i >= 149) meter.Sample(rb.Velocity); // the last three seconds, once the turn has settled
-        }
-        float g = meter.G;
+        float g = FlatGroundDrive.SteadyCorneringG(Host, rb);
         output.WriteLine($"{car.Name}, aids {(aids ? "on" : "off")}: {g:F2} g at {rb.Velocity.Length():F0} m/s");
         Assert.InRange(g, 0.85f, 1.3f);
     }

@@ -1,0 +1,32 @@
+using System.Diagnostics;
+using TorqueTown.Engine;
+
+namespace TorqueTown.Benchmarks;
+
+/// <summary>
+/// Records the time between frames and the process's CPU time over them, and ends the run after the warm-up and the
+/// measured frames (calling <c>atEnd</c> first, when given).
+/// </summary>
+internal sealed class FrameTimer : Behaviour
+{
+    private List<double> _samples = [];
+    private double[] _cpu = new double[2];
+    private int _warmup, _frames, _seen;
+    private long _last;
+    private Action? _atEnd;
+
+    public void Setup(List<double> samples, double[] cpu, int warmup, int frames, Action? atEnd = null) =>
+        (_samples, _cpu, _warmup, _frames, _atEnd) = (samples, cpu, warmup, frames, atEnd);
+
+    protected internal override void Update()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_seen == _warmup) _cpu[0] = Measure.ProcessCpuMs();
+        if (_seen++ > _warmup) _samples.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+        _last = now;
+        if (_samples.Count < _frames) return;
+        _cpu[1] = Measure.ProcessCpuMs();
+        _atEnd?.Invoke();
+        Application.Quit();
+    }
+}
