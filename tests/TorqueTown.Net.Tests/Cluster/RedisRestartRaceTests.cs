@@ -29,12 +29,14 @@ public sealed class RedisRestartRaceTests
             TestClient cleo = g.Connected(1, $"Cleo{run}");
             redis.Kill();
             redis.Start();
-            // Cleo asks at once and keeps asking while the directory comes back.
+            // Cleo asks at once and keeps asking while the directory comes back. The bound only ends a run that never
+            // lets her in: the settling after a restart, Redis's own start and the reconnects take several seconds, more
+            // on a machine busy with the rest of the suite, and how long is not what this test is about.
             var sw = Stopwatch.StartNew();
             int asks = 0;
             while (!cleo.Service.InRoom)
             {
-                Assert.True(sw.Elapsed.TotalSeconds < 20, $"run {run}: Cleo never got in ({string.Join(", ", cleo.Failures)})");
+                Assert.True(sw.Elapsed.TotalSeconds < 60, $"run {run}: Cleo never got in ({string.Join(", ", cleo.Failures)})");
                 cleo.Failures.Clear();
                 if (cleo.Service.IsConnectedAndReady) { cleo.Service.JoinOrCreateRoom("race"); asks++; }
                 g.Until(() => cleo.Service.InRoom || cleo.Failures.Count > 0 || cleo.Disconnects.Count > 0, $"run {run}: Cleo's ask is answered");
