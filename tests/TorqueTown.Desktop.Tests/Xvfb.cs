@@ -38,7 +38,7 @@ internal static class Xvfb
             for (int attempt = 0; attempt < 4; attempt++)
             {
                 (code, output) = RunOnce(dataFolder, timeout, FreeDisplay(), env, args);
-                if (!output.Contains("Xvfb failed to start", StringComparison.Ordinal)) break;
+                if (!output.Contains("Xvfb failed to start", StringComparison.Ordinal) && !LostToCleanUp(code, output)) break;
             }
             return (code, output);
         }
@@ -75,6 +75,11 @@ internal static class Xvfb
 
         public void Dispose() => Kill();
     }
+
+    // xvfb-run exits 5 when it cannot remove its own temporary folder after the game, and the game's exit code is
+    // lost with it (seen for runs that end within a second); such a run says nothing about the game, so it runs again.
+    private static bool LostToCleanUp(int code, string output) =>
+        code == 5 && output.Contains("problem while cleaning up temporary directory", StringComparison.Ordinal);
 
     private static int FreeDisplay()
     {
