@@ -10,6 +10,7 @@ public sealed class DailyRewardUI : Behaviour
     public Reward? reward;
     public bool showRewardName = true;
     public Text? textDay;
+    public Text? textCaption;
     public Text? textReward;
     public Image? background;
     public Image? claimedMark;
@@ -41,5 +42,10 @@ public sealed class DailyRewardUI : Behaviour
                 _ => new Color(0.17f, 0.2f, 0.29f),
             };
         }
+        // The light caption vanishes on the yellow tile of the day that can be claimed.
+        Color ink = state == DailyRewardState.UNCLAIMED_AVAILABLE ? new Color(0.16f, 0.12f, 0.04f) : Color.White;
+        if (textCaption is not null) textCaption.Color = state == DailyRewardState.UNCLAIMED_AVAILABLE ? ink : new Color(0.72f, 0.76f, 0.85f);
+        if (textDay is not null) textDay.Color = ink;
+        if (textReward is not null) textReward.Color = ink;
     }
 }

@@ -80,6 +80,7 @@ public sealed class DailyRewardsMenuPage : IMenuSceneExtension
         RectTransform.Of(tick.GameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(64, 64));
         DailyRewardUI ui = go.AddComponent<DailyRewardUI>();
         ui.textDay = day;
+        ui.textCaption = caption;
         ui.textReward = amount;
         ui.background = bg;
         ui.claimedMark = tick;
