@@ -8,14 +8,19 @@ using TorqueTown.Kit;
 namespace TorqueTown.Benchmarks;
 
 /// <summary>
-/// Cost of the kit's car controller per physics step for 1, 10 and 100 roster cars driving at once (and of the whole
-/// step with wheels and bodies); with "roster", each roster car's 0–100 km/h, top speed and 100–0 km/h braking distance.
+/// Cost of the kit's car per physics step for 1, 10 and 100 roster cars driving at once: the whole step (controller,
+/// wheels, bodies, the car's other components) beside bare wheel-collider cars in the same run (rigid body of the same
+/// mass, chassis box, four wheel colliders sub-stepped like the kit's, torques set directly), and the controller alone.
+/// "kit roster" gives each roster car's 0–100 km/h, top speed and 100–0 km/h braking distance; "kit soak [seconds]"
+/// only drives 100 kit cars, for a profiler.
 /// </summary>
 internal sealed class KitBench : IBenchSuite
 {
     public string Name => "kit";
 
-    public string Description => "µs per car-step of the kit controller for 1, 10, 100 cars; 'kit roster' measures every car's handling";
+    public string Description => "µs per car-step: kit car whole step vs a bare wheel-collider car (1, 10, 100 cars); 'kit roster' measures every car's handling";
+
+    private enum Kind { Empty, Bare, Kit }
 
     public void Run(string[] args)
     {
@@ -24,31 +29,84 @@ internal sealed class KitBench : IBenchSuite
             Roster();
             return;
         }
+        if (args.Contains("soak"))
+        {
+            float seconds = args.Length > 1 && float.TryParse(args[^1], out float s) ? s : 20f;
+            using HeadlessHost soak = Scene(100, Kind.Kit, out _);
+            long t0 = Stopwatch.GetTimestamp();
+            while (Stopwatch.GetElapsedTime(t0).TotalSeconds < seconds) soak.Step(50);
+            return;
+        }
+        Console.WriteLine("one physics step per frame, part throttle and some steering; hosts measured in turn (11 rounds), fastest round of each, the empty scene's frame taken off");
+        // Warm every path first so the small counts are not timed while methods are still being recompiled.
+        for (int round = 0; round < 3; round++)
+            foreach (Kind k in new[] { Kind.Bare, Kind.Kit })
+            {
+                using HeadlessHost warm = Scene(20, k, out _);
+                warm.Step(300);
+            }
+        Console.WriteLine("cars | bare wheel-collider car | kit car, whole step (ratio) | kit controller alone");
         foreach (int n in new[] { 1, 10, 100 }) Steps(n);
+        Console.WriteLine("goal: the kit car's whole step at most 3x the bare car's at 100 cars");
     }
 
     private static void Steps(int count)
     {
-        (double whole, double controller) = StepCost(count);
-        Console.WriteLine($"{count,3} cars: kit controller {controller / count,6:F1} µs per car-step; whole step with wheels and bodies {whole / count,6:F1} µs per car");
+        Kind[] kinds = [Kind.Empty, Kind.Bare, Kind.Kit];
+        var hosts = new HeadlessHost[kinds.Length];
+        List<TarvoCarController> kitCars = [];
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            hosts[k] = Scene(count, kinds[k], out List<TarvoCarController> made);
+            if (kinds[k] == Kind.Kit) kitCars = made;
+        }
+        try
+        {
+            int frames = count < 50 ? 1000 : 150;
+            var samples = kinds.Select(_ => new List<double>()).ToArray();
+            for (int round = 0; round < 11; round++)
+                for (int h = 0; h < hosts.Length; h++)
+                {
+                    HeadlessHost host = hosts[h];
+                    long t0 = Stopwatch.GetTimestamp();
+                    for (int f = 0; f < frames; f++) host.Step();
+                    samples[h].Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames);
+                }
+            double[] best = samples.Select(l => l.Min()).ToArray();
+            double bare = (best[1] - best[0]) / count, kit = (best[2] - best[0]) / count;
+            // The controller alone, on the cars' current state (no physics step in between).
+            hosts[2].MakeCurrent();
+            double controller = Measure.MedianMicros(() =>
+            {
+                foreach (TarvoCarController c in kitCars) c.StepControllerOnly();
+            }, iterations: 200, runs: 5, warmup: 20) / count;
+            Console.WriteLine($"{count,4} | {bare,8:F1} µs/car-step | {kit,8:F1} µs/car-step ({kit / bare:F2}×) | {controller,6:F1} µs/car-step");
+        }
+        finally
+        {
+            foreach (HeadlessHost h in hosts) h.Dispose();
+        }
     }
 
-    // One fixed step per frame, every car on part throttle with the automatic box working.
-    private static (double whole, double controller) StepCost(int count)
+    /// <summary>A game host with a ground and <paramref name="count"/> cars of a kind, settled and rolling.</summary>
+    private static HeadlessHost Scene(int count, Kind kind, out List<TarvoCarController> kitCars)
     {
-        using var host = new HeadlessHost(1f / 50f);
+        var host = new HeadlessHost(1f / 50f);
         GameBoot.Configure(host);
+        var cars = kitCars = new List<TarvoCarController>();
         TarvoCarController[] templates = Tarvo_LumioDemoVehicles.Instance!.vehicles;
-        var cars = new List<TarvoCarController>();
         host.LoadScene("KitBench", _ =>
         {
             var ground = new GameObject("Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(4000, 1, 4000);
+            if (kind == Kind.Empty) return;
             for (int i = 0; i < count; i++)
             {
                 var pos = new Vector3((i % 10) * 8f - 40f, 0.05f, (i / 10) * 12f - 1500f);
-                cars.Add(EngineObject.Instantiate(templates[i % templates.Length], pos, Quaternion.Identity));
+                TarvoCarController template = templates[i % templates.Length];
+                if (kind == Kind.Bare) BareCar(template, pos);
+                else cars.Add(EngineObject.Instantiate(template, pos, Quaternion.Identity));
             }
         });
         foreach (TarvoCarController c in cars)
@@ -58,13 +116,61 @@ internal sealed class KitBench : IBenchSuite
             c.steerInput = 0.2f;
         }
         host.Step(50);
-        double whole = Measure.MedianMicros(() => host.Step(), iterations: 100, runs: 5, warmup: 10);
-        // The controller alone, on the cars' current state (no physics step in between).
-        double controller = Measure.MedianMicros(() =>
+        return host;
+    }
+
+    /// <summary>
+    /// The template's body and wheel colliders with nothing on top: same mass, centre of mass, wheel places, springs and
+    /// sub-steps; the front wheels driven and steered by setting the colliders' torque and angle.
+    /// </summary>
+    private static void BareCar(TarvoCarController template, Vector3 at)
+    {
+        Rigidbody src = template.GetComponent<Rigidbody>()!;
+        var car = new GameObject("BareCar");
+        car.Transform.Position = at;
+        Rigidbody rb = car.AddComponent<Rigidbody>();
+        rb.Mass = src.Mass;
+        rb.Drag = src.Drag;
+        rb.AngularDrag = src.AngularDrag;
+        rb.CenterOfMass = src.CenterOfMass;
+        foreach (BoxCollider b in template.GetComponents<BoxCollider>())
         {
-            foreach (TarvoCarController c in cars) c.StepControllerOnly();
-        }, iterations: 200, runs: 5, warmup: 20);
-        return (whole, controller);
+            BoxCollider box = car.AddComponent<BoxCollider>();
+            box.Center = b.Center;
+            box.Size = b.Size;
+        }
+        var wheels = new List<WheelCollider>();
+        foreach (WheelCollider w in template.GetComponentsInChildren<WheelCollider>(true))
+        {
+            var go = new GameObject(w.Name);
+            go.Transform.SetParent(car.Transform, false);
+            go.Transform.LocalPosition = template.Transform.InverseTransformPoint(w.Transform.Position);
+            WheelCollider wc = go.AddComponent<WheelCollider>();
+            wc.Radius = w.Radius;
+            wc.SuspensionDistance = w.SuspensionDistance;
+            wc.SuspensionSpring = w.SuspensionSpring;
+            wc.Mass = w.Mass;
+            wc.ForceAppPointDistance = w.ForceAppPointDistance;
+            wc.ForwardFriction = w.ForwardFriction;
+            wc.SidewaysFriction = w.SidewaysFriction;
+            wheels.Add(wc);
+        }
+        wheels[0].ConfigureVehicleSubsteps(5f, 6, 4);
+        car.AddComponent<BareDriver>().wheels = wheels.ToArray();
+    }
+
+    private sealed class BareDriver : Behaviour
+    {
+        public WheelCollider[] wheels = [];
+
+        protected internal override void FixedUpdate()
+        {
+            for (int i = 0; i < wheels.Length; i++)
+            {
+                wheels[i].MotorTorque = i < 2 ? 600f : 0f;
+                if (i < 2) wheels[i].SteerAngle = 6f;
+            }
+        }
     }
 
     private static void Roster()
