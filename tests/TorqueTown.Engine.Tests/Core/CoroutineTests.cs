@@ -139,6 +139,98 @@ public sealed class CoroutineTests : SceneTest
         Assert.Equal("fixed:True", r.Log[1]);
     }
 
+    // A routine that logs "<name><i>" before its i-th yield and "<name>." when it ends; an action may run before a yield.
+    private static IEnumerator Script(List<string> log, string name, object?[] yields, Dictionary<int, Action>? actions = null)
+    {
+        for (int i = 0; i < yields.Length; i++)
+        {
+            log.Add(name + i);
+            if (actions is not null && actions.TryGetValue(i, out Action? act)) act();
+            yield return yields[i];
+        }
+        log.Add(name + ".");
+    }
+
+    [Fact]
+    public void Routines_resume_in_start_order_in_every_phase_whatever_they_waited_for_before()
+    {
+        Runner r = Make();
+        Host.FrameTime = 0.02f;
+        var log = new List<string>();
+        // a waits for a fixed step first, b for the end of a frame, c for a frame: afterwards all wait for frames.
+        r.StartCoroutine(Script(log, "a", [new WaitForFixedUpdate(), null, new WaitForFixedUpdate(), null]));
+        r.StartCoroutine(Script(log, "b", [new WaitForEndOfFrame(), null, new WaitForEndOfFrame(), null]));
+        r.StartCoroutine(Script(log, "c", [null, null, null, null]));
+        Assert.Equal(new[] { "a0", "b0", "c0" }, log);
+        log.Clear();
+        Step(); // fixed step: a; frame: c; end of frame: b
+        Assert.Equal(new[] { "a1", "c1", "b1" }, log);
+        log.Clear();
+        Step(); // a and b come from other phases, yet the frame phase keeps the start order; b's end-of-frame wait is this frame's
+        Assert.Equal(new[] { "a2", "b2", "c2", "b3" }, log);
+        log.Clear();
+        Step(); // a resumed in this frame's fixed step, so not again in its frame phase
+        Assert.Equal(new[] { "a3", "b.", "c3" }, log);
+        log.Clear();
+        Step();
+        Assert.Equal(new[] { "a.", "c." }, log);
+        Assert.Equal(0, Host.Coroutines.Count);
+    }
+
+    [Fact]
+    public void A_routine_stopped_or_started_by_another_inside_a_phase()
+    {
+        Runner r = Make();
+        var log = new List<string>();
+        Coroutine? b = null, started = null;
+        var aActs = new Dictionary<int, Action>
+        {
+            [1] = () => r.StopCoroutine(b),                                              // stops a later routine
+            [2] = () => started = r.StartCoroutine(Script(log, "n", [null, null])),      // starts one mid-phase
+        };
+        Coroutine a = r.StartCoroutine(Script(log, "a", [null, null, null, null], aActs));
+        b = r.StartCoroutine(Script(log, "b", [null, null, null]));
+        Coroutine? self = null;
+        self = r.StartCoroutine(Script(log, "s", [null, new WaitForFixedUpdate(), null],
+            new Dictionary<int, Action> { [1] = () => r.StopCoroutine(self) }));        // stops itself
+        log.Clear();
+        Step();
+        // a stopped b before b's turn in this phase; s ran up to its own stop.
+        Assert.Equal(new[] { "a1", "s1" }, log);
+        Assert.True(b!.IsDone);
+        Assert.True(self.IsDone);
+        log.Clear();
+        Step();
+        // The new routine's first part runs at once, and it does not resume again in the frame it was started.
+        Assert.Equal(new[] { "a2", "n0" }, log);
+        log.Clear();
+        Step();
+        Assert.Equal(new[] { "a3", "n1" }, log);
+        log.Clear();
+        Step(3);
+        Assert.Equal(new[] { "a.", "n." }, log);
+        Assert.True(a.IsDone && started!.IsDone);
+        Assert.Equal(0, Host.Coroutines.Count);
+    }
+
+    [Fact]
+    public void A_stopped_child_releases_its_parent_and_finished_routines_leave_the_scheduler()
+    {
+        Runner r = Make();
+        var log = new List<string>();
+        Coroutine child = r.StartCoroutine(Script(log, "c", [new WaitForSeconds(100f)]));
+        r.StartCoroutine(Script(log, "p", [child]));
+        for (int i = 0; i < 500; i++) r.StartCoroutine(Script(log, "x", [new WaitForSeconds(0.05f)]));
+        Step(2);
+        Assert.DoesNotContain("p.", log);
+        r.StopCoroutine(child);
+        Step(10);
+        Assert.Contains("p.", log);
+        Assert.DoesNotContain("c.", log);
+        Assert.Equal(500, log.Count(x => x == "x."));
+        Assert.Equal(0, Host.Coroutines.Count);
+    }
+
     [Fact]
     public void Delayed_calls_by_name_run_once_repeat_and_cancel()
     {
