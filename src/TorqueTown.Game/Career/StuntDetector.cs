@@ -35,8 +35,31 @@ public sealed class StuntDetector : Behaviour
     [NonSerialized] public string jumpText = "";
 
     private NetworkView? _view;
-    private readonly List<Coroutine> _driftHoldOffs = new();
-    private readonly List<Coroutine> _jumpHoldOffs = new();
+    // An attempt ends 2 s of game time after the first step of the current spell without a drift (or in the air);
+    // a drift (or a jump) in between starts the count again. Kept as the spell's start rather than a timer per step.
+    private HoldOff _driftHoldOff, _jumpHoldOff;
+
+    private struct HoldOff
+    {
+        private const double Seconds = 2.0;
+        private double _since;
+        private int _frame;
+        private bool _pending;
+
+        public void Begin(EngineClock clock)
+        {
+            if (_pending) return;
+            _pending = true;
+            _since = clock.GameTime;
+            _frame = clock.FrameCount;
+        }
+
+        public void Cancel() => _pending = false;
+
+        /// <summary>True from the first later frame at least two seconds on, until cancelled.</summary>
+        public readonly bool Over(EngineClock clock) =>
+            _pending && clock.FrameCount != _frame && clock.GameTime >= _since + Seconds - 1e-9;
+    }
 
     protected override void Awake()
     {
@@ -112,7 +135,7 @@ public sealed class StuntDetector : Behaviour
 
         if (!drifting)
         {
-            _driftHoldOffs.Add(StartCoroutine(HoldOff(clearDrift: true)));
+            _driftHoldOff.Begin(EngineHost.Current!.Clock);
             return;
         }
 
@@ -120,7 +143,7 @@ public sealed class StuntDetector : Behaviour
         driftScore += 1f;
         RateDrift();
         driftText = Score(driftScore) + " m";
-        CancelAll(_driftHoldOffs);
+        _driftHoldOff.Cancel();
         jumpText = "";
     }
 
@@ -154,7 +177,7 @@ public sealed class StuntDetector : Behaviour
 
         if (!jumping)
         {
-            _jumpHoldOffs.Add(StartCoroutine(HoldOff(clearDrift: false)));
+            _jumpHoldOff.Begin(EngineHost.Current!.Clock);
             totalScore += jumpScore;
             jumpScore = 0f;
             return;
@@ -168,30 +191,24 @@ public sealed class StuntDetector : Behaviour
             DriftStats.text = "OWSOME JIMP!";
             DriftStats.Color = MarkingPalette.Text(Color.Green);
         }
-        CancelAll(_jumpHoldOffs);
+        _jumpHoldOff.Cancel();
         driftText = "";
     }
 
     private static string Score(float s) => s.ToString("0", CultureInfo.InvariantCulture);
 
-    private IEnumerator HoldOff(bool clearDrift)
-    {
-        yield return new WaitForSeconds(2f);
-        if (clearDrift) attemptingDrift = false;
-        else attemptingJump = false;
-    }
-
-    private void CancelAll(List<Coroutine> list)
-    {
-        foreach (Coroutine c in list) StopCoroutine(c);
-        list.Clear();
-    }
-
     protected override void Update()
     {
-        // Finished hold-offs are dropped so the lists stay short.
-        _driftHoldOffs.RemoveAll(static c => c.IsDone);
-        _jumpHoldOffs.RemoveAll(static c => c.IsDone);
+        EngineClock clock = EngineHost.Current!.Clock;
+        if (_driftHoldOff.Over(clock)) attemptingDrift = false;
+        if (_jumpHoldOff.Over(clock)) attemptingJump = false;
+    }
+
+    // Like the car's coroutines, a pending hold-off ends when the car is deactivated.
+    protected override void OnDisable()
+    {
+        _driftHoldOff.Cancel();
+        _jumpHoldOff.Cancel();
     }
 
     protected override void OnCollisionEnter(Collision collision)
