@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using TorqueTown.Benchmarks.Micro;
 using TorqueTown.Engine;
 
 namespace TorqueTown.Benchmarks;
@@ -9,41 +10,55 @@ internal sealed class EngineBench : IBenchSuite
 {
     public string Name => "engine";
 
-    public string Description => "frame cost with 10,000 behaviours (µs/frame); prefs read; a settings write on the SQLite store one by one against a baseline (µs)";
+    public string Description => "frame cost with 10,000 behaviours, prefs read, settings write on the SQLite store against a baseline (BenchmarkDotNet); the same writes timed one by one (p50/p99, µs)";
 
     public void Run(string[] args)
     {
-        RunFrames(10_000);
+        using (HeadlessHost host = TickerScene(Behaviours))
+            Console.WriteLine($"frame scene: {Behaviours:N0} active behaviours with a trivial Update, {host.UpdateCallbackCount:N0} update callbacks");
+        Bdn.Run(args, [typeof(EngineBenchmarks), typeof(PrefsWriteBenchmarks)]);
         RunPrefsWrites();
     }
 
-    private static void RunFrames(int count)
+    public const int Behaviours = 10_000;
+
+    /// <summary>A scene of <paramref name="count"/> behaviours with a trivial Update, started.</summary>
+    internal static HeadlessHost TickerScene(int count)
     {
-        using var host = new HeadlessHost();
+        var host = new HeadlessHost();
         host.LoadScene("Bench", _ =>
         {
             for (int i = 0; i < count; i++) new GameObject("b" + i).AddComponent<Ticker>();
         });
-        host.Step(10); // starts and JIT out of the way
-        double perFrame = Measure.MedianMicros(() => host.Step(), iterations: 200, runs: 7);
-        Console.WriteLine($"frame, {count:N0} active behaviours with a trivial Update: {perFrame:F1} µs/frame (median of 7 runs of 200 frames; {host.UpdateCallbackCount:N0} update callbacks)");
+        host.Step(10);
+        return host;
     }
 
     private const int SingleWrites = 100_000;
 
-    private static void RunPrefsWrites()
+    /// <summary>A fresh folder for store files; the caller deletes it with <see cref="DeleteScratch"/>.</summary>
+    internal static string Scratch()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tt-bench-prefs-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    internal static void DeleteScratch(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>
+    /// Writes timed one by one: the tail (p99, the longest) is what a frame feels, which a mean per write hides, so
+    /// these stay a distribution of single calls rather than a benchmark-library figure.
+    /// </summary>
+    private static void RunPrefsWrites()
+    {
+        string dir = Scratch();
         try
         {
             using var host = new HeadlessHost();
-            using (SqlitePrefsStore store = SqlitePrefsStore.Open(Path.Combine(dir, "profile-bench.db")))
-            {
-                double read = Measure.MedianMicros(() => store.GetInt("PlayerLocalMoney"), iterations: 100_000, runs: 5);
-                Console.WriteLine($"prefs read (mirror): {read * 1000:F0} ns/read");
-            }
-
             // A settings write timed one by one shows the spikes a frame would feel. The baseline is the same write on a
             // connection that leaves checkpoints to SQLite, which runs them inside a write every 1,000 pages.
             // Back to back, as the older figure of this bench, with a scene switch (untimed) every 10,000 writes; then
@@ -74,7 +89,7 @@ internal sealed class EngineBench : IBenchSuite
         }
         finally
         {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+            DeleteScratch(dir);
         }
     }
 
@@ -116,7 +131,7 @@ internal sealed class EngineBench : IBenchSuite
     }
 
     /// <summary>The store's write as it was before checkpoints moved off the frame path: same pragmas, same statement.</summary>
-    private sealed class AutoCheckpointWriter : IDisposable
+    internal sealed class AutoCheckpointWriter : IDisposable
     {
         private readonly SqliteConnection _c;
         private readonly SqliteCommand _upsert;

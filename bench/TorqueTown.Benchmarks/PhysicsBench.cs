@@ -1,18 +1,19 @@
-using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using TorqueTown.Benchmarks.Micro;
 using TorqueTown.Engine;
 
 namespace TorqueTown.Benchmarks;
 
 /// <summary>
 /// N cars of four wheel colliders on flat ground at 50 Hz, against a bare baseline in the same run: the same chassis
-/// bodies in a raw Jitter2 world with four plain ray casts, a spring-damper and a linear tyre force per wheel.
-/// Options: --cars 1,10,100,500  --steps 100  --runs 5  --substeps 4.
+/// bodies in a raw Jitter2 world with four plain ray casts, a spring-damper and a linear tyre force per wheel (once a
+/// step, and a ray-cast vehicle's way: rays and forces every sub-step). Options: --cars 1,10,100,500  --substeps 4,
+/// then the benchmark library's own.
 /// </summary>
 internal sealed class PhysicsBench : IBenchSuite
 {
@@ -27,79 +28,27 @@ internal sealed class PhysicsBench : IBenchSuite
 
     public string Name => "physics";
 
-    public string Description => "µs per step and per car-step for 1–500 four-wheel cars at 50 Hz, wheel colliders vs a bare ray-cast baseline";
+    public string Description => "µs per step and per car-step for 1–500 four-wheel cars at 50 Hz, wheel colliders vs bare ray-cast baselines (BenchmarkDotNet)";
+
+    /// <summary>The fleet sizes and sub-step counts the benchmarks take, from the command line.</summary>
+    internal static int[] CarCounts = [1, 10, 100, 500];
+    internal static int[] SubstepCounts = [4];
 
     public void Run(string[] args)
     {
-        int[] counts = Option(args, "--cars", "1,10,100,500").Split(',').Select(int.Parse).ToArray();
-        int steps = int.Parse(Option(args, "--steps", "100"));
-        int runs = int.Parse(Option(args, "--runs", "11"));
-        int substeps = int.Parse(Option(args, "--substeps", "4"));
-
-        // Warm-up so every variant runs its final code before it is timed: tiered compilation with dynamic PGO goes through
-        // instrumented code first and compiles the final code in the background, so a short warm-up left the first (1- and
-        // 10-car) figures measuring the JIT (the bare fleet ran up to twice as slow at 10 cars).
-        for (int round = 0; round < 6; round++)
-        {
-            using (var warm = new EngineFleet(20, substeps)) warm.Step(600);
-            using (var warm = new EngineFleet(20, 1)) warm.Step(600);
-            using (var warm = new BareFleet(20)) warm.Step(600);
-            Thread.Sleep(200);
-        }
-
-        Console.WriteLine($"flat ground, 50 Hz, cars driving straight in parallel lanes; median of {runs} interleaved runs of {steps} steps (and the fastest rounds, steadier on a busy machine)");
-        Console.WriteLine($"{"cars",5} | {"wheel colliders, " + substeps + " sub-steps",27} | {"wheel colliders, 1 sub-step",27} | {"bare baseline",27} | ratio per car-step");
-        Console.WriteLine($"{"",5} | {"µs/step",12} {"µs/car-step",14} | {"µs/step",12} {"µs/car-step",14} | {"µs/step",12} {"µs/car-step",14} |");
-        foreach (int n in counts)
-        {
-            using var real = new EngineFleet(n, substeps);
-            using var single = new EngineFleet(n, 1);
-            using var bare = new BareFleet(n);
-            // A few untimed rounds first, so that each new fleet starts timing warm.
-            real.Step(3 * steps);
-            single.Step(3 * steps);
-            bare.Step(3 * steps);
-            // Interleaved, so that load from elsewhere on the machine hits all three alike.
-            var times = new double[3][];
-            for (int k = 0; k < 3; k++) times[k] = new double[runs];
-            for (int r = 0; r < runs; r++)
-            {
-                times[0][r] = Time(() => real.Step(steps)) / steps;
-                times[1][r] = Time(() => single.Step(steps)) / steps;
-                times[2][r] = Time(() => bare.Step(steps)) / steps;
-            }
-            double a = Median(times[0]), b = Median(times[1]), c = Median(times[2]);
-            double fa = times[0].Min(), fc = times[2].Min();
-            Console.WriteLine($"{n,5} | {a,12:F1} {a / n,14:F2} | {b,12:F1} {b / n,14:F2} | {c,12:F1} {c / n,14:F2} | {a / c:F2}× median, {fa / fc:F2}× fastest rounds ({fa / n:F2} vs {fc / n:F2})");
-        }
+        var a = new BenchArgs(args);
+        CarCounts = [.. a.Option("--cars", "1,10,100,500").Split(',').Select(int.Parse)];
+        SubstepCounts = [.. a.Option("--substeps", "4").Split(',').Select(int.Parse)];
+        Console.WriteLine($"flat ground, 50 Hz, cars driving straight in parallel lanes; each iteration {PhysicsBenchmarks.Steps} steps of a fleet freshly built and settled");
+        Bdn.Run(a.Rest, [typeof(PhysicsBenchmarks)], new PerCarColumn("Cars"));
         Console.WriteLine("goals: wheel colliders with 4 sub-steps ≤ 1.6× the baseline per car-step at 100 cars; 500 cars with 4 sub-steps < 5000 µs/step");
-    }
-
-    private static double Time(Action body)
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        body();
-        return Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-    }
-
-    private static double Median(double[] samples)
-    {
-        double[] s = (double[])samples.Clone();
-        Array.Sort(s);
-        return s[s.Length / 2];
-    }
-
-    private static string Option(string[] args, string name, string fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
     }
 
     private static Vector3 Lane(int i) => new((i % 25) * 8f - 100f, 0.62f, (i / 25) * 30f - 300f);
 
     // ---- the engine: GameObjects, Rigidbody, BoxCollider, four WheelColliders, stepped by the host ----
 
-    private sealed class EngineFleet : IDisposable
+    internal sealed class EngineFleet : IDisposable
     {
         private readonly HeadlessHost _host = new(Dt);
         private readonly List<(Rigidbody body, WheelCollider[] wheels)> _cars = new();
@@ -171,16 +120,19 @@ internal sealed class PhysicsBench : IBenchSuite
         public JSymmetricMatrix InvInertiaLocal;
     }
 
-    private sealed class BareFleet : IDisposable
+    internal sealed class BareFleet : IDisposable
     {
         private readonly World _world = new();
         private readonly BareCar[] _cars;
         private RigidBody? _self;
         private readonly DynamicTree.RayCastFilterPre _notSelf;
+        private readonly int _substeps;
         private float _drive;
 
-        public BareFleet(int n)
+        /// <summary>Cars whose rays and forces run <paramref name="substeps"/> times a step, each over its share of it.</summary>
+        public BareFleet(int n, int substeps = 1)
         {
+            _substeps = substeps;
             World world = _world;
             world.SubstepCount = 1;
             world.SolverIterations = (8, 4);
@@ -218,6 +170,16 @@ internal sealed class PhysicsBench : IBenchSuite
 
         private void StepOnce()
         {
+            float h = Dt / _substeps;
+            for (int s = 0; s < _substeps; s++)
+            {
+                Forces(h);
+                _world.Step(h, false);
+            }
+        }
+
+        private void Forces(float h)
+        {
             World world = _world;
             BareCar[] cars = _cars;
             foreach (BareCar car in cars)
@@ -243,8 +205,8 @@ internal sealed class PhysicsBench : IBenchSuite
                     float lateral = -MathF.Max(-load, MathF.Min(load, 8000f * vLat));
                     float longitudinal = k >= 2 ? _drive : 0f;
                     JVector f = normal * load + right * lateral + fwd * longitudinal;
-                    dv += f * (Dt / CarMass);
-                    dwImpulse += lever % (f * Dt);
+                    dv += f * (h / CarMass);
+                    dwImpulse += lever % (f * h);
                 }
                 JSymmetricMatrix invLocal = car.InvInertiaLocal;
                 JVector local = JVector.TransposedTransform(dwImpulse, r);
@@ -252,7 +214,6 @@ internal sealed class PhysicsBench : IBenchSuite
                 b.Velocity = v + dv;
                 b.AngularVelocity = w + dw;
             }
-            world.Step(Dt, false);
         }
     }
 

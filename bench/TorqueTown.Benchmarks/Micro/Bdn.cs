@@ -1,0 +1,32 @@
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+
+namespace TorqueTown.Benchmarks.Micro;
+
+/// <summary>
+/// Runs a suite's benchmark classes: warm-up, iteration counts and statistics are the library's. Every argument but
+/// "--quick" is the library's own (--filter, --job, --inProcess, --list flat, --exporters …).
+/// </summary>
+internal static class Bdn
+{
+    /// <summary>
+    /// "--quick": 3 warm-up and 3 measured iterations, in this process. A full run builds a separate process per
+    /// benchmark (about 35 s of build here before the first one runs); a quick run is for a first look or CI, where
+    /// that build would take longer than the benchmarks.
+    /// </summary>
+    public static readonly Job Quick = Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance).WithId("Quick");
+
+    public static Summary[] Run(string[] args, Type[] benchmarks, params IColumn[] columns)
+    {
+        var rest = new BenchArgs(args);
+        IConfig config = DefaultConfig.Instance
+            .WithArtifactsPath(Path.Combine(AppContext.BaseDirectory, "BenchmarkDotNet.Artifacts"))
+            .AddColumn(columns);
+        if (rest.Flag("--quick")) config = config.AddJob(Quick);
+        return BenchmarkRunner.Run(benchmarks, config, rest.Rest);
+    }
+}
