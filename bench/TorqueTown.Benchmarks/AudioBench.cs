@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
+using TorqueTown.Benchmarks.Micro;
 using TorqueTown.Engine;
 using TorqueTown.Game.Content.Audio;
 using TorqueTown.Game.Flow;
@@ -12,20 +13,20 @@ internal sealed class AudioBench : IBenchSuite
 {
     public string Name => "audio";
 
-    public string Description => "synthesis time of every sound (ms, cold process and warm); mixer cost of a 1024-frame buffer with 8/32/64 voices (µs); the loudness of each stem and of the mix over a scripted 20 s drive ('audio render': that alone); --wav DIR also writes every clip and the drive's mix and stems as WAV files";
+    public string Description => "synthesis time of every sound (ms, cold process; warm by BenchmarkDotNet); mixer cost of a 1024-frame buffer with 8/32/64 voices and the frame with them (BenchmarkDotNet); the loudness of each stem and of the mix over a scripted 20 s drive ('audio render': that alone); --wav DIR also writes every clip and the drive's mix and stems as WAV files";
 
     public void Run(string[] args)
     {
-        int wav = Array.IndexOf(args, "--wav");
-        string? wavDir = wav >= 0 && wav + 1 < args.Length ? args[wav + 1] : null;
-        if (args.Contains("render"))
+        var a = new BenchArgs(args);
+        string? wavDir = a.Option("--wav", "") is { Length: > 0 } w ? w : null;
+        if (a.Flag("render"))
         {
             DriveReport(wavDir);
             return;
         }
 
-        // Cold and one after another, as a game that never preloads would pay for it; CPU time too, since wall time
-        // on a busy machine says little.
+        // Cold and one after another, as a game that never preloads would pay for it: once per process, so it is timed
+        // here, before anything else has built a clip; CPU time too, since wall time on a busy machine says little.
         TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         long t0 = Stopwatch.GetTimestamp();
         foreach (string n in SoundBank.Names) SoundBank.Get(n);
@@ -33,22 +34,16 @@ internal sealed class AudioBench : IBenchSuite
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds;
         Console.WriteLine($"sound bank, first build of {SoundBank.Names.Count} clips one by one (includes JIT): {wall:F1} ms wall, {cpu:F1} ms CPU");
 
-        // Warm figures per recipe: the recipes are the bank's private methods, called again by reflection.
-        double total = 0;
-        foreach (MethodInfo m in typeof(SoundSynth).GetMethods(BindingFlags.Public | BindingFlags.Static).Where(m => m.ReturnType == typeof(float[]) && m.GetParameters().Length == 0))
-        {
-            var f = m.CreateDelegate<Func<float[]>>();
-            double us = Measure.MedianMicros(() => f(), iterations: 3, runs: 5, warmup: 1);
-            total += us;
-            Console.WriteLine($"  {m.Name,-16} {us / 1000:F2} ms");
-        }
-        Console.WriteLine($"sound bank, warm rebuild of every clip: {total / 1000:F1} ms");
-
-        Mix(8, print: false); // warms the mixer's code, so the first figure is not timed half-compiled
-        foreach (int voices in new[] { 8, 32, 64 }) Mix(voices);
+        Bdn.Run(a.Rest, [typeof(SynthBenchmarks), typeof(MixerBenchmarks)]);
         if (wavDir is not null) WriteWavs(wavDir);
         DriveReport(wavDir);
     }
+
+    /// <summary>The synthesis recipes: the bank's builders, each making one clip from nothing.</summary>
+    internal static IEnumerable<(string Name, Func<float[]> Build)> Recipes() =>
+        typeof(SoundSynth).GetMethods(BindingFlags.Public | BindingFlags.Static)
+            .Where(m => m.ReturnType == typeof(float[]) && m.GetParameters().Length == 0)
+            .Select(m => (m.Name, m.CreateDelegate<Func<float[]>>()));
 
     /// <summary>Loudness, peak and limiter work of each stem and of the whole mix over the scripted drive.</summary>
     private static void DriveReport(string? wavDir)
@@ -195,9 +190,10 @@ internal sealed class AudioBench : IBenchSuite
         Console.WriteLine($"wrote {SoundBank.Names.Count} clips to {dir}");
     }
 
-    private static void Mix(int voices, bool print = true)
+    /// <summary><paramref name="voices"/> looping 3D engine voices in front of a listener, the mixer allowed 64 at once.</summary>
+    internal static HeadlessHost MixScene(int voices, out AudioMixer mixer)
     {
-        using var host = new HeadlessHost();
+        var host = new HeadlessHost();
         AudioClip engine = SoundBank.Get(SoundBank.Engine);
         host.LoadScene("Bench", _ =>
         {
@@ -214,11 +210,8 @@ internal sealed class AudioBench : IBenchSuite
             }
         });
         host.Step(2);
-        AudioMixer mixer = AudioSystem.For(host).Mixer;
+        mixer = AudioSystem.For(host).Mixer;
         mixer.MaxAudibleVoices = 64;
-        var buffer = new float[2048];
-        double us = Measure.MedianMicros(() => mixer.Render(buffer), iterations: 200, runs: 5, warmup: 500);
-        double frameUs = Measure.MedianMicros(() => host.Step(), iterations: 200, runs: 5, warmup: 3000);
-        if (print) Console.WriteLine($"mixer, {voices} looping 3D voices: {us:F0} µs per 1024-frame buffer ({us / 21333 * 100:F1} % of its 21.3 ms); frame with the audio system {frameUs:F1} µs");
+        return host;
     }
 }
