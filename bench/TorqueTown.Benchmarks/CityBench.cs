@@ -9,7 +9,8 @@ namespace TorqueTown.Benchmarks;
 /// quality level in interleaved rounds: milliseconds per frame, the ratio to Low, and the process's memory at the end
 /// of each drive. Needs a display: run under <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>.
 /// Options: --frames N (timed frames per drive, default 150), --rounds N (default 2), --quality N (that level alone, so
-/// the memory figure is of one drive in a fresh process).
+/// the memory figure is of one drive in a fresh process; with it, where the memory lies and what a frame allocates),
+/// --allocations (what was allocated from the start, by type).
 /// </summary>
 internal sealed class CityBench : IBenchSuite
 {
@@ -22,6 +23,7 @@ internal sealed class CityBench : IBenchSuite
     public void Run(string[] args)
     {
         int frames = 150, rounds = 2;
+        using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
         int[] levels = [0, 1, 2];
         for (int i = 0; i + 1 < args.Length; i++)
         {
@@ -44,10 +46,12 @@ internal sealed class CityBench : IBenchSuite
             for (int round = 0; round < rounds; round++)
                 foreach (int q in levels)
                 {
-                    (double ms, double cpu, long mib, long heap, int casters) = Drive(q, frames);
+                    (double ms, double cpu, long mib, long heap, int casters, string memory) = Drive(q, frames, levels.Length == 1);
                     results[q].Add(ms);
                     cpus[q].Add(cpu);
                     Console.WriteLine($"round {round + 1}, {names[q],-6}: {ms,7:F1} ms/frame (median of {frames}; CPU {cpu:F1} ms/frame), {mib} MiB working set ({heap} MiB of it the managed heap), {casters} shadow casters drawn in the last frame");
+                    if (memory.Length > 0) Console.WriteLine(memory);
+                    if (sampler is not null) Console.WriteLine("allocated from the start, by type (sampled):\n" + sampler.Top(20));
                 }
             double low = Median(results[0]), lowCpu = Median(cpus[0]);
             foreach (int q in levels)
@@ -61,13 +65,14 @@ internal sealed class CityBench : IBenchSuite
         }
     }
 
-    private static (double ms, double cpu, long mib, long heap, int casters) Drive(int quality, int frames)
+    private static (double ms, double cpu, long mib, long heap, int casters, string memory) Drive(int quality, int frames, bool describe)
     {
         var samples = new List<double>();
         var cpu = new double[2];
         var options = new DesktopOptions { Scene = "GamePlay", Quality = quality, FullScreen = false, Profile = "bench-city" };
         using var host = new DesktopHost(options);
-        long mib = 0, heap = 0;
+        long mib = 0, heap = 0, allocated = 0;
+        string memory = "";
         host.BeforeFirstScene = h =>
         {
             h.Platform.TargetFrameRate = 0;
@@ -82,11 +87,16 @@ internal sealed class CityBench : IBenchSuite
                 {
                     mib = Environment.WorkingSet >> 20;
                     heap = GC.GetGCMemoryInfo().HeapSizeBytes >> 20;
-                });
+                    if (!describe) return;
+                    allocated = GC.GetTotalAllocatedBytes() - allocated;
+                    long cpuMesh = host.Meshes?.CpuBytes ?? 0, buffers = host.Meshes?.BufferBytes ?? 0;
+                    memory = MemoryReport.Describe() + string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"\nmeshes: {buffers >> 20} MiB in GL buffers (a software driver's copy is in main memory), {cpuMesh >> 20} MiB copied beside them for rewrites\nallocated: {allocated / 1024.0 / Math.Max(1, samples.Count):F0} KiB per frame");
+                }, () => allocated = GC.GetTotalAllocatedBytes());
             };
         };
         host.Run();
-        return (Median(samples), (cpu[1] - cpu[0]) / Math.Max(1, samples.Count), mib, heap, host.LastShadowCasters);
+        return (Median(samples), (cpu[1] - cpu[0]) / Math.Max(1, samples.Count), mib, heap, host.LastShadowCasters, memory);
     }
 
     private static double Median(List<double> s)

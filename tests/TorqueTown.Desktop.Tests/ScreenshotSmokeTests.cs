@@ -17,12 +17,15 @@ public sealed class ScreenshotSmokeTests : IDisposable
         Assert.True(File.Exists(png), $"no screenshot written:\n{output}");
 
         // Static meshes upload once. The waving banner and the growing skid marks change every frame: they are rewritten
-        // in place, and the skid marks are re-uploaded only when they outgrow their buffers (doubling each time).
-        Match stats = Regex.Match(output, @"meshes: (\d+) cached, (\d+) uploads, (\d+) in-place updates");
+        // in place, and the skid marks are re-uploaded only when they outgrow their buffers (doubling each time). Only
+        // those two keep their vertices beside the GPU buffers; the static meshes below are drawn from the GPU alone.
+        Match stats = Regex.Match(output, @"meshes: (\d+) cached, (\d+) uploads, (\d+) in-place updates, (\d+) KiB of (\d+) KiB vertex data kept");
         Assert.True(stats.Success, output);
         int cached = int.Parse(stats.Groups[1].Value), uploads = int.Parse(stats.Groups[2].Value), updates = int.Parse(stats.Groups[3].Value);
         Assert.InRange(uploads, cached, cached + 8);
         Assert.InRange(updates, 60, 90);
+        int kept = int.Parse(stats.Groups[4].Value), uploaded = int.Parse(stats.Groups[5].Value);
+        Assert.True(kept < uploaded / 4, $"{kept} KiB of {uploaded} KiB of vertex data kept on the CPU side");
 
         Image img = Raylib.LoadImage(png);
         try

@@ -9,5 +9,6 @@ internal static class DesktopBackends
         yield return new RaylibAudio();
         yield return new UI.UIPainter();
         yield return new UI.PrefsNoticeBanner();
+        yield return new HeapTrim();
     }
 }

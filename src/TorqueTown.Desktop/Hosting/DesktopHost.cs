@@ -52,6 +52,9 @@ public sealed class DesktopHost : EngineHost
     /// <summary>Shadow casters the renderer drew in the last frame (the moving ones, plus the standing ones when their cached layer was redrawn).</summary>
     public int LastShadowCasters { get; private set; }
 
+    /// <summary>The renderer's uploaded meshes (null before the window opens), for diagnostics and the benchmark.</summary>
+    internal MeshCache? Meshes => _renderer?.Meshes;
+
     /// <summary>Frames drawn so far.</summary>
     public int FrameIndex => _frame;
 
@@ -268,7 +271,7 @@ public sealed class DesktopHost : EngineHost
             _screenshotSaved = true;
             MeshCache m = _renderer!.Meshes;
             Console.WriteLine($"screenshot saved: {full} (frame {_frame + 1}, {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}; " +
-                $"{_renderer.DrawnObjects} objects drawn, meshes: {m.Count} cached, {m.Uploads} uploads, {m.Updates} in-place updates)");
+                $"{_renderer.DrawnObjects} objects drawn, meshes: {m.Count} cached, {m.Uploads} uploads, {m.Updates} in-place updates, {m.CpuBytes >> 10} KiB of {m.BufferBytes >> 10} KiB vertex data kept for rewrites)");
         }
         else
         {

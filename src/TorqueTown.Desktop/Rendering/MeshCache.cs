@@ -8,7 +8,8 @@ namespace TorqueTown.Desktop.Rendering;
 /// <summary>
 /// Uploads engine meshes to the GPU once and again only when <see cref="EngineMesh.Version"/> moves. A mesh whose
 /// vertex count and triangle arrays stayed the same (a dented body) gets its vertex buffers rewritten in place;
-/// anything else is uploaded afresh. Meshes not drawn for a while are released.
+/// anything else is uploaded afresh. Meshes not drawn for a while are released. A static mesh keeps no copy of its
+/// vertices on this side once uploaded (the engine mesh has them); the copy comes back the first time it is rewritten.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
@@ -20,6 +21,12 @@ internal sealed unsafe class MeshCache : IDisposable
     public int Uploads { get; private set; }
     public int Updates { get; private set; }
     public int Count => _meshes.Count;
+
+    /// <summary>Bytes of vertex and index data held on this side for rewriting buffers in place.</summary>
+    public long CpuBytes => _meshes.Values.Sum(g => g.Parts.Sum(CpuBytesOf));
+
+    /// <summary>Bytes of vertex and index buffers uploaded (a software GL driver holds them in main memory).</summary>
+    public long BufferBytes => _meshes.Values.Sum(g => g.Parts.Sum(p => p.VertexCount == 0 ? 0L : VertexBytes * (long)p.VertexCount + (g.Indexed ? p.TriangleCount * 3L * sizeof(ushort) : 0)));
 
     /// <summary>The GPU parts of <paramref name="mesh"/>, uploading if needed; null for an empty or broken mesh.</summary>
     public GpuMesh? Get(EngineMesh mesh)
@@ -68,7 +75,14 @@ internal sealed unsafe class MeshCache : IDisposable
             for (int s = 0; s < gpu.Parts.Length; s++)
             {
                 RlMesh part = gpu.Parts[s];
-                if (part.VertexCount > 0) WriteVertices(mesh, part, mesh.VertexCount);
+                if (part.VertexCount == 0) continue;
+                if (part.Vertices == null)
+                {
+                    // Uploaded as static, changed after all: it keeps a copy from now on, as it will likely change again.
+                    Alloc(ref part);
+                    gpu.Parts[s] = part;
+                }
+                WriteVertices(mesh, part, mesh.VertexCount);
             }
             Updates++;
             return;
@@ -129,6 +143,7 @@ internal sealed unsafe class MeshCache : IDisposable
             }
             Raylib.UploadMesh(ref part, mesh.IsDynamic);
             part.TriangleCount = t.Length / 3; // buffers may hold more; draw what the mesh has
+            if (!mesh.IsDynamic) DropCpuCopy(ref part);
             parts.Add(part);
         }
         gpu.Parts = parts.Any(p => p.VertexCount > 0) ? parts.ToArray() : [];
@@ -163,6 +178,25 @@ internal sealed unsafe class MeshCache : IDisposable
         Raylib.UpdateMeshBuffer(part, 1, part.TexCoords, n * 2 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(part, 2, part.Normals, n * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(part, 3, part.Colors, n * 4, 0);
+    }
+
+    // Positions, uv, normals (floats) and colours (bytes) per vertex.
+    private const int VertexBytes = (3 + 2 + 3) * sizeof(float) + 4;
+
+    private static long CpuBytesOf(RlMesh p) =>
+        (p.Vertices != null ? VertexBytes * (long)p.VertexCount : 0) + (p.Indices != null ? p.TriangleCount * 3L * sizeof(ushort) : 0);
+
+    /// <summary>Frees the vertex and index arrays of an uploaded part; drawing needs only its GPU buffers.</summary>
+    private static void DropCpuCopy(ref RlMesh part)
+    {
+        Raylib.MemFree(part.Vertices);
+        Raylib.MemFree(part.TexCoords);
+        Raylib.MemFree(part.Normals);
+        Raylib.MemFree(part.Colors);
+        Raylib.MemFree(part.Indices);
+        part.Vertices = part.TexCoords = part.Normals = null;
+        part.Colors = null;
+        part.Indices = null;
     }
 
     private static void Alloc(ref RlMesh part)

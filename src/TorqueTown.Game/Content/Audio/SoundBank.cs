@@ -86,5 +86,8 @@ public static class SoundBank
     public static void Preload() => Parallel.ForEach(Names, n => TryGet(n));
 
     /// <summary>Builds every clip on a worker thread; a clip asked for meanwhile is built (once) by whoever asks first.</summary>
-    public static Task PreloadInBackground() => Task.Run(Preload);
+    public static Task PreloadInBackground() => Preloading = Task.Run(Preload);
+
+    /// <summary>The last background preload (a finished task when none ran).</summary>
+    public static Task Preloading { get; private set; } = Task.CompletedTask;
 }
