@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using TorqueTown.Benchmarks.Micro;
 using TorqueTown.Engine;
 using TorqueTown.Game.Data.Roster;
 using TorqueTown.Game.Scenes;
@@ -18,9 +19,9 @@ internal sealed class KitBench : IBenchSuite
 {
     public string Name => "kit";
 
-    public string Description => "µs per car-step: kit car whole step vs a bare wheel-collider car (1, 10, 100 cars); 'kit roster' measures every car's handling";
+    public string Description => "µs per car-step: kit car whole step vs a bare wheel-collider car, and the controller alone (1, 10, 100 cars; BenchmarkDotNet); 'kit roster' measures every car's handling";
 
-    private enum Kind { Empty, Bare, Kit }
+    internal enum Kind { Empty, Bare, Kit }
 
     public void Run(string[] args)
     {
@@ -37,59 +38,13 @@ internal sealed class KitBench : IBenchSuite
             while (Stopwatch.GetElapsedTime(t0).TotalSeconds < seconds) soak.Step(50);
             return;
         }
-        Console.WriteLine("one physics step per frame, part throttle and some steering; hosts measured in turn (11 rounds), fastest round of each, the empty scene's frame taken off");
-        // Warm every path first so the small counts are not timed while methods are still being recompiled.
-        for (int round = 0; round < 3; round++)
-            foreach (Kind k in new[] { Kind.Bare, Kind.Kit })
-            {
-                using HeadlessHost warm = Scene(20, k, out _);
-                warm.Step(300);
-            }
-        Console.WriteLine("cars | bare wheel-collider car | kit car, whole step (ratio) | kit controller alone");
-        foreach (int n in new[] { 1, 10, 100 }) Steps(n);
-        Console.WriteLine("goal: the kit car's whole step at most 3x the bare car's at 100 cars");
-    }
-
-    private static void Steps(int count)
-    {
-        Kind[] kinds = [Kind.Empty, Kind.Bare, Kind.Kit];
-        var hosts = new HeadlessHost[kinds.Length];
-        List<TarvoCarController> kitCars = [];
-        for (int k = 0; k < kinds.Length; k++)
-        {
-            hosts[k] = Scene(count, kinds[k], out List<TarvoCarController> made);
-            if (kinds[k] == Kind.Kit) kitCars = made;
-        }
-        try
-        {
-            int frames = count < 50 ? 1000 : 150;
-            var samples = kinds.Select(_ => new List<double>()).ToArray();
-            for (int round = 0; round < 11; round++)
-                for (int h = 0; h < hosts.Length; h++)
-                {
-                    HeadlessHost host = hosts[h];
-                    long t0 = Stopwatch.GetTimestamp();
-                    for (int f = 0; f < frames; f++) host.Step();
-                    samples[h].Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames);
-                }
-            double[] best = samples.Select(l => l.Min()).ToArray();
-            double bare = (best[1] - best[0]) / count, kit = (best[2] - best[0]) / count;
-            // The controller alone, on the cars' current state (no physics step in between).
-            hosts[2].MakeCurrent();
-            double controller = Measure.MedianMicros(() =>
-            {
-                foreach (TarvoCarController c in kitCars) c.StepControllerOnly();
-            }, iterations: 200, runs: 5, warmup: 20) / count;
-            Console.WriteLine($"{count,4} | {bare,8:F1} µs/car-step | {kit,8:F1} µs/car-step ({kit / bare:F2}×) | {controller,6:F1} µs/car-step");
-        }
-        finally
-        {
-            foreach (HeadlessHost h in hosts) h.Dispose();
-        }
+        Bdn.Run(args, [typeof(KitBenchmarks), typeof(KitControllerBenchmarks)],
+            new PerCarColumn("Cars", nameof(KitBenchmarks.Empty)), new PerCarColumn("Cars", nameof(KitBenchmarks.Empty), ratio: true));
+        Console.WriteLine("goal: the kit car's whole step at most 3x the bare car's at 100 cars (Ratio per car)");
     }
 
     /// <summary>A game host with a ground and <paramref name="count"/> cars of a kind, settled and rolling.</summary>
-    private static HeadlessHost Scene(int count, Kind kind, out List<TarvoCarController> kitCars)
+    internal static HeadlessHost Scene(int count, Kind kind, out List<TarvoCarController> kitCars)
     {
         var host = new HeadlessHost(1f / 50f);
         GameBoot.Configure(host);

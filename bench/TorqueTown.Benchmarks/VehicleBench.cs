@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
+using TorqueTown.Benchmarks.Micro;
 using TorqueTown.Engine;
 using TorqueTown.Game.Content.Vehicles;
 using TorqueTown.Game.Vehicle;
@@ -15,50 +15,18 @@ internal sealed class VehicleBench : IBenchSuite
 {
     public string Name => "vehicles";
 
-    public string Description => "µs per vehicle-step: VehicleControl cars vs bare wheel-collider cars (1, 10, 100 cars)";
+    public string Description => "µs per vehicle-step: VehicleControl cars vs bare wheel-collider cars (1, 10, 100 cars; BenchmarkDotNet)";
 
     public void Run(string[] args)
     {
-        Console.WriteLine("one physics step per frame; hosts measured in turn (11 rounds), fastest round of each (the machine is shared), the empty scene's frame taken off");
-        // Warm every path first so the small counts are not timed while methods are still being recompiled.
-        foreach (Kind k in new[] { Kind.Bare, Kind.Silent, Kind.Full })
-        {
-            using HeadlessHost warm = Scene(20, k);
-            warm.Step(600);
-        }
-        Console.WriteLine("cars | bare wheel-collider car | VehicleControl, silent (ratio) | VehicleControl with its sounds (ratio)");
-        foreach (int n in new[] { 1, 10, 100 })
-        {
-            Kind[] kinds = [Kind.Empty, Kind.Bare, Kind.Silent, Kind.Full];
-            HeadlessHost[] hosts = kinds.Select(k => Scene(n, k)).ToArray();
-            try
-            {
-                int frames = n < 50 ? 2000 : 300;
-                var samples = kinds.Select(_ => new List<double>()).ToArray();
-                for (int round = 0; round < 11; round++)
-                    for (int h = 0; h < hosts.Length; h++)
-                    {
-                        HeadlessHost host = hosts[h];
-                        host.MakeCurrent();
-                        long t0 = Stopwatch.GetTimestamp();
-                        for (int f = 0; f < frames; f++) host.Step();
-                        samples[h].Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames);
-                    }
-                double[] med = samples.Select(l => l.Min()).ToArray();
-                double bare = (med[1] - med[0]) / n, silent = (med[2] - med[0]) / n, full = (med[3] - med[0]) / n;
-                Console.WriteLine($"{n,4} | {bare,8:F1} µs/car-step | {silent,8:F1} µs/car-step ({silent / bare:F2}×) | {full,8:F1} µs/car-step ({full / bare:F2}×)");
-            }
-            finally
-            {
-                foreach (HeadlessHost h in hosts) h.Dispose();
-            }
-        }
+        Bdn.Run(args, [typeof(VehicleBenchmarks)],
+            new PerCarColumn("Cars", nameof(VehicleBenchmarks.Empty)), new PerCarColumn("Cars", nameof(VehicleBenchmarks.Empty), ratio: true));
     }
 
-    private enum Kind { Empty, Bare, Silent, Full }
+    internal enum Kind { Empty, Bare, Silent, Full }
 
     /// <summary>A host with a ground and <paramref name="count"/> cars of a kind, settled and rolling.</summary>
-    private static HeadlessHost Scene(int count, Kind kind)
+    internal static HeadlessHost Scene(int count, Kind kind)
     {
         var host = new HeadlessHost(0.02f);
         host.MakeCurrent();
