@@ -120,8 +120,9 @@ internal sealed class AudioBench : IBenchSuite
         while (n < clip.SampleCount) n <<= 1;
         var re = new double[n];
         var im = new double[n];
-        double mean = clip.Samples.Average(v => (double)v);
-        for (int i = 0; i < clip.SampleCount; i++) re[i] = clip.Samples[i];
+        float[] samples = clip.GetSamples();
+        double mean = samples.Average(v => (double)v);
+        for (int i = 0; i < clip.SampleCount; i++) re[i] = samples[i];
         Fft(re, im);
         double total = 0, low = 0, high = 0, top = 0;
         for (int k = 1; k < n / 2; k++)
@@ -185,7 +186,7 @@ internal sealed class AudioBench : IBenchSuite
         foreach (string name in SoundBank.Names)
         {
             AudioClip clip = SoundBank.Get(name);
-            WriteWav(Path.Combine(dir, name.Replace(' ', '_') + ".wav"), clip.Samples, clip.Frequency, clip.Channels);
+            WriteWav(Path.Combine(dir, name.Replace(' ', '_') + ".wav"), clip.GetSamples(), clip.Frequency, clip.Channels);
         }
         Console.WriteLine($"wrote {SoundBank.Names.Count} clips to {dir}");
     }

@@ -192,7 +192,7 @@ public sealed class AudioMixer
     private void MixVoice(AudioVoice v, Span<float> output, int frames)
     {
         AudioClip clip = v.Clip;
-        float[] s = clip.Samples;
+        short[] s = clip.Data;
         int count = clip.SampleCount, ch = clip.Channels;
         if (count == 0)
         {
@@ -236,12 +236,12 @@ public sealed class AudioMixer
             float l, r;
             if (ch == 1)
             {
-                l = r = s[i0] + (s[i1] - s[i0]) * t;
+                l = r = (s[i0] + (s[i1] - s[i0]) * t) * AudioClip.SampleScale;
             }
             else
             {
-                l = s[i0 * 2] + (s[i1 * 2] - s[i0 * 2]) * t;
-                r = s[i0 * 2 + 1] + (s[i1 * 2 + 1] - s[i0 * 2 + 1]) * t;
+                l = (s[i0 * 2] + (s[i1 * 2] - s[i0 * 2]) * t) * AudioClip.SampleScale;
+                r = (s[i0 * 2 + 1] + (s[i1 * 2 + 1] - s[i0 * 2 + 1]) * t) * AudioClip.SampleScale;
             }
             gl += dl;
             gr += dr;

@@ -183,7 +183,24 @@ public sealed class AudioSourceTests : SceneTest
     {
         AudioClip clip = AudioClip.Create("st", new float[8001], 4000, 2);
         Assert.Equal(4000, clip.SampleCount);
-        Assert.Equal(8000, clip.Samples.Length);
+        Assert.Equal(8000, clip.GetSamples().Length);
         Assert.Equal(1f, clip.Length);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(-0.25f, -0.25f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(1.7f, 1f)]     // beyond full scale: clipped, not wrapped round to the other side
+    [InlineData(-3f, -1f)]
+    [InlineData(float.NaN, 0f)]
+    public void Stored_samples_read_back_within_a_16_bit_step_and_clip_at_full_scale(float written, float read)
+    {
+        float[] source = [written, 0f];
+        AudioClip clip = AudioClip.Create("s", source, 8000);
+        source[0] = 0.1f; // the clip keeps its own copy
+        Assert.Equal(read, clip.GetSample(0), 1f / short.MaxValue);
+        Assert.Equal(clip.GetSample(0), clip.GetSamples()[0]);
     }
 }

@@ -137,6 +137,35 @@ public sealed class MixerTests : SceneTest
         Assert.Equal(1, mixer.VoiceCount);
     }
 
+    [Fact]
+    public void One_clip_shared_by_two_sources_plays_in_each_at_its_own_place_and_pitch()
+    {
+        AudioMixer mixer = Mixer();
+        // A ramp tells every position apart: each source's sample shows where it is in the clip.
+        float Ramp(int frame) => frame * 0.5f / Rate;
+        AudioClip ramp = AudioClip.Create("ramp", Enumerable.Range(0, Rate).Select(Ramp).ToArray(), Rate);
+        AudioSource a = null!, b = null!;
+        Build(_ =>
+        {
+            a = Speaker("a", s => { s.Clip = ramp; s.Loop = true; });
+            b = Speaker("b", s => { s.Clip = ramp; s.Loop = true; s.PlayOnAwake = false; s.Pitch = 2f; });
+        });
+        Step();
+        var first = new float[Buffer * 2];
+        mixer.Render(first);
+        b.Play();
+        Step();
+        var second = new float[Buffer * 2];
+        mixer.Render(second);
+
+        for (int f = 0; f < Buffer; f += 97)
+        {
+            Assert.Equal(Ramp(f), first[f * 2], 1e-4f);
+            Assert.Equal(Ramp(Buffer + f) + Ramp(2 * f), second[f * 2], 1e-4f);
+            Assert.Equal(second[f * 2], second[f * 2 + 1]);
+        }
+    }
+
     private sealed class RunningOutput : IAudioOutput
     {
         public bool IsRunning => true;

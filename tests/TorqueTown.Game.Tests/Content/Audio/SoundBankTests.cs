@@ -17,8 +17,9 @@ public sealed class SoundBankTests
     {
         AudioClip clip = SoundBank.Get(name);
         Assert.Equal(name, clip.Name);
-        Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f));
-        double rms = Math.Sqrt(clip.Samples.Average(v => (double)v * v));
+        float[] s = clip.GetSamples();
+        Assert.All(s, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f));
+        double rms = Math.Sqrt(s.Average(v => (double)v * v));
         Assert.True(rms > 0.02, $"{name} is nearly silent (rms {rms:0.000})");
         Assert.Same(clip, SoundBank.Get(name)); // built once per process
     }
@@ -28,7 +29,7 @@ public sealed class SoundBankTests
     public void Loops_wrap_without_a_jump_and_one_shots_start_and_end_at_rest(string name)
     {
         AudioClip clip = SoundBank.Get(name);
-        float[] s = clip.Samples;
+        float[] s = clip.GetSamples();
         int ch = clip.Channels, frames = clip.SampleCount;
         for (int c = 0; c < ch; c++)
         {
