@@ -9,19 +9,26 @@ namespace TorqueTown.Benchmarks;
 /// <summary>
 /// Skid marks and computer drivers: one strip-mesh rebuild from a full ring buffer, one racing driver's own step
 /// (steering, speed and recovery, handing its command to the vehicle), and the frame of the vehicle test scene with
-/// 30 drones racing its loop (no drawing).
+/// 30 and 100 drones racing a long loop (no drawing).
 /// </summary>
 internal sealed class EffectsBench : IBenchSuite
 {
     public string Name => "effects";
 
-    public string Description => "µs per skid-mark rebuild (full buffer) and per AI car-step; frame time with 30 drones racing, checking that they all drive, and with one of them handed a broken pose";
+    public string Description => "µs per skid-mark rebuild (full buffer) and per AI car-step; frame time with 30 and 100 drones racing, checking that they all drive their waypoints, and with one of them handed a broken pose; --drones N[,N…] runs only the drone frames, with those counts";
 
     public void Run(string[] args)
     {
+        int at = Array.IndexOf(args, "--drones");
+        if (at >= 0 && at + 1 < args.Length)
+        {
+            foreach (string count in args[at + 1].Split(',')) Drones(int.Parse(count, System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         Rebuild();
         AiStep();
         Drones(30);
+        Drones(100);
         LogLines();
     }
 
@@ -78,19 +85,19 @@ internal sealed class EffectsBench : IBenchSuite
         // Untimed rounds first: the tiered JIT keeps recompiling the scene's hot code for a few thousand steps, and the
         // first timed scene would otherwise measure it (about three times the settled frame).
         for (int i = 0; i < 3; i++) Frame(count);
-        (double empty, _, _, _) = Frame(0);
-        (double full, int moved, long recoveries, double swept) = Frame(count);
-        (double spoilt, int spoiltMoved, long spoiltRecoveries, _) = Frame(count, breakOne: true);
-        Console.WriteLine($"vehicle test scene frame (one physics step, null renderer): no drones {empty / 1000.0,6:F2} ms; {count} drones racing {full / 1000.0,6:F2} ms ({(full - empty) / count,6:F0} µs per drone, vehicle model and physics included)");
-        Console.WriteLine($"drones that moved more than {MovedMetres} m: {moved} of {count}; non-finite physics recoveries: {recoveries}; bodies swept against walls: {swept:F1} per step");
-        if (moved < count || recoveries > 0)
+        DroneFrame empty = Frame(0), full = Frame(count, chase: true), spoilt = Frame(count, breakOne: true);
+        Console.WriteLine($"vehicle test scene, {count} drones racing a {LoopLength:F0} m loop, one physics step, null renderer: median {full.Median / 1000.0,5:F2} ms, mean {full.Mean / 1000.0,5:F2} ms (no drones: {empty.Median / 1000.0:F2} / {empty.Mean / 1000.0:F2} ms; {(full.Mean - empty.Mean) / count,5:F1} µs per drone, vehicle model and physics included)");
+        Console.WriteLine($"  allocated {full.Allocated / 1024.0:F1} KiB per frame ({full.Collections} young collections in {TimedFrames} frames); drones nose to tail with another at the end: {full.Touching}");
+        Console.WriteLine($"  one drone's step while chasing the player (built after the {full.Objects} objects of this scene): {full.ChaseMicros,6:F2} µs; racing: {full.RaceMicros,6:F2} µs");
+        Console.WriteLine($"  drones that moved more than {MovedMetres} m: {full.Moved} of {count}; passed {MinNodes}+ waypoints: {full.Following} of {count} (fewest {full.FewestNodes}); non-finite physics recoveries: {full.Recoveries}; bodies swept against walls: {full.Swept:F1} per step");
+        if (full.Moved < count || full.Following < count || full.Recoveries > 0)
         {
-            Console.WriteLine("CHECK FAILED: every drone must drive and none may go non-finite, or the frame cost above measures a broken scene");
+            Console.WriteLine("CHECK FAILED: every drone must drive its waypoints and none may go non-finite, or the frame cost above measures a broken scene");
             Environment.ExitCode = 1;
         }
         // A broken pose is put back once and must not stall the rest of the scene or slow its step.
-        Console.WriteLine($"the same with one drone handed a NaN pose at the start: {spoilt / 1000.0,6:F2} ms ({spoilt / full:F2} × the healthy frame); {spoiltMoved} of {count} moved; recoveries: {spoiltRecoveries}");
-        if (spoiltMoved < count)
+        Console.WriteLine($"  the same with one drone handed a NaN pose at the start: median {spoilt.Median / 1000.0,5:F2} ms ({spoilt.Median / full.Median:F2} × the healthy frame); {spoilt.Moved} of {count} moved; recoveries: {spoilt.Recoveries}");
+        if (spoilt.Moved < count)
         {
             Console.WriteLine("CHECK FAILED: a broken body stopped itself or the others");
             Environment.ExitCode = 1;
@@ -98,12 +105,27 @@ internal sealed class EffectsBench : IBenchSuite
     }
 
     private const float MovedMetres = 20f;
+    private const int MinNodes = 2;
+    private const int TimedFrames = 500;
 
     /// <summary>
-    /// Median frame of the test scene with <paramref name="count"/> drones spread round the loop, how many of them
-    /// drove, how often the physics had to put a broken body back and how many bodies it swept per step.
+    /// The scene's drone kinds in blocks round the loop, the quicker ones ahead: spread evenly but mixed, a quick car
+    /// catches the slower one ahead within seconds and pushes it round the loop (these drivers do not steer round one
+    /// another), which measures a pile-up, not a race.
     /// </summary>
-    private static (double Micros, int Moved, long Recoveries, double Swept) Frame(int count, bool breakOne = false)
+    private static readonly int[] KindOrder = [3, 1, 0, 2];
+
+    private readonly record struct DroneFrame(double Median, double Mean, double Allocated, int Collections, int Moved, int Following,
+        int FewestNodes, long Recoveries, double Swept, int Touching, int Objects, double ChaseMicros, double RaceMicros);
+
+    /// <summary>
+    /// Frame times of the test scene with <paramref name="count"/> drones spread round a long loop laid on the open
+    /// grass, what the frames allocated, how many drones drove and passed waypoints, how often the physics had to put
+    /// a broken body back and how many bodies it swept per step; with <paramref name="chase"/>, also one drone's own
+    /// step timed by hand while it chases a player's car built last. The scene's own drones (on its short loop, which
+    /// holds about 30) are the templates and are switched off.
+    /// </summary>
+    private static DroneFrame Frame(int count, bool breakOne = false, bool chase = false)
     {
         using var host = new HeadlessHost(0.02f);
         host.MakeCurrent();
@@ -111,65 +133,123 @@ internal sealed class EffectsBench : IBenchSuite
         host.Scenes.LoadNow("VehicleTest");
         host.Step(2);
         VehicleSpawner spawner = EngineObject.FindObjectOfType<VehicleSpawner>()!;
-        WaypointNode[] nodes = [.. EngineObject.FindObjectsOfType<WaypointNode>().OrderBy(n => n.Name)];
-        RacingAICar[] drones = spawner.droneControls;
-        if (count == 0) spawner.DebugOptions.droneCars!.IsOn = false;
-        // Extra drones cloned from the scene's own, spaced round the loop clear of each other, each heading for the
-        // node ahead of it.
-        List<Vector3> taken = [.. drones.Select(d => d.Transform.Position)];
-        foreach ((Vector3 at, int next) in FreeSpots(nodes, taken, count - drones.Length))
+        RacingAICar[] templates = spawner.droneControls;
+        WaypointNode[] loop = BuildLoop();
+        var root = new GameObject("BenchDrones");
+        var racing = new RacingAICar[count];
+        for (int i = 0; i < count; i++)
         {
-            Vector3 dir = Vector3.Normalize(nodes[next].Transform.Position - at);
-            RacingAICar clone = EngineObject.Instantiate(drones[taken.Count % drones.Length], at + new Vector3(0f, 0.1f, 0f),
-                Quat.Euler(0f, MathF.Atan2(dir.X, dir.Z) * Mathf.Rad2Deg, 0f), spawner.droneContainer!.Transform);
+            (Vector3 at, int next) = PointOnLoop(loop, LoopLength * i / count);
+            Vector3 dir = Vector3.Normalize(loop[next].Transform.Position - at);
+            RacingAICar clone = EngineObject.Instantiate(templates[KindOrder[i * KindOrder.Length / count]], at + new Vector3(0f, 0.1f, 0f),
+                Quat.Euler(0f, MathF.Atan2(dir.X, dir.Z) * Mathf.Rad2Deg, 0f), root.Transform);
             clone.autoFindWaypoints = false;
-            clone.nextTarget = nodes[next];
-            taken.Add(at);
+            clone.nextTarget = loop[next];
+            clone.lastTarget = loop[(next + loop.Length - 1) % loop.Length];
+            racing[i] = clone;
         }
-        RacingAICar[] racing = count == 0 ? [] : [.. EngineObject.FindObjectsOfType<RacingAICar>()];
+        spawner.DebugOptions.droneCars!.IsOn = false;
         Vector3[] from = [.. racing.Select(d => d.Transform.Position)];
         if (breakOne) racing[^1].Transform.Rotation = new Quaternion(float.NaN, float.NaN, float.NaN, float.NaN);
-        host.Step(150);
-        var samples = new List<double>();
+        var passed = new int[count];
+        WaypointNode?[] last = [.. racing.Select(d => d.lastTarget)];
+        void CountPasses()
+        {
+            for (int i = 0; i < count; i++)
+                if (racing[i].lastTarget != last[i]) (last[i], passed[i]) = (racing[i].lastTarget, passed[i] + 1);
+        }
+        for (int f = 0; f < 150; f++)
+        {
+            host.Step();
+            CountPasses();
+        }
+        var samples = new double[TimedFrames];
         long swept = 0;
-        for (int f = 0; f < 500; f++)
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        int gcs0 = GC.CollectionCount(0);
+        for (int f = 0; f < TimedFrames; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
-            samples.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+            samples[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             swept += host.Physics.SweptBodies;
+            CountPasses();
         }
-        samples.Sort();
+        double allocated = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)TimedFrames;
+        int gcs = GC.CollectionCount(0) - gcs0;
+        double mean = samples.Average();
+        Array.Sort(samples);
         int moved = racing.Where((d, i) => d.Transform.Position.IsFinite() && Vector3.Distance(d.Transform.Position, from[i]) > MovedMetres).Count();
-        return (samples[samples.Count / 2], moved, host.Physics.NonFiniteRecoveries, swept / 500.0);
+        int touching = racing.Count(d => racing.Any(o => o != d && Vector3.Distance(o.Transform.Position, d.Transform.Position) < 5.5f));
+        (double chaseUs, double raceUs, int objects) = chase && count > 0 ? ChaseStep(host, racing[0]) : (0, 0, 0);
+        return new DroneFrame(samples[TimedFrames / 2], mean, allocated, gcs, moved, passed.Count(p => p >= MinNodes),
+            count == 0 ? 0 : passed.Min(), host.Physics.NonFiniteRecoveries, swept / TimedFrames, touching, objects, chaseUs, raceUs);
     }
 
     /// <summary>
-    /// <paramref name="wanted"/> points on the loop, each at least a car's length and a gap from every taken one,
-    /// with the node each point heads for (never the node it stands on).
+    /// One drone's own step (as <see cref="AiStep"/>) while racing and while chasing a car tagged as the player's,
+    /// built after everything else the way the player's car joins a finished city.
     /// </summary>
-    private static List<(Vector3 At, int Next)> FreeSpots(WaypointNode[] nodes, List<Vector3> taken, int wanted)
+    private static (double Chase, double Race, int Objects) ChaseStep(HeadlessHost host, RacingAICar ai)
     {
-        var spots = new List<(Vector3, int)>();
-        var near = new List<Vector3>(taken);
-        for (float gap = 10f; gap >= 6f && spots.Count < wanted; gap -= 1f)
+        var player = new GameObject("PlayerCar") { Tag = RacingAICar.PlayerTag };
+        player.Transform.Position = ai.Transform.Position + ai.Transform.Forward * 30f;
+        host.Step();
+        ai.Enabled = false; // timed by hand below, not also by the engine
+        void Step()
         {
-            spots.Clear();
-            near.Clear();
-            near.AddRange(taken);
-            for (int i = 0; i < nodes.Length && spots.Count < wanted; i++)
-            {
-                Vector3 a = nodes[i].Transform.Position, b = nodes[(i + 1) % nodes.Length].Transform.Position;
-                float len = Vector3.Distance(a, b);
-                for (float along = 0f; along < len - 3f && spots.Count < wanted; along += 1f)
-                {
-                    Vector3 at = Vector3.Lerp(a, b, along / len);
-                    if (near.Any(p => Vector3.Distance(p, at) < gap)) continue;
-                    spots.Add((at, (i + 1) % nodes.Length));
-                    near.Add(at);
-                }
-            }
+            ai.GetSteer();
+            ai.Reset();
         }
-        return spots;
+        double race = Measure.MedianMicros(Step, 2000, runs: 5);
+        ai.StartCoroutine(ai.manageAnger(1000f));
+        double chase = Measure.MedianMicros(Step, 2000, runs: 5);
+        if (!ai.pissed) throw new InvalidOperationException("the drone never took up the chase");
+        return (chase, race, EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Count);
+    }
+
+    // An oval on the grass west of the pad, clear of its ramps and of the scene's own loop: 40 nodes about 50 m apart,
+    // 9° of turn at each, taken at a speed every drone holds through the tightest bend.
+    private const int LoopNodes = 40;
+    private static readonly Vector3 LoopCentre = new(-350f, 0.5f, -150f);
+    private const float LoopHalfWidth = 220f, LoopHalfLength = 400f, LoopSpeed = 55f;
+    private static float LoopLength { get; } = Enumerable.Range(0, LoopNodes).Sum(i => Vector3.Distance(LoopPoint(i), LoopPoint(i + 1)));
+
+    private static Vector3 LoopPoint(int i)
+    {
+        float a = MathF.Tau * i / LoopNodes;
+        return LoopCentre + new Vector3(LoopHalfWidth * MathF.Cos(a), 0f, LoopHalfLength * MathF.Sin(a));
+    }
+
+    private static WaypointNode[] BuildLoop()
+    {
+        var root = new GameObject("BenchLoop");
+        var nodes = new WaypointNode[LoopNodes];
+        for (int i = 0; i < LoopNodes; i++)
+        {
+            var go = new GameObject("BenchWaypoint" + i) { Tag = WaypointNode.NodeTag };
+            go.Transform.SetParent(root.Transform, false);
+            go.Transform.Position = LoopPoint(i);
+            BoxCollider trigger = go.AddComponent<BoxCollider>();
+            trigger.Size = new Vector3(16f, 4f, 16f);
+            trigger.IsTrigger = true;
+            nodes[i] = go.AddComponent<WaypointNode>();
+            nodes[i].targetSpeed = LoopSpeed;
+        }
+        for (int i = 0; i < LoopNodes; i++) nodes[i].nextPoint = nodes[(i + 1) % LoopNodes];
+        return nodes;
+    }
+
+    /// <summary>The point <paramref name="along"/> metres round the loop from its first node, and the node it heads for.</summary>
+    private static (Vector3 At, int Next) PointOnLoop(WaypointNode[] nodes, float along)
+    {
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            Vector3 a = nodes[i].Transform.Position, b = nodes[(i + 1) % nodes.Length].Transform.Position;
+            float len = Vector3.Distance(a, b);
+            if (along < len) return (Vector3.Lerp(a, b, along / len), (i + 1) % nodes.Length);
+            along -= len;
+        }
+        return (nodes[0].Transform.Position, 1);
     }
 }
