@@ -64,12 +64,19 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Number of fixed steps simulated so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>
+    /// Colliders that joined the world so far (created or enabled): lets a scan for new wheels or parts skip the scene
+    /// while nothing joined.
+    /// </summary>
+    public long CollidersJoined { get; private set; }
+
     // ---- registration ----
 
     internal void Register(Collider c)
     {
         if (c.registered) return;
         c.registered = true;
+        CollidersJoined++;
         _dirtyColliders.Add(c);
     }
 

@@ -73,7 +73,7 @@ public sealed class RacingAICar : Behaviour
         angle = Vec3.Angle(Transform.Forward, target.Transform.Position - pos);
 
         Vector3 aim = target.Transform.Position;
-        if (pissed && GameObject.FindWithTag(PlayerTag) is { } player) aim = player.Transform.Position;
+        if (pissed && Player() is { } player) aim = player.Transform.Position;
         aim.Y = pos.Y;
         LastSteer = SteerToward(Transform, aim);
 
@@ -96,6 +96,18 @@ public sealed class RacingAICar : Behaviour
             LastThrottle = accel;
             car.HandleMotor(accel, LastSteer, handbrake, false, false, inBoostZone);
         }
+    }
+
+    private GameObject? _player;
+
+    /// <summary>
+    /// The car tagged "Player", looked up again only once the one found last is gone, hidden or no longer tagged: a
+    /// search of the whole scene every step of every chasing car would grow with the scene times the chasers.
+    /// </summary>
+    private GameObject? Player()
+    {
+        if (_player is { IsDestroyed: false, ActiveInHierarchy: true } p && p.CompareTag(PlayerTag)) return p;
+        return _player = GameObject.FindWithTag(PlayerTag);
     }
 
     /// <summary>The sine of the bearing to <paramref name="aim"/>: straight ahead and straight behind both give 0.</summary>
@@ -148,6 +160,8 @@ public sealed class RacingAICar : Behaviour
     /// <summary>Chase mode for <paramref name="rageTime"/> seconds.</summary>
     public IEnumerator manageAnger(float rageTime)
     {
+        // Whoever carries the tag now is the one chased.
+        _player = null;
         pissed = true;
         yield return new WaitForSeconds(rageTime);
         pissed = false;

@@ -20,6 +20,8 @@ public sealed class SkidMarkFitter : Behaviour
     [NonSerialized] public GameObject? smokeTemplate;
     [NonSerialized] public GameObject? dirtTemplate;
     private float _next;
+    private long _joinedAtScan = -1;
+    private SkidMarkMeshGenerator? _road, _dirt;
 
     /// <summary>Builds the asphalt and dirt generators and the fitter under one object named "SkidMarks".</summary>
     public static SkidMarkFitter AddToScene()
@@ -62,12 +64,21 @@ public sealed class SkidMarkFitter : Behaviour
     {
         if (Time.UnscaledTime < _next) return;
         _next = Time.UnscaledTime + scanInterval;
+        // A new or newly shown wheel joins the physics world first; while nothing joined, a search of the whole scene
+        // (thousands of objects in the city, a few hundred microseconds) would find nothing to fit.
+        long joined = EngineHost.Current!.Physics.CollidersJoined;
+        if (joined == _joinedAtScan) return;
+        _joinedAtScan = joined;
         FitAll();
     }
 
     /// <summary>Fits every wheel collider in the scene that has no marks yet.</summary>
     public void FitAll()
     {
+        if (_road is null || _dirt is null)
+            foreach (SkidMarkMeshGenerator g in GetComponentsInChildren<SkidMarkMeshGenerator>())
+                if (g.markType == MarkType.Asphalt) _road ??= g;
+                else if (g.markType == MarkType.Dirt) _dirt ??= g;
         foreach (WheelCollider wc in FindObjectsOfType<WheelCollider>())
         {
             if (wc.GetComponent<VehicleSkidMarks>() is not null) continue;
@@ -81,6 +92,9 @@ public sealed class SkidMarkFitter : Behaviour
             marks.skidSound = SoundBank.Get(SoundBank.Skid);
             marks.Smoke = smokeTemplate;
             marks.DirtParticles = dirtTemplate;
+            // Handed over here so that each new wheel does not search the scene for them again.
+            marks.controller = _road;
+            marks.dirtController = _dirt;
         }
     }
 }

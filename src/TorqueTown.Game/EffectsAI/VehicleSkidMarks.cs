@@ -73,10 +73,16 @@ public sealed class VehicleSkidMarks : Behaviour
             _audio.Play();
         }
 
-        foreach (SkidMarkMeshGenerator g in FindObjectsOfType<SkidMarkMeshGenerator>())
+        if (controller is null || dirtController is null)
         {
-            if (g.markType == MarkType.Asphalt) controller = g;
-            else if (g.markType == MarkType.Dirt) dirtController = g;
+            SkidMarkMeshGenerator? road = null, dirt = null;
+            foreach (SkidMarkMeshGenerator g in FindObjectsOfType<SkidMarkMeshGenerator>())
+            {
+                if (g.markType == MarkType.Asphalt) road = g;
+                else if (g.markType == MarkType.Dirt) dirt = g;
+            }
+            controller ??= road;
+            dirtController ??= dirt;
         }
         body = wc?.AttachedRigidbody;
 

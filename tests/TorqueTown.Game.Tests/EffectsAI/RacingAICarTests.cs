@@ -60,6 +60,37 @@ public sealed class RacingAICarTests : SceneTest
         Assert.Equal(throttle, _ai.LastThrottle, 3);
     }
 
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("untagged")]
+    [InlineData("destroyed")]
+    public void A_chaser_steers_for_whichever_car_carries_the_player_tag(string change)
+    {
+        Scene(new Vector3(0f, 0f, 50f), driverRuns: false);
+        var first = new GameObject("First") { Tag = RacingAICar.PlayerTag };
+        first.Transform.Position = new Vector3(30f, 0f, 10f);
+        _ai.pissed = true;
+        _ai.GetSteer();
+        Assert.True(_ai.LastSteer > 0.5f, $"steer {_ai.LastSteer}");
+
+        // A second tagged car does not take over while the first one is still about…
+        var second = new GameObject("Second") { Tag = RacingAICar.PlayerTag };
+        second.Transform.Position = new Vector3(-30f, 0f, 10f);
+        _ai.GetSteer();
+        Assert.True(_ai.LastSteer > 0.5f, $"steer {_ai.LastSteer}");
+
+        // … but once it is gone the chaser turns for the other.
+        switch (change)
+        {
+            case "hidden": first.SetActive(false); break;
+            case "untagged": first.Tag = "Untagged"; break;
+            default: EngineObject.Destroy(first); break;
+        }
+        Step();
+        _ai.GetSteer();
+        Assert.True(_ai.LastSteer < -0.5f, $"steer {_ai.LastSteer}");
+    }
+
     [Fact]
     public void Throttle_eases_off_while_shifting_by_gear()
     {

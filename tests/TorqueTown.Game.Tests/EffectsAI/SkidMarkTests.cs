@@ -258,3 +258,58 @@ public sealed class KitCarSkidMarksTests : SceneTest
         Assert.Single(car.GetComponentsInChildren<AudioSource>().Where(a => a.IsPlaying && a.Audibility > 0.01f && a.Clip == screeching[0].Clip));
     }
 }
+
+public sealed class SkidMarkFitterTests : SceneTest
+{
+    public SkidMarkFitterTests() : base(0.02f) { }
+
+    private static WheelCollider Wheel(GameObject car, string name)
+    {
+        var w = new GameObject(name);
+        w.Transform.SetParent(car.Transform, false);
+        return w.AddComponent<WheelCollider>();
+    }
+
+    private static GameObject Car(string name, bool active = true)
+    {
+        var car = new GameObject(name, active);
+        car.Transform.Position = new Vector3(0f, 1f, 0f);
+        car.AddComponent<Rigidbody>().IsKinematic = true;
+        return car;
+    }
+
+    /// <summary>Wheels that turn up after the scene started (a car spawned, a hidden car shown, a wheel added to a car) are fitted at the next look.</summary>
+    [Theory]
+    [InlineData("spawned")]
+    [InlineData("shown")]
+    [InlineData("wheel added")]
+    public void Wheels_that_join_later_are_fitted_and_fed_to_the_scenes_generators(string how)
+    {
+        GameBoot.Configure(Host);
+        GameObject hidden = null!, early = null!;
+        Build(_ =>
+        {
+            SkidMarkFitter.AddToScene();
+            hidden = Car("Hidden", active: false);
+            Wheel(hidden, "HiddenWheel");
+            early = Car("Early");
+            Wheel(early, "EarlyWheel");
+        });
+        StepSeconds(1f);
+        Assert.NotNull(early.GetComponentInChildren<VehicleSkidMarks>());
+
+        WheelCollider late = how switch
+        {
+            "spawned" => Wheel(Car("Late"), "LateWheel"),
+            "wheel added" => Wheel(early, "SecondWheel"),
+            _ => hidden.GetComponentInChildren<WheelCollider>(true)!,
+        };
+        if (how == "shown") hidden.SetActive(true);
+        StepSeconds(0.3f);
+        VehicleSkidMarks? marks = late.GetComponent<VehicleSkidMarks>();
+        Assert.NotNull(marks);
+        SkidMarkMeshGenerator[] generators = [.. EngineObject.FindObjectsOfType<SkidMarkMeshGenerator>()];
+        Assert.Same(generators.Single(g => g.markType == MarkType.Asphalt), marks.controller);
+        Assert.Same(generators.Single(g => g.markType == MarkType.Dirt), marks.dirtController);
+    }
+}
