@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using TorqueTown.Benchmarks.Micro;
 using TorqueTown.Engine;
 using TorqueTown.Game.EffectsAI;
 using TorqueTown.Game.Scenes;
@@ -15,7 +16,7 @@ internal sealed class EffectsBench : IBenchSuite
 {
     public string Name => "effects";
 
-    public string Description => "µs per skid-mark rebuild (full buffer) and per AI car-step; frame time with 30 and 100 drones racing, checking that they all drive their waypoints, and with one of them handed a broken pose; --drones N[,N…] runs only the drone frames, with those counts";
+    public string Description => "µs per skid-mark rebuild (full buffer), per AI car-step and per engine-log line (BenchmarkDotNet); frame time with 30 and 100 drones racing, checking that they all drive their waypoints, and with one of them handed a broken pose; --drones N[,N…] runs only the drone frames, with those counts";
 
     public void Run(string[] args)
     {
@@ -25,59 +26,39 @@ internal sealed class EffectsBench : IBenchSuite
             foreach (string count in args[at + 1].Split(',')) Drones(int.Parse(count, System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
-        Rebuild();
-        AiStep();
+        using (HeadlessHost host = SkidMarks(out SkidMarkMeshGenerator g))
+            Console.WriteLine($"skid-mark mesh: {g.maxMarks} sections ({g.MarkMesh!.Triangles.Length / 6} quads)");
+        Bdn.Run(args, [typeof(EffectsBenchmarks), typeof(LogBenchmarks)]);
         Drones(30);
         Drones(100);
-        LogLines();
     }
 
-    /// <summary>
-    /// A warning line into a full engine log (5000 kept), against the list that dropped its oldest entry by moving the
-    /// other 4999 down, in the same run.
-    /// </summary>
-    private static void LogLines()
+    /// <summary>A skid-mark generator whose ring buffer is full, its mesh built once.</summary>
+    internal static HeadlessHost SkidMarks(out SkidMarkMeshGenerator generator)
     {
-        using var log = new EngineLog();
-        for (int i = 0; i < log.Capacity; i++) log.Write(LogLevel.Info, "fill");
-        double ring = Measure.MedianMicros(() => log.Write(LogLevel.Warning, "Physics body 'Drone' was put back"), 20000, runs: 7);
-        var list = new List<LogEntry>(Enumerable.Repeat(new LogEntry(LogLevel.Info, "fill", DateTime.UtcNow, 0), 5000));
-        double shifted = Measure.MedianMicros(() =>
-        {
-            list.Add(new LogEntry(LogLevel.Warning, "Physics body 'Drone' was put back", DateTime.UtcNow, 0));
-            list.RemoveRange(0, list.Count - 5000);
-        }, 20000, runs: 7);
-        Console.WriteLine($"engine log, one line into a full log (5000 kept): {ring * 1000,6:F0} ns; a list dropping its oldest: {shifted * 1000,6:F0} ns ({shifted / ring:F1} ×)");
-    }
-
-    private static void Rebuild()
-    {
-        using var host = new HeadlessHost(0.02f);
+        var host = new HeadlessHost(0.02f);
         host.MakeCurrent();
         SkidMarkMeshGenerator g = null!;
         host.LoadScene("Marks", _ => g = new GameObject("Marks").AddComponent<SkidMarkMeshGenerator>());
         host.Step();
         int last = -1;
         for (int i = 0; i < 1034; i++) last = g.AddSkidMark(new Vector3(MathF.Sin(i * 0.05f) * 20f, 0f, i * 0.3f), Vec3.Up, last);
-        double us = Measure.MedianMicros(g.Rebuild, 2000, runs: 7);
-        Console.WriteLine($"skid-mark mesh rebuild, {g.maxMarks} sections ({g.MarkMesh!.Triangles.Length / 6} quads): {us,8:F1} µs");
+        g.Rebuild();
+        generator = g;
+        return host;
     }
 
-    private static void AiStep()
+    /// <summary>The vehicle test scene after 100 steps, one of its drones switched off so that only the caller steps it.</summary>
+    internal static HeadlessHost RacingDriver(out RacingAICar ai)
     {
-        using var host = new HeadlessHost(0.02f);
+        var host = new HeadlessHost(0.02f);
         host.MakeCurrent();
         GameBoot.Configure(host);
         host.Scenes.LoadNow("VehicleTest");
         host.Step(100);
-        RacingAICar ai = EngineObject.FindObjectOfType<VehicleSpawner>()!.droneControls[0];
-        ai.Enabled = false; // timed by hand below, not also by the engine
-        double us = Measure.MedianMicros(() =>
-        {
-            ai.GetSteer();
-            ai.Reset();
-        }, 20000, runs: 7);
-        Console.WriteLine($"racing driver, one car-step (GetSteer + Reset, including its HandleMotor call): {us,8:F2} µs");
+        ai = EngineObject.FindObjectOfType<VehicleSpawner>()!.droneControls[0];
+        ai.Enabled = false;
+        return host;
     }
 
     private static void Drones(int count)
@@ -187,7 +168,7 @@ internal sealed class EffectsBench : IBenchSuite
     }
 
     /// <summary>
-    /// One drone's own step (as <see cref="AiStep"/>) while racing and while chasing a car tagged as the player's,
+    /// One drone's own step (as <see cref="EffectsBenchmarks.RacingDriverStep"/>) while racing and while chasing a car tagged as the player's,
     /// built after everything else the way the player's car joins a finished city.
     /// </summary>
     private static (double Chase, double Race, int Objects) ChaseStep(HeadlessHost host, RacingAICar ai)

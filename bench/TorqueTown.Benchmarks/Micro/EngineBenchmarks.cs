@@ -37,7 +37,6 @@ public class EngineBenchmarks
     public int PrefsRead() => _store.GetInt("PlayerLocalMoney");
 }
 
-#pragma warning disable CA1001 // the library calls GlobalCleanup, which disposes what GlobalSetup opened
 /// <summary>
 /// A settings write back to back on the store (checkpoints in the background) against the same write on a connection
 /// that leaves checkpoints to SQLite inside the write.
@@ -71,4 +70,3 @@ public class PrefsWriteBenchmarks
     [Benchmark]
     public void SetIntStore() => _store.SetInt("SettingGraphicQuality", _i++ & 3);
 }
-#pragma warning restore CA1001
