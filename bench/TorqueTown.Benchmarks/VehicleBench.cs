@@ -15,15 +15,105 @@ internal sealed class VehicleBench : IBenchSuite
 {
     public string Name => "vehicles";
 
-    public string Description => "µs per vehicle-step: VehicleControl cars vs bare wheel-collider cars (1, 10, 100 cars; BenchmarkDotNet)";
+    public string Description => "µs per vehicle-step: VehicleControl cars vs bare wheel-collider cars (1, 10, 100 cars; BenchmarkDotNet); 'vehicles figures': the cars' driving figures";
 
     public void Run(string[] args)
     {
+        if (args is ["figures", ..])
+        {
+            Figures();
+            return;
+        }
         Bdn.Run(args, [typeof(VehicleBenchmarks)],
             new PerCarColumn("Cars", nameof(VehicleBenchmarks.Empty)), new PerCarColumn("Cars", nameof(VehicleBenchmarks.Empty), ratio: true));
     }
 
     internal enum Kind { Empty, Bare, Silent, Full }
+
+    /// <summary>
+    /// 0–100 km/h at full throttle, the foot brake's distance from 100 km/h, and the mean lateral g of a steady
+    /// half-lock turn at about 60 km/h: a change of the per-frame work must leave all of them where they were.
+    /// </summary>
+    private static void Figures()
+    {
+        Console.WriteLine($"{"car",-10} {"0-100 km/h s",12} {"100-0 m",9} {"turn g",7}");
+        foreach ((string name, Func<GameObject> build) in new (string, Func<GameObject>)[]
+        {
+            ("compact", () => VehicleTemplates.BuildCompact(new Vector3(0f, 0.3f, -1500f), Quaternion.Identity)),
+            ("muscle", () => VehicleTemplates.BuildMuscle(new Vector3(0f, 0.3f, -1500f), Quaternion.Identity)),
+        })
+        {
+            (float to100, float brake) = Straight(build);
+            float g = Turn(build);
+            Console.WriteLine($"{name,-10} {to100,12:F3} {brake,9:F3} {g,7:F4}");
+        }
+    }
+
+    private static HeadlessHost Drive(Func<GameObject> build, out VehicleControl car)
+    {
+        var host = new HeadlessHost(1f / 60f);
+        host.MakeCurrent();
+        VehicleControl? vc = null;
+        host.LoadScene("VehicleFigures", _ =>
+        {
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(4000f, 1f, 4000f);
+            vc = build().GetComponent<VehicleControl>();
+        });
+        host.Step(60);
+        car = vc!;
+        return host;
+    }
+
+    private static float Kmh(VehicleControl car) => car.rigid!.Velocity.Length() * 3.6f;
+
+    private static (float To100, float Brake) Straight(Func<GameObject> build)
+    {
+        using HeadlessHost host = Drive(build, out VehicleControl car);
+        int frames = 0;
+        for (; Kmh(car) < 100f && frames < 60 * 60; frames++)
+        {
+            car.HandleMotor(1f, 0f, false, false, false, false);
+            host.Step();
+        }
+        Vector3 from = car.Transform.Position;
+        for (int i = 0; Kmh(car) > 1f && i < 60 * 30; i++)
+        {
+            car.HandleMotor(-1f, 0f, false, false, false, false);
+            host.Step();
+        }
+        return (frames / 60f, Vector3.Distance(from, car.Transform.Position));
+    }
+
+    private static float Turn(Func<GameObject> build)
+    {
+        using HeadlessHost host = Drive(build, out VehicleControl car);
+        for (int i = 0; Kmh(car) < 60f && i < 60 * 30; i++)
+        {
+            car.HandleMotor(1f, 0f, false, false, false, false);
+            host.Step();
+        }
+        float sum = 0f, prev = float.NaN;
+        int n = 0;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            car.HandleMotor(Math.Clamp((60f - Kmh(car)) * 0.1f + 0.3f, 0f, 1f), 0.5f, false, false, false, false);
+            host.Step();
+            Vector3 v = car.rigid!.Velocity;
+            float heading = MathF.Atan2(v.X, v.Z);
+            if (i >= 180 && !float.IsNaN(prev))
+            {
+                float turn = heading - prev;
+                if (turn > MathF.PI) turn -= 2f * MathF.PI;
+                if (turn < -MathF.PI) turn += 2f * MathF.PI;
+                sum += MathF.Abs(turn * 60f * v.Length());
+                n++;
+            }
+            prev = heading;
+        }
+        return sum / n / 9.81f;
+    }
 
     /// <summary>A host with a ground and <paramref name="count"/> cars of a kind, settled and rolling.</summary>
     internal static HeadlessHost Scene(int count, Kind kind)
