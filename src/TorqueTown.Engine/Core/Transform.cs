@@ -17,14 +17,26 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world pose is cached and recomputed on demand. A change marks only this transform: children notice it the
+    // next time they are read, by finding their parent's version moved on, so moving a car (or anything with a deep
+    // hierarchy) costs the same whatever hangs below it.
     private bool _dirty = true;
     private bool _inverseDirty = true;
+    private int _version;
+    private int _parentVersion;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
 
-    /// <summary>Bumped whenever the world pose changes (own change or a parent's). Lets systems notice teleports.</summary>
-    internal int Version { get; private set; }
+    /// <summary>Moves on whenever the world pose changes (own change or a parent's). Lets systems notice teleports.</summary>
+    internal int Version
+    {
+        get
+        {
+            Sync();
+            return _version;
+        }
+    }
 
     public Transform? Parent
     {
@@ -315,23 +327,33 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
-        // A dirty transform's subtree is already dirty: only a refresh (which cleans the parents first) makes it clean.
-        if (_dirty) return;
+        _version++;
         _dirty = true;
         _inverseDirty = true;
-        MarkChildren();
     }
 
-    private void MarkChildren()
+    /// <summary>Takes over a change of the parents' world pose since this transform was last read.</summary>
+    private void Sync()
     {
-        foreach (Transform c in _children) c.MarkDirty();
+        Transform? p = _parent;
+        if (p is null) return;
+        p.Sync();
+        if (p._version == _parentVersion) return;
+        _parentVersion = p._version;
+        MarkDirty();
     }
 
     private void Refresh()
     {
+        Sync();
         if (!_dirty) return;
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, rotation, translation, written out: the same numbers as multiplying the three matrices.
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        Vector3 sc = _localScale;
+        local.M11 *= sc.X; local.M12 *= sc.X; local.M13 *= sc.X;
+        local.M21 *= sc.Y; local.M22 *= sc.Y; local.M23 *= sc.Y;
+        local.M31 *= sc.Z; local.M32 *= sc.Z; local.M33 *= sc.Z;
+        local.Translation = _localPosition;
         if (_parent is null)
         {
             _localToWorld = local;

@@ -79,6 +79,56 @@ public sealed class TransformTests : SceneTest
     }
 
     [Fact]
+    public void A_moved_parent_reaches_its_whole_subtree_however_often_it_moves_between_reads()
+    {
+        Build(_ => { });
+        var root = new GameObject("root");
+        var mid = new GameObject("mid");
+        var leaf = new GameObject("leaf");
+        mid.Transform.SetParent(root.Transform, false);
+        leaf.Transform.SetParent(mid.Transform, false);
+        mid.Transform.LocalPosition = new Vector3(0, 1, 0);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 2);
+        Near(new Vector3(0, 1, 2), leaf.Transform.Position);
+        int seen = leaf.Transform.Version;
+
+        // The leaf was read (clean) and then the root moves twice, turning once: the leaf follows only when read.
+        root.Transform.Position = new Vector3(5, 0, 0);
+        root.Transform.Rotation = Quat.Euler(0, 90, 0);
+        Assert.NotEqual(seen, leaf.Transform.Version);
+        Near(new Vector3(7, 1, 0), leaf.Transform.Position);
+        Near(Vec3.Right, leaf.Transform.Forward);
+        seen = leaf.Transform.Version;
+        Assert.Equal(seen, leaf.Transform.Version);
+
+        // Re-parented onto another moved object and that one moved again: the leaf still ends up where the chain says.
+        var other = new GameObject("other");
+        other.Transform.Position = new Vector3(0, 10, 0);
+        mid.Transform.SetParent(other.Transform, false);
+        other.Transform.Position = new Vector3(0, 20, 0);
+        Near(new Vector3(0, 21, 2), leaf.Transform.Position);
+        Assert.NotEqual(seen, leaf.Transform.Version);
+        Near(new Vector3(0, 21, 2), Vector3.Transform(Vector3.Zero, leaf.Transform.LocalToWorldMatrix));
+        Near(Vector3.Zero, leaf.Transform.InverseTransformPoint(new Vector3(0, 21, 2)));
+    }
+
+    [Theory]
+    [InlineData(1.5f, -2f, 3f, 10f, 200f, 33f, 1f, 1f, 1f)]
+    [InlineData(-0.25f, 0f, 1e4f, 359f, 0.5f, 90f, 2f, 0.5f, 3f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 1f, 1f, 1f)]
+    public void A_local_pose_becomes_exactly_the_scale_rotation_translation_product(float px, float py, float pz, float ex, float ey, float ez, float sx, float sy, float sz)
+    {
+        Build(_ => { });
+        var go = new GameObject("posed");
+        go.Transform.LocalPosition = new Vector3(px, py, pz);
+        go.Transform.LocalRotation = Quat.Euler(ex, ey, ez);
+        go.Transform.LocalScale = new Vector3(sx, sy, sz);
+        Matrix4x4 product = Matrix4x4.CreateScale(go.Transform.LocalScale) * Matrix4x4.CreateFromQuaternion(go.Transform.LocalRotation)
+            * Matrix4x4.CreateTranslation(go.Transform.LocalPosition);
+        Assert.Equal(product, go.Transform.LocalToWorldMatrix);
+    }
+
+    [Fact]
     public void Find_by_tag_type_and_in_children_or_parents()
     {
         Build(_ =>
