@@ -22,11 +22,11 @@ internal sealed unsafe class MeshCache : IDisposable
     public int Updates { get; private set; }
     public int Count => _meshes.Count;
 
-    /// <summary>Bytes of vertex and index data held on this side for rewriting buffers in place.</summary>
+    /// <summary>Bytes of vertex data held on this side for rewriting buffers in place.</summary>
     public long CpuBytes => _meshes.Values.Sum(g => g.Parts.Sum(CpuBytesOf));
 
-    /// <summary>Bytes of vertex and index buffers uploaded (a software GL driver holds them in main memory).</summary>
-    public long BufferBytes => _meshes.Values.Sum(g => g.Parts.Sum(p => p.VertexCount == 0 ? 0L : VertexBytes * (long)p.VertexCount + (g.Indexed ? p.TriangleCount * 3L * sizeof(ushort) : 0)));
+    /// <summary>Bytes of vertex buffers uploaded (a software GL driver holds them in main memory).</summary>
+    public long BufferBytes => _meshes.Values.Sum(g => g.Parts.Sum(p => VertexBytes * (long)p.VertexCount));
 
     /// <summary>The GPU parts of <paramref name="mesh"/>, uploading if needed; null for an empty or broken mesh.</summary>
     public GpuMesh? Get(EngineMesh mesh)
@@ -183,20 +183,20 @@ internal sealed unsafe class MeshCache : IDisposable
     // Positions, uv, normals (floats) and colours (bytes) per vertex.
     private const int VertexBytes = (3 + 2 + 3) * sizeof(float) + 4;
 
-    private static long CpuBytesOf(RlMesh p) =>
-        (p.Vertices != null ? VertexBytes * (long)p.VertexCount : 0) + (p.Indices != null ? p.TriangleCount * 3L * sizeof(ushort) : 0);
+    private static long CpuBytesOf(RlMesh p) => p.Vertices != null ? VertexBytes * (long)p.VertexCount : 0;
 
-    /// <summary>Frees the vertex and index arrays of an uploaded part; drawing needs only its GPU buffers.</summary>
+    /// <summary>
+    /// Frees the vertex arrays of an uploaded part; drawing needs only its GPU buffers. The indices stay: raylib draws
+    /// a mesh as indexed only while its index array is there (and they are a fraction of the size).
+    /// </summary>
     private static void DropCpuCopy(ref RlMesh part)
     {
         Raylib.MemFree(part.Vertices);
         Raylib.MemFree(part.TexCoords);
         Raylib.MemFree(part.Normals);
         Raylib.MemFree(part.Colors);
-        Raylib.MemFree(part.Indices);
         part.Vertices = part.TexCoords = part.Normals = null;
         part.Colors = null;
-        part.Indices = null;
     }
 
     private static void Alloc(ref RlMesh part)
