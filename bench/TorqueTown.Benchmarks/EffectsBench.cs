@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
+using BenchmarkDotNet.Columns;
 using TorqueTown.Benchmarks.Micro;
 using TorqueTown.Engine;
 using TorqueTown.Game.EffectsAI;
@@ -16,21 +16,29 @@ internal sealed class EffectsBench : IBenchSuite
 {
     public string Name => "effects";
 
-    public string Description => "µs per skid-mark rebuild (full buffer), per AI car-step and per engine-log line (BenchmarkDotNet); frame time with 30 and 100 drones racing, checking that they all drive their waypoints, and with one of them handed a broken pose; --drones N[,N…] runs only the drone frames, with those counts";
+    public string Description => "µs per skid-mark rebuild (full buffer), per AI car-step and per engine-log line (BenchmarkDotNet); frame time with 30 and 100 drones racing, checking that they all drive their waypoints, and with one of them handed a broken pose; --drones N[,N…] runs only the drone benchmarks and checks, with those counts";
+
+    /// <summary>The drone counts the drone benchmarks and checks take, from the command line.</summary>
+    internal static int[] DroneCounts = [30, 100];
 
     public void Run(string[] args)
     {
-        int at = Array.IndexOf(args, "--drones");
-        if (at >= 0 && at + 1 < args.Length)
+        var a = new BenchArgs(args);
+        string drones = a.Option("--drones", "");
+        Type[] droneBenchmarks = [typeof(DroneBenchmarks), typeof(DroneDriverBenchmarks)];
+        IColumn[] perDrone = PerCarColumn.Pair(typeof(DroneBenchmarks), "Drones", nameof(DroneBenchmarks.NoDrones));
+        if (drones.Length > 0)
         {
-            foreach (string count in args[at + 1].Split(',')) Drones(int.Parse(count, System.Globalization.CultureInfo.InvariantCulture));
-            return;
+            DroneCounts = [.. drones.Split(',').Select(n => int.Parse(n, System.Globalization.CultureInfo.InvariantCulture))];
+            Bdn.Run(a.Rest, droneBenchmarks, perDrone);
         }
-        using (HeadlessHost host = SkidMarks(out SkidMarkMeshGenerator g))
-            Console.WriteLine($"skid-mark mesh: {g.maxMarks} sections ({g.MarkMesh!.Triangles.Length / 6} quads)");
-        Bdn.Run(args, [typeof(EffectsBenchmarks), typeof(LogBenchmarks)]);
-        Drones(30);
-        Drones(100);
+        else
+        {
+            using (HeadlessHost host = SkidMarks(out SkidMarkMeshGenerator g))
+                Console.WriteLine($"skid-mark mesh: {g.maxMarks} sections ({g.MarkMesh!.Triangles.Length / 6} quads)");
+            Bdn.Run(a.Rest, [typeof(EffectsBenchmarks), typeof(LogBenchmarks), .. droneBenchmarks], perDrone);
+        }
+        foreach (int n in DroneCounts) Drones(n);
     }
 
     /// <summary>A skid-mark generator whose ring buffer is full, its mesh built once.</summary>
@@ -61,23 +69,22 @@ internal sealed class EffectsBench : IBenchSuite
         return host;
     }
 
+    /// <summary>
+    /// Whether the drone scene the frame benchmarks time is sound: a healthy race of <paramref name="count"/> drones, and
+    /// the same with one drone handed a broken pose, each run for as many frames as one old timed round.
+    /// </summary>
     private static void Drones(int count)
     {
-        // Untimed rounds first: the tiered JIT keeps recompiling the scene's hot code for a few thousand steps, and the
-        // first timed scene would otherwise measure it (about three times the settled frame).
-        for (int i = 0; i < 3; i++) Frame(count);
-        DroneFrame empty = Frame(0), full = Frame(count, chase: true), spoilt = Frame(count, breakOne: true);
-        Console.WriteLine($"vehicle test scene, {count} drones racing a {LoopLength:F0} m loop, one physics step, null renderer: median {full.Median / 1000.0,5:F2} ms, mean {full.Mean / 1000.0,5:F2} ms (no drones: {empty.Median / 1000.0:F2} / {empty.Mean / 1000.0:F2} ms; {(full.Mean - empty.Mean) / count,5:F1} µs per drone, vehicle model and physics included)");
-        Console.WriteLine($"  allocated {full.Allocated / 1024.0:F1} KiB per frame ({full.Collections} young collections in {TimedFrames} frames); drones nose to tail with another at the end: {full.Touching}");
-        Console.WriteLine($"  one drone's step while chasing the player (built after the {full.Objects} objects of this scene): {full.ChaseMicros,6:F2} µs; racing: {full.RaceMicros,6:F2} µs");
+        DroneCheck full = Check(count), spoilt = Check(count, breakOne: true);
+        Console.WriteLine($"vehicle test scene, {count} drones racing a {LoopLength:F0} m loop, {CheckedFrames} frames: drones nose to tail with another at the end: {full.Touching}; {full.Objects} objects in the scene");
         Console.WriteLine($"  drones that moved more than {MovedMetres} m: {full.Moved} of {count}; passed {MinNodes}+ waypoints: {full.Following} of {count} (fewest {full.FewestNodes}); non-finite physics recoveries: {full.Recoveries}; bodies swept against walls: {full.Swept:F1} per step");
         if (full.Moved < count || full.Following < count || full.Recoveries > 0)
         {
             Console.WriteLine("CHECK FAILED: every drone must drive its waypoints and none may go non-finite, or the frame cost above measures a broken scene");
             Environment.ExitCode = 1;
         }
-        // A broken pose is put back once and must not stall the rest of the scene or slow its step.
-        Console.WriteLine($"  the same with one drone handed a NaN pose at the start: median {spoilt.Median / 1000.0,5:F2} ms ({spoilt.Median / full.Median:F2} × the healthy frame); {spoilt.Moved} of {count} moved; recoveries: {spoilt.Recoveries}");
+        // A broken pose is put back once and must not stall the rest of the scene.
+        Console.WriteLine($"  the same with one drone handed a NaN pose at the start: {spoilt.Moved} of {count} moved; recoveries: {spoilt.Recoveries}");
         if (spoilt.Moved < count)
         {
             Console.WriteLine("CHECK FAILED: a broken body stopped itself or the others");
@@ -87,7 +94,7 @@ internal sealed class EffectsBench : IBenchSuite
 
     private const float MovedMetres = 20f;
     private const int MinNodes = 2;
-    private const int TimedFrames = 500;
+    private const int CheckedFrames = 500;
 
     /// <summary>
     /// The scene's drone kinds in blocks round the loop, the quicker ones ahead: spread evenly but mixed, a quick car
@@ -96,19 +103,40 @@ internal sealed class EffectsBench : IBenchSuite
     /// </summary>
     private static readonly int[] KindOrder = [3, 1, 0, 2];
 
-    private readonly record struct DroneFrame(double Median, double Mean, double Allocated, int Collections, int Moved, int Following,
-        int FewestNodes, long Recoveries, double Swept, int Touching, int Objects, double ChaseMicros, double RaceMicros);
+    private readonly record struct DroneCheck(int Moved, int Following, int FewestNodes, long Recoveries, double Swept, int Touching, int Objects);
 
     /// <summary>
-    /// Frame times of the test scene with <paramref name="count"/> drones spread round a long loop laid on the open
-    /// grass, what the frames allocated, how many drones drove and passed waypoints, how often the physics had to put
-    /// a broken body back and how many bodies it swept per step; with <paramref name="chase"/>, also one drone's own
-    /// step timed by hand while it chases a player's car built last. The scene's own drones (on its short loop, which
-    /// holds about 30) are the templates and are switched off.
+    /// How many drones drove and passed waypoints over <see cref="CheckedFrames"/> frames, how often the physics had
+    /// to put a broken body back and how many bodies it swept per step.
     /// </summary>
-    private static DroneFrame Frame(int count, bool breakOne = false, bool chase = false)
+    private static DroneCheck Check(int count, bool breakOne = false)
     {
-        using var host = new HeadlessHost(0.02f);
+        using HeadlessHost host = DroneRace(count, breakOne, out RacingAICar[] racing);
+        Vector3[] from = [.. racing.Select(d => d.Transform.Position)];
+        var passed = new int[count];
+        WaypointNode?[] last = [.. racing.Select(d => d.lastTarget)];
+        long swept = 0;
+        for (int f = 0; f < CheckedFrames; f++)
+        {
+            host.Step();
+            swept += host.Physics.SweptBodies;
+            for (int i = 0; i < count; i++)
+                if (racing[i].lastTarget != last[i]) (last[i], passed[i]) = (racing[i].lastTarget, passed[i] + 1);
+        }
+        int moved = racing.Where((d, i) => d.Transform.Position.IsFinite() && Vector3.Distance(d.Transform.Position, from[i]) > MovedMetres).Count();
+        int touching = racing.Count(d => racing.Any(o => o != d && Vector3.Distance(o.Transform.Position, d.Transform.Position) < 5.5f));
+        return new DroneCheck(moved, passed.Count(p => p >= MinNodes), count == 0 ? 0 : passed.Min(), host.Physics.NonFiniteRecoveries,
+            swept / (double)CheckedFrames, touching, EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Count);
+    }
+
+    /// <summary>
+    /// The test scene with <paramref name="count"/> drones spread round a long loop laid on the open grass (with
+    /// <paramref name="breakOne"/>, the last handed a NaN pose before the first step). The scene's own drones (on its
+    /// short loop, which holds about 30) are the templates and are switched off.
+    /// </summary>
+    internal static HeadlessHost DroneRace(int count, bool breakOne, out RacingAICar[] racing)
+    {
+        var host = new HeadlessHost(0.02f);
         host.MakeCurrent();
         GameBoot.Configure(host);
         host.Scenes.LoadNow("VehicleTest");
@@ -117,7 +145,7 @@ internal sealed class EffectsBench : IBenchSuite
         RacingAICar[] templates = spawner.droneControls;
         WaypointNode[] loop = BuildLoop();
         var root = new GameObject("BenchDrones");
-        var racing = new RacingAICar[count];
+        racing = new RacingAICar[count];
         for (int i = 0; i < count; i++)
         {
             (Vector3 at, int next) = PointOnLoop(loop, LoopLength * i / count);
@@ -130,63 +158,27 @@ internal sealed class EffectsBench : IBenchSuite
             racing[i] = clone;
         }
         spawner.DebugOptions.droneCars!.IsOn = false;
-        Vector3[] from = [.. racing.Select(d => d.Transform.Position)];
         if (breakOne) racing[^1].Transform.Rotation = new Quaternion(float.NaN, float.NaN, float.NaN, float.NaN);
-        var passed = new int[count];
-        WaypointNode?[] last = [.. racing.Select(d => d.lastTarget)];
-        void CountPasses()
-        {
-            for (int i = 0; i < count; i++)
-                if (racing[i].lastTarget != last[i]) (last[i], passed[i]) = (racing[i].lastTarget, passed[i] + 1);
-        }
-        for (int f = 0; f < 150; f++)
-        {
-            host.Step();
-            CountPasses();
-        }
-        var samples = new double[TimedFrames];
-        long swept = 0;
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        int gcs0 = GC.CollectionCount(0);
-        for (int f = 0; f < TimedFrames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            samples[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-            swept += host.Physics.SweptBodies;
-            CountPasses();
-        }
-        double allocated = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)TimedFrames;
-        int gcs = GC.CollectionCount(0) - gcs0;
-        double mean = samples.Average();
-        Array.Sort(samples);
-        int moved = racing.Where((d, i) => d.Transform.Position.IsFinite() && Vector3.Distance(d.Transform.Position, from[i]) > MovedMetres).Count();
-        int touching = racing.Count(d => racing.Any(o => o != d && Vector3.Distance(o.Transform.Position, d.Transform.Position) < 5.5f));
-        (double chaseUs, double raceUs, int objects) = chase && count > 0 ? ChaseStep(host, racing[0]) : (0, 0, 0);
-        return new DroneFrame(samples[TimedFrames / 2], mean, allocated, gcs, moved, passed.Count(p => p >= MinNodes),
-            count == 0 ? 0 : passed.Min(), host.Physics.NonFiniteRecoveries, swept / TimedFrames, touching, objects, chaseUs, raceUs);
+        host.Step(150);
+        return host;
     }
 
     /// <summary>
-    /// One drone's own step (as <see cref="EffectsBenchmarks.RacingDriverStep"/>) while racing and while chasing a car tagged as the player's,
-    /// built after everything else the way the player's car joins a finished city.
+    /// A car tagged as the player's, built after everything else the way the player's car joins a finished city, 30 m
+    /// ahead of <paramref name="ai"/>; with <paramref name="chase"/>, the drone takes up the chase. The drone is then
+    /// switched off, so that only the caller steps it.
     /// </summary>
-    private static (double Chase, double Race, int Objects) ChaseStep(HeadlessHost host, RacingAICar ai)
+    internal static void PlayerAhead(HeadlessHost host, RacingAICar ai, bool chase)
     {
         var player = new GameObject("PlayerCar") { Tag = RacingAICar.PlayerTag };
         player.Transform.Position = ai.Transform.Position + ai.Transform.Forward * 30f;
         host.Step();
-        ai.Enabled = false; // timed by hand below, not also by the engine
-        void Step()
-        {
-            ai.GetSteer();
-            ai.Reset();
-        }
-        double race = Measure.MedianMicros(Step, 2000, runs: 5);
+        ai.Enabled = false;
+        if (!chase) return;
         ai.StartCoroutine(ai.manageAnger(1000f));
-        double chase = Measure.MedianMicros(Step, 2000, runs: 5);
+        ai.GetSteer();
+        ai.Reset();
         if (!ai.pissed) throw new InvalidOperationException("the drone never took up the chase");
-        return (chase, race, EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Count);
     }
 
     // An oval on the grass west of the pad, clear of its ramps and of the scene's own loop: 40 nodes about 50 m apart,

@@ -39,7 +39,7 @@ internal sealed class KitBench : IBenchSuite
             return;
         }
         Bdn.Run(args, [typeof(KitBenchmarks), typeof(KitControllerBenchmarks)],
-            new PerCarColumn("Cars", nameof(KitBenchmarks.Empty)), new PerCarColumn("Cars", nameof(KitBenchmarks.Empty), ratio: true));
+            [.. PerCarColumn.Pair(typeof(KitBenchmarks), "Cars", nameof(KitBenchmarks.Empty)), new PerCarColumn(typeof(KitControllerBenchmarks), "Cars")]);
         Console.WriteLine("goal: the kit car's whole step at most 3x the bare car's at 100 cars (Ratio per car)");
     }
 

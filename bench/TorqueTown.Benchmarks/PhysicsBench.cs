@@ -40,7 +40,7 @@ internal sealed class PhysicsBench : IBenchSuite
         CarCounts = [.. a.Option("--cars", "1,10,100,500").Split(',').Select(int.Parse)];
         SubstepCounts = [.. a.Option("--substeps", "4").Split(',').Select(int.Parse)];
         Console.WriteLine($"flat ground, 50 Hz, cars driving straight in parallel lanes; each iteration {PhysicsBenchmarks.Steps} steps of a fleet freshly built and settled");
-        Bdn.Run(a.Rest, [typeof(PhysicsBenchmarks)], new PerCarColumn("Cars"));
+        Bdn.Run(a.Rest, [typeof(PhysicsBenchmarks)], new PerCarColumn(typeof(PhysicsBenchmarks), "Cars"));
         Console.WriteLine("goals: wheel colliders with 4 sub-steps ≤ 1.6× the baseline per car-step at 100 cars; 500 cars with 4 sub-steps < 5000 µs/step");
     }
 

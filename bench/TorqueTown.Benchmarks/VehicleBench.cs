@@ -24,8 +24,7 @@ internal sealed class VehicleBench : IBenchSuite
             Figures();
             return;
         }
-        Bdn.Run(args, [typeof(VehicleBenchmarks)],
-            new PerCarColumn("Cars", nameof(VehicleBenchmarks.Empty)), new PerCarColumn("Cars", nameof(VehicleBenchmarks.Empty), ratio: true));
+        Bdn.Run(args, [typeof(VehicleBenchmarks)], PerCarColumn.Pair(typeof(VehicleBenchmarks), "Cars", nameof(VehicleBenchmarks.Empty)));
     }
 
     internal enum Kind { Empty, Bare, Silent, Full }

@@ -63,3 +63,86 @@ public class LogBenchmarks
         _list.RemoveRange(0, _list.Count - 5000);
     }
 }
+
+/// <summary>
+/// A frame (one physics step, no drawing) of the vehicle test scene with N drones racing a long loop, healthy and
+/// with one of them handed a broken pose at the start, against the scene with none.
+/// </summary>
+[MemoryDiagnoser]
+public class DroneBenchmarks
+{
+    [ParamsSource(nameof(Counts))]
+    public int Drones;
+
+    public static IEnumerable<int> Counts => EffectsBench.DroneCounts;
+
+    private HeadlessHost _host = null!;
+
+    [GlobalSetup(Target = nameof(NoDrones))]
+    public void SetupNone() => _host = EffectsBench.DroneRace(0, breakOne: false, out _);
+
+    [GlobalSetup(Target = nameof(Racing))]
+    public void SetupRacing() => _host = EffectsBench.DroneRace(Drones, breakOne: false, out _);
+
+    [GlobalSetup(Target = nameof(OneBroken))]
+    public void SetupBroken() => _host = EffectsBench.DroneRace(Drones, breakOne: true, out _);
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void NoDrones() => _host.Step();
+
+    /// <summary>The drones' vehicle model and physics included.</summary>
+    [Benchmark(Baseline = true)]
+    public void Racing() => _host.Step();
+
+    /// <summary>A broken pose is put back once and must not slow the rest of the scene's step.</summary>
+    [Benchmark]
+    public void OneBroken() => _host.Step();
+}
+
+/// <summary>
+/// One drone's own step in the race scene, while racing and while chasing a player's car built after everything
+/// else (as a player's car joins a finished city), where looking the player up has the whole scene to search.
+/// </summary>
+public class DroneDriverBenchmarks
+{
+    [ParamsSource(nameof(Counts))]
+    public int Drones;
+
+    public static IEnumerable<int> Counts => EffectsBench.DroneCounts;
+
+    private HeadlessHost _host = null!;
+    private RacingAICar _ai = null!;
+
+    private void Setup(bool chase)
+    {
+        _host = EffectsBench.DroneRace(Drones, breakOne: false, out RacingAICar[] racing);
+        _ai = racing[0];
+        EffectsBench.PlayerAhead(_host, _ai, chase);
+    }
+
+    [GlobalSetup(Target = nameof(RacingStep))]
+    public void SetupRacing() => Setup(chase: false);
+
+    [GlobalSetup(Target = nameof(ChasingStep))]
+    public void SetupChasing() => Setup(chase: true);
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void RacingStep()
+    {
+        _ai.GetSteer();
+        _ai.Reset();
+    }
+
+    [Benchmark]
+    public void ChasingStep()
+    {
+        _ai.GetSteer();
+        _ai.Reset();
+    }
+}

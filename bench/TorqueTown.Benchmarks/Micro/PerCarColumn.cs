@@ -6,13 +6,13 @@ using BenchmarkDotNet.Running;
 namespace TorqueTown.Benchmarks.Micro;
 
 /// <summary>
-/// The mean divided by a count parameter (cars, drones), in µs, with the mean of <paramref name="empty"/> at the same
-/// parameters taken off first when the class has such a method (the frame of the scene without them); with
-/// <paramref name="ratio"/>, that figure over the baseline method's.
+/// For the benchmarks of <paramref name="type"/>: the mean divided by a count parameter (cars, drones), in µs, with the
+/// mean of <paramref name="empty"/> at the same parameters taken off first (the frame of the scene without them);
+/// with <paramref name="ratio"/>, that figure over the baseline method's.
 /// </summary>
-internal sealed class PerCarColumn(string parameter, string? empty = null, bool ratio = false) : IColumn
+internal sealed class PerCarColumn(Type type, string parameter, string? empty = null, bool ratio = false) : IColumn
 {
-    public string Id => $"{nameof(PerCarColumn)}.{parameter}.{ratio}";
+    public string Id => $"{nameof(PerCarColumn)}.{type.Name}.{parameter}.{ratio}";
 
     public string ColumnName => ratio ? $"Ratio per {Unit}" : $"µs per {Unit}";
 
@@ -32,6 +32,10 @@ internal sealed class PerCarColumn(string parameter, string? empty = null, bool 
                             (empty is null ? "" : $", the {empty} frame taken off");
 
     public bool IsAvailable(Summary summary) => summary.BenchmarksCases.Any(c => Count(c) > 0);
+
+    /// <summary>Both columns for <paramref name="type"/>: µs per car, and its ratio to the baseline's.</summary>
+    public static IColumn[] Pair(Type type, string parameter, string? empty) =>
+        [new PerCarColumn(type, parameter, empty), new PerCarColumn(type, parameter, empty, ratio: true)];
 
     public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
 
@@ -60,7 +64,7 @@ internal sealed class PerCarColumn(string parameter, string? empty = null, bool 
         return ns / n / 1000.0;
     }
 
-    private int Count(BenchmarkCase c) =>
+    private int Count(BenchmarkCase c) => c.Descriptor.Type != type ? 0 :
         c.Parameters.Items.FirstOrDefault(p => p.Name == parameter)?.Value is int n ? n : 0;
 
     private static bool SameParameters(BenchmarkCase a, BenchmarkCase b) =>
