@@ -56,6 +56,18 @@ public sealed class SkidVoice : Behaviour
         if (_source is null) return;
         float dt = Time.DeltaTime;
         float want = Wanted;
+        if (want <= 0f && _source.Volume <= 0f)
+        {
+            // Silent (most cars, most of the time): off the mixer and out of the audio system's rounds until a wheel
+            // asks again.
+            if (_source.Enabled) _source.Enabled = false;
+            return;
+        }
+        if (!_source.Enabled)
+        {
+            _source.Enabled = true;
+            _source.Play();
+        }
         // Up at the attack rate; down as the wheels ask (they already fade out by themselves).
         _source.Volume = want > _source.Volume ? Mathf.MoveTowards(_source.Volume, want, dt / MathF.Max(attackTime, 1e-3f)) : want;
         // The player's own car: the camera rides along, so doppler would only be frame jitter.

@@ -219,10 +219,13 @@ public sealed class VehicleSkidMarksTests : SceneTest
         Step(3);
         AudioSource source = voice.Source!;
         Assert.Equal(0f, source.Volume);
-        Assert.Single(EngineObject.FindObjectsOfType<AudioSource>());
+        Assert.Single(EngineObject.FindObjectsOfType<AudioSource>(includeInactive: true));
+        // Silent, the screech is off the mixer altogether.
+        Assert.False(source.Enabled || source.IsPlaying);
 
         rear.Apply(Hit(asphalt, 0.5f), Vector3.Zero, 0.02f);
         Step();
+        Assert.True(source.IsPlaying);
         // One 60 Hz frame into a 40 ms attack: on its way up, not there at once.
         Assert.InRange(source.Volume, 0.1f * voice.gain, 0.6f * voice.gain);
         Step(3);
