@@ -44,6 +44,49 @@ internal static class Xvfb
         }
     }
 
+    /// <summary>
+    /// A virtual display of its own for GL work inside the test process (DISPLAY is set to it); disposing the handle
+    /// ends the server. Null where the display did not come up.
+    /// </summary>
+    public static IDisposable? StartDisplay()
+    {
+        string? server = Path.GetDirectoryName(RunPath) is { } dir ? Path.Combine(dir, "Xvfb") : null;
+        if (server is null) return null;
+        lock (s_gate)
+            for (int attempt = 0; attempt < 4; attempt++)
+            {
+                int n = FreeDisplay();
+                var psi = new ProcessStartInfo(server) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (string a in new[] { ":" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), "-screen", "0", "320x240x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+                var p = Process.Start(psi)!;
+                var ready = Stopwatch.StartNew();
+                while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && ready.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+                if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+                {
+                    // The native environment: GLFW and the GL driver read it, not the runtime's copy.
+                    _ = SetEnv("DISPLAY", ":" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
+                    _ = SetEnv("LIBGL_ALWAYS_SOFTWARE", "1", 1);
+                    return new Server(p);
+                }
+                if (!p.HasExited) p.Kill();
+                p.Dispose();
+            }
+        return null;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    private sealed class Server(Process p) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!p.HasExited) p.Kill();
+            p.WaitForExit();
+            p.Dispose();
+        }
+    }
+
     /// <summary>Starts the game with <paramref name="args"/> and leaves it running; disposing the handle kills it.</summary>
     public static RunningGame StartGame(string dataFolder, params string[] args)
     {

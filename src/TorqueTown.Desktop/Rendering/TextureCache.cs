@@ -22,18 +22,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         Raylib_cs.Image img = Raylib.GenImageColor(t.Width, t.Height, Raylib_cs.Color.White);
         byte* px = (byte*)img.Data;
-        ReadOnlySpan<Engine.Color> src = t.Pixels;
-        for (int y = 0; y < t.Height; y++)
-        {
-            // Engine rows run bottom-up; images top-down.
-            int row = (t.Height - 1 - y) * t.Width;
-            for (int x = 0; x < t.Width; x++)
-            {
-                Engine.Color c = src[y * t.Width + x];
-                byte* p = px + (row + x) * 4;
-                p[0] = B(c.R); p[1] = B(c.G); p[2] = B(c.B); p[3] = B(c.A);
-            }
-        }
+        CopyPixels(t, px);
         RlTexture tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
@@ -41,7 +30,14 @@ internal sealed unsafe class TextureCache : IDisposable
         return tex;
     }
 
-    private static byte B(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+    /// <summary>Writes <paramref name="t"/>'s pixels into an RGBA image of its size (engine rows run bottom-up; images top-down).</summary>
+    public static void CopyPixels(EngineTexture t, byte* image)
+    {
+        ReadOnlySpan<byte> src = t.Rgba;
+        int stride = t.Width * 4;
+        for (int y = 0; y < t.Height; y++)
+            src.Slice(y * stride, stride).CopyTo(new Span<byte>(image + (t.Height - 1 - y) * stride, stride));
+    }
 
     public void Dispose()
     {

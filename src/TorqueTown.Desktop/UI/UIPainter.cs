@@ -134,18 +134,7 @@ internal sealed unsafe class UIPainter : IDesktopBackend
         if (e.Tex.Id != 0) Raylib.UnloadTexture(e.Tex);
         Raylib_cs.Image img = Raylib.GenImageColor(t.Width, t.Height, RlColor.White);
         byte* px = (byte*)img.Data;
-        ReadOnlySpan<EColor> src = t.Pixels;
-        for (int y = 0; y < t.Height; y++)
-        {
-            // Engine rows run bottom-up; images top-down.
-            int row = (t.Height - 1 - y) * t.Width;
-            for (int x = 0; x < t.Width; x++)
-            {
-                EColor c = src[y * t.Width + x];
-                byte* p = px + (row + x) * 4;
-                p[0] = B(c.R); p[1] = B(c.G); p[2] = B(c.B); p[3] = B(c.A);
-            }
-        }
+        Rendering.TextureCache.CopyPixels(t, px);
         RlTexture tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         if (t.Smooth)

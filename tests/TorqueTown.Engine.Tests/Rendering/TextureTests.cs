@@ -1,0 +1,38 @@
+namespace TorqueTown.Engine.Tests.Rendering;
+
+public sealed class TextureTests
+{
+    [Theory]
+    [InlineData(0.5f, 128 / 255f)]
+    [InlineData(0.2f, 51 / 255f)]
+    [InlineData(1f, 1f)]
+    [InlineData(0f, 0f)]
+    [InlineData(1.5f, 1f)]    // the GPU gets at most full intensity
+    [InlineData(-0.2f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void A_pixel_reads_back_as_the_gpu_gets_it(float written, float read)
+    {
+        var t = new Texture2D(3, 2);
+        t.SetPixel(2, 1, new Color(written, 0.25f, 1f, written));
+        Color c = t.GetPixel(2, 1);
+        Assert.Equal(read, c.R, 1e-6f);
+        Assert.Equal(read, c.A, 1e-6f);
+        Assert.Equal(64 / 255f, c.G, 1e-6f);
+        // Bottom-up rows: (2, 1) is the last pixel; its bytes are what the backends upload.
+        Assert.Equal([(byte)MathF.Round(read * 255), 64, 255, (byte)MathF.Round(read * 255)], t.Rgba[^4..].ToArray());
+        Assert.Equal(Color.White, t.GetPixel(0, 0));
+    }
+
+    [Fact]
+    public void Pixels_set_in_bulk_come_back_in_order_and_copies_are_apart()
+    {
+        var t = new Texture2D(2, 2);
+        Color[] px = [new(1f, 0f, 0f), new(0f, 1f, 0f), new(0f, 0f, 1f), new(0f, 0f, 0f, 0f)];
+        t.SetPixels(px);
+        Assert.Equal(px, t.GetPixels());
+        var copy = EngineObject.Instantiate(t);
+        copy.SetPixel(0, 0, Color.White);
+        Assert.Equal(px[0], t.GetPixel(0, 0));
+        Assert.Throws<ArgumentException>(() => t.SetPixels(new Color[3]));
+    }
+}
