@@ -244,6 +244,20 @@ public sealed class WheelCollider : Collider
     }
 
     /// <summary>
+    /// The pose of <see cref="GetWorldPose"/> in this object's own frame, for a drawn wheel parented to it: no world
+    /// matrices are needed, so placing many wheels every frame costs only the turn and the spin.
+    /// </summary>
+    public void GetLocalPose(out Vector3 position, out Quaternion rotation)
+    {
+        float travel = grounded ? Math.Clamp(_suspensionDistance - compression, 0f, _suspensionDistance) : _suspensionDistance;
+        float sy = Transform.LossyScale.Y;
+        position = _center - new Vector3(0f, MathF.Abs(sy) > 1e-9f ? travel / sy : travel, 0f);
+        Quaternion steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steerAngle * (MathF.PI / 180f));
+        Quaternion spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle * (MathF.PI / 180f));
+        rotation = Quaternion.Normalize(steer * spin);
+    }
+
+    /// <summary>
     /// Sets the sub-steps for every wheel of this body: <paramref name="stepsBelowThreshold"/> while the body is slower than
     /// <paramref name="speedThreshold"/> m/s, else <paramref name="stepsAboveThreshold"/> (each at least 1).
     /// </summary>

@@ -50,24 +50,30 @@ public sealed class TarvoCarAudio : Behaviour
     protected override void Awake()
     {
         _car = GetComponent<TarvoCarController>();
-        engineSource = Source("EngineSound", engineClip, true, 8f, AudioStem.Engine);
-        engineIdleSource = Source("EngineIdleSound", engineIdleClip, true, 8f, AudioStem.Engine);
-        engineHighSource = Source("EngineHighSound", engineHighClip, true, 8f, AudioStem.Engine);
-        offLoadSource = Source("EngineOffLoadSound", engineOffLoadClip, true, 8f, AudioStem.Engine);
-        turboSource = Source("TurboSound", turboClip, true, 6f, AudioStem.Engine);
-        nitroSource = Source("NitroSound", nitroClip, true, 6f, AudioStem.Effects);
-        skidSource = Source("SkidSound", skidClip, true, 6f, AudioStem.Effects);
-        oneShots = Source("OneShots", null, false, 8f, AudioStem.Effects);
+        engineSource = Source(engineClip, true, 8f, AudioStem.Engine);
+        engineIdleSource = Source(engineIdleClip, true, 8f, AudioStem.Engine);
+        engineHighSource = Source(engineHighClip, true, 8f, AudioStem.Engine);
+        offLoadSource = Source(engineOffLoadClip, true, 8f, AudioStem.Engine);
+        turboSource = Source(turboClip, true, 6f, AudioStem.Engine);
+        nitroSource = Source(nitroClip, true, 6f, AudioStem.Effects);
+        skidSource = Source(skidClip, true, 6f, AudioStem.Effects);
+        oneShots = Source(null, false, 8f, AudioStem.Effects);
         if (oneShots is not null) oneShots.Volume = 1f;
         _all = [engineSource, engineIdleSource, engineHighSource, offLoadSource, turboSource, nitroSource, skidSource, oneShots];
     }
 
-    private AudioSource? Source(string name, AudioClip? clip, bool loop, float minDistance, AudioStem stem)
+    private GameObject? _sounds;
+
+    // Every source sits on one child at the car's origin: one transform to follow the car instead of one per source.
+    private AudioSource? Source(AudioClip? clip, bool loop, float minDistance, AudioStem stem)
     {
         if (clip is null && loop) return null;
-        var go = new GameObject(name);
-        go.Transform.SetParent(Transform, false);
-        AudioSource s = go.AddComponent<AudioSource>();
+        if (_sounds is null)
+        {
+            _sounds = new GameObject("Sounds");
+            _sounds.Transform.SetParent(Transform, false);
+        }
+        AudioSource s = _sounds.AddComponent<AudioSource>();
         s.Clip = clip;
         s.Loop = loop;
         s.PlayOnAwake = false;

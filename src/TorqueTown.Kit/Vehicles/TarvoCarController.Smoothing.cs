@@ -84,7 +84,6 @@ public sealed partial class TarvoCarController
 
     protected override void LateUpdate()
     {
-        if (_visuals.Length == 0) return;
         UpdateRenderPose();
         Quaternion inv = Quaternion.Inverse(Transform.Rotation);
         Vector3 offset = Vector3.Transform(_renderPos - Transform.Position, inv);
@@ -94,5 +93,8 @@ public sealed partial class TarvoCarController
             if (t is null) continue;
             t.SetLocalPositionAndRotation(offset + Vector3.Transform(pos, turn), turn * rot);
         }
+        // The wheels follow the same drawn pose (none when smoothing is off, as in ToRenderPose).
+        if (!smoothVisuals) (offset, turn) = (Vector3.Zero, Quaternion.Identity);
+        foreach (TarvoWheelCollider w in allWheelColliders) w.PlaceModel(this, offset, turn);
     }
 }

@@ -6,12 +6,12 @@ namespace TorqueTown.Kit;
 /// <summary>
 /// The kit's side of one wheel: sits beside the engine's <see cref="WheelCollider"/>, says what the wheel does
 /// (drive, steer, brake, hand brake), tunes its tyre and moves the drawn wheel to the collider's pose.
-/// The car controller finds these among its children when it wakes.
+/// The car controller finds these among its children when it wakes, and places their drawn wheels every frame.
 /// </summary>
 public sealed class TarvoWheelCollider : Component
 {
     public WheelCollider? wheelCollider;
-    /// <summary>The drawn wheel; placed every frame from the collider's pose.</summary>
+    /// <summary>The drawn wheel; placed every frame from the collider's pose by the car.</summary>
     public Transform? wheelModel;
 
     public bool canPower = true;
@@ -47,7 +47,6 @@ public sealed class TarvoWheelCollider : Component
     [NonSerialized] public float espBrake;
 
     private float _appliedSideScale = -1f;
-    private TarvoCarController? _car;
 
     public WheelCollider Collider => wheelCollider ??= GetComponent<WheelCollider>() ?? throw new InvalidOperationException($"{Name} has no WheelCollider.");
 
@@ -124,13 +123,44 @@ public sealed class TarvoWheelCollider : Component
     /// <summary>How far the drive spins the tyre past the ground (slip ratio, 0 = none).</summary>
     public float SpinRatio => MathF.Max(0f, TravelSlip);
 
-    protected override void LateUpdate()
+    /// <summary>
+    /// Puts the drawn wheel on the collider's pose, carried onto where the car is drawn (<paramref name="offset"/> and
+    /// <paramref name="turn"/>: the drawn pose in the car's frame). Called by the car every frame after its own visuals.
+    /// </summary>
+    internal void PlaceModel(TarvoCarController car, Vector3 offset, Quaternion turn)
     {
-        if (wheelModel is null || wheelCollider is null) return;
+        if (wheelModel is null || wheelCollider is null || !IsActiveAndEnabled) return;
+        Transform wheel = wheelCollider.Transform;
+        if (ReferenceEquals(wheelModel.Parent, wheel) && InCarFrame(wheel, car.Transform, out Vector3 lp, out Quaternion lq))
+        {
+            // In the wheel's own frame: no world matrices to refresh or invert for the model.
+            wheelCollider.GetLocalPose(out Vector3 tp, out Quaternion tq);
+            Quaternion back = Quaternion.Conjugate(lq);
+            Quaternion e = back * turn * lq;
+            Vector3 at = Vector3.Transform(offset + Vector3.Transform(lp, turn) - lp, back) + Vector3.Transform(tp, e);
+            wheelModel.SetLocalPositionAndRotation(at, Camber(e * tq));
+            return;
+        }
         wheelCollider.GetWorldPose(out Vector3 pos, out Quaternion rot);
-        _car ??= GetComponentInParent<TarvoCarController>();
-        _car?.ToRenderPose(ref pos, ref rot);
-        if (camber != 0f) rot *= Quat.AngleAxis(isLeft ? camber : -camber, Vec3.Forward);
-        wheelModel.SetPositionAndRotation(pos, rot);
+        car.ToRenderPose(ref pos, ref rot);
+        wheelModel.SetPositionAndRotation(pos, Camber(rot));
+    }
+
+    private Quaternion Camber(Quaternion rot) => camber == 0f ? rot : rot * Quat.AngleAxis(isLeft ? camber : -camber, Vec3.Forward);
+
+    // The wheel's pose in the car's frame from the local poses between them; false where a scale other than 1 lies on
+    // the way (the model is then placed through the world pose).
+    private static bool InCarFrame(Transform wheel, Transform car, out Vector3 position, out Quaternion rotation)
+    {
+        position = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        if (car.LocalScale != Vector3.One) return false;
+        for (Transform? t = wheel; !ReferenceEquals(t, car); t = t.Parent)
+        {
+            if (t is null || t.LocalScale != Vector3.One) return false;
+            position = t.LocalPosition + Vector3.Transform(position, t.LocalRotation);
+            rotation = t.LocalRotation * rotation;
+        }
+        return true;
     }
 }
