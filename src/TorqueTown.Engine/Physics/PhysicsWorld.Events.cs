@@ -89,10 +89,10 @@ public sealed partial class PhysicsWorld
     private readonly List<(int first, int count)> _triggerGroups = new();
     private readonly List<int> _groupOrder = new();
     private readonly List<int> _groupOfTrigger = new();
-    private readonly Dictionary<Rigidbody, int> _groupOfBody = new();
-    private readonly List<int> _sweep = new();
+    private long _groupPass;
+    private int[] _sweep = [];
+    private float[] _sweepKeys = [];
     private readonly List<(Vector3 position, Quaternion rotation)> _triggerPoses = new();
-    private Comparison<int>? _byLowerX;
 
     /// <summary>World boxes of the usable triggers, and the triggers grouped by the body they move with.</summary>
     private void PrepareTriggerBoxes()
@@ -101,7 +101,7 @@ public sealed partial class PhysicsWorld
         _triggerPoses.Clear();
         _triggerGroups.Clear();
         _groupOfTrigger.Clear();
-        _groupOfBody.Clear();
+        long pass = ++_groupPass; // a body's group is its own while its stamp is this pass's
         for (int i = 0; i < _triggers.Count; i++)
         {
             Collider t = _triggers[i];
@@ -121,11 +121,16 @@ public sealed partial class PhysicsWorld
             int g = -1;
             if (live)
             {
-                if (t.owner is null || !_groupOfBody.TryGetValue(t.owner, out g))
+                if (t.owner is { } body && body.triggerGroupStamp == pass) g = body.triggerGroup;
+                else
                 {
                     g = _triggerGroups.Count;
                     _triggerGroups.Add((0, 0));
-                    if (t.owner is not null) _groupOfBody[t.owner] = g;
+                    if (t.owner is not null)
+                    {
+                        t.owner.triggerGroupStamp = pass;
+                        t.owner.triggerGroup = g;
+                    }
                 }
                 _triggerGroups[g] = (0, _triggerGroups[g].count + 1);
             }
@@ -163,9 +168,12 @@ public sealed partial class PhysicsWorld
         (Vector3 tp, Quaternion tr) = _triggerPoses[index];
         bool tStatic = t.owner is null;
         bool tResting = tStatic || t.owner!.IsSleeping;
+        RigidBody? ownBody = t.owner?.body;
         foreach (IDynamicTreeProxy proxy in candidates)
         {
-            if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out Collider? c)) continue;
+            if (proxy is not RigidBodyShape shape) continue;
+            if (ownBody is not null && ReferenceEquals(shape.RigidBody, ownBody)) continue; // the trigger's own body
+            if (!shapeOwners.TryGetValue(shape.ShapeId, out Collider? c)) continue;
             if (ReferenceEquals(c, t) || (c.owner is not null && ReferenceEquals(c.owner, t.owner))) continue;
             bool cStatic = c.owner is null;
             if (tStatic && cStatic) continue;
@@ -194,16 +202,25 @@ public sealed partial class PhysicsWorld
         bool anyMoving = false;
         foreach (Collider t in _triggers) anyMoving |= t.owner is not null;
         if (!anyMoving || _triggers.Count < 2) return;
-        _sweep.Clear();
+        if (_sweep.Length < _triggers.Count)
+        {
+            _sweep = new int[_triggers.Count];
+            _sweepKeys = new float[_triggers.Count];
+        }
+        int n = 0;
         for (int i = 0; i < _triggers.Count; i++)
-            if (_groupOfTrigger[i] >= 0) _sweep.Add(i); // usable triggers are the grouped ones
-        _sweep.Sort(_byLowerX ??= (a, b) => _triggerBoxes[a].Min.X.CompareTo(_triggerBoxes[b].Min.X));
-        for (int si = 0; si < _sweep.Count; si++)
+        {
+            if (_groupOfTrigger[i] < 0) continue; // usable triggers are the grouped ones
+            _sweep[n] = i;
+            _sweepKeys[n++] = _triggerBoxes[i].Min.X;
+        }
+        Array.Sort(_sweepKeys, _sweep, 0, n);
+        for (int si = 0; si < n; si++)
         {
             int i = _sweep[si];
             JBoundingBox box = _triggerBoxes[i];
             Collider t = _triggers[i];
-            for (int sj = si + 1; sj < _sweep.Count; sj++)
+            for (int sj = si + 1; sj < n; sj++)
             {
                 int j = _sweep[sj];
                 if (_triggerBoxes[j].Min.X > box.Max.X) break;
@@ -274,9 +291,35 @@ public sealed partial class PhysicsWorld
             JQuaternion q = (tr * p.Rotation).ToJ();
             JVector at = (tp + Vector3.Transform(p.Offset, tr)).ToJ();
             RigidBodyShape s = p.Shape;
+            // A sensor sphere against a box is decided in closed form unless it lies within a hair of touching.
+            if (s is SphereShape sphere && other is BoxShape box && SphereMeetsBox(at, sphere.Radius, box, otherRot, otherPos) is { } met)
+            {
+                if (met) return true;
+                continue;
+            }
             if (NarrowPhase.Overlap(s, other, q, otherRot, at, otherPos)) return true;
         }
         return false;
+    }
+
+    /// <summary>Band around the touching distance left to the general test, metres.</summary>
+    internal const float SphereBoxBand = 1e-3f;
+
+    /// <summary>
+    /// Whether a sphere meets a box, from the distance between the sphere's centre and the box; null within
+    /// <see cref="SphereBoxBand"/> of touching, where the general overlap test decides as before.
+    /// </summary>
+    internal static bool? SphereMeetsBox(JVector centre, float radius, BoxShape box, JQuaternion boxRotation, JVector boxPosition)
+    {
+        Vector3 local = Vector3.Transform((centre - boxPosition).ToV(), Quaternion.Conjugate(boxRotation.ToQ()));
+        Vector3 half = box.Size.ToV() * 0.5f;
+        Vector3 outside = local - Vector3.Clamp(local, -half, half);
+        float d2 = outside.LengthSquared();
+        float far = radius + SphereBoxBand;
+        if (d2 > far * far) return false;
+        float near = radius - SphereBoxBand;
+        if (near > 0f && d2 < near * near) return true;
+        return null;
     }
 
     // ---- contacts ----

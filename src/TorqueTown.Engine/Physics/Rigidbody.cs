@@ -26,6 +26,9 @@ public sealed class Rigidbody : Component
     internal RigidBody? body;
     internal readonly List<Collider> colliders = new(2);
     internal VehicleSolver? vehicle;
+    // The trigger group of this body in the physics world's current trigger pass (valid while the stamps match).
+    internal long triggerGroupStamp = -1;
+    internal int triggerGroup;
     internal int syncedVersion = int.MinValue;
     internal int listIndex = -1;
     internal bool shapesDirty;

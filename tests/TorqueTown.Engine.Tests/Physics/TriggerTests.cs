@@ -275,4 +275,33 @@ public sealed class RoadsidePostTests : PhysicsScene
         Assert.True(post.Position.IsFinite() && car.Body.Velocity.IsFinite());
         Assert.InRange(car.ForwardSpeed, 8f, 15f); // a light post costs the car a little speed, not all of it
     }
+
+    [Fact]
+    public void A_sphere_against_a_box_is_decided_as_the_general_overlap_test_decides()
+    {
+        var box = new Jitter2.Collision.Shapes.BoxShape(new Jitter2.LinearMath.JVector(4f, 1f, 2f));
+        Quaternion turn = Quaternion.Normalize(Quat.Euler(10f, 35f, -20f));
+        Jitter2.LinearMath.JQuaternion boxRot = turn.ToJ();
+        Jitter2.LinearMath.JVector boxPos = new Vector3(3f, -0.5f, 7f).ToJ();
+        var rng = new Random(7);
+        int decided = 0, total = 0;
+        foreach (float radius in new[] { 0.18f, 0.5f, 1.5f })
+        {
+            var sphere = new Jitter2.Collision.Shapes.SphereShape(radius);
+            for (int i = 0; i < 4000; i++)
+            {
+                // Points around the box, many of them within a few centimetres of touching it.
+                var local = new Vector3((float)(rng.NextDouble() * 2 - 1) * (2f + radius + 0.1f),
+                    (float)(rng.NextDouble() * 2 - 1) * (0.5f + radius + 0.1f), (float)(rng.NextDouble() * 2 - 1) * (1f + radius + 0.1f));
+                Jitter2.LinearMath.JVector at = (boxPos.ToV() + Vector3.Transform(local, turn)).ToJ();
+                bool general = Jitter2.Collision.NarrowPhase.Overlap(sphere, box, Jitter2.LinearMath.JQuaternion.Identity, boxRot, at, boxPos);
+                bool? quick = PhysicsWorld.SphereMeetsBox(at, radius, box, boxRot, boxPos);
+                total++;
+                if (quick is null) continue;
+                decided++;
+                Assert.True(quick == general, $"r {radius} at {local}: closed form {quick}, general {general}");
+            }
+        }
+        Assert.True(decided > total * 0.9, $"decided {decided} of {total}");
+    }
 }
