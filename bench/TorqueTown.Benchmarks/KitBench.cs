@@ -23,6 +23,8 @@ internal sealed class KitBench : IBenchSuite
 
     internal enum Kind { Empty, Bare, Kit }
 
+    private const float Spacing = 150f;
+
     public void Run(string[] args)
     {
         if (args.Contains("roster"))
@@ -58,7 +60,8 @@ internal sealed class KitBench : IBenchSuite
             if (kind == Kind.Empty) return;
             for (int i = 0; i < count; i++)
             {
-                var pos = new Vector3((i % 10) * 8f - 40f, 0.05f, (i / 10) * 12f - 1500f);
+                // Far enough apart that the circles they drive never meet: a pile-up would time the contacts.
+                var pos = new Vector3((i % 10 - 4.5f) * Spacing, 0.05f, (i / 10 - 4.5f) * Spacing);
                 TarvoCarController template = templates[i % templates.Length];
                 if (kind == Kind.Bare) BareCar(template, pos);
                 else cars.Add(EngineObject.Instantiate(template, pos, Quaternion.Identity));
