@@ -74,7 +74,7 @@ public partial class EngineHost : IDisposable
     /// scene switch requested last frame → clock → systems' FrameStart → pending Start calls →
     /// fixed steps (FixedUpdate, systems' FixedStep, fixed-step coroutines) as many as the scaled time asks →
     /// Start calls for objects made during the fixed steps → Update → delayed calls → coroutines → LateUpdate →
-    /// systems' FrameEnd → <paramref name="draw"/> → end-of-frame coroutines → destruction → scene switch.
+    /// systems' FrameEnd → (a drawn frame only) systems' BeforeDraw and <paramref name="draw"/> → end-of-frame coroutines → destruction → scene switch.
     /// </summary>
     public void Tick(float unscaledDelta, Action? draw = null)
     {
@@ -86,7 +86,12 @@ public partial class EngineHost : IDisposable
         Log.frame = c.FrameCount;
         Scenes.UpdateProgress();
 
-        foreach (IEngineSystem s in _systemsSnapshot) Guard(s.FrameStart);
+        IEngineSystem[] systems = _systemsSnapshot;
+        for (int i = 0; i < systems.Length; i++)
+        {
+            try { systems[i].FrameStart(); }
+            catch (Exception ex) { Engine.Log.Exception(ex); }
+        }
         Lifecycle.RunPendingStarts();
 
         float fdt = c.FixedDeltaTime;
@@ -117,9 +122,22 @@ public partial class EngineHost : IDisposable
         Invokes.Run();
         Coroutines.RunPhase(Coroutine.WaitKind.NextFrame);
         Lifecycle.RunLate();
-        foreach (IEngineSystem s in _systemsSnapshot) Guard(s.FrameEnd);
+        systems = _systemsSnapshot;
+        for (int i = 0; i < systems.Length; i++)
+        {
+            try { systems[i].FrameEnd(); }
+            catch (Exception ex) { Engine.Log.Exception(ex); }
+        }
 
-        if (draw is not null) Guard(draw);
+        if (draw is not null)
+        {
+            for (int i = 0; i < systems.Length; i++)
+            {
+                try { systems[i].BeforeDraw(); }
+                catch (Exception ex) { Engine.Log.Exception(ex); }
+            }
+            Guard(draw);
+        }
 
         Coroutines.RunPhase(Coroutine.WaitKind.EndOfFrame);
         ProcessDestroys();

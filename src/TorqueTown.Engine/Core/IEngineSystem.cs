@@ -17,6 +17,12 @@ public interface IEngineSystem
     /// <summary>After LateUpdate, before drawing (audio and render state sync).</summary>
     void FrameEnd() { }
 
+    /// <summary>
+    /// Only on frames that are drawn, after every FrameEnd and right before drawing: poses of parts that only the
+    /// picture shows (a headless frame skips them).
+    /// </summary>
+    void BeforeDraw() { }
+
     /// <summary>A new scene has been built and woken.</summary>
     void SceneLoaded(Scene scene) { }
 }

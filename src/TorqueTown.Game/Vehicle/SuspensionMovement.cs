@@ -5,7 +5,7 @@ namespace TorqueTown.Game.Vehicle;
 
 /// <summary>
 /// Visual suspension on a wheel hub (or on a solid axle): stretches the shocks, aims the arms at the hub and rolls a
-/// solid axle with its two wheels. Purely visual; runs every frame.
+/// solid axle with its two wheels. Purely visual: posed on drawn frames, after the tyres.
 /// </summary>
 public sealed class SuspensionMovement : Behaviour
 {
@@ -20,7 +20,11 @@ public sealed class SuspensionMovement : Behaviour
 
     protected override void Start() => hub = Transform;
 
-    protected override void LateUpdate()
+    protected override void OnEnable() => VehicleVisuals.For(EngineHost.Current!).Add(this);
+
+    protected override void OnDisable() => EngineHost.Current?.GetSystem<VehicleVisuals>()?.Remove(this);
+
+    internal void Pose()
     {
         foreach (ShocksProperties s in shocks)
         {

@@ -6,9 +6,26 @@ namespace TorqueTown.Game.Vehicle;
 
 public sealed partial class VehicleControl
 {
-    /// <summary>The frame pass: visual wheels, then engine and turbo sound, then brake lights.</summary>
-    protected override void Update() => FramePass(Time.DeltaTime);
+    /// <summary>The frame pass: engine and turbo sound, then brake lights. The tyres follow on drawn frames.</summary>
+    protected override void Update()
+    {
+        if (rigid is null) return;
+        float dt = Time.DeltaTime;
+        HandleAudio(dt);
+        BrakeLights(dt);
+    }
 
+    protected override void OnEnable() => VehicleVisuals.For(EngineHost.Current!).Add(this);
+
+    protected override void OnDisable() => EngineHost.Current?.GetSystem<VehicleVisuals>()?.Remove(this);
+
+    /// <summary>A drawn frame: the visual tyres go where the wheels are.</summary>
+    internal void DrawnFrame(float dt)
+    {
+        if (rigid is not null && Enabled) AllignWheels(dt);
+    }
+
+    /// <summary>A whole drawn frame at once (tests, tools): visual wheels, then engine and turbo sound, then brake lights.</summary>
     internal void FramePass(float dt)
     {
         if (rigid is null) return;

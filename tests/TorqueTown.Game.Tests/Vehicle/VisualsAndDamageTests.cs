@@ -9,12 +9,16 @@ namespace TorqueTown.Game.Tests.Vehicle;
 /// <summary>Visual wheels, steering arms, gauges, and denting and repairing the body.</summary>
 public sealed class VisualsAndDamageTests : SceneTest
 {
+    /// <summary>One frame that is drawn (by the null backend): the frame on which the visual parts are posed.</summary>
+    private void DrawnFrame() => Host.Tick(Host.FrameTime, static () => { });
+
     [Fact]
     public void An_airborne_wheel_hangs_its_travel_plus_a_little_below_its_collider()
     {
         VehicleControl? vc = null;
         Build(s => vc = VehicleRig.PlainCar(new Vector3(0f, 100f, 0f), configure: v => v.GetComponent<Rigidbody>()!.IsKinematic = true));
-        Step(2);
+        Step();
+        DrawnFrame();
         WheelCollider wc = vc!.wheels[0].collider!;
         Vector3 expected = wc.Transform.TransformPoint(wc.Center) - wc.Transform.Up * 0.265f;
         Assert.True(Vector3.Distance(expected, vc.wheels[0].tireObj!.Position) < 1e-3f);
@@ -32,8 +36,12 @@ public sealed class VisualsAndDamageTests : SceneTest
         for (int i = 0; i < 90; i++)
         {
             vc!.HandleMotor(0.7f, 0.6f, false, false, false, false);
-            Step();
+            // Some frames drawn, most not (a headless stretch, a stalled window): the tyres catch up on the next drawn one.
+            if (i % 30 == 0) DrawnFrame();
+            else Step();
         }
+        vc!.HandleMotor(0.7f, 0.6f, false, false, false, false);
+        DrawnFrame();
         // FR is steered and unpowered, RR powered and straight: each was the last of its kind to turn the shared spin.
         foreach ((int index, float spin) in new[] { (1, vc!.newRotValueIdle), (3, vc.newRotValueMotor) })
         {
@@ -46,6 +54,39 @@ public sealed class VisualsAndDamageTests : SceneTest
             Assert.True(MathF.Abs(Quaternion.Dot(expected, tyre.Rotation)) > 0.99999f, $"wheel {index} turned {tyre.Rotation}, expected {expected}");
         }
         Assert.NotEqual(0f, vc.wheels[1].collider!.SteerAngle);
+    }
+
+    [Fact]
+    public void A_solid_axle_is_hung_from_where_its_tyres_are_on_the_same_drawn_frame()
+    {
+        VehicleControl? vc = null;
+        Transform? pivot = null;
+        Build(s =>
+        {
+            VehicleRig.Ground();
+            vc = VehicleRig.PlainCar(new Vector3(0f, 0.6f, 0f));
+            var axle = new GameObject("RearAxlePivot");
+            axle.Transform.SetParent(vc.Transform, false);
+            axle.Transform.LocalPosition = new Vector3(0f, 0.35f, -0.2f);
+            SuspensionMovement sm = axle.AddComponent<SuspensionMovement>();
+            sm.solidAxle = true;
+            sm.wheel1 = vc.wheels[2].tireObj;
+            sm.wheel2 = vc.wheels[3].tireObj;
+            pivot = axle.Transform;
+        });
+        StepSeconds(1f);
+        DrawnFrame();
+        Assert.True(vc!.wheels[2].collider!.IsGrounded);
+        // Lifted clear: on the next drawn frame the tyres drop to full travel and the axle must follow them at once.
+        Rigidbody rb = vc.rigid!;
+        rb.IsKinematic = true;
+        rb.Position += new Vector3(0f, 3f, 0f);
+        Step();
+        DrawnFrame();
+        Assert.False(vc.wheels[2].collider!.IsGrounded);
+        Vector3 mid = (vc.wheels[2].tireObj!.Position + vc.wheels[3].tireObj!.Position) * 0.5f;
+        Vector3 look = Vector3.Normalize(mid - pivot!.Position);
+        Assert.True(Vector3.Dot(look, pivot.Forward) > 0.99999f, $"axle looks along {pivot.Forward}, tyres lie along {look}");
     }
 
     [Theory]
