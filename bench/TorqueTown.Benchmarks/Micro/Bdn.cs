@@ -14,11 +14,13 @@ namespace TorqueTown.Benchmarks.Micro;
 internal static class Bdn
 {
     /// <summary>
-    /// "--quick": 3 warm-up and 3 measured iterations, in this process. A full run builds a separate process per
-    /// benchmark (about 35 s of build here before the first one runs); a quick run is for a first look or CI, where
-    /// that build would take longer than the benchmarks.
+    /// "--quick": 5 measured iterations, in this process. A full run builds a separate process per benchmark (about
+    /// 35 s of build here before the first one runs); a quick run is for a first look or CI, where that build would
+    /// take longer than the benchmarks. Warm-up is left to the library: a fixed short one (3 iterations) timed the
+    /// first benchmarks of a run on code the tiered JIT had not finished, up to twice the settled figure.
     /// </summary>
-    public static readonly Job Quick = Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance).WithId("Quick");
+    public static readonly Job Quick = Job.Default.WithLaunchCount(1).WithIterationCount(5)
+        .WithToolchain(InProcessEmitToolchain.Instance).WithId("Quick");
 
     public static Summary[] Run(string[] args, Type[] benchmarks, params IColumn[] columns)
     {
