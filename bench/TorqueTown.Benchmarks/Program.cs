@@ -15,7 +15,9 @@ internal static class Program
         IBenchSuite? suite = args.Length > 0 ? suites.FirstOrDefault(s => s.Name == args[0]) : null;
         if (suite is null)
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench/TorqueTown.Benchmarks -- <suite>");
+            Console.WriteLine("usage: dotnet run -c Release --project bench/TorqueTown.Benchmarks -- <suite> [options]");
+            Console.WriteLine("  physics, vehicles, kit, engine, ui, audio and effects are timed by BenchmarkDotNet: --quick for a short");
+            Console.WriteLine("  run in this process, and the library's own options (--filter '*Kit*', --list flat, --job short)");
             foreach (IBenchSuite s in suites) Console.WriteLine($"  {s.Name,-10} {s.Description}");
             return args.Length == 0 ? 0 : 2;
         }
@@ -25,6 +27,7 @@ internal static class Program
         var sw = Stopwatch.StartNew();
         suite.Run(args[1..]);
         Console.WriteLine($"[{suite.Name}] finished in {sw.Elapsed.TotalSeconds:F1} s");
-        return 0;
+        // A suite's failed check sets the exit code; returning 0 here would report it as success.
+        return Environment.ExitCode;
     }
 }

@@ -29,6 +29,13 @@ internal static class Bdn
             .WithArtifactsPath(Path.Combine(AppContext.BaseDirectory, "BenchmarkDotNet.Artifacts"))
             .AddColumn(columns);
         if (rest.Flag("--quick")) config = config.AddJob(Quick);
-        return BenchmarkRunner.Run(benchmarks, config, rest.Rest);
+        Summary[] summaries = BenchmarkRunner.Run(benchmarks, config, rest.Rest);
+        // The library reports bad options and failed benchmarks in its log and returns; the run must not look sound.
+        if (summaries.Length == 0 || summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)))
+        {
+            Console.WriteLine("BENCHMARKS FAILED: see the library's output above");
+            Environment.ExitCode = 1;
+        }
+        return summaries;
     }
 }
