@@ -10,44 +10,66 @@ namespace TorqueTown.Benchmarks;
 
 /// <summary>
 /// Room server under load: simulated clients on loopback in rooms of 10, each streaming one car record (the 53 values
-/// of a four-wheeled car) at 10 Hz. The server runs as its own process so its CPU time is its own.
-/// Options: --clients 10,100,1000  --seconds 5  --rate 10  --inproc (server in this process)  --no-baseline (skip the
-/// minimal relay)  --send-tick-ms N (the server's send tick; 0 relays each update at once).
+/// of a four-wheeled car) at 10 Hz. The server runs as its own process, so the CPU figure (from /proc) is the server's
+/// alone and never the load generator's; the busiest server thread is given beside it.
+/// Options: --clients 1000,2000  --threads 1,2,4 (server threads per load)  --big 6000 (one more load on the most
+/// threads; 0 skips it)  --seconds 5  --rate 10  --rounds 1  --inproc (server in this process)  --no-baseline (skip
+/// the minimal relay)  --send-tick-ms N  --compare DLL (another build's TorqueTown.RoomServer.dll, run at its own
+/// defaults beside this one in every round).
 /// </summary>
 internal sealed class ServerBench : IBenchSuite
 {
     public string Name => "server";
-    public string Description => "room server relay: CPU per second, relay latency p50/p99, bytes per car update";
+    public string Description => "room server relay on 1, 2, 4 threads: CPU, relay latency p50/p99, ratio to a minimal relay";
 
     public void Run(string[] args)
     {
-        int[] counts = [10, 100, 1000];
+        int[] counts = [1000, 2000], threads = [1, 2, 4];
+        int big = 6000, rounds = 1;
         double seconds = 5;
         int rate = 10;
         bool inproc = false, baseline = true;
+        string? compare = null;
         for (int i = 0; i < args.Length; i++)
         {
+            int[] Ints() => args[++i].Split(',').Select(x => int.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
             switch (args[i])
             {
-                case "--clients": counts = args[++i].Split(',').Select(int.Parse).ToArray(); break;
+                case "--clients": counts = Ints(); break;
+                case "--threads": threads = Ints(); break;
+                case "--big": big = Ints()[0]; break;
+                case "--rounds": rounds = Ints()[0]; break;
                 case "--seconds": seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--rate": rate = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--inproc": inproc = true; break;
                 case "--no-baseline": baseline = false; break;
                 case "--send-tick-ms": ServerArgs = [.. ServerArgs, "--send-tick-ms", args[++i]]; break;
+                case "--compare": compare = Path.GetFullPath(args[++i]); break;
             }
         }
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at start");
         Console.WriteLine($"server suite: rooms of 10, one car per client at {rate} Hz, {seconds} s measured per load, server {(inproc ? "in process" : "as a child process")}");
         Console.WriteLine("bytes: the message as the game writes it (a 4-wheel car record, 53 values) and as relayed; UDP and transport headers add about 29 more");
-        if (baseline) Console.WriteLine("each load runs twice, the room server then the minimal relay (one datagram per recipient per update, same transport and message size)");
-        PrintHeader();
-        foreach (int n in counts)
+        Console.WriteLine("CPU: the server process's user+system time over the window as a share of one core (from /proc; the load generator runs in the bench process); busiest: its busiest thread's");
+        if (baseline && !inproc) Console.WriteLine("each client count also runs the minimal relay (one datagram per recipient per update, same transport and message size, one thread)");
+        if (compare is not null) Console.WriteLine($"compare: {compare} runs first in every round, at its own defaults");
+        var loads = counts.SelectMany(n => threads.Select(t => (n, t))).ToList();
+        if (big > 0 && threads.Length > 0) loads.Add((big, threads.Max()));
+        for (int round = 1; round <= rounds; round++)
         {
-            double server = RunLoad(n, seconds, rate, inproc);
-            if (!baseline || inproc) continue;
-            double relay = RunLoad(n, seconds, rate, inproc: false, relayBaseline: true);
-            Console.WriteLine($"{"",8} server CPU ÷ minimal relay CPU at {n} clients: {server / relay:F2}x");
+            if (rounds > 1) Console.WriteLine($"-- round {round} of {rounds}");
+            PrintHeader();
+            foreach (int n in loads.Select(l => l.n).Distinct())
+            {
+                var cpus = new List<(string what, double cpu)>();
+                if (compare is not null) cpus.Add(("compared build", RunLoad(n, seconds, rate, inproc: false, label: "compare", serverDll: compare)));
+                foreach (var (_, t) in loads.Where(l => l.n == n))
+                    cpus.Add(($"{t} thread{(t == 1 ? "" : "s")}", RunLoad(n, seconds, rate, inproc, threads: t)));
+                // The single-threaded relay cannot keep up with the big load; it runs beside the listed counts only.
+                if (!baseline || inproc || !counts.Contains(n)) continue;
+                double relay = RunLoad(n, seconds, rate, inproc: false, relayBaseline: true);
+                Console.WriteLine($"{"",8} server CPU ÷ minimal relay CPU at {n} clients: " + string.Join(", ", cpus.Select(c => $"{c.what} {c.cpu / relay:F2}x")));
+            }
         }
     }
 
@@ -56,24 +78,28 @@ internal sealed class ServerBench : IBenchSuite
     internal static Dictionary<string, string> ServerEnvironment { get; } = new();
 
     internal static void PrintHeader() =>
-        Console.WriteLine($"{"clients",8} {"server CPU",12} {"µs/update",11} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"delivered",10} {"upd bytes",10} {"relay bytes",12}");
+        Console.WriteLine($"{"clients",8} {"server",8} {"server CPU",12} {"busiest",9} {"µs/update",11} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"delivered",10} {"upd bytes",10} {"relay bytes",12}");
 
     /// <summary>Runs one load and prints its row; returns the server's CPU as a share of one core.</summary>
-    internal static double RunLoad(int clients, double seconds, int rate, bool inproc, bool relayBaseline = false)
+    internal static double RunLoad(int clients, double seconds, int rate, bool inproc, bool relayBaseline = false, int threads = 0,
+        string label = "", string? serverDll = null)
     {
         int port = FreeUdpPort();
-        using ServerProcess server = relayBaseline ? ServerProcess.Baseline(port) : inproc ? ServerProcess.InProcess(port) : ServerProcess.Child(port);
+        string[] extra = threads > 0 ? ["--threads", threads.ToString(System.Globalization.CultureInfo.InvariantCulture)] : [];
+        using ServerProcess server = relayBaseline ? ServerProcess.Baseline(port)
+            : inproc ? ServerProcess.InProcess(port, threads)
+            : ServerProcess.Child(port, clients, serverDll, serverDll is null ? extra : []);
         var sims = new List<SimClient>(clients);
         for (int i = 0; i < clients; i++) sims.Add(new SimClient(i, port, $"bench-{i / 10}", Math.Min(10, clients - i / 10 * 10)));
 
-        int workers = Math.Clamp(Environment.ProcessorCount / 3, 1, 8);
+        // Enough load threads that one pass over their clients stays well under the send tick.
+        int workers = Math.Clamp(Math.Max(Environment.ProcessorCount / 3, clients / 500), 1, 12);
         var slices = Enumerable.Range(0, workers).Select(w => sims.Where((_, i) => i % workers == w).ToArray()).ToArray();
         var run = new BenchRun(rate);
-        Thread[] threads = slices.Select(s => new Thread(() => Drive(s, run)) { IsBackground = true }).ToArray();
-        foreach (Thread t in threads) t.Start();
+        Thread[] threadsOfLoad = slices.Select(s => new Thread(() => Drive(s, run)) { IsBackground = true }).ToArray();
+        foreach (Thread t in threadsOfLoad) t.Start();
 
         // Connect in waves so the handshake storm does not distort the first figures.
-        var setup = Stopwatch.StartNew();
         for (int i = 0; i < clients; i++)
         {
             sims[i].Start();
@@ -93,15 +119,19 @@ internal sealed class ServerBench : IBenchSuite
 
         run.Reset(sims);
         TimeSpan cpu0 = server.Cpu;
+        Dictionary<int, long> threads0 = server.ThreadTicks();
         var window = Stopwatch.StartNew();
         run.Measuring = true;
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         run.Measuring = false;
         double wall = window.Elapsed.TotalSeconds;
         double cpu = (server.Cpu - cpu0).TotalSeconds / wall;
+        Dictionary<int, long> threads1 = server.ThreadTicks();
+        double busiest = threads1.Count == 0 ? double.NaN
+            : threads1.Max(t => t.Value - threads0.GetValueOrDefault(t.Key)) / (double)ClockTicksPerSecond / wall;
 
         run.Stop = true;
-        foreach (Thread t in threads) t.Join();
+        foreach (Thread t in threadsOfLoad) t.Join();
         foreach (SimClient s in sims) s.Dispose();
 
         List<double> lat = sims.SelectMany(s => s.Latencies).OrderBy(x => x).ToList();
@@ -109,12 +139,16 @@ internal sealed class ServerBench : IBenchSuite
         long received = sims.Sum(s => s.ReceivedInWindow);
         long expected = sims.Sum(s => s.SentInWindow * (s.RoomSize - 1));
         double updatesPerSecond = sent / wall;
-        Console.WriteLine($"{clients,8} {cpu * 100,10:F1} % {cpu / Math.Max(1, updatesPerSecond) * 1e6,8:F1} µs {Measure.Percentile(lat, 50),8:F2} {Measure.Percentile(lat, 99),8:F2} {(lat.Count > 0 ? lat[^1] : double.NaN),8:F2} {(expected > 0 ? 100.0 * received / expected : 0),8:F1} % {SimClient.UpdateBytes,10} {SimClient.RelayBytes,12}"
+        string what = relayBaseline ? "relay" : label.Length > 0 ? label : inproc ? "inproc" : $"{(threads > 0 ? threads : RoomServerOptions.DefaultThreads)} thr";
+        Console.WriteLine($"{clients,8} {what,8} {cpu * 100,10:F1} % {busiest * 100,7:F1} % {cpu / Math.Max(1, updatesPerSecond) * 1e6,8:F1} µs {Measure.Percentile(lat, 50),8:F2} {Measure.Percentile(lat, 99),8:F2} {(lat.Count > 0 ? lat[^1] : double.NaN),8:F2} {(expected > 0 ? 100.0 * received / expected : 0),8:F1} % {SimClient.UpdateBytes,10} {SimClient.RelayBytes,12}"
             + (ready < clients ? $"   ({ready} of {clients} clients got streaming)" : ""));
         long datagrams = sims.Sum(s => s.DatagramsInWindow);
-        Console.WriteLine($"{"",8} {(relayBaseline ? "minimal relay: " : "")}{updatesPerSecond:F0} car updates/s in, {received / wall:F0} relayed updates/s out in {datagrams / wall:F0} datagrams/s; CPU is the {(inproc ? "whole bench process's (clients included)" : relayBaseline ? "relay process's" : "server process's")} share of one core");
+        Console.WriteLine($"{"",8} {updatesPerSecond:F0} car updates/s in, {received / wall:F0} relayed updates/s out in {datagrams / wall:F0} datagrams/s" + (inproc ? "; CPU is the whole bench process's (clients included)" : ""));
         return cpu;
     }
+
+    /// <summary>USER_HZ of /proc's per-thread times (100 on every Linux this runs on).</summary>
+    private const int ClockTicksPerSecond = 100;
 
     private static void Drive(SimClient[] clients, BenchRun run)
     {
@@ -159,8 +193,10 @@ internal sealed class ServerBench : IBenchSuite
         private Process? _process;
         private RoomServerHost? _host;
 
-        public static ServerProcess Child(int port) => Start(Path.Combine(AppContext.BaseDirectory, "TorqueTown.RoomServer.dll"),
-            new[] { "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--config-port", "0", "--max-connections", "5000" }.Concat(ServerArgs));
+        public static ServerProcess Child(int port, int clients, string? dll, IEnumerable<string> extra) =>
+            Start(dll ?? Path.Combine(AppContext.BaseDirectory, "TorqueTown.RoomServer.dll"),
+                new[] { "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--config-port", "0",
+                    "--max-connections", Math.Max(5000, clients + 100).ToString(System.Globalization.CultureInfo.InvariantCulture) }.Concat(ServerArgs).Concat(extra));
 
         public static ServerProcess Baseline(int port) => Start(Path.Combine(AppContext.BaseDirectory, "TorqueTown.Benchmarks.dll"),
             ["relay-baseline", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
@@ -181,8 +217,28 @@ internal sealed class ServerBench : IBenchSuite
             return new ServerProcess { _process = p };
         }
 
-        public static ServerProcess InProcess(int port) =>
-            new() { _host = RoomServerHost.Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", MaxConnections = 5000 }) };
+        public static ServerProcess InProcess(int port, int threads) =>
+            new() { _host = RoomServerHost.Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", MaxConnections = 10_000, Threads = threads > 0 ? threads : RoomServerOptions.DefaultThreads }) };
+
+        /// <summary>User+system clock ticks of each thread of the server process (empty in process).</summary>
+        public Dictionary<int, long> ThreadTicks()
+        {
+            var ticks = new Dictionary<int, long>();
+            if (_process is null) return ticks;
+            try
+            {
+                foreach (string dir in Directory.GetDirectories($"/proc/{_process.Id}/task"))
+                {
+                    string stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                    // Fields after the parenthesised name: state is the 3rd, utime the 14th, stime the 15th.
+                    string[] f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                    ticks[int.Parse(Path.GetFileName(dir), System.Globalization.CultureInfo.InvariantCulture)] =
+                        long.Parse(f[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(f[12], System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+            catch (IOException) { }
+            return ticks;
+        }
 
         public TimeSpan Cpu
         {

@@ -36,6 +36,7 @@ internal static class Program
           --max-backlog-bytes N     bytes queued unacknowledged for one peer (default 524288)
           --backlog-ms N        time a peer may stay behind before it is dropped (default 10000)
           --send-tick-ms N      cars' updates to each player are gathered and sent every N ms (default 20; 0 sends each at once)
+          --threads N           sockets sharing the port, each with its own receive and send threads (default: cores, at most 4)
         A group of nodes sharing one lobby:
           --directory KIND      embedded (default: this node alone) or redis
           --redis CONNECTION    Redis connection string (default 127.0.0.1:6379)
@@ -101,6 +102,7 @@ internal static class Program
                     case "--max-backlog-bytes": options.MaxBacklogBytes = NextInt(16 * 1024, 1 << 30); break;
                     case "--backlog-ms": options.BacklogTimeoutMs = NextInt(500, 600_000); break;
                     case "--send-tick-ms": options.SendTickMs = NextInt(0, 1000); break;
+                    case "--threads": options.Threads = NextInt(1, 64); break;
                     case "--generate-seat-key": Console.WriteLine(TorqueTown.RoomServer.Cluster.SeatTokens.GenerateKey()); return 0;
                     case "--directory":
                         Cluster().Directory = Next() switch

@@ -9,6 +9,7 @@ namespace TorqueTown.RoomServer;
 // Message handling: every message is parsed in full and checked before anything is changed or relayed.
 public sealed partial class RoomServerHost
 {
+    /// <summary>Every message but a stream relay (see <see cref="OnSerialize"/>), under the gate.</summary>
     private void Dispatch(ClientSession s, ReadOnlySpan<byte> data)
     {
         var r = new PacketReader(data);
@@ -58,9 +59,6 @@ public sealed partial class RoomServerHost
                 break;
             case MessageKind.Destroy:
                 OnDestroy(s, ref r);
-                break;
-            case MessageKind.Serialize:
-                OnSerialize(s, ref r, data);
                 break;
             case MessageKind.Rejoin:
                 OnRejoin(s, ref r);
@@ -232,10 +230,10 @@ public sealed partial class RoomServerHost
     private void LeaveRoom(ClientSession s, bool notifySelf)
     {
         Room room = s.Room!;
-        s.Batch?.Clear(); // the old room's cars are nothing to this player any more
         ForgetToken(s);
         int actor = s.ActorNumber;
         int newMaster = room.Remove(s);
+        s.BatchIfAny?.Clear(); // the old room's cars are nothing to this player any more (none come once it is out)
         _w.Reset().WriteKind(MessageKind.PlayerLeft);
         _w.WriteVarUInt((uint)actor);
         room.Broadcast(_w.Span, DeliveryMethod.ReliableOrdered);
@@ -367,40 +365,66 @@ public sealed partial class RoomServerHost
         room.Broadcast(_w.Span, DeliveryMethod.ReliableOrdered, except: s);
     }
 
-    private void OnSerialize(ClientSession s, ref PacketReader r, ReadOnlySpan<byte> data)
+    /// <summary>
+    /// A car's stream, on the sender's shard without the gate: checked and fanned out under the room's lock, so rooms
+    /// relay side by side. A refusal takes the gate afterwards.
+    /// </summary>
+    private void OnSerialize(ServerShard shard, ClientSession s, ReadOnlySpan<byte> data)
     {
+        var r = new PacketReader(data);
+        r.ReadKind();
         int viewId = r.ReadId();
         ValueCodec.ValidateStream(r.Rest);
         Room? room = s.Room;
         if (room is null) return; // a stream still in flight after leaving
+        string? refusal;
+        lock (room.Sync)
+        {
+            // Left (or the room closed) between the read above and the lock.
+            if (!ReferenceEquals(s.Room, room)) return;
+            refusal = StreamRefusal(s, room, viewId, out bool drop);
+            if (drop) return;
+            if (refusal is null) FanOut(shard, s, room, data);
+        }
+        if (refusal is null) return;
+        lock (Gate)
+            if (!s.Closed) Refuse(s, MessageKind.Serialize, viewId, refusal);
+    }
+
+    /// <summary>Why the sender may not write this view's stream (null: it may); <paramref name="drop"/> for a view that is simply gone.</summary>
+    private static string? StreamRefusal(ClientSession s, Room room, int viewId, out bool drop)
+    {
+        drop = false;
         if (viewId >= ProtocolLimits.ViewIdsPerActor)
         {
             NetObject? o = room.ObjectOfView(viewId);
-            if (o is null) return; // destroyed meanwhile
-            if (o.OwnerActor != s.ActorNumber) { Refuse(s, MessageKind.Serialize, viewId, "Only the owner writes an object's stream"); return; }
+            if (o is null)
+            {
+                drop = true; // destroyed meanwhile
+                return null;
+            }
+            return o.OwnerActor != s.ActorNumber ? "Only the owner writes an object's stream" : null;
         }
-        else if (s.ActorNumber != room.MasterActor)
+        return s.ActorNumber != room.MasterActor ? "Only the master client writes a scene object's stream" : null;
+    }
+
+    /// <summary>Under the room's lock: the relay, stamped with the sender, into every other member's batch (or straight out without a send tick).</summary>
+    private void FanOut(ServerShard shard, ClientSession s, Room room, ReadOnlySpan<byte> data)
+    {
+        PacketWriter w = shard.RelayWriter;
+        w.Reset().WriteKind(MessageKind.SerializeRelay);
+        w.WriteVarUInt((uint)s.ActorNumber);
+        w.WriteBytes(data[1..]);
+        Interlocked.Increment(ref Stats.relayedStreams);
+        if (_options.SendTickMs <= 0)
         {
-            Refuse(s, MessageKind.Serialize, viewId, "Only the master client writes a scene object's stream");
+            room.Broadcast(w.Span, DeliveryMethod.Unreliable, except: s);
             return;
         }
-        _w.Reset().WriteKind(MessageKind.SerializeRelay);
-        _w.WriteVarUInt((uint)s.ActorNumber);
-        _w.WriteBytes(data[1..]);
-        Interlocked.Increment(ref Stats.relayedStreams);
-        if (_options.SendTickMs <= 0) room.Broadcast(_w.Span, DeliveryMethod.Unreliable, except: s);
-        else
+        foreach (ClientSession m in room.Members)
         {
-            foreach (ClientSession m in room.Members)
-            {
-                if (ReferenceEquals(m, s) || m.Closed || m.Backlog.Over) continue;
-                StreamBatch b = m.Batch ??= new StreamBatch();
-                if (b.IsEmpty) _batched.Add(m);
-                b.Add(m.Peer, _w.Span);
-            }
-            // While relays flow the tick is kept here, on the receive thread, so a loop busy with connection storms
-            // or sweeps does not hold the room's cars back.
-            if (ServerTimeMs >= _nextStreamFlushMs && FlushStreams()) _manager.TriggerUpdate();
+            if (ReferenceEquals(m, s) || m.Closed || m.Backlog.Over) continue;
+            if (m.Batch.Add(m.Peer, w.Span)) m.Shard.Due(m);
         }
     }
 

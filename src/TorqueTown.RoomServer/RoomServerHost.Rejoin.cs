@@ -80,7 +80,7 @@ public sealed partial class RoomServerHost
             held.Closed = true;
             held.Peer.Tag = null;
             Release(held);
-            _manager.DisconnectPeer(held.Peer);
+            held.Peer.NetManager.DisconnectPeer(held.Peer);
         }
         // What the player missed while away; a connection taken over unheard of missed nothing the server knows of.
         long since = wasHeld ? held.HeldAtSeq : room.BufferSequence;

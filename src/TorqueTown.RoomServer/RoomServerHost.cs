@@ -12,13 +12,15 @@ namespace TorqueTown.RoomServer;
 
 /// <summary>
 /// A running room server: the UDP transport, the lobby, the rooms and (optionally) the configuration document over HTTP.
-/// <see cref="Start"/> binds and starts one background thread that does all the work; <see cref="Stop"/> tells every
-/// client the server is shutting down and releases the ports. Used by the dedicated executable and embedded by the game.
+/// <see cref="Start"/> binds one socket per shard on the port (<see cref="RoomServerOptions.Threads"/>) and starts the
+/// server loop, which handles connections, the lobby and the cluster under one gate; stream relays are checked and
+/// fanned out on the shards' receive threads under their room's lock alone. <see cref="Stop"/> tells every client the
+/// server is shutting down and releases the ports. Used by the dedicated executable and embedded by the game.
 /// </summary>
 public sealed partial class RoomServerHost : IDisposable
 {
     private readonly RoomServerOptions _options;
-    private readonly LiteNetManager _manager;
+    private readonly ServerShard[] _shards;
     private readonly IRoomDirectory _directory;
     private readonly LobbyFeed _lobby = new();
     private readonly PacketWriter _w = new(1024);
@@ -37,7 +39,18 @@ public sealed partial class RoomServerHost : IDisposable
     {
         _options = options;
         _directory = directory;
-        _manager = new LiteNetManager(new ServerListener(this), null)
+        int count = Math.Max(1, options.Threads);
+        _shards = new ServerShard[count];
+        for (int i = 0; i < count; i++)
+        {
+            int index = i;
+            _shards[i] = new ServerShard(i, NewManager(options, new ServerListener(this, () => _shards[index]), shared: count > 1), options.SendTickMs, Fault);
+        }
+        _thread = new Thread(Run) { IsBackground = true, Name = "room-server" };
+    }
+
+    private static LiteNetManager NewManager(RoomServerOptions options, ServerListener listener, bool shared) =>
+        new(listener, null)
         {
             IPv6Enabled = false,
             AutoRecycle = true,
@@ -50,17 +63,53 @@ public sealed partial class RoomServerHost : IDisposable
             // debugger, SIGSTOP/SIGCONT): the server then silently accepts no one. The managed sockets resume.
             UseNativeSockets = false,
             // Messages are handled on the transport's receive thread, without a hop to the server loop; the gate
-            // keeps them and the loop's events (connections, timeouts, lobby batches) one at a time.
+            // keeps all but stream relays and the loop's events (connections, timeouts, lobby batches) one at a time.
             UnsyncedReceiveEvent = true,
+            // Shards share the port; the kernel spreads clients over their sockets by address and port.
+            ReuseAddress = shared,
         };
-        _thread = new Thread(Run) { IsBackground = true, Name = "room-server" };
+
+    /// <summary>Binds every shard's socket to one port; false (nothing left bound) when the port is taken.</summary>
+    private bool Bind()
+    {
+        IPAddress address = IPAddress.Parse(_options.BindAddress);
+        int port = _options.Port;
+        // A shared port would also let a second server in (and the kernel may hand a shared socket a port another
+        // shared group holds): take only a port that an unshared socket can bind.
+        if (_shards.Length > 1 && (port = FreePort(address, port)) < 0) return false;
+        foreach (ServerShard shard in _shards)
+        {
+            if (shard.Manager.Start(address, IPAddress.IPv6Any, port))
+            {
+                port = shard.Manager.LocalPort;
+                continue;
+            }
+            foreach (ServerShard s in _shards) s.Manager.Stop();
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The port when nobody holds it (any free one for 0), else -1.</summary>
+    private static int FreePort(IPAddress address, int port)
+    {
+        using var probe = new System.Net.Sockets.Socket(address.AddressFamily, System.Net.Sockets.SocketType.Dgram, System.Net.Sockets.ProtocolType.Udp);
+        try
+        {
+            probe.Bind(new IPEndPoint(address, port));
+            return ((IPEndPoint)probe.LocalEndPoint!).Port;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return -1;
+        }
     }
 
     /// <summary>Binds the ports and starts serving. Throws <see cref="IOException"/> when the UDP port cannot be bound.</summary>
     public static RoomServerHost Start(RoomServerOptions options)
     {
         var host = new RoomServerHost(options, new InProcessRoomDirectory());
-        if (!host._manager.Start(IPAddress.Parse(options.BindAddress), IPAddress.IPv6Any, options.Port))
+        if (!host.Bind())
             throw new IOException($"The room server could not listen on {options.BindAddress}:{options.Port} (is the port in use?).");
         try
         {
@@ -71,11 +120,12 @@ public sealed partial class RoomServerHost : IDisposable
         catch
         {
             host._cluster?.Dispose();
-            host._manager.Stop();
+            foreach (ServerShard s in host._shards) s.Manager.Stop();
             throw;
         }
+        foreach (ServerShard s in host._shards) s.StartTick();
         host._thread.Start();
-        host.Notice($"room server listening on {options.BindAddress}:{host.Port} (region {options.Region}"
+        host.Notice($"room server listening on {options.BindAddress}:{host.Port} (region {options.Region}, {host._shards.Length} thread{(host._shards.Length == 1 ? "" : "s")}"
             + (options.Discovery ? $", discovery on as '{options.ServerName}'" : ", discovery off")
             + (options.ReconnectGraceMs > 0 ? $", seats held {options.ReconnectGraceMs / 1000.0:0.#} s after a drop)" : ", no reconnect grace)")
             + (host._config is null ? "" : $", configuration on http://{options.ConfigBindAddress}:{host.ConfigPort}/config"));
@@ -90,11 +140,11 @@ public sealed partial class RoomServerHost : IDisposable
     {
         try
         {
-            return Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", ConfigPort = configPort });
+            return Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", ConfigPort = configPort, Threads = 1 });
         }
         catch (IOException) when (configPort != 0)
         {
-            return Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", ConfigPort = 0 });
+            return Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", ConfigPort = 0, Threads = 1 });
         }
     }
 
@@ -104,7 +154,7 @@ public sealed partial class RoomServerHost : IDisposable
     /// </summary>
     public static RoomServerHost StartForNetwork(int port, string name, int configPort = ProtocolInfo.DefaultConfigPort)
     {
-        RoomServerOptions Options(int config) => new() { Port = port, BindAddress = "0.0.0.0", ServerName = name, ConfigPort = config };
+        RoomServerOptions Options(int config) => new() { Port = port, BindAddress = "0.0.0.0", ServerName = name, ConfigPort = config, Threads = 1 };
         try
         {
             return Start(Options(configPort));
@@ -116,7 +166,16 @@ public sealed partial class RoomServerHost : IDisposable
     }
 
     /// <summary>The bound UDP port.</summary>
-    public int Port => _manager.LocalPort;
+    public int Port => _shards[0].Manager.LocalPort;
+
+    /// <summary>Sockets (each with its receive and send threads) sharing the port.</summary>
+    public int ThreadCount => _shards.Length;
+
+    /// <summary>The shard of each member of the room, by actor number (empty when there is no such room).</summary>
+    internal int[] MemberShards(string room)
+    {
+        lock (Gate) return _directory.Find(room) is { } r ? r.Members.ToArray().Select(m => m.Shard.Index).ToArray() : [];
+    }
 
     /// <summary>The bound TCP port of the configuration document, 0 when off.</summary>
     public int ConfigPort => _config?.Port ?? 0;
@@ -158,24 +217,23 @@ public sealed partial class RoomServerHost : IDisposable
         {
             try
             {
-                // Stream relays wait for the send tick, which wakes the transport itself; other messages (joins, chat,
-                // creations) are answered at once.
+                // Stream relays wait for their shard's send tick, which wakes the transport itself; other messages
+                // (joins, chat, creations) are answered at once.
                 long seen = Interlocked.Read(ref Stats.messages) - (_options.SendTickMs > 0 ? Interlocked.Read(ref Stats.relayedStreams) : 0);
-                _manager.PollEvents();
+                foreach (ServerShard shard in _shards) shard.Manager.PollEvents();
                 lock (Gate)
                 {
                     ExpireHeldSeats();
                     PumpCluster();
                     Sweep();
                     _lobby.Flush(CurrentEntry);
-                    FlushStreams();
                 }
                 // Relayed messages wait for the transport's next update (every 15 ms by itself); wake it at most once a
                 // loop, since each update walks every peer.
                 if (seen != _flushedAt || Interlocked.Exchange(ref _flushSoon, 0) != 0)
                 {
                     _flushedAt = seen;
-                    _manager.TriggerUpdate();
+                    foreach (ServerShard shard in _shards) shard.Manager.TriggerUpdate();
                 }
             }
             catch (Exception ex)
@@ -183,49 +241,53 @@ public sealed partial class RoomServerHost : IDisposable
                 // A fault in one handler must never take the server down.
                 Notice("server loop fault: " + ex);
             }
-            Volatile.Write(ref _connections, _manager.ConnectedPeersCount);
+            Volatile.Write(ref _connections, PeerCount);
             Volatile.Write(ref _rooms, _directory.Count);
             // Idle: wake every 10 ms for connection events. Busy: a message wakes the loop at once, and the loop then
             // rests 1 ms so the transport's update (which walks every peer) runs at most about once a millisecond.
-            int rest = 10;
-            if (_options.SendTickMs > 0) rest = (int)Math.Clamp(_nextStreamFlushMs - ServerTimeMs, 0, 10);
-            _wake.Wait(rest);
+            _wake.Wait(10);
             _wake.Reset();
             Thread.Sleep(1);
         }
+        // The ticks end first, so nothing is flushed into a transport on its way down.
+        foreach (ServerShard shard in _shards) shard.Dispose();
         if (_abandon)
         {
-            _manager.Stop(false);
+            StopTogether(sendDisconnect: false);
             return;
         }
-        _manager.DisconnectAll([(byte)DisconnectCause.ServerShutdown]);
+        foreach (ServerShard shard in _shards) shard.Manager.DisconnectAll([(byte)DisconnectCause.ServerShutdown]);
         Thread.Sleep(50);
-        _manager.Stop(true);
+        StopTogether(sendDisconnect: true);
     }
 
-    /// <summary>Members with stream relays waiting for the send tick.</summary>
-    private readonly List<ClientSession> _batched = new();
-    private long _nextStreamFlushMs;
-
-    /// <summary>On the send tick: every member's gathered relays go out; true when something did (the transport is then to be woken).</summary>
-    private bool FlushStreams()
+    /// <summary>
+    /// Closes every shard's socket at the same moment: while one of them is still open, the kernel hands it the clients
+    /// of those that closed, and it would answer them as strangers.
+    /// </summary>
+    private void StopTogether(bool sendDisconnect)
     {
-        long now = ServerTimeMs;
-        if (now < _nextStreamFlushMs) return false;
-        // The next tick counts from this one, not from now, so a late loop does not stretch the interval.
-        _nextStreamFlushMs = _nextStreamFlushMs + _options.SendTickMs > now ? _nextStreamFlushMs + _options.SendTickMs : now + _options.SendTickMs;
-        if (_batched.Count == 0) return false;
-        foreach (ClientSession m in _batched)
+        using var go = new Barrier(_shards.Length);
+        Thread[] stoppers = _shards.Select(shard => new Thread(() =>
         {
-            if (m.Closed || m.Backlog.Over) m.Batch?.Clear();
-            else m.Batch?.Flush(m.Peer);
-        }
-        _batched.Clear();
-        Volatile.Write(ref _flushSoon, 1);
-        return true;
+            go.SignalAndWait();
+            shard.Manager.Stop(sendDisconnect);
+        }) { IsBackground = true }).ToArray();
+        foreach (Thread t in stoppers) t.Start();
+        foreach (Thread t in stoppers) t.Join();
     }
 
-    /// <summary>Held while any handler touches sessions, rooms or the lobby.</summary>
+    private int PeerCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (ServerShard shard in _shards) n += shard.Manager.ConnectedPeersCount;
+            return n;
+        }
+    }
+
+    /// <summary>Held while any handler but a stream relay touches sessions, rooms or the lobby (a room's changes also take the room's lock).</summary>
     internal object Gate { get; } = new();
 
     private void Notice(string text) => _options.Log?.Invoke(text);
@@ -242,18 +304,18 @@ public sealed partial class RoomServerHost : IDisposable
     /// Answers a discovery request with this server's name and load. Answers are no larger than the request and
     /// rate-limited as a whole, so the server cannot be used to flood an address someone forged.
     /// </summary>
-    internal void OnDiscovery(IPEndPoint from, ReadOnlySpan<byte> data)
+    internal void OnDiscovery(ServerShard shard, IPEndPoint from, ReadOnlySpan<byte> data)
     {
         if (!_options.Discovery || _stopping || !DiscoveryMessage.IsRequest(data, _options.AppId)) return;
         lock (_discoveryLimit)
             if (!_discoveryLimit.TryTake(data.Length)) return;
         byte[] answer = DiscoveryMessage.Answer(_options.ProtocolVersion, _options.ServerName, RoomCount, ConnectionCount, Port);
-        _manager.SendUnconnectedMessage(answer, from);
+        shard.Manager.SendUnconnectedMessage(answer, from);
     }
 
     // ---- connections ----
 
-    internal void OnConnectionRequest(LiteConnectionRequest request)
+    internal void OnConnectionRequest(ServerShard shard, LiteConnectionRequest request)
     {
         DisconnectCause refusal = DisconnectCause.None;
         string nick = "";
@@ -279,7 +341,7 @@ public sealed partial class RoomServerHost : IDisposable
             else if (!NameRules.IsValidNickName(nick)) refusal = DisconnectCause.InvalidNickName;
             else if (known is not null && (known.Connections >= _options.MaxConnectionsPerAddress || known.Pending >= _options.MaxPendingPerAddress))
                 refusal = DisconnectCause.TooManyConnections;
-            else if (_manager.ConnectedPeersCount >= _options.MaxConnections) refusal = DisconnectCause.ServerFull;
+            else if (PeerCount >= _options.MaxConnections) refusal = DisconnectCause.ServerFull;
             else if (seatRoom is not null) refusal = CheckSeat(seatRoom, seatToken!, out seatId);
         }
         catch (ProtocolException)
@@ -307,7 +369,7 @@ public sealed partial class RoomServerHost : IDisposable
         known.Pending++;
         var session = new ClientSession(peer, nick,
             new RateLimiter(_options.MessagesPerSecond, _options.MessageBurst, _options.BytesPerSecond, _options.ByteBurst),
-            known, new SendBacklog(_options.MaxBacklogMessages, _options.MaxBacklogBytes), ServerTimeMs)
+            known, new SendBacklog(_options.MaxBacklogMessages, _options.MaxBacklogBytes), ServerTimeMs, shard)
         {
             SeatRoom = seatRoom,
             SeatId = seatId,
@@ -387,7 +449,7 @@ public sealed partial class RoomServerHost : IDisposable
         Cleanup(s);
         Release(s);
         s.Closed = true;
-        _manager.DisconnectPeer(s.Peer, [(byte)cause]);
+        s.Peer.NetManager.DisconnectPeer(s.Peer, [(byte)cause]);
     }
 
     /// <summary>
@@ -432,31 +494,38 @@ public sealed partial class RoomServerHost : IDisposable
     private readonly List<(ClientSession, DisconnectCause, string)> _toDrop = new();
     private long _nextSweepMs, _nextAddressPruneMs;
 
-    internal void OnReceive(LiteNetPeer peer, NetPacketReader reader)
+    /// <summary>On the shard's receive thread: a stream relay takes only its room's lock, every other message the gate.</summary>
+    internal void OnReceive(ServerShard shard, LiteNetPeer peer, NetPacketReader reader)
     {
         if (peer.Tag is not ClientSession s || s.Closed) return;
         ReadOnlySpan<byte> data = reader.GetRemainingBytesSpan();
         Interlocked.Increment(ref Stats.messages);
+        bool stream = data.Length > 0 && data[0] == (byte)MessageKind.Serialize;
         // A stream relay waits for the send tick: no need to wake the loop for it.
-        if (_options.SendTickMs <= 0 || data.Length == 0 || data[0] != (byte)MessageKind.Serialize) _wake.Set();
+        if (_options.SendTickMs <= 0 || !stream) _wake.Set();
         if (data.Length > ProtocolLimits.MaxClientMessageBytes)
         {
-            Kick(s, DisconnectCause.ProtocolViolation, $"message of {data.Length} bytes");
+            lock (Gate) Kick(s, DisconnectCause.ProtocolViolation, $"message of {data.Length} bytes");
             return;
         }
+        // The limiter is the session's own and only ever taken on this thread (a peer keeps its socket).
         if (!s.Limiter.TryTake(data.Length))
         {
-            Kick(s, DisconnectCause.RateLimited, "over the rate limit");
+            lock (Gate) Kick(s, DisconnectCause.RateLimited, "over the rate limit");
             return;
         }
         try
         {
-            Dispatch(s, data);
+            if (stream) OnSerialize(shard, s, data);
+            else
+            {
+                lock (Gate)
+                    if (!s.Closed) Dispatch(s, data);
+            }
         }
         catch (ProtocolException ex)
         {
-            Kick(s, DisconnectCause.ProtocolViolation, ex.Message);
+            lock (Gate) Kick(s, DisconnectCause.ProtocolViolation, ex.Message);
         }
-
     }
 }

@@ -84,6 +84,14 @@ public sealed class RoomServerOptions
     /// </summary>
     public int SendTickMs { get; set; } = 20;
 
+    /// <summary>
+    /// Sockets sharing the port, each with its own receive and send threads: clients are spread over them and stream
+    /// relays run side by side, one room's under its own lock. Default: the machine's cores, at most 4.
+    /// </summary>
+    public int Threads { get; set; } = DefaultThreads;
+
+    public static int DefaultThreads => Math.Min(4, Environment.ProcessorCount);
+
     /// <summary>Milliseconds without a packet before a client counts as gone.</summary>
     public int DisconnectTimeoutMs { get; set; } = 5000;
 

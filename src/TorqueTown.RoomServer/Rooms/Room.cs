@@ -6,17 +6,22 @@ namespace TorqueTown.RoomServer.Rooms;
 
 /// <summary>
 /// One room: its members by actor number, the master client, the scene, the networked objects with their owners and
-/// the buffer replayed to late joiners. Touched only under the server's gate.
+/// the buffer replayed to late joiners. Changed only under the server's gate and the room's own lock; read under either,
+/// so the stream relays of its members (which take only the room's lock) never wait for the rest of the server.
 /// </summary>
 internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isOpen, int maxBuffered, int maxBufferedPerPlayer)
 {
     private readonly SortedDictionary<int, ClientSession> _members = new();
+    private ClientSession[] _memberList = [];
     private readonly List<BufferedEvent> _buffer = new();
     private readonly Dictionary<int, NetObject> _objectsByView = new();
     private readonly Dictionary<int, NetObject> _objects = new();
     private int _nextActor = 1;
     private int _bufferedRpcs;
     private long _bufferSeq;
+
+    /// <summary>Held by whoever changes the room, and by a stream relay while it checks the sender and fans out.</summary>
+    public Lock Sync { get; } = new();
 
     public string Name { get; } = name;
     public int MaxPlayers { get; } = maxPlayers;
@@ -36,7 +41,8 @@ internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isO
     public int PlayerCount => _members.Count;
     public bool IsFull => _members.Count >= MaxPlayers;
     public bool IsJoinableAtRandom => IsOpen && IsVisible && !IsFull && _nextActor <= ProtocolLimits.MaxActorNumber;
-    public IEnumerable<ClientSession> Members => _members.Values;
+    /// <summary>The members by actor number.</summary>
+    public ReadOnlySpan<ClientSession> Members => _memberList;
     public IReadOnlyList<BufferedEvent> Buffer => _buffer;
     public int ObjectCount => _objects.Count;
 
@@ -49,26 +55,36 @@ internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isO
     /// <summary>Adds the player under the next actor number (never reused in this room).</summary>
     public int Add(ClientSession session)
     {
-        int actor = _nextActor++;
-        _members.Add(actor, session);
-        session.Room = this;
-        session.ActorNumber = actor;
-        if (MasterActor == 0) MasterActor = actor;
-        return actor;
+        lock (Sync)
+        {
+            int actor = _nextActor++;
+            _members.Add(actor, session);
+            session.ActorNumber = actor;
+            session.Room = this;
+            if (MasterActor == 0) MasterActor = actor;
+            MembersChanged();
+            return actor;
+        }
     }
+
+    private void MembersChanged() => _memberList = _members.Values.ToArray();
 
     /// <summary>Removes the player with its objects, their buffered events and its buffered calls. Returns the new master when it moved, else 0.</summary>
     public int Remove(ClientSession session)
     {
-        int actor = session.ActorNumber;
-        _members.Remove(actor);
-        session.Room = null;
-        session.ActorNumber = 0;
-        foreach (NetObject o in _objects.Values.Where(o => o.OwnerActor == actor).ToList()) RemoveObject(o);
-        if (_buffer.RemoveAll(e => e.Kind == BufferedEventKind.Rpc && e.SenderActor == actor) > 0) CountBufferedRpcs();
-        if (MasterActor != actor) return 0;
-        MasterActor = _members.Count > 0 ? _members.Keys.First() : 0;
-        return MasterActor;
+        lock (Sync)
+        {
+            int actor = session.ActorNumber;
+            _members.Remove(actor);
+            MembersChanged();
+            session.Room = null;
+            session.ActorNumber = 0;
+            foreach (NetObject o in _objects.Values.Where(o => o.OwnerActor == actor).ToList()) RemoveObject(o);
+            if (_buffer.RemoveAll(e => e.Kind == BufferedEventKind.Rpc && e.SenderActor == actor) > 0) CountBufferedRpcs();
+            if (MasterActor != actor) return 0;
+            MasterActor = _members.Count > 0 ? _members.Keys.First() : 0;
+            return MasterActor;
+        }
     }
 
     public ClientSession? Member(int actor) => _members.GetValueOrDefault(actor);
@@ -82,12 +98,16 @@ internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isO
     /// <summary>Gives a held seat (its actor number, its objects, the master role) to the connection that came back for it.</summary>
     public void Rebind(ClientSession held, ClientSession back)
     {
-        int actor = held.ActorNumber;
-        _members[actor] = back;
-        back.Room = this;
-        back.ActorNumber = actor;
-        held.Room = null;
-        held.ActorNumber = 0;
+        lock (Sync)
+        {
+            int actor = held.ActorNumber;
+            _members[actor] = back;
+            MembersChanged();
+            back.ActorNumber = actor;
+            back.Room = this;
+            held.Room = null;
+            held.ActorNumber = 0;
+        }
     }
 
     public int ObjectsOwnedBy(int actor) => _objects.Values.Count(o => o.OwnerActor == actor);
@@ -101,9 +121,12 @@ internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isO
 
     public void AddObject(NetObject o, byte[] creation)
     {
-        _objects[o.BaseViewId] = o;
-        for (int i = 0; i < o.ViewCount; i++) _objectsByView[o.BaseViewId + i] = o;
-        _buffer.Add(new BufferedEvent(BufferedEventKind.Instantiate, o.OwnerActor, o.BaseViewId, creation, ++_bufferSeq));
+        lock (Sync)
+        {
+            _objects[o.BaseViewId] = o;
+            for (int i = 0; i < o.ViewCount; i++) _objectsByView[o.BaseViewId + i] = o;
+            _buffer.Add(new BufferedEvent(BufferedEventKind.Instantiate, o.OwnerActor, o.BaseViewId, creation, ++_bufferSeq));
+        }
     }
 
     /// <summary>The object a view id belongs to, or null (scene views and unknown ids).</summary>
@@ -111,10 +134,13 @@ internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isO
 
     public void RemoveObject(NetObject o)
     {
-        _objects.Remove(o.BaseViewId);
-        for (int i = 0; i < o.ViewCount; i++) _objectsByView.Remove(o.BaseViewId + i);
-        _buffer.RemoveAll(e => o.Contains(e.ViewId));
-        CountBufferedRpcs();
+        lock (Sync)
+        {
+            _objects.Remove(o.BaseViewId);
+            for (int i = 0; i < o.ViewCount; i++) _objectsByView.Remove(o.BaseViewId + i);
+            _buffer.RemoveAll(e => o.Contains(e.ViewId));
+            CountBufferedRpcs();
+        }
     }
 
     private void CountBufferedRpcs() => _bufferedRpcs = _buffer.Count(e => e.Kind == BufferedEventKind.Rpc);
@@ -139,7 +165,7 @@ internal sealed class Room(string name, int maxPlayers, bool isVisible, bool isO
 
     public void Broadcast(ReadOnlySpan<byte> message, DeliveryMethod method, ClientSession? except = null)
     {
-        foreach (ClientSession s in _members.Values)
+        foreach (ClientSession s in _memberList)
             if (!ReferenceEquals(s, except)) s.Send(message, method);
     }
 }

@@ -3,9 +3,14 @@ using TorqueTown.RoomServer.Rooms;
 
 namespace TorqueTown.RoomServer.Transport;
 
-/// <summary>One connected client: its peer, nick name, lobby or room, and its limits. Touched only under the server's gate.</summary>
-internal sealed class ClientSession(LiteNetPeer peer, string nickName, RateLimiter limiter, AddressRecord address, SendBacklog backlog, long acceptedAtMs)
+/// <summary>
+/// One connected client: its peer, nick name, lobby or room, and its limits. Changed under the server's gate; its room
+/// and actor number also under the room's lock, its stream batch under the batch's own.
+/// </summary>
+internal sealed class ClientSession(LiteNetPeer peer, string nickName, RateLimiter limiter, AddressRecord address, SendBacklog backlog, long acceptedAtMs, ServerShard shard)
 {
+    private StreamBatch? _batch;
+
     public LiteNetPeer Peer { get; } = peer;
     public RateLimiter Limiter { get; } = limiter;
     public AddressRecord Address { get; } = address;
@@ -15,7 +20,10 @@ internal sealed class ClientSession(LiteNetPeer peer, string nickName, RateLimit
 
     /// <summary>Rooms whose changes wait for this lobby member to catch up; null while it keeps up.</summary>
     public HashSet<string>? LobbyHeld { get; set; }
-    public Room? Room { get; set; }
+    public volatile Room? Room;
+
+    /// <summary>The shard whose socket this client talks to; it sends the client's gathered relays.</summary>
+    public ServerShard Shard { get; } = shard;
 
     /// <summary>Actor number in <see cref="Room"/>; 0 outside a room.</summary>
     public int ActorNumber { get; set; }
@@ -54,13 +62,16 @@ internal sealed class ClientSession(LiteNetPeer peer, string nickName, RateLimit
     public bool DirectoryBusy { get; set; }
 
     /// <summary>Set once the server dropped this client; later messages are ignored.</summary>
-    public bool Closed { get; set; }
+    public volatile bool Closed;
 
     /// <summary>Set once the address and seat counts were given back (exactly once per session).</summary>
     public bool Released { get; set; }
 
-    /// <summary>Stream relays waiting for the send tick; null until the first one.</summary>
-    public StreamBatch? Batch { get; set; }
+    /// <summary>Stream relays waiting for the send tick, made on the first one (by whichever shard's sender comes first).</summary>
+    public StreamBatch Batch => _batch ?? Interlocked.CompareExchange(ref _batch, new StreamBatch(), null) ?? _batch!;
+
+    /// <summary>The batch if one was ever made.</summary>
+    public StreamBatch? BatchIfAny => Volatile.Read(ref _batch);
 
     public void Send(ReadOnlySpan<byte> data, DeliveryMethod method)
     {

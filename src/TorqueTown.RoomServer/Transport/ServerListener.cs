@@ -4,12 +4,15 @@ using LiteNetLib;
 
 namespace TorqueTown.RoomServer.Transport;
 
-/// <summary>Forwards transport events to the host under its gate: messages on the receive thread, the rest on the server loop.</summary>
-internal sealed class ServerListener(RoomServerHost host) : ILiteNetEventListener
+/// <summary>
+/// Forwards one shard's transport events to the host: messages on the shard's receive thread (the host takes the gate
+/// for all but stream relays), the rest on the server loop under the gate.
+/// </summary>
+internal sealed class ServerListener(RoomServerHost host, Func<ServerShard> shard) : ILiteNetEventListener
 {
     public void OnConnectionRequest(LiteConnectionRequest request)
     {
-        lock (host.Gate) host.OnConnectionRequest(request);
+        lock (host.Gate) host.OnConnectionRequest(shard(), request);
     }
 
     public void OnPeerConnected(LiteNetPeer peer)
@@ -26,7 +29,7 @@ internal sealed class ServerListener(RoomServerHost host) : ILiteNetEventListene
     {
         try
         {
-            lock (host.Gate) host.OnReceive(peer, reader);
+            host.OnReceive(shard(), peer, reader);
         }
         catch (Exception ex)
         {
@@ -39,7 +42,7 @@ internal sealed class ServerListener(RoomServerHost host) : ILiteNetEventListene
     {
         try
         {
-            host.OnDiscovery(remoteEndPoint, reader.GetRemainingBytesSpan());
+            host.OnDiscovery(shard(), remoteEndPoint, reader.GetRemainingBytesSpan());
         }
         catch (Exception ex)
         {

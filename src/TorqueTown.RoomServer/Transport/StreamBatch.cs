@@ -6,7 +6,7 @@ namespace TorqueTown.RoomServer.Transport;
 /// <summary>
 /// Stream relays waiting for one peer until the server's send tick: gathered into as few datagrams as fit, so a room
 /// of ten costs each member one datagram per tick instead of one per update. A lone relay goes out as itself.
-/// Touched only under the server's gate.
+/// Senders on any shard add to it while the member's own shard flushes it, so every call takes the batch's lock.
 /// </summary>
 internal sealed class StreamBatch
 {
@@ -15,20 +15,30 @@ internal sealed class StreamBatch
     private int _length = 1;
     private int _count;
     private int _firstAt, _firstLength;
+    private readonly Lock _sync = new();
 
     public StreamBatch() => _buffer[0] = (byte)MessageKind.SerializeBatch;
 
-    public bool IsEmpty => _count == 0;
+    public bool IsEmpty => Volatile.Read(ref _count) == 0;
 
-    /// <summary>Adds a relay; sends what is gathered first when the relay would not fit in the same datagram.</summary>
-    public void Add(LiteNetPeer peer, ReadOnlySpan<byte> relay)
+    /// <summary>
+    /// Adds a relay; sends what is gathered first when the relay would not fit in the same datagram. True when the batch
+    /// was empty before, so the caller queues the member for the next tick.
+    /// </summary>
+    public bool Add(LiteNetPeer peer, ReadOnlySpan<byte> relay)
     {
+        lock (_sync) return AddLocked(peer, relay);
+    }
+
+    private bool AddLocked(LiteNetPeer peer, ReadOnlySpan<byte> relay)
+    {
+        bool wasEmpty = _count == 0;
         int room = Math.Min(_buffer.Length, peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable));
-        if (_count > 0 && _length + 2 + relay.Length > room) Flush(peer);
+        if (_count > 0 && _length + 2 + relay.Length > room) FlushLocked(peer);
         if (1 + 2 + relay.Length > room)
         {
             peer.Send(relay, DeliveryMethod.Unreliable); // too big to share a datagram (the client's own limit keeps this rare)
-            return;
+            return false;
         }
         uint n = (uint)relay.Length;
         if (n < 0x80) _buffer[_length++] = (byte)n;
@@ -41,18 +51,29 @@ internal sealed class StreamBatch
         relay.CopyTo(_buffer.AsSpan(_length));
         _length += relay.Length;
         _count++;
+        return wasEmpty;
     }
 
     /// <summary>Sends what is gathered (nothing when empty).</summary>
     public void Flush(LiteNetPeer peer)
     {
+        lock (_sync) FlushLocked(peer);
+    }
+
+    private void FlushLocked(LiteNetPeer peer)
+    {
         if (_count == 0) return;
         ReadOnlySpan<byte> out_ = _count == 1 ? _buffer.AsSpan(_firstAt, _firstLength) : _buffer.AsSpan(0, _length);
         peer.Send(out_, DeliveryMethod.Unreliable);
-        Clear();
+        ClearLocked();
     }
 
     public void Clear()
+    {
+        lock (_sync) ClearLocked();
+    }
+
+    private void ClearLocked()
     {
         _length = 1;
         _count = 0;
