@@ -59,7 +59,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        var options = new RoomServerOptions { ConfigPort = ProtocolInfo.DefaultConfigPort, Log = Console.WriteLine };
+        var options = new RoomServerOptions { ConfigPort = ProtocolInfo.DefaultConfigPort, Log = Console.WriteLine, Threads = RoomServerOptions.DefaultThreads };
         TorqueTown.RoomServer.Cluster.ClusterOptions Cluster() => options.Cluster ??= new();
         try
         {

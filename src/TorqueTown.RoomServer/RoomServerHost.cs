@@ -140,11 +140,11 @@ public sealed partial class RoomServerHost : IDisposable
     {
         try
         {
-            return Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", ConfigPort = configPort, Threads = 1 });
+            return Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", ConfigPort = configPort });
         }
         catch (IOException) when (configPort != 0)
         {
-            return Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", ConfigPort = 0, Threads = 1 });
+            return Start(new RoomServerOptions { Port = port, BindAddress = "127.0.0.1", ConfigPort = 0 });
         }
     }
 
@@ -154,7 +154,7 @@ public sealed partial class RoomServerHost : IDisposable
     /// </summary>
     public static RoomServerHost StartForNetwork(int port, string name, int configPort = ProtocolInfo.DefaultConfigPort)
     {
-        RoomServerOptions Options(int config) => new() { Port = port, BindAddress = "0.0.0.0", ServerName = name, ConfigPort = config, Threads = 1 };
+        RoomServerOptions Options(int config) => new() { Port = port, BindAddress = "0.0.0.0", ServerName = name, ConfigPort = config };
         try
         {
             return Start(Options(configPort));

@@ -86,10 +86,12 @@ public sealed class RoomServerOptions
 
     /// <summary>
     /// Sockets sharing the port, each with its own receive and send threads: clients are spread over them and stream
-    /// relays run side by side, one room's under its own lock. Default: the machine's cores, at most 4.
+    /// relays run side by side, one room's under its own lock. One for a server inside the game; the dedicated server
+    /// takes <see cref="DefaultThreads"/>.
     /// </summary>
-    public int Threads { get; set; } = DefaultThreads;
+    public int Threads { get; set; } = 1;
 
+    /// <summary>The dedicated server's default: the machine's cores, at most 4.</summary>
     public static int DefaultThreads => Math.Min(4, Environment.ProcessorCount);
 
     /// <summary>Milliseconds without a packet before a client counts as gone.</summary>
