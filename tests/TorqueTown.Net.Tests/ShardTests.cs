@@ -211,7 +211,7 @@ public sealed class ShardTests
     }
 
     [Fact]
-    public void Stopping_with_every_shard_busy_tells_every_client_and_returns()
+    public async Task Stopping_with_every_shard_busy_tells_every_client_and_returns()
     {
         var log = new List<string>();
         RoomServerHost server = Server(4, log);
@@ -226,7 +226,7 @@ public sealed class ShardTests
             feeder.Start();
             Thread.Sleep(300);
             Task stop = Task.Run(server.Stop);
-            Assert.True(stop.Wait(TimeSpan.FromSeconds(10)), "Stop did not return");
+            Assert.True(await Task.WhenAny(stop, Task.Delay(TimeSpan.FromSeconds(10))) == stop, "Stop did not return");
             streaming.Cancel();
             feeder.Join();
             Until(all, () => all.All(c => c.Closed), "every client hears of the shutdown");
