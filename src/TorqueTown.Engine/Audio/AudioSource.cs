@@ -163,13 +163,44 @@ public sealed class AudioSource : Component
     // Audibility as the mixer hears it, refreshed every frame: for tests, meters and debugging.
 
     /// <summary>Loudness after volume, mute, master volume and distance, before panning, 0…1.</summary>
-    public float Audibility { get; private set; }
+    public float Audibility
+    {
+        get
+        {
+            Catch();
+            return _audibility;
+        }
+    }
 
     /// <summary>Stereo position the mixer uses, −1…1.</summary>
-    public float EffectivePan { get; private set; }
+    public float EffectivePan
+    {
+        get
+        {
+            Catch();
+            return _effectivePan;
+        }
+    }
 
     /// <summary>Pitch after doppler.</summary>
-    public float EffectivePitch { get; private set; } = 1f;
+    public float EffectivePitch
+    {
+        get
+        {
+            Catch();
+            return _effectivePitch;
+        }
+    }
+
+    private float _audibility, _effectivePan, _effectivePitch = 1f;
+
+    /// <summary>Set while nothing plays: the frame's steering skipped this source, so the values are worked out when read.</summary>
+    internal bool AudibilityStale;
+
+    private void Catch()
+    {
+        if (AudibilityStale && _system is not null) _system.Measure(this);
+    }
 
     /// <summary>World velocity measured from the object's movement, m/s (drives doppler).</summary>
     public Vector3 Velocity { get; internal set; }
@@ -270,15 +301,16 @@ public sealed class AudioSource : Component
 
     internal void SetAudibility(float audibility, float pan, float pitch)
     {
-        Audibility = audibility;
-        EffectivePan = pan;
-        EffectivePitch = pitch;
+        _audibility = audibility;
+        _effectivePan = pan;
+        _effectivePitch = pitch;
+        AudibilityStale = false;
     }
 
     internal void PruneFinished()
     {
         if (_main is { Finished: true }) _main = null;
-        _oneShots.RemoveAll(static v => v.Finished);
+        if (_oneShots.Count > 0) _oneShots.RemoveAll(static v => v.Finished);
     }
 
     protected internal override void OnEnable()
@@ -295,6 +327,7 @@ public sealed class AudioSource : Component
         Stop();
         _system?.RemoveSource(this);
         _system = null;
-        Audibility = 0f;
+        _audibility = 0f;
+        AudibilityStale = false;
     }
 }

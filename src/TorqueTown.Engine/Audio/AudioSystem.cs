@@ -108,8 +108,23 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         if (ears is not null) _earsVelocity = Track(ears.Position, ref _earsLast, ref _earsHasLast, dt, _earsVelocity);
         if (Listener is { } l) l.Velocity = _earsVelocity;
         foreach (AudioSource s in _sources)
-            s.Velocity = Track(s.Transform.Position, ref s.lastPosition, ref s.hasLastPosition, dt, s.Velocity);
+        {
+            // A source that plays nothing is not followed (no pose to read); it picks its speed up when it plays again.
+            if (s.MainVoice is null && s.OneShotVoices.Count == 0) s.hasLastPosition = false;
+            else s.Velocity = Track(s.Transform.Position, ref s.lastPosition, ref s.hasLastPosition, dt, Resumed(s));
+        }
         SteerAll();
+    }
+
+    /// <summary>
+    /// The velocity to go on from: the measured one, or for a source that was not followed (new, or silent until now)
+    /// the speed of the body it rides on at its position, so its first sound already has its doppler shift.
+    /// </summary>
+    private static Vector3 Resumed(AudioSource s)
+    {
+        if (s.hasLastPosition) return s.Velocity;
+        Rigidbody? body = s.GetComponentInParent<Rigidbody>();
+        return body is null || body.IsDestroyed ? Vector3.Zero : body.GetPointVelocity(s.Transform.Position);
     }
 
     private static Vector3 Track(Vector3 pos, ref Vector3 last, ref bool has, float dt, Vector3 old)
@@ -130,24 +145,58 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     private void SteerAll()
     {
-        foreach (AudioSource s in _sources)
+        Hearing ears = CurrentEars();
+        lock (Mixer.Sync)
         {
-            s.PruneFinished();
-            Steer(s, null);
+            foreach (AudioSource s in _sources)
+            {
+                s.PruneFinished();
+                // Nothing playing: nothing to steer. What it would sound like is worked out if someone asks.
+                if (s.MainVoice is null && s.OneShotVoices.Count == 0) s.AudibilityStale = true;
+                else Steer(s, null, ears);
+            }
         }
+    }
+
+    /// <summary>Where the sources are heard from this frame: read once, not once per source.</summary>
+    private readonly struct Hearing(Vector3 position, Quaternion inverseRotation, bool present)
+    {
+        public readonly Vector3 Position = position;
+        public readonly Quaternion InverseRotation = inverseRotation;
+        public readonly bool Present = present;
+    }
+
+    private Hearing CurrentEars()
+    {
+        Transform? t = _earsTransform ?? Ears();
+        return t is null || t.IsDestroyed ? default : new Hearing(t.Position, Quaternion.Inverse(t.Rotation), true);
     }
 
     /// <summary>Sets gain, pan and rate of a source's voices (or just <paramref name="only"/>).</summary>
     internal void Steer(AudioSource s, AudioVoice? only)
     {
-        float gain = s.Mute ? 0f : s.Volume * _groupVolumes[(int)s.Group] * (s.IgnoreListenerVolume ? 1f : _masterVolume);
-        float pan = s.PanStereo, rate = s.Pitch;
+        s.Velocity = Resumed(s);
+        Hearing ears = CurrentEars();
+        lock (Mixer.Sync) Steer(s, only, ears);
+    }
+
+    /// <summary>The audibility of a source that plays nothing, as it would be heard now.</summary>
+    internal void Measure(AudioSource s)
+    {
+        s.Velocity = Resumed(s);
+        Measure(s, CurrentEars(), out float gain, out float pan, out float rate);
+        s.SetAudibility(gain, pan, rate);
+    }
+
+    private void Measure(AudioSource s, in Hearing ears, out float gain, out float pan, out float rate)
+    {
+        gain = s.Mute ? 0f : s.Volume * _groupVolumes[(int)s.Group] * (s.IgnoreListenerVolume ? 1f : _masterVolume);
+        pan = s.PanStereo;
+        rate = s.Pitch;
         float blend = s.SpatialBlend;
-        Transform? ears = _earsTransform ?? Ears();
-        if (ears is not null && !ears.IsDestroyed && blend > 0f)
+        if (ears.Present && blend > 0f)
         {
-            Vector3 lp = ears.Position, sp = s.Transform.Position;
-            Vector3 offset = sp - lp;
+            Vector3 offset = s.Transform.Position - ears.Position;
             float d = offset.Length();
             float att = Attenuation(s, d);
             gain *= 1f - blend + blend * att;
@@ -156,7 +205,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             if (d > 1e-3f)
             {
                 Vector3 dir = offset / d;
-                Vector3 local = Vector3.Transform(dir, Quaternion.Inverse(ears.Rotation));
+                Vector3 local = Vector3.Transform(dir, ears.InverseRotation);
                 // Never hard-panned: a sound right beside you still reaches the far ear; close sounds centre.
                 pan3d = local.X * 0.85f * Mathf.Clamp01(d / MathF.Max(0.5f, s.MinDistance * 0.5f));
                 if (s.DopplerLevel > 0f)
@@ -170,19 +219,22 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             rate *= 1f + (doppler - 1f) * blend;
         }
         pan = Mathf.Clamp(pan, -1f, 1f);
+    }
+
+    /// <summary>Under the mixer's lock.</summary>
+    private void Steer(AudioSource s, AudioVoice? only, in Hearing ears)
+    {
+        Measure(s, ears, out float gain, out float pan, out float rate);
         bool paused = Paused && !s.IgnoreListenerPause;
         float left = MathF.Min(1f, 1f - pan), right = MathF.Min(1f, 1f + pan);
         s.SetAudibility(gain, pan, rate);
-        lock (Mixer.Sync)
+        // A one-shot with a pitch of its own keeps it, with the doppler shift on top.
+        float shift = s.Pitch > 0f ? rate / s.Pitch : 1f;
+        if (only is not null) Apply(only, s.Stem, gain, left, right, rate, shift, paused);
+        else
         {
-            // A one-shot with a pitch of its own keeps it, with the doppler shift on top.
-            float shift = s.Pitch > 0f ? rate / s.Pitch : 1f;
-            if (only is not null) Apply(only, s.Stem, gain, left, right, rate, shift, paused);
-            else
-            {
-                if (s.MainVoice is { } main) Apply(main, s.Stem, gain, left, right, rate, shift, paused);
-                foreach (AudioVoice v in s.OneShotVoices) Apply(v, s.Stem, gain, left, right, rate, shift, paused);
-            }
+            if (s.MainVoice is { } main) Apply(main, s.Stem, gain, left, right, rate, shift, paused);
+            foreach (AudioVoice v in s.OneShotVoices) Apply(v, s.Stem, gain, left, right, rate, shift, paused);
         }
     }
 

@@ -73,4 +73,46 @@ public sealed class SpatialAudioTests : SceneTest
         Step();
         Assert.Equal(1f, s.EffectivePitch);
     }
+    [Fact]
+    public void A_silenced_source_on_a_moving_body_starts_again_on_the_right_pitch_and_loudness()
+    {
+        AudioSource s = null!;
+        Build(_ =>
+        {
+            new GameObject("Main Camera").AddComponent<AudioListener>();
+            var car = new GameObject("car");
+            car.Transform.Position = new Vector3(0, 0, 200);
+            car.AddComponent<Rigidbody>().UseGravity = false;
+            var horn = new GameObject("horn");
+            horn.Transform.SetParent(car.Transform, false);
+            s = horn.AddComponent<AudioSource>();
+            s.Clip = Clip();
+            s.Loop = true;
+            s.SpatialBlend = 1f;
+            s.MinDistance = 5;
+            s.MaxDistance = 500;
+        });
+        Step();
+        s.GetComponentInParent<Rigidbody>()!.Velocity = new Vector3(0, 0, -30); // closing in at 30 m/s
+        s.Stop();
+        Step(30);
+        // Nothing plays, yet it reports what it would sound like where it is now.
+        Assert.False(s.IsPlaying);
+        float d = s.Transform.Position.Length();
+        Assert.InRange(d, 180f, 190f);
+        Assert.Equal(5f / d, s.Audibility, 4);
+        Assert.InRange(s.EffectivePitch, 1.08f, 1.1f); // 343 / (343 − 30)
+
+        s.Pitch = 1.5f;
+        s.Play();
+        AudioVoice voice = s.MainVoice!;
+        Assert.InRange(voice.Rate, 1.5f * 1.08f, 1.5f * 1.1f);
+        for (int i = 0; i < 5; i++)
+        {
+            // From here on measured frame by frame from a body that moves in fixed steps: a little uneven.
+            Step();
+            Assert.InRange(voice.Rate, 1.5f * 1.06f, 1.5f * 1.12f);
+        }
+        Assert.Equal(5f / s.Transform.Position.Length(), voice.GainLeft, 4);
+    }
 }
