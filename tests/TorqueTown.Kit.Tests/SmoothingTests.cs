@@ -7,6 +7,14 @@ namespace TorqueTown.Kit.Tests;
 /// <summary>Drawing at 60 frames per second over 50 Hz physics: the drawn car and the chase camera move evenly.</summary>
 public sealed class SmoothingTests() : SceneTest(1f / 60f)
 {
+    private static TarvoCarController CarOnGround()
+    {
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(4000, 1, 4000);
+        return KitCar.Build(new Vector3(0, 0, -1500));
+    }
+
     [Fact]
     public void The_drawn_car_and_the_camera_move_evenly_between_physics_steps()
     {
@@ -14,10 +22,7 @@ public sealed class SmoothingTests() : SceneTest(1f / 60f)
         TarvoCamera cam = null!;
         Build(_ =>
         {
-            var ground = new GameObject("Ground");
-            ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(4000, 1, 4000);
-            car = KitCar.Build(new Vector3(0, 0, -1500));
+            car = CarOnGround();
             cam = new GameObject("Camera").AddComponent<TarvoCamera>();
         });
         TarvoSceneManager.RegisterPlayerVehicle(car, true);
@@ -53,10 +58,7 @@ public sealed class SmoothingTests() : SceneTest(1f / 60f)
         TarvoCarController car = null!;
         Build(_ =>
         {
-            var ground = new GameObject("Ground");
-            ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(4000, 1, 4000);
-            car = KitCar.Build(new Vector3(0, 0, -1500));
+            car = CarOnGround();
             // The front wheels under a frame of their own, one rear model outside its wheel, cambers both ways.
             var frame = new GameObject("Wheels");
             frame.Transform.SetParent(car.Transform, false);
