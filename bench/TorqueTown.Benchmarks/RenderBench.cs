@@ -23,11 +23,19 @@ internal sealed class RenderBench : IBenchSuite
 
     public string Name => "render";
 
-    public string Description => "frame time, 1,000 meshes + canvas in the desktop host vs a bare raylib loop (ratio); needs a display (xvfb-run)";
+    public string Description => "frame time, 1,000 meshes + canvas in the desktop host vs a bare raylib loop (ratio); --rounds N interleaves, --only bare,low,medium,high; needs a display (xvfb-run)";
 
     public void Run(string[] args)
     {
-        int frames = args.Length > 1 && args[0] == "--frames" && int.TryParse(args[1], out int f) ? f : 120;
+        int frames = 120, rounds = 1;
+        string only = "bare,low,medium,high";
+        bool child = args.Contains("--child");
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--frames") frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+            else if (args[i] == "--rounds") rounds = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+            else if (args[i] == "--only") only = args[++i];
+        }
         if (Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null)
         {
             Console.WriteLine("render: no display. Run: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/TorqueTown.Benchmarks -- render");
@@ -35,17 +43,48 @@ internal sealed class RenderBench : IBenchSuite
         }
         string data = Directory.CreateTempSubdirectory("tt-bench-render-").FullName;
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", data); // the window size is remembered there, not in the player's store
+        string[] names = ["bare", "low", "medium", "high"];
+        bool[] run = names.Select(n => only.Split(',').Contains(n)).ToArray();
+        var wall = names.Select(_ => new List<double>()).ToArray();
+        var cpu = names.Select(_ => new List<double>()).ToArray();
+        int drawn = 0;
         try
         {
-            (double bare, double bareCpu) = BareLoop(frames);
-            (double low, double lowCpu) = HostLoop(frames, quality: 0, out int drawnLow);
-            (double medium, double mediumCpu) = HostLoop(frames, quality: 1, out int drawnMedium);
-            (double high, double highCpu) = HostLoop(frames, quality: 2, out int drawnHigh);
-            string Ratio(double wall, double cpu) => $"ratio {wall / bare:F2}x (CPU {cpu:F1} ms/frame, ratio {cpu / bareCpu:F2}x)";
-            Console.WriteLine($"bare raylib loop, {Objects:N0} meshes, same shader, no shadows: {bare:F2} ms/frame (median of {frames}; CPU {bareCpu:F1} ms/frame)");
-            Console.WriteLine($"desktop host, quality Low (no shadows), {drawnLow:N0} drawn:   {low:F2} ms/frame  {Ratio(low, lowCpu)}");
-            Console.WriteLine($"desktop host, quality Medium (shadows 2048², 4 taps), {drawnMedium:N0} drawn: {medium:F2} ms/frame  {Ratio(medium, mediumCpu)}");
-            Console.WriteLine($"desktop host, quality High (shadows 4096², 6 taps, multisampling, or the edge pass on software GL), {drawnHigh:N0} drawn: {high:F2} ms/frame  {Ratio(high, highCpu)}");
+            // Rounds interleave the loops, so a load that comes and goes on a shared machine falls on all of them.
+            for (int round = 0; round < rounds; round++)
+            {
+                for (int k = 0; k < names.Length; k++)
+                {
+                    if (!run[k]) continue;
+                    (double w, double c) = child ? (k == 0 ? BareLoop(frames) : HostLoop(frames, quality: k - 1, out drawn))
+                        : RunChild(names[k], frames, out drawn);
+                    if (child)
+                    {
+                        Console.WriteLine(FormattableString.Invariant($"{ChildResult} {w} {c} {drawn}"));
+                        return;
+                    }
+                    wall[k].Add(w);
+                    cpu[k].Add(c);
+                }
+                if (rounds > 1 && run[0])
+                    Console.WriteLine($"round {round + 1}: CPU ratio " + string.Join(", ", Enumerable.Range(1, 3).Where(k => run[k])
+                        .Select(k => $"{names[k]} {cpu[k][round] / cpu[0][round]:F2}x")) + "; wall ratio "
+                        + string.Join(", ", Enumerable.Range(1, 3).Where(k => run[k]).Select(k => $"{names[k]} {wall[k][round] / wall[0][round]:F2}x")));
+            }
+            string[] labels =
+            [
+                $"bare raylib loop, {Objects:N0} meshes, same shader, no shadows",
+                $"desktop host, quality Low (no shadows), {drawn:N0} drawn",
+                $"desktop host, quality Medium (shadows 2048², 4 taps), {drawn:N0} drawn",
+                $"desktop host, quality High (shadows 4096², 6 taps, multisampling, or the edge pass on software GL), {drawn:N0} drawn",
+            ];
+            double bare = run[0] ? Median(wall[0]) : double.NaN, bareCpu = run[0] ? Median(cpu[0]) : double.NaN;
+            for (int k = 0; k < names.Length; k++)
+            {
+                if (!run[k]) continue;
+                string ratio = k == 0 || !run[0] ? "" : $"  ratio {Median(wall[k]) / bare:F2}x (CPU ratio {Median(cpu[k]) / bareCpu:F2}x)";
+                Console.WriteLine($"{labels[k]}: {Median(wall[k]):F2} ms/frame (median of {frames} frames, {rounds} round(s); CPU {Median(cpu[k]):F1} ms/frame){ratio}");
+            }
             Console.WriteLine("CPU: the whole process's, every thread (the software GL driver's too), over the timed frames; steadier than wall time on a loaded machine");
             Console.WriteLine("goal: host at most 1.3x the bare loop (compare at Low: same work apart from the engine's own frame, culling and overlays)");
         }
@@ -54,6 +93,37 @@ internal sealed class RenderBench : IBenchSuite
             try { Directory.Delete(data, true); }
             catch (IOException) { }
         }
+    }
+
+    private const string ChildResult = "render-loop-result";
+
+    /// <summary>
+    /// One loop in a process of its own: raylib keeps a window's multisampling request for every later window of the
+    /// process, and a fresh GL context leaves nothing of one loop to the next.
+    /// </summary>
+    private static (double wall, double cpu) RunChild(string loop, int frames, out int drawn)
+    {
+        string host = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet") psi.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
+        foreach (string a in new[] { "render", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--only", loop, "--child" })
+            psi.ArgumentList.Add(a);
+        using Process p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string? result = null;
+        while (p.StandardOutput.ReadLine() is { } line)
+            if (line.StartsWith(ChildResult, StringComparison.Ordinal)) result = line;
+        p.WaitForExit();
+        drawn = 0;
+        if (result is null)
+        {
+            Console.WriteLine($"render: the {loop} loop gave no result (exit code {p.ExitCode})");
+            return (double.NaN, double.NaN);
+        }
+        string[] f = result.Split(' ');
+        drawn = int.Parse(f[3], System.Globalization.CultureInfo.InvariantCulture);
+        return (double.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture), double.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>The shared meshes and their placement: a 40 × 25 grid of boxes, spheres and cylinders.</summary>

@@ -89,19 +89,21 @@ public sealed class DesktopHost : EngineHost
 
         WindowSettings ws = IsScreenshotRun ? WindowSettings.Default : WindowSettings.Load(Prefs);
         if (Options.FullScreen is { } fs && !IsScreenshotRun) ws = ws with { FullScreen = fs };
-        bool msaa = Platform.CurrentQuality.AntiAliasing > 2;
+        // The window opens without multisampling first: raylib keeps a multisampling request for every later window
+        // of the process, so it is asked for only once the driver is known to draw on a GPU. A CPU rasteriser pays
+        // for every sample of every pixel; there the edge pass smooths for a fraction of that.
+        bool msaa = false;
         _window = GameWindow.Open(GameInfo.Title, ws, vsync: !IsScreenshotRun, msaa, fixedSize: IsScreenshotRun);
         try
         {
             string gl = GlInfo.Renderer();
             bool software = GlInfo.IsSoftware(gl);
             Engine.Log.Info($"GL renderer: {(gl.Length > 0 ? gl : "unknown")}{(software ? " (software)" : "")}");
-            if (msaa && software)
+            if (Platform.CurrentQuality.AntiAliasing > 2 && !software)
             {
-                // A CPU rasteriser pays for every sample of every pixel; the edge pass smooths for a fraction of that.
                 _window.Dispose();
-                msaa = false;
-                _window = GameWindow.Open(GameInfo.Title, ws, vsync: !IsScreenshotRun, msaa, fixedSize: IsScreenshotRun);
+                _window = GameWindow.Open(GameInfo.Title, ws, vsync: !IsScreenshotRun, msaa: true, fixedSize: IsScreenshotRun);
+                msaa = GlInfo.Samples() is not (0 or 1); // where it cannot be read (-1), trust the request
             }
             if (!SettleProfileInUse()) return 0;
             _warmup = IsScreenshotRun ? null : QualityWarmup.Begin(Prefs, Platform, software, choiceGiven: Options.Quality is not null);
@@ -271,7 +273,8 @@ public sealed class DesktopHost : EngineHost
             _screenshotSaved = true;
             MeshCache m = _renderer!.Meshes;
             Console.WriteLine($"screenshot saved: {full} (frame {_frame + 1}, {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}; " +
-                $"{_renderer.DrawnObjects} objects drawn, meshes: {m.Count} cached, {m.Uploads} uploads, {m.Updates} in-place updates, {m.CpuBytes >> 10} KiB of {m.BufferBytes >> 10} KiB vertex data kept for rewrites)");
+                $"{_renderer.DrawnObjects} objects drawn, meshes: {m.Count} cached, {m.Uploads} uploads, {m.Updates} in-place updates, {m.CpuBytes >> 10} KiB of {m.BufferBytes >> 10} KiB vertex data kept for rewrites; " +
+                $"{_renderer.WindowSamples} sample(s) per pixel, edge pass {(_renderer.EdgePassDrawn ? "on" : "off")})");
         }
         else
         {

@@ -27,7 +27,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _depth;
     private readonly Shader _sky;
     private readonly Shader _post;
-    private readonly int _postRes, _postFxaa;
+    private readonly int _postRes, _postFxaa, _postVignette, _locVignette, _skyVignette;
+
+    // The vignette's darkest shade, at the window's corners.
+    private const float VignetteStrength = 72f / 255f;
     private RenderTexture2D _target;
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
@@ -50,6 +53,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float[] _sortKey = new float[256];
 
     private bool _shadowsThisFrame;
+
+    // The vignette's uniform for the 3D view's shaders: drawn by them, or by the edge pass (then their shade is 0).
+    private Vector3 _sceneVignette;
     private int _shadowSamples;
     private Vector3 _sunDir;
     private EColor _sunColor;
@@ -58,12 +64,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(bool multisampled)
     {
         _multisampled = multisampled;
+        WindowSamples = Math.Max(1, GlInfo.Samples());
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _post = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment);
         _postRes = Raylib.GetShaderLocation(_post, "resolution");
         _postFxaa = Raylib.GetShaderLocation(_post, "fxaa");
+        _postVignette = Raylib.GetShaderLocation(_post, "vignette");
         if (!Raylib.IsShaderValid(_lit)) Engine.Log.Error("The lighting shader did not compile; drawing with raylib's default shader.");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
@@ -80,7 +88,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int S(string n) => Raylib.GetShaderLocation(_sky, n);
         _skyRes = S("resolution"); _skyOrigin = S("viewportOrigin"); _skyRight = S("camRight"); _skyUp = S("camUp"); _skyFwd = S("camForward");
         _skyTan = S("tanHalf"); _skyTop = S("skyTop"); _skyHorizon = S("skyHorizon"); _skyGround = S("groundColor");
-        _skySunDir = S("sunDir"); _skySunColor = S("sunColor");
+        _skySunDir = S("sunDir"); _skySunColor = S("sunColor"); _skyVignette = S("vignette");
+        _locVignette = L("vignette");
 
         Raylib_cs.Image soft = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _soft = Raylib.LoadTextureFromImage(soft);
@@ -93,6 +102,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public MeshCache Meshes => _meshes;
+
+    /// <summary>Samples per pixel of the window's picture (1 without multisampling).</summary>
+    public int WindowSamples { get; }
+
+    /// <summary>Whether last frame's 3D view went through the edge pass.</summary>
+    public bool EdgePassDrawn { get; private set; }
 
     /// <summary>Objects drawn last frame (after culling), for diagnostics and the benchmark.</summary>
     public int DrawnObjects { get; private set; }
@@ -125,22 +140,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // that the window does not have (software GL, virtual displays); the UI is drawn after it, sharp.
         bool wantsPass = q.AntiAliasing == 2 || (q.AntiAliasing > 2 && !_multisampled);
         bool post = wantsPass && Raylib.IsShaderValid(_post) && EnsureTarget(width, height);
+        EdgePassDrawn = post;
+        // The last pass over each pixel of the view darkens its corners: the edge pass where there is one, else the sky
+        // and the lit surfaces themselves (a pass of its own blends over every pixel of the window once more; it is
+        // kept for views with a plain background, which no shader of ours draws).
+        bool vignettePass = !post && cams.Any(c => c.ClearFlags != CameraClearFlags.Skybox);
+        _sceneVignette = new Vector3(width, height, post || vignettePass ? 0f : VignetteStrength);
         if (post) Raylib.BeginTextureMode(_target);
         // Clears depth as well as colour: without it a moving camera tests against last frame's depth.
         Raylib.ClearBackground(ToRl(world.Settings.SkyHorizon));
-        foreach (Camera cam in cams) DrawCamera(world, cam, q, width, height);
+        for (int i = 0; i < cams.Length; i++) DrawCamera(world, cams[i], q, width, height, first: i == 0);
         if (post)
         {
             Raylib.EndTextureMode();
             Raylib.BeginShaderMode(_post);
             SetVec2(_post, _postRes, new Vector2(width, height));
             Raylib.SetShaderValue(_post, _postFxaa, 1f, ShaderUniformDataType.Float);
+            SetVec3(_post, _postVignette, new Vector3(width, height, VignetteStrength));
             Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
             Raylib.EndShaderMode();
         }
-        // A soft vignette: stretched over the window, its ellipse follows the window's shape.
-        Raylib.DrawTexturePro(_vignette, new Rectangle(0, 0, _vignette.Width, _vignette.Height), new Rectangle(0, 0, width, height),
-            Vector2.Zero, 0f, RlColor.White);
+        else if (vignettePass)
+        {
+            Raylib.DrawTexturePro(_vignette, new Rectangle(0, 0, _vignette.Width, _vignette.Height), new Rectangle(0, 0, width, height),
+                Vector2.Zero, 0f, RlColor.White);
+        }
         _meshes.EndFrame();
     }
 
@@ -154,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private void DrawCamera(RenderWorld world, Camera cam, QualityLevel q, int width, int height)
+    private void DrawCamera(RenderWorld world, Camera cam, QualityLevel q, int width, int height, bool first)
     {
         Rect pr = cam.PixelRect;
         int vx = (int)pr.X, vy = (int)pr.Y, vw = Math.Max(1, (int)pr.Width), vh = Math.Max(1, (int)pr.Height);
@@ -164,31 +188,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float far = MathF.Min(cam.FarClipPlane, q.DrawDistance);
         float tanV = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
 
-        // Background.
-        int topY = height - (vy + vh);
-        switch (cam.ClearFlags)
-        {
-            case CameraClearFlags.Skybox:
-                Raylib.BeginShaderMode(_sky);
-                SetVec2(_sky, _skyRes, new Vector2(vw, vh));
-                SetVec2(_sky, _skyOrigin, new Vector2(vx, vy));
-                SetVec3(_sky, _skyRight, ct.Right);
-                SetVec3(_sky, _skyUp, ct.Up);
-                SetVec3(_sky, _skyFwd, ct.Forward);
-                SetVec2(_sky, _skyTan, new Vector2(tanV * aspect, tanV));
-                SetColor(_sky, _skyTop, rs.SkyTop);
-                SetColor(_sky, _skyHorizon, rs.Fog ? rs.FogColor : rs.SkyHorizon);
-                SetColor(_sky, _skyGround, EColor.Lerp(rs.AmbientGround, rs.FogColor, 0.6f));
-                SetVec3(_sky, _skySunDir, _sunDir);
-                SetColor(_sky, _skySunColor, _sunColor);
-                Raylib.DrawRectangle(vx, topY, vw, vh, RlColor.White);
-                Raylib.EndShaderMode();
-                break;
-            case CameraClearFlags.SolidColor:
-                Raylib.DrawRectangle(vx, topY, vw, vh, ToRl(cam.ClearColor));
-                break;
-        }
-        Rlgl.DrawRenderBatchActive();
+        // A camera drawn over another clears its own part of the window first; the first one finds it cleared.
+        CameraClearFlags clear = cam.ClearFlags;
+        if (clear == CameraClearFlags.SolidColor || (clear == CameraClearFlags.Skybox && !first))
+            ClearViewport(vx, vy, vw, vh, clear == CameraClearFlags.SolidColor ? cam.ClearColor : rs.SkyHorizon);
 
         Matrix4x4 save2dProj = Rlgl.GetMatrixProjection(), save2dView = Rlgl.GetMatrixModelview();
         Matrix4x4 view = ViewMath.View(ct.Position, ct.Rotation);
@@ -227,6 +230,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             DrawMeshRenderer((MeshRenderer)r, mesh, m);
         }
+        // The sky after the opaque surfaces: on the far plane, it is shaded only where they left the view empty.
+        if (clear == CameraClearFlags.Skybox) DrawSky(rs, ct, vx, vy, vw, vh, tanV * aspect, tanV, width, height, save2dProj, save2dView, proj, view);
 
         _transparent.Sort(static (a, b) => a.r.SortingOrder != b.r.SortingOrder ? a.r.SortingOrder.CompareTo(b.r.SortingOrder) : b.dist.CompareTo(a.dist));
         Rlgl.DisableDepthMask();
@@ -247,6 +252,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(save2dView);
     }
 
+    private static void ClearViewport(int x, int y, int w, int h, EColor color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        RlColor c = ToRl(color);
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+    }
+
+    private void DrawSky(RenderSettingsState rs, Transform ct, int vx, int vy, int vw, int vh, float tanH, float tanV, int width, int height,
+        Matrix4x4 proj2d, Matrix4x4 view2d, Matrix4x4 proj, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(proj2d);
+        Rlgl.SetMatrixModelView(view2d);
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableDepthMask();
+        Rlgl.SetCullFace(1);
+        Raylib.BeginShaderMode(_sky);
+        SetVec2(_sky, _skyRes, new Vector2(vw, vh));
+        SetVec2(_sky, _skyOrigin, new Vector2(vx, vy));
+        SetVec3(_sky, _skyRight, ct.Right);
+        SetVec3(_sky, _skyUp, ct.Up);
+        SetVec3(_sky, _skyFwd, ct.Forward);
+        SetVec2(_sky, _skyTan, new Vector2(tanH, tanV));
+        SetColor(_sky, _skyTop, rs.SkyTop);
+        SetColor(_sky, _skyHorizon, rs.Fog ? rs.FogColor : rs.SkyHorizon);
+        SetColor(_sky, _skyGround, EColor.Lerp(rs.AmbientGround, rs.FogColor, 0.6f));
+        SetVec3(_sky, _skySunDir, _sunDir);
+        SetColor(_sky, _skySunColor, _sunColor);
+        SetVec3(_sky, _skyVignette, _sceneVignette);
+        Raylib.DrawRectangle(vx, height - (vy + vh), vw, vh, RlColor.White);
+        Raylib.EndShaderMode();
+        Rlgl.SetCullFace(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.SetMatrixProjection(ViewMath.ToRl(proj));
+        Rlgl.SetMatrixModelView(ViewMath.ToRl(view));
+    }
+
     private static bool IsOpaque(Renderer r)
     {
         if (r is not MeshRenderer) return false;
@@ -258,6 +305,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         RenderSettingsState rs = world.Settings;
         SetVec3(_lit, _locViewPos, cam.Transform.Position);
+        SetVec3(_lit, _locVignette, _sceneVignette);
         SetVec3(_lit, _locSunDir, _sunDir);
         SetColor(_lit, _locSunColor, _sunColor);
         SetColor(_lit, _locAmbSky, rs.AmbientSky * rs.AmbientIntensity);

@@ -5,6 +5,20 @@ internal static class Shaders
 {
     public const int MaxLights = 16;
 
+    /// <summary>
+    /// The vignette, drawn by the last pass over each pixel of the 3D view: xy the window's size, z the darkest shade
+    /// at its corners (0 for none). Its ellipse follows the window's shape and starts 62 % of the way out.
+    /// </summary>
+    private const string VignetteFunction = """
+        uniform vec3 vignette;
+        float vignetteAt(vec2 frag)
+        {
+            if (vignette.z <= 0.0) return 1.0;
+            float d = length(frag / vignette.xy * 2.0 - 1.0);
+            return 1.0 - vignette.z * clamp((d - 0.62) / 0.38, 0.0, 1.0);
+        }
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -32,7 +46,7 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    public const string LitFragment = $$"""
         #version 330
         #define MAX_LIGHTS 16
         in vec3 fragPos;
@@ -66,6 +80,7 @@ internal static class Shaders
             vec2(-0.840, -0.074), vec2(0.896, 0.412), vec2(-0.203, 0.621), vec2(0.185, -0.893),
             vec2(0.962, -0.195), vec2(-0.792, -0.598), vec2(0.507, 0.064), vec2(-0.322, -0.933));
 
+        {{VignetteFunction}}
         vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
 
         // A light grade shared with the sky: a touch more saturation and contrast.
@@ -84,9 +99,11 @@ internal static class Shaders
             float bias = 0.0006 + 0.0025 * slope;
             float lit = 0.0;
             float radius = shadowParams.y * 1.8;
-            // Rotate the taps per pixel so the penumbra dithers instead of banding.
-            float a = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) * 6.2831853;
-            mat2 rot = mat2(cos(a), -sin(a), sin(a), cos(a));
+            // Rotate the taps per pixel so the penumbra dithers instead of banding: a gradient noise picks the
+            // cosine, the square root gives the sine (half a turn is enough for a disc of taps), no trigonometry.
+            float c = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) * 2.0 - 1.0;
+            float sn = sqrt(1.0 - c * c);
+            mat2 rot = mat2(c, -sn, sn, c);
             int taps = clamp(shadowSamples, 1, 12);
             for (int i = 0; i < taps; i++)
             {
@@ -115,7 +132,7 @@ internal static class Shaders
             if (surface.z > 0.5)
             {
                 vec3 c = base.rgb + emission;
-                finalColor = vec4(grade(mix(c, fogColor, fog)), base.a);
+                finalColor = vec4(grade(mix(c, fogColor, fog)) * vignetteAt(gl_FragCoord.xy), base.a);
                 return;
             }
 
@@ -167,7 +184,7 @@ internal static class Shaders
 
             color += toLinear(emission);
             color = pow(tonemap(color), vec3(1.0 / 2.2));
-            finalColor = vec4(grade(mix(color, fogColor, fog)), base.a);
+            finalColor = vec4(grade(mix(color, fogColor, fog)) * vignetteAt(gl_FragCoord.xy), base.a);
         }
         """;
 
@@ -184,7 +201,19 @@ internal static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
-    public const string SkyFragment = """
+    /// <summary>The sky's quad sits on the far plane, so it is shaded only where no opaque surface was drawn.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w;
+        }
+        """;
+
+    public const string SkyFragment = $$"""
         #version 330
         uniform vec2 resolution;
         uniform vec2 viewportOrigin;
@@ -199,6 +228,7 @@ internal static class Shaders
         uniform vec3 sunColor;
         out vec4 finalColor;
 
+        {{VignetteFunction}}
         // A light grade shared with the sky: a touch more saturation and contrast.
         vec3 grade(vec3 c)
         {
@@ -216,11 +246,15 @@ internal static class Shaders
             else c = mix(skyHorizon, groundColor, clamp(-h * 6.0, 0.0, 1.0));
             float s = max(dot(dir, -sunDir), 0.0);
             c += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 18.0) * 0.18);
-            finalColor = vec4(grade(c), 1.0);
+            finalColor = vec4(grade(c) * vignetteAt(gl_FragCoord.xy), 1.0);
         }
         """;
 
-    public const string PostFragment = """
+    /// <summary>
+    /// The edge pass over the finished 3D view, and the vignette with it. The pass reads the view pixel for pixel
+    /// (the window and the view texture have the same size), so the neighbours it compares are fetched unfiltered.
+    /// </summary>
+    public const string PostFragment = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -228,20 +262,23 @@ internal static class Shaders
         uniform vec2 resolution;
         uniform float fxaa;
         out vec4 finalColor;
+        {{VignetteFunction}}
         const vec3 LUMA = vec3(0.299, 0.587, 0.114);
         vec3 fetch(vec2 uv) { return texture(texture0, uv).rgb; }
+        vec3 near(ivec2 p, ivec2 o) { return texelFetch(texture0, clamp(p + o, ivec2(0), textureSize(texture0, 0) - 1), 0).rgb; }
         void main()
         {
             vec2 uv = fragTexCoord;
             vec2 px = 1.0 / resolution;
-            vec3 rgbM = fetch(uv);
+            ivec2 ip = ivec2(uv * resolution);
+            vec3 rgbM = near(ip, ivec2(0));
             vec3 color = rgbM;
             if (fxaa > 0.5)
             {
-                vec3 rgbNW = fetch(uv + vec2(-1.0, -1.0) * px);
-                vec3 rgbNE = fetch(uv + vec2(1.0, -1.0) * px);
-                vec3 rgbSW = fetch(uv + vec2(-1.0, 1.0) * px);
-                vec3 rgbSE = fetch(uv + vec2(1.0, 1.0) * px);
+                vec3 rgbNW = near(ip, ivec2(-1, -1));
+                vec3 rgbNE = near(ip, ivec2(1, -1));
+                vec3 rgbSW = near(ip, ivec2(-1, 1));
+                vec3 rgbSE = near(ip, ivec2(1, 1));
                 float lNW = dot(rgbNW, LUMA), lNE = dot(rgbNE, LUMA), lSW = dot(rgbSW, LUMA), lSE = dot(rgbSE, LUMA), lM = dot(rgbM, LUMA);
                 float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
                 float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
@@ -254,7 +291,7 @@ internal static class Shaders
                 float lB = dot(b, LUMA);
                 color = (lB < lMin || lB > lMax) ? a : b;
             }
-            finalColor = vec4(color, 1.0);
+            finalColor = vec4(color * vignetteAt(gl_FragCoord.xy), 1.0);
         }
         """;
 }
