@@ -120,6 +120,7 @@ internal sealed class ServerBench : IBenchSuite
         run.Reset(sims);
         TimeSpan cpu0 = server.Cpu;
         Dictionary<int, long> threads0 = server.ThreadTicks();
+        long drops0 = UdpReceiveBufferDrops();
         var window = Stopwatch.StartNew();
         run.Measuring = true;
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
@@ -127,6 +128,7 @@ internal sealed class ServerBench : IBenchSuite
         double wall = window.Elapsed.TotalSeconds;
         double cpu = (server.Cpu - cpu0).TotalSeconds / wall;
         Dictionary<int, long> threads1 = server.ThreadTicks();
+        long drops = UdpReceiveBufferDrops() - drops0;
         double busiest = threads1.Count == 0 ? double.NaN
             : threads1.Max(t => t.Value - threads0.GetValueOrDefault(t.Key)) / (double)ClockTicksPerSecond / wall;
 
@@ -143,8 +145,20 @@ internal sealed class ServerBench : IBenchSuite
         Console.WriteLine($"{clients,8} {what,8} {cpu * 100,10:F1} % {busiest * 100,7:F1} % {cpu / Math.Max(1, updatesPerSecond) * 1e6,8:F1} µs {Measure.Percentile(lat, 50),8:F2} {Measure.Percentile(lat, 99),8:F2} {(lat.Count > 0 ? lat[^1] : double.NaN),8:F2} {(expected > 0 ? 100.0 * received / expected : 0),8:F1} % {SimClient.UpdateBytes,10} {SimClient.RelayBytes,12}"
             + (ready < clients ? $"   ({ready} of {clients} clients got streaming)" : ""));
         long datagrams = sims.Sum(s => s.DatagramsInWindow);
-        Console.WriteLine($"{"",8} {updatesPerSecond:F0} car updates/s in, {received / wall:F0} relayed updates/s out in {datagrams / wall:F0} datagrams/s" + (inproc ? "; CPU is the whole bench process's (clients included)" : ""));
+        List<double> passes;
+        lock (run.Passes) passes = run.Passes.OrderBy(x => x).ToList();
+        Console.WriteLine($"{"",8} {updatesPerSecond:F0} car updates/s in, {received / wall:F0} relayed updates/s out in {datagrams / wall:F0} datagrams/s; {drops / wall:F0} datagrams/s dropped at full receive buffers (whole machine); load generator: {workers} threads, a pass over their clients p50 {Measure.Percentile(passes, 50):F1} ms, p99 {Measure.Percentile(passes, 99):F1} ms"
+            + (inproc ? "; CPU is the whole bench process's (clients included)" : ""));
         return cpu;
+    }
+
+    /// <summary>The kernel's count of UDP datagrams dropped because a socket's receive buffer was full (this network namespace).</summary>
+    private static long UdpReceiveBufferDrops()
+    {
+        string[] lines = File.ReadAllLines("/proc/net/snmp").Where(l => l.StartsWith("Udp:", StringComparison.Ordinal)).ToArray();
+        if (lines.Length < 2) return 0;
+        int at = Array.IndexOf(lines[0].Split(' '), "RcvbufErrors");
+        return at < 0 ? 0 : long.Parse(lines[1].Split(' ')[at], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>USER_HZ of /proc's per-thread times (100 on every Linux this runs on).</summary>
@@ -160,6 +174,8 @@ internal sealed class ServerBench : IBenchSuite
             float dt = now - last;
             last = now;
             foreach (SimClient c in clients) c.Tick(dt, run);
+            // A pass over this thread's clients: how long a relay may wait in the generator before it is read.
+            if (run.Measuring) lock (run.Passes) run.Passes.Add(clock.ElapsedMilliseconds - now);
             Thread.Sleep(1);
         }
     }
@@ -178,12 +194,14 @@ internal sealed class ServerBench : IBenchSuite
         public int Rate = rate;
         public volatile bool Measuring;
         public volatile bool Stop;
+        public readonly List<double> Passes = new();
 
         public int NowMicros => (int)((Stopwatch.GetTimestamp() - StartTicks) * 1_000_000 / Stopwatch.Frequency);
 
         public void Reset(List<SimClient> sims)
         {
             foreach (SimClient s in sims) s.ResetCounters();
+            lock (Passes) Passes.Clear();
         }
     }
 

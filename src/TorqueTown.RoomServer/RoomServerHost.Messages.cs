@@ -378,15 +378,23 @@ public sealed partial class RoomServerHost
         Room? room = s.Room;
         if (room is null) return; // a stream still in flight after leaving
         string? refusal;
+        ReadOnlySpan<ClientSession> members;
+        int actor;
         lock (room.Sync)
         {
             // Left (or the room closed) between the read above and the lock.
             if (!ReferenceEquals(s.Room, room)) return;
             refusal = StreamRefusal(s, room, viewId, out bool drop);
             if (drop) return;
-            if (refusal is null) FanOut(shard, s, room, data);
+            // The member list is never changed in place: fanning out needs no lock of the room's.
+            members = room.Members;
+            actor = s.ActorNumber;
         }
-        if (refusal is null) return;
+        if (refusal is null)
+        {
+            FanOut(shard, s, room, actor, members, data);
+            return;
+        }
         lock (Gate)
             if (!s.Closed) Refuse(s, MessageKind.Serialize, viewId, refusal);
     }
@@ -408,23 +416,23 @@ public sealed partial class RoomServerHost
         return s.ActorNumber != room.MasterActor ? "Only the master client writes a scene object's stream" : null;
     }
 
-    /// <summary>Under the room's lock: the relay, stamped with the sender, into every other member's batch (or straight out without a send tick).</summary>
-    private void FanOut(ServerShard shard, ClientSession s, Room room, ReadOnlySpan<byte> data)
+    /// <summary>
+    /// The relay, stamped with the sender, into the batch of every other member of the room as it was when the sender
+    /// was checked (or straight out without a send tick). A member that left meanwhile is skipped by its batch.
+    /// </summary>
+    private void FanOut(ServerShard shard, ClientSession s, Room room, int actor, ReadOnlySpan<ClientSession> members, ReadOnlySpan<byte> data)
     {
         PacketWriter w = shard.RelayWriter;
         w.Reset().WriteKind(MessageKind.SerializeRelay);
-        w.WriteVarUInt((uint)s.ActorNumber);
+        w.WriteVarUInt((uint)actor);
         w.WriteBytes(data[1..]);
         Interlocked.Increment(ref Stats.relayedStreams);
-        if (_options.SendTickMs <= 0)
-        {
-            room.Broadcast(w.Span, DeliveryMethod.Unreliable, except: s);
-            return;
-        }
-        foreach (ClientSession m in room.Members)
+        bool tick = _options.SendTickMs > 0;
+        foreach (ClientSession m in members)
         {
             if (ReferenceEquals(m, s) || m.Closed || m.Backlog.Over) continue;
-            if (m.Batch.Add(m.Peer, w.Span)) m.Shard.Due(m);
+            if (!tick) m.SendStream(w.Span, room);
+            else if (m.Batch.Add(m, w.Span, room)) m.Shard.Due(m);
         }
     }
 

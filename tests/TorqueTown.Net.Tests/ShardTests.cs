@@ -7,6 +7,7 @@ using TorqueTown.RoomServer;
 namespace TorqueTown.Net.Tests;
 
 /// <summary>A server on several threads: the rooms' members land on different shards and relay side by side.</summary>
+[Collection(ShardCollection.Name)]
 public sealed class ShardTests
 {
     /// <summary>A bare member that owns one car, streams numbered updates of it and notes every relay it gets.</summary>

@@ -73,6 +73,9 @@ internal sealed class ClientSession(LiteNetPeer peer, string nickName, RateLimit
     /// <summary>The batch if one was ever made.</summary>
     public StreamBatch? BatchIfAny => Volatile.Read(ref _batch);
 
+    /// <summary>A stream relay of <paramref name="room"/> sent at once (no send tick), under the batch's lock so it never follows a leave.</summary>
+    public void SendStream(ReadOnlySpan<byte> relay, Room room) => Batch.SendNow(this, relay, room);
+
     public void Send(ReadOnlySpan<byte> data, DeliveryMethod method)
     {
         if (Closed || Backlog.Over) return;

@@ -14,8 +14,10 @@ namespace TorqueTown.RoomServer.Transport;
 internal sealed class ServerShard : IDisposable
 {
     private readonly ConcurrentQueue<ClientSession> _due = new();
-    private readonly ManualResetEventSlim _stop = new();
+    // No spinning before the wait: the tick sleeps most of its interval.
+    private readonly ManualResetEventSlim _stop = new(false, 1);
     private readonly int _tickMs;
+    private readonly byte[] _scratch = new byte[StreamBatch.MaxBytes];
     private Thread? _thread;
 
     private readonly Action<Exception> _fault;
@@ -79,7 +81,7 @@ internal sealed class ServerShard : IDisposable
         {
             n++;
             if (m.Closed || m.Backlog.Over) m.BatchIfAny?.Clear();
-            else m.BatchIfAny?.Flush(m.Peer);
+            else m.BatchIfAny?.Flush(m.Peer, _scratch);
         }
         return n;
     }

@@ -1,5 +1,6 @@
 using LiteNetLib;
 using TorqueTown.Net.Protocol;
+using TorqueTown.RoomServer.Rooms;
 
 namespace TorqueTown.RoomServer.Transport;
 
@@ -11,7 +12,7 @@ namespace TorqueTown.RoomServer.Transport;
 internal sealed class StreamBatch
 {
     // [SerializeBatch] then per relay: [length as a varuint][relay]. A datagram never needs more than two length bytes.
-    private readonly byte[] _buffer = new byte[2048];
+    private readonly byte[] _buffer = new byte[MaxBytes];
     private int _length = 1;
     private int _count;
     private int _firstAt, _firstLength;
@@ -22,12 +23,19 @@ internal sealed class StreamBatch
     public bool IsEmpty => Volatile.Read(ref _count) == 0;
 
     /// <summary>
-    /// Adds a relay; sends what is gathered first when the relay would not fit in the same datagram. True when the batch
-    /// was empty before, so the caller queues the member for the next tick.
+    /// Adds a relay of <paramref name="room"/> unless the member is no longer in it; sends what is gathered first when
+    /// the relay would not fit in the same datagram. True when the batch was empty before, so the caller queues the
+    /// member for the next tick.
     /// </summary>
-    public bool Add(LiteNetPeer peer, ReadOnlySpan<byte> relay)
+    public bool Add(ClientSession member, ReadOnlySpan<byte> relay, Room room)
     {
-        lock (_sync) return AddLocked(peer, relay);
+        lock (_sync)
+        {
+            // The member's room is changed before its batch is cleared (see the leave): a relay of a room it left never
+            // slips in after the clear.
+            if (!ReferenceEquals(member.Room, room)) return false;
+            return AddLocked(member.Peer, relay);
+        }
     }
 
     private bool AddLocked(LiteNetPeer peer, ReadOnlySpan<byte> relay)
@@ -54,17 +62,41 @@ internal sealed class StreamBatch
         return wasEmpty;
     }
 
-    /// <summary>Sends what is gathered (nothing when empty).</summary>
-    public void Flush(LiteNetPeer peer)
+    /// <summary>Sends a relay of <paramref name="room"/> at once unless the member is no longer in it.</summary>
+    public void SendNow(ClientSession member, ReadOnlySpan<byte> relay, Room room)
     {
-        lock (_sync) FlushLocked(peer);
+        lock (_sync)
+            if (ReferenceEquals(member.Room, room)) member.Peer.Send(relay, DeliveryMethod.Unreliable);
     }
+
+    /// <summary>
+    /// Sends what is gathered (nothing when empty). It is copied out into the caller's <paramref name="scratch"/> (as
+    /// large as a batch) and sent after the lock is let go, so senders adding to the batch never wait for the transport.
+    /// </summary>
+    public void Flush(LiteNetPeer peer, byte[] scratch)
+    {
+        int length;
+        lock (_sync)
+        {
+            if (_count == 0) return;
+            ReadOnlySpan<byte> gathered = Gathered();
+            gathered.CopyTo(scratch);
+            length = gathered.Length;
+            ClearLocked();
+        }
+        peer.Send(scratch.AsSpan(0, length), DeliveryMethod.Unreliable);
+    }
+
+    /// <summary>The datagram to send: a lone relay as itself, else the batch.</summary>
+    private ReadOnlySpan<byte> Gathered() => _count == 1 ? _buffer.AsSpan(_firstAt, _firstLength) : _buffer.AsSpan(0, _length);
+
+    /// <summary>The largest datagram a batch makes.</summary>
+    public const int MaxBytes = 2048;
 
     private void FlushLocked(LiteNetPeer peer)
     {
         if (_count == 0) return;
-        ReadOnlySpan<byte> out_ = _count == 1 ? _buffer.AsSpan(_firstAt, _firstLength) : _buffer.AsSpan(0, _length);
-        peer.Send(out_, DeliveryMethod.Unreliable);
+        peer.Send(Gathered(), DeliveryMethod.Unreliable);
         ClearLocked();
     }
 
