@@ -72,14 +72,23 @@ public sealed partial class VehicleControl
         // so renderers do not see a change that is none.
         if (e.brakeMat is { } mat)
         {
-            float was = mat.GetFloat("_Emission");
+            // The material's version tells whether anything wrote to it since this car last did: only then is the
+            // glow looked up again.
+            float was = ReferenceEquals(mat, _glowMaterial) && mat.Version == _glowVersion ? _glow : mat.GetFloat("_Emission");
             float glow = Mathf.Lerp(was, braking ? 1f : 0f, dt * 3f);
             if (glow != was) mat.SetFloat("_Emission", glow);
+            _glowMaterial = mat;
+            _glowVersion = mat.Version;
+            _glow = glow;
         }
         float intensity = braking ? 8f : 0f;
         foreach (Light l in e.BrakeLights)
             if (l is not null && l.Intensity != intensity) l.Intensity = Mathf.Lerp(l.Intensity, intensity, dt * 3f);
     }
+
+    [NonSerialized] private Material? _glowMaterial;
+    [NonSerialized] private int _glowVersion;
+    [NonSerialized] private float _glow;
 
     /// <summary>The boost pass: 0.8 extra torque from the reserve (20 per second) above 5 m/s while the button is held.</summary>
     public void Boosting(bool boostButton)
