@@ -200,6 +200,14 @@ internal sealed class Lifecycle(EngineHost host)
         }
     }
 
+    /// <summary>Takes a live component out of the LateUpdate pass while it has nothing to do, or puts it back.</summary>
+    public void SetLateIdle(Component c, bool idle)
+    {
+        if (!c.live) return;
+        if (idle) _late.Remove(c);
+        else _late.Add(c);
+    }
+
     public void RunFixed() => Run(_fixed, 0);
     public void RunUpdate() => Run(_update, 1);
     public void RunLate() => Run(_late, 2);

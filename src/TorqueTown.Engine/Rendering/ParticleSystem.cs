@@ -84,6 +84,7 @@ public sealed class ParticleSystem : Component
 
     public void Play()
     {
+        Wake();
         _controlled = true;
         if (!_playing) { _elapsed = 0f; _burstTimer = 0f; }
         _playing = true;
@@ -108,6 +109,7 @@ public sealed class ParticleSystem : Component
     public void Emit(int count)
     {
         if (count <= 0) return;
+        Wake();
         Random rng = EngineHost.Current?.Random ?? Random.Shared;
         Matrix4x4 world = Transform.LocalToWorldMatrix;
         Quaternion rot = Transform.Rotation;
@@ -230,11 +232,34 @@ public sealed class ParticleSystem : Component
         if (PlayOnAwake && !_controlled) Play();
     }
 
-    protected internal override void OnEnable() => RenderWorld.Add(EngineHost.Require().RenderWorld.particles, this);
+    protected internal override void OnEnable()
+    {
+        _idle = false;
+        RenderWorld.Add(EngineHost.Require().RenderWorld.particles, this);
+    }
 
     protected internal override void OnDisable() => EngineHost.Current?.RenderWorld.particles.Remove(this);
 
-    protected internal override void LateUpdate() => Simulate(Time.DeltaTime);
+    protected internal override void LateUpdate()
+    {
+        Simulate(Time.DeltaTime);
+        // Stopped with nothing left alive (most flames, sparks and smoke of a car most of the time): out of the
+        // frame pass until it is played or emitted into again.
+        if (!IsAlive && EngineHost.Current is { } host)
+        {
+            host.Lifecycle.SetLateIdle(this, true);
+            _idle = true;
+        }
+    }
+
+    private bool _idle;
+
+    private void Wake()
+    {
+        if (!_idle) return;
+        _idle = false;
+        EngineHost.Current?.Lifecycle.SetLateIdle(this, false);
+    }
 
     private void ApplyPreset(ParticlePreset p)
     {

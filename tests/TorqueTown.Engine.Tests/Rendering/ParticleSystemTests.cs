@@ -46,6 +46,31 @@ public sealed class ParticleSystemTests : SceneTest
     }
 
     [Fact]
+    public void A_system_that_died_out_comes_back_to_life_when_played_emitted_into_or_re_enabled()
+    {
+        ParticleSystem ps = Make(p => { p.EmissionRate = 30; p.StartLifetime = 0.5f; p.Randomness = 0; });
+        StepSeconds(1f);
+        ps.Stop();
+        StepSeconds(1f);
+        Assert.False(ps.IsAlive);
+
+        ps.Emit(5); // emitted into while stopped: the five age and die
+        StepSeconds(0.6f);
+        Assert.Equal(0, ps.ParticleCount);
+
+        ps.Play();
+        StepSeconds(1f);
+        Assert.InRange(ps.ParticleCount, 12, 16);
+        ps.Stop(clear: true);
+        Step(2);
+        ps.Enabled = false;
+        ps.Enabled = true;
+        ps.Play();
+        StepSeconds(1f);
+        Assert.InRange(ps.ParticleCount, 12, 16);
+    }
+
+    [Fact]
     public void Non_looping_system_stops_after_its_duration_and_max_particles_caps_the_count()
     {
         ParticleSystem ps = Make(p => { p.Loop = false; p.Duration = 0.5f; p.EmissionRate = 1000; p.StartLifetime = 10; p.MaxParticles = 100; });
