@@ -88,59 +88,83 @@ public sealed class SkidMarkMeshGenerator : Behaviour
         Rebuild();
     }
 
-    /// <summary>Rebuilds the strip mesh from the ring buffer with freshly allocated arrays.</summary>
+    private Vector3[] _vertices = [], _normals = [];
+    private Vector4[] _tangents = [];
+    private Color[] _colors = [];
+    private Vector2[] _uvs = [];
+
+    /// <summary>
+    /// Rebuilds the strip mesh from the ring buffer. Each slot owns the four vertices at four times its index, and
+    /// the triangles pick the quads that draw: the vertex arrays (a quarter of a megabyte at 1024 sections) then keep
+    /// their size once the buffer is full and are rewritten in place, where building them to the drawn count, which
+    /// changes nearly every frame while cars skid, meant new ones every frame. Only the triangles are new.
+    /// </summary>
     public void Rebuild()
     {
         Mesh mesh = _mesh ??= new Mesh(markType + "SkidMarks");
-        mesh.Clear();
         int slots = Math.Min(numMarks, maxMarks);
         int count = 0;
         for (int i = 0; i < slots; i++)
             if (Drawable(skidmarks[i])) count++;
 
-        var vertices = new Vector3[count * 4];
-        var normals = new Vector3[count * 4];
-        var tangents = new Vector4[count * 4];
-        var colors = new Color[count * 4];
-        var uvs = new Vector2[count * 4];
+        if (_vertices.Length < slots * 4) Grow(slots);
         var triangles = new int[count * 6];
-        var black = new Color(0f, 0f, 0f, 1f);
-        int k = 0;
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        int t = 0;
         for (int i = 0; i < slots; i++)
         {
             MarkSection cur = skidmarks[i];
             if (!Drawable(cur)) continue;
             MarkSection last = skidmarks[cur.lastIndex % maxMarks];
-            int c = k * 4;
-            vertices[c] = last.posl;
-            vertices[c + 1] = last.posr;
-            vertices[c + 2] = cur.posl;
-            vertices[c + 3] = cur.posr;
-            normals[c] = normals[c + 1] = last.normal;
-            normals[c + 2] = normals[c + 3] = cur.normal;
-            tangents[c] = tangents[c + 1] = last.tangent;
-            tangents[c + 2] = tangents[c + 3] = cur.tangent;
-            colors[c] = colors[c + 1] = colors[c + 2] = colors[c + 3] = black;
-            uvs[c] = new Vector2(0f, 0f);
-            uvs[c + 1] = new Vector2(1f, 0f);
-            uvs[c + 2] = new Vector2(0f, 1f);
-            uvs[c + 3] = new Vector2(1f, 1f);
-            int t = k * 6;
+            int c = i * 4;
+            _vertices[c] = last.posl;
+            _vertices[c + 1] = last.posr;
+            _vertices[c + 2] = cur.posl;
+            _vertices[c + 3] = cur.posr;
+            _normals[c] = _normals[c + 1] = last.normal;
+            _normals[c + 2] = _normals[c + 3] = cur.normal;
+            _tangents[c] = _tangents[c + 1] = last.tangent;
+            _tangents[c + 2] = _tangents[c + 3] = cur.tangent;
+            min = Vector3.Min(min, Vector3.Min(Vector3.Min(last.posl, last.posr), Vector3.Min(cur.posl, cur.posr)));
+            max = Vector3.Max(max, Vector3.Max(Vector3.Max(last.posl, last.posr), Vector3.Max(cur.posl, cur.posr)));
             triangles[t] = c;
             triangles[t + 1] = c + 2;
             triangles[t + 2] = c + 1;
             triangles[t + 3] = c + 2;
             triangles[t + 4] = c + 3;
             triangles[t + 5] = c + 1;
-            k++;
+            t += 6;
         }
-        mesh.Vertices = vertices;
-        mesh.Normals = normals;
-        mesh.Tangents = tangents;
+        // Set again although they are the same arrays: each set moves the mesh's version, which the renderer re-uploads on.
+        mesh.Vertices = _vertices;
+        mesh.Normals = _normals;
+        mesh.Tangents = _tangents;
+        mesh.Colors = _colors;
+        mesh.UV = _uvs;
         mesh.Triangles = triangles;
-        mesh.Colors = colors;
-        mesh.UV = uvs;
-        mesh.RecalculateBounds();
+        // Of the drawn quads only: slots that do not draw keep old or no positions.
+        var bounds = new Bounds();
+        if (count > 0) bounds.SetMinMax(min, max);
+        mesh.Bounds = bounds;
+    }
+
+    /// <summary>Room for <paramref name="slots"/> quads, doubling while the buffer fills; colours and texture coordinates never change.</summary>
+    private void Grow(int slots)
+    {
+        int quads = Math.Min(maxMarks, Math.Max(slots, Math.Max(16, _vertices.Length / 4 * 2)));
+        Array.Resize(ref _vertices, quads * 4);
+        Array.Resize(ref _normals, quads * 4);
+        Array.Resize(ref _tangents, quads * 4);
+        _colors = new Color[quads * 4];
+        Array.Fill(_colors, new Color(0f, 0f, 0f, 1f));
+        _uvs = new Vector2[quads * 4];
+        for (int c = 0; c < _uvs.Length; c += 4)
+        {
+            _uvs[c] = new Vector2(0f, 0f);
+            _uvs[c + 1] = new Vector2(1f, 0f);
+            _uvs[c + 2] = new Vector2(0f, 1f);
+            _uvs[c + 3] = new Vector2(1f, 1f);
+        }
     }
 
     // A quad needs its predecessor still in the buffer: once wrapped, the two oldest sections never draw.

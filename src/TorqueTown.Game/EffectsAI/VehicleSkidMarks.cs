@@ -132,11 +132,7 @@ public sealed class VehicleSkidMarks : Behaviour
     /// <summary>One step's decision from a ground contact (zeroed in the air), the vehicle velocity and the time step.</summary>
     internal void Apply(WheelHit hit, Vector3 v, float dt)
     {
-        Vector3 r = Transform.Right, u = Transform.Up, f = Transform.Forward;
-
         Vector3 skidPoint = hit.Point + v * 2f * dt;
-        Vector3 o = skidEffectsOffset;
-        Vector3 effectPoint = skidPoint + new Vector3(r.X * o.X, u.Y * o.Y, f.Z * o.Z);
         currentSidewayFriction = MathF.Abs(hit.SidewaysSlip);
         currentForwardFriction = MathF.Abs(hit.ForwardSlip);
         bool slipping = currentSidewayFriction >= skidThreshold || currentForwardFriction >= skidThreshold;
@@ -146,7 +142,7 @@ public sealed class VehicleSkidMarks : Behaviour
         if (slipping && !onDirt)
         {
             SetVolume(skidVolume);
-            Play(_smoke, smokeClone, effectPoint);
+            Play(_smoke, smokeClone, skidPoint);
             _spray?.Stop();
             if (speed > 1f)
             {
@@ -163,7 +159,7 @@ public sealed class VehicleSkidMarks : Behaviour
         {
             SetVolume(0f);
             _smoke?.Stop();
-            Play(_spray, dirtSprayClone, effectPoint);
+            Play(_spray, dirtSprayClone, skidPoint);
             dirtskidding = dirtController!.AddSkidMark(skidPoint, hit.Normal, dirtskidding);
         }
         else if (onDirt && slipping)
@@ -196,11 +192,14 @@ public sealed class VehicleSkidMarks : Behaviour
         else if (_audio is not null) _audio.Volume = volume;
     }
 
-    private static void Play(ParticleSystem? ps, GameObject? clone, Vector3 at)
+    private void Play(ParticleSystem? ps, GameObject? clone, Vector3 skidPoint)
     {
         if (ps is null || clone is null) return;
         if (!clone.ActiveSelf) clone.SetActive(true);
         if (!ps.IsPlaying) ps.Play();
-        clone.Transform.Position = at;
+        // The wheel's pose is read only here: a rolling wheel's step never makes it catch up with the car.
+        Transform t = Transform;
+        Vector3 o = skidEffectsOffset;
+        clone.Transform.Position = skidPoint + new Vector3(t.Right.X * o.X, t.Up.Y * o.Y, t.Forward.Z * o.Z);
     }
 }

@@ -22,6 +22,25 @@ public sealed class SkidMarkGeneratorTests : SceneTest
         return g;
     }
 
+    /// <summary>
+    /// The quads the triangles draw, each as its four corners (near left, near right, far left, far right), checking
+    /// that every quad is the two triangles of one slot's four vertices wound the same way.
+    /// </summary>
+    private static Vector3[][] Quads(Mesh m)
+    {
+        int[] t = m.Triangles;
+        Assert.Equal(0, t.Length % 6);
+        var quads = new Vector3[t.Length / 6][];
+        for (int k = 0; k < quads.Length; k++)
+        {
+            int c = t[k * 6];
+            Assert.Equal(new[] { c, c + 2, c + 1, c + 2, c + 3, c + 1 }, t[(k * 6)..(k * 6 + 6)]);
+            quads[k] = m.Vertices[c..(c + 4)];
+            Assert.All(m.Colors[c..(c + 4)], col => Assert.Equal(new Color(0f, 0f, 0f, 1f), col));
+        }
+        return quads;
+    }
+
     [Fact]
     public void Moved_to_origin_and_a_strip_draws_only_from_its_second_section()
     {
@@ -36,32 +55,40 @@ public sealed class SkidMarkGeneratorTests : SceneTest
         Assert.Equal((0, 1), (first, second));
         Step();
         Mesh m = g.MarkMesh!;
-        Assert.Equal(4, m.Vertices.Length);
-        Assert.Equal(new[] { 0, 2, 1, 2, 3, 1 }, m.Triangles);
+        Vector3[] quad = Assert.Single(Quads(m));
+        Assert.True(m.IsValid());
         // The first edge lies across the first section's own (lifted) position, at the mark's width.
         Vector3 lifted = new(0f, 0.02f, 0f);
-        Assert.Equal(lifted, (m.Vertices[0] + m.Vertices[1]) * 0.5f);
-        Assert.Equal(0.275f, Vector3.Distance(m.Vertices[0], m.Vertices[1]), 4);
-        Assert.Equal(0f, Vector3.Dot(m.Vertices[0] - m.Vertices[1], Vec3.Forward), 4);
-        Assert.All(m.Colors, c => Assert.Equal(new Color(0f, 0f, 0f, 1f), c));
+        Assert.Equal(lifted, (quad[0] + quad[1]) * 0.5f);
+        Assert.Equal(0.275f, Vector3.Distance(quad[0], quad[1]), 4);
+        Assert.Equal(0f, Vector3.Dot(quad[0] - quad[1], Vec3.Forward), 4);
+        Assert.Equal(new Vector3(0f, 0.02f, 1f), (quad[2] + quad[3]) * 0.5f);
         Assert.False(g.updated);
     }
 
     [Fact]
-    public void Full_buffer_after_1034_sections_draws_the_1022_quads_of_sections_12_to_1033()
+    public void Full_buffer_after_1034_sections_draws_the_1022_quads_of_sections_12_to_1033_and_keeps_up_as_it_wraps()
     {
         SkidMarkMeshGenerator g = Generator(Vector3.Zero);
         int last = -1;
-        for (int i = 0; i < 1034; i++) last = g.AddSkidMark(new Vector3(0f, 0f, i * 0.5f), Vec3.Up, last);
-        Step();
-        Mesh m = g.MarkMesh!;
-        Assert.Equal(1022 * 4, m.Vertices.Length);
-        Assert.Equal(1022 * 6, m.Triangles.Length);
-        // Each quad's far edge is its own section: read the section numbers back from their positions.
-        var sections = Enumerable.Range(0, 1022).Select(k => (int)MathF.Round((m.Vertices[k * 4 + 2].Z + m.Vertices[k * 4 + 3].Z) * 0.5f / 0.5f)).Order().ToArray();
-        Assert.Equal(Enumerable.Range(12, 1022), sections);
-        // And its near edge is the section just before it.
-        for (int k = 0; k < 1022; k++) Assert.Equal(m.Vertices[k * 4 + 2].Z - 0.5f, m.Vertices[k * 4].Z, 3);
+        // The second round rewrites the same arrays: it must show the ten newest sections, not the ones they replaced.
+        foreach ((int total, int oldest) in new[] { (1034, 12), (1044, 22) })
+        {
+            while (g.numMarks < total) last = g.AddSkidMark(new Vector3(0f, 0f, g.numMarks * 0.5f), Vec3.Up, last);
+            Step();
+            Mesh m = g.MarkMesh!;
+            Vector3[][] quads = Quads(m);
+            Assert.Equal(1022, quads.Length);
+            Assert.True(m.IsValid());
+            // Each quad's far edge is its own section: read the section numbers back from their positions.
+            var sections = quads.Select(q => (int)MathF.Round((q[2].Z + q[3].Z) * 0.5f / 0.5f)).Order().ToArray();
+            Assert.Equal(Enumerable.Range(oldest, 1022), sections);
+            // And its near edge is the section just before it.
+            Assert.All(quads, q => Assert.Equal(q[2].Z - 0.5f, q[0].Z, 3));
+            // The bounds hold the drawn quads, from the oldest one's near edge to the newest section.
+            Assert.Equal((oldest - 1) * 0.5f, m.Bounds.Min.Z, 3);
+            Assert.Equal((total - 1) * 0.5f, m.Bounds.Max.Z, 3);
+        }
     }
 
     [Fact]
@@ -75,12 +102,12 @@ public sealed class SkidMarkGeneratorTests : SceneTest
             b = g.AddSkidMark(new Vector3(10f, 0f, i), Vec3.Up, b);
         }
         Step();
-        Mesh m = g.MarkMesh!;
-        Assert.Equal(38 * 4, m.Vertices.Length);
-        for (int k = 0; k < 38; k++)
+        Vector3[][] quads = Quads(g.MarkMesh!);
+        Assert.Equal(38, quads.Length);
+        foreach (Vector3[] q in quads)
         {
-            float[] xs = [.. Enumerable.Range(0, 4).Select(j => m.Vertices[k * 4 + j].X)];
-            Assert.True(xs.Max() - xs.Min() < 0.3f, $"quad {k} spans {xs.Min()} … {xs.Max()}");
+            float[] xs = [.. q.Select(v => v.X)];
+            Assert.True(xs.Max() - xs.Min() < 0.3f, $"quad spans {xs.Min()} … {xs.Max()}");
         }
     }
 }
