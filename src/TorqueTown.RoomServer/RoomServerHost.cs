@@ -13,9 +13,10 @@ namespace TorqueTown.RoomServer;
 /// <summary>
 /// A running room server: the UDP transport, the lobby, the rooms and (optionally) the configuration document over HTTP.
 /// <see cref="Start"/> binds one socket per shard on the port (<see cref="RoomServerOptions.Threads"/>) and starts the
-/// server loop, which handles connections, the lobby and the cluster under one gate; stream relays are checked and
-/// fanned out on the shards' receive threads under their room's lock alone. <see cref="Stop"/> tells every client the
-/// server is shutting down and releases the ports. Used by the dedicated executable and embedded by the game.
+/// server loop, which handles connections, the lobby and the cluster under one gate; a stream relay is checked on its
+/// shard's receive thread under its room's lock alone and fanned out into the members' batches. <see cref="Stop"/>
+/// tells every client the server is shutting down and releases the ports. Used by the dedicated executable and
+/// embedded by the game.
 /// </summary>
 public sealed partial class RoomServerHost : IDisposable
 {
@@ -167,9 +168,6 @@ public sealed partial class RoomServerHost : IDisposable
 
     /// <summary>The bound UDP port.</summary>
     public int Port => _shards[0].Manager.LocalPort;
-
-    /// <summary>Sockets (each with its receive and send threads) sharing the port.</summary>
-    public int ThreadCount => _shards.Length;
 
     /// <summary>The shard of each member of the room, by actor number (empty when there is no such room).</summary>
     internal int[] MemberShards(string room)

@@ -7,9 +7,9 @@ namespace TorqueTown.RoomServer.Transport;
 
 /// <summary>
 /// One of the server's sockets on the shared port, with the transport that owns it and the peers the kernel hands it
-/// (a client keeps its socket for the whole connection). Its receive thread checks and fans out stream relays taking
-/// only the room's lock; its tick thread sends the gathered relays of its own peers. Several shards let one node
-/// relay on several cores.
+/// (a client keeps its socket for the whole connection). Its receive thread checks stream relays under the room's lock
+/// alone and fans them out into the members' batches; its tick thread sends the gathered relays of its own peers.
+/// Several shards let one node relay on several cores.
 /// </summary>
 internal sealed class ServerShard : IDisposable
 {
