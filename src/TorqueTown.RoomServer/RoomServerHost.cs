@@ -270,7 +270,8 @@ public sealed partial class RoomServerHost : IDisposable
         {
             go.SignalAndWait();
             shard.Manager.Stop(sendDisconnect);
-        }) { IsBackground = true }).ToArray();
+        })
+        { IsBackground = true }).ToArray();
         foreach (Thread t in stoppers) t.Start();
         foreach (Thread t in stoppers) t.Join();
     }
