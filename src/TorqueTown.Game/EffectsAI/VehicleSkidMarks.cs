@@ -104,21 +104,12 @@ public sealed class VehicleSkidMarks : Behaviour
         clone.Transform.Position = myPos;
         ps = clone.GetComponent<ParticleSystem>() ?? clone.GetComponentInChildren<ParticleSystem>();
         ps?.Stop();
-        // Shown only while it plays or its last puffs fade: a hundred cars carry eight hundred of these, nearly all idle.
-        if (ps is not null) clone.SetActive(false);
         return clone;
     }
 
     protected override void FixedUpdate()
     {
         if (controller is not null && dirtController is not null) HandleFrictions();
-        HideWhenDone(_smoke, smokeClone);
-        HideWhenDone(_spray, dirtSprayClone);
-    }
-
-    private static void HideWhenDone(ParticleSystem? ps, GameObject? clone)
-    {
-        if (ps is not null && clone is not null && !ps.IsAlive && clone.ActiveSelf) clone.SetActive(false);
     }
 
     /// <summary>Decides between road skid, dirt spray and idle for this step and feeds the generators.</summary>
@@ -195,7 +186,6 @@ public sealed class VehicleSkidMarks : Behaviour
     private void Play(ParticleSystem? ps, GameObject? clone, Vector3 skidPoint)
     {
         if (ps is null || clone is null) return;
-        if (!clone.ActiveSelf) clone.SetActive(true);
         if (!ps.IsPlaying) ps.Play();
         // The wheel's pose is read only here: a rolling wheel's step never makes it catch up with the car.
         Transform t = Transform;

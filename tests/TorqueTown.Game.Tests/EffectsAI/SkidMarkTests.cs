@@ -179,26 +179,6 @@ public sealed class VehicleSkidMarksTests : SceneTest
     }
 
     [Fact]
-    public void Smoke_shows_while_it_plays_or_its_puffs_fade_and_hides_once_they_are_gone()
-    {
-        Scene();
-        GameObject smoke = _wheel.smokeClone!;
-        ParticleSystem ps = smoke.GetComponent<ParticleSystem>()!;
-        Assert.False(smoke.ActiveSelf);
-        _wheel.Apply(Hit(_asphalt, 0.5f), new Vector3(0f, 0f, 5f), 0.02f);
-        Assert.True(smoke.ActiveSelf && _wheel.SmokePlaying);
-        ps.Emit(3);
-        // The wheel's own next step finds it rolling (no wheel under it here): the smoke stops but its puffs fade on.
-        Step();
-        Assert.False(_wheel.SmokePlaying);
-        Assert.True(smoke.ActiveSelf);
-        Assert.True(StepUntil(() => !smoke.ActiveSelf, 1000));
-        Assert.Equal(0, ps.ParticleCount);
-        _wheel.Apply(Hit(_asphalt, 0.5f), new Vector3(0f, 0f, 5f), 0.02f);
-        Assert.True(smoke.ActiveSelf && _wheel.SmokePlaying);
-    }
-
-    [Fact]
     public void Road_skid_lays_the_mark_ahead_along_the_motion_and_leaves_the_dirt_strip_open()
     {
         Scene();
