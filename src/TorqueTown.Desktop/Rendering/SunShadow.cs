@@ -11,8 +11,10 @@ namespace TorqueTown.Desktop.Rendering;
 /// <summary>
 /// The sun's shadow map in two layers: the casters that stand still are drawn once into a cached layer, which is
 /// reused for as long as the light's box stays put (it is snapped to a coarse grid, so the camera can move a good way
-/// first); every frame that layer is copied and only the moving casters are drawn over it. A caster counts as moving
-/// when it belongs to a rigid body or its pose, mesh or shadow flag changed within the last <see cref="SettleFrames"/>.
+/// first); the frame's map keeps a copy of that layer with the moving casters drawn over it, and each frame only the
+/// texels they were drawn into the frame before are copied back from the layer before they are drawn again. A caster
+/// counts as moving when it belongs to a rigid body or its pose, mesh or shadow flag changed within the last
+/// <see cref="SettleFrames"/>.
 /// </summary>
 internal sealed class SunShadow : IDisposable
 {
@@ -36,6 +38,8 @@ internal sealed class SunShadow : IDisposable
     private int _bakedCount;
     private Matrix4x4 _bakedVP;
     private bool _bakeValid;
+    private int _frameGen = -1;
+    private readonly List<TexelRect> _drawnRects = [];
 
     public SunShadow(MeshCache meshes, RlMaterial depthMaterial)
     {
@@ -126,10 +130,26 @@ internal sealed class SunShadow : IDisposable
             BeginPass(_frame!, view, proj, clear: false);
             Rlgl.BindFramebuffer(ReadFramebuffer, _static!.Target.Id);
             Rlgl.BindFramebuffer(DrawFramebuffer, _frame!.Target.Id);
-            BlitFramebuffer(0, 0, _size, _size, 0, 0, _size, _size, (int)DepthBufferBit);
+            // The frame's map keeps the cached layer between frames; only where moving casters were drawn into it is
+            // the layer copied back (the whole of it after a redraw of the layer), not the whole map every frame.
+            if (_frameGen != _bakeGen)
+            {
+                BlitFramebuffer(0, 0, _size, _size, 0, 0, _size, _size, (int)DepthBufferBit);
+                _frameGen = _bakeGen;
+            }
+            else
+            {
+                foreach (TexelRect r in _drawnRects)
+                    BlitFramebuffer(r.X, r.Y, r.Width, r.Height, r.X, r.Y, r.Width, r.Height, (int)DepthBufferBit);
+            }
+            _drawnRects.Clear();
             Rlgl.BindFramebuffer(ReadFramebuffer, _frame.Target.Id);
             foreach ((CasterState s, Matrix4x4 m) in _inBox)
-                if (s.BakeGen != _bakeGen) Draw(s.Mesh!, m);
+            {
+                if (s.BakeGen == _bakeGen) continue;
+                Draw(s.Mesh!, m);
+                if (TexelRect.Covering(LightVP, s.Mesh!.Bounds.Transformed(m), radius, _size) is { } rect) _drawnRects.Add(rect);
+            }
             EndPass();
             DepthTextureId = _frame.DepthTextureId;
         }
@@ -215,6 +235,7 @@ internal sealed class SunShadow : IDisposable
         _frame = _static is null ? null : ShadowMap.TryCreate(size);
         _size = size;
         _bakeValid = false;
+        _frameGen = -1;
         if (_static is null || _frame is null)
         {
             _static?.Dispose();
