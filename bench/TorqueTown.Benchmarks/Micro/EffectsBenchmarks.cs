@@ -66,40 +66,50 @@ public class LogBenchmarks
 
 /// <summary>
 /// A frame (one physics step, no drawing) of the vehicle test scene with N drones racing a long loop, healthy and
-/// with one of them handed a broken pose at the start, against the scene with none.
+/// with one of them handed a broken pose at the start, against the scene with none. The race changes as it goes on
+/// (drones catch up, bunch and spread), so each iteration times <see cref="Frames"/> frames of a race built anew and
+/// run for its first 150: the same stretch of every race.
 /// </summary>
 [MemoryDiagnoser]
 public class DroneBenchmarks
 {
+    public const int Frames = 500;
+
     [ParamsSource(nameof(Counts))]
     public int Drones;
 
     public static IEnumerable<int> Counts => EffectsBench.DroneCounts;
 
-    private HeadlessHost _host = null!;
+    private HeadlessHost? _host;
 
-    [GlobalSetup(Target = nameof(NoDrones))]
-    public void SetupNone() => _host = EffectsBench.DroneRace(0, breakOne: false, out _);
+    private void Race(int count, bool breakOne)
+    {
+        _host?.Dispose();
+        _host = EffectsBench.DroneRace(count, breakOne, out _);
+    }
 
-    [GlobalSetup(Target = nameof(Racing))]
-    public void SetupRacing() => _host = EffectsBench.DroneRace(Drones, breakOne: false, out _);
+    [IterationSetup(Target = nameof(NoDrones))]
+    public void SetupNone() => Race(0, breakOne: false);
 
-    [GlobalSetup(Target = nameof(OneBroken))]
-    public void SetupBroken() => _host = EffectsBench.DroneRace(Drones, breakOne: true, out _);
+    [IterationSetup(Target = nameof(Racing))]
+    public void SetupRacing() => Race(Drones, breakOne: false);
+
+    [IterationSetup(Target = nameof(OneBroken))]
+    public void SetupBroken() => Race(Drones, breakOne: true);
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup() => _host?.Dispose();
 
-    [Benchmark]
-    public void NoDrones() => _host.Step();
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void NoDrones() => _host!.Step(Frames);
 
     /// <summary>The drones' vehicle model and physics included.</summary>
-    [Benchmark(Baseline = true)]
-    public void Racing() => _host.Step();
+    [Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
+    public void Racing() => _host!.Step(Frames);
 
     /// <summary>A broken pose is put back once and must not slow the rest of the scene's step.</summary>
-    [Benchmark]
-    public void OneBroken() => _host.Step();
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void OneBroken() => _host!.Step(Frames);
 }
 
 /// <summary>

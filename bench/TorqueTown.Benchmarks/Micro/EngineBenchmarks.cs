@@ -19,6 +19,8 @@ public class EngineBenchmarks
     {
         _dir = EngineBench.Scratch();
         _store = SqlitePrefsStore.Open(Path.Combine(_dir, "profile-bench.db"));
+        // A key that is there: an empty mirror answers before it hashes the key at all.
+        _store.SetInt("PlayerLocalMoney", 2500);
     }
 
     [GlobalCleanup]

@@ -47,8 +47,7 @@ internal sealed class PerCarColumn(Type type, string parameter, string? empty = 
         double? mine = PerCar(summary, benchmarkCase);
         if (mine is null || benchmarkCase.Descriptor.WorkloadMethod.Name == empty) return "-";
         if (!ratio) return mine.Value.ToString("F2", CultureInfo.InvariantCulture);
-        BenchmarkCase? baseline = summary.BenchmarksCases.FirstOrDefault(c =>
-            c.Descriptor.Baseline && c.Descriptor.Type == benchmarkCase.Descriptor.Type && SameParameters(c, benchmarkCase));
+        BenchmarkCase? baseline = summary.GetBaseline(summary.GetLogicalGroupKey(benchmarkCase));
         double? theirs = baseline is null ? null : PerCar(summary, baseline);
         return theirs is > 0 ? (mine.Value / theirs.Value).ToString("F2", CultureInfo.InvariantCulture) : "-";
     }
@@ -68,5 +67,5 @@ internal sealed class PerCarColumn(Type type, string parameter, string? empty = 
         c.Parameters.Items.FirstOrDefault(p => p.Name == parameter)?.Value is int n ? n : 0;
 
     private static bool SameParameters(BenchmarkCase a, BenchmarkCase b) =>
-        a.Job == b.Job && a.Parameters.DisplayInfo == b.Parameters.DisplayInfo;
+        a.Job.DisplayInfo == b.Job.DisplayInfo && a.Parameters.DisplayInfo == b.Parameters.DisplayInfo;
 }
