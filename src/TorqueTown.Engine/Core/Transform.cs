@@ -23,6 +23,7 @@ public sealed class Transform : Component
     private bool _dirty = true;
     private bool _inverseDirty = true;
     private int _version;
+    private int _localVersion;
     private int _parentVersion;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
@@ -37,6 +38,14 @@ public sealed class Transform : Component
             return _version;
         }
     }
+
+    /// <summary>Moves on when this transform's own local pose or parent is set, not when a parent moves.</summary>
+    internal int LocalVersion => _localVersion;
+
+    private static int s_reparents;
+
+    /// <summary>Moves on whenever any transform gets a new parent, so a cached path up the hierarchy can tell it still holds.</summary>
+    internal static int Reparents => Volatile.Read(ref s_reparents);
 
     public Transform? Parent
     {
@@ -121,6 +130,7 @@ public sealed class Transform : Component
         else GameObject.Scene.RemoveRoot(GameObject);
 
         _parent = parent;
+        Interlocked.Increment(ref s_reparents);
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -327,6 +337,12 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        _localVersion++;
+        MarkMoved();
+    }
+
+    private void MarkMoved()
+    {
         _version++;
         _dirty = true;
         _inverseDirty = true;
@@ -340,20 +356,26 @@ public sealed class Transform : Component
         p.Sync();
         if (p._version == _parentVersion) return;
         _parentVersion = p._version;
-        MarkDirty();
+        MarkMoved();
     }
 
-    private void Refresh()
+    /// <summary>Scale, rotation, translation, written out: the same numbers as multiplying the three matrices.</summary>
+    internal Matrix4x4 LocalMatrix()
     {
-        Sync();
-        if (!_dirty) return;
-        // Scale, rotation, translation, written out: the same numbers as multiplying the three matrices.
         Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
         Vector3 sc = _localScale;
         local.M11 *= sc.X; local.M12 *= sc.X; local.M13 *= sc.X;
         local.M21 *= sc.Y; local.M22 *= sc.Y; local.M23 *= sc.Y;
         local.M31 *= sc.Z; local.M32 *= sc.Z; local.M33 *= sc.Z;
         local.Translation = _localPosition;
+        return local;
+    }
+
+    private void Refresh()
+    {
+        Sync();
+        if (!_dirty) return;
+        Matrix4x4 local = LocalMatrix();
         if (_parent is null)
         {
             _localToWorld = local;

@@ -24,6 +24,8 @@ public abstract class Collider : Component
     internal int syncedVersion = int.MinValue;
     internal Vector3 builtScale;
     internal int listIndex = -1;
+    /// <summary>A trigger's pose and box as of its last step, and its offset from the body it moves with.</summary>
+    internal TriggerPose pose;
 
     /// <summary>Trigger volumes report enter/stay/exit and have no collision response. Switchable at run time (exit is sent for current overlaps).</summary>
     public bool IsTrigger
@@ -123,6 +125,7 @@ public abstract class Collider : Component
     {
         parts.Clear();
         builtScale = scale;
+        pose.Anchor = null;
         try
         {
             BuildParts(parts, scale);
