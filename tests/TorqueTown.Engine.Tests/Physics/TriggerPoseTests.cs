@@ -53,7 +53,7 @@ public sealed class TriggerPoseTests : PhysicsScene
     public static TheoryData<string> Changes => new()
     {
         "sensor moved on its body", "mount moved below the body", "sensor reparented", "sensor resized",
-        "sensor resized while disabled", "body teleported", "body moved kinematically", "body rescaled",
+        "body teleported", "body moved kinematically", "body rescaled",
     };
 
     [Theory]
@@ -75,12 +75,6 @@ public sealed class TriggerPoseTests : PhysicsScene
                 rig.Sensor.Transform.SetParent(rig.Bumper, false);
                 break;
             case "sensor resized": rig.Sensor.Radius = 2.7f; break;
-            case "sensor resized while disabled":
-                rig.Sensor.Enabled = false;
-                Step();
-                rig.Sensor.Radius = 2.7f;
-                rig.Sensor.Enabled = true;
-                break;
             case "body teleported": rig.Body.Position = new Vector3(3f, 0f, 0f); break;
             case "body moved kinematically": rig.Body.MovePosition(new Vector3(3f, 0f, 0f)); break;
             case "body rescaled": rig.Body.Transform.LocalScale = new Vector3(9f, 9f, 9f); break;
@@ -90,7 +84,7 @@ public sealed class TriggerPoseTests : PhysicsScene
     }
 
     [Fact]
-    public void A_sensor_leaves_when_it_is_moved_off_or_disabled_and_a_moved_static_trigger_is_met()
+    public void A_sensor_moved_off_leaves_and_a_static_trigger_moved_resized_or_switched_is_met_as_it_now_stands()
     {
         Rig rig = Build();
         rig.Sensor.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
@@ -113,6 +107,22 @@ public sealed class TriggerPoseTests : PhysicsScene
         box.Enabled = false;
         Step();
         Assert.Equal(2, zoneProbe.Exit);
+
+        // Standing again, grown while switched off and then switched on, or grown while on: it reaches the post.
+        zone.Transform.Position = new Vector3(0f, 0f, -5f);
+        box.Enabled = true;
+        Step(3);
+        box.Enabled = false;
+        box.Size = new Vector3(1f, 1f, 10f);
+        box.Enabled = true;
+        Step(2);
+        Assert.Equal(4, zoneProbe.Enter);
+        box.Size = new Vector3(1f, 1f, 1f);
+        Step(2);
+        Assert.Equal(4, zoneProbe.Exit);
+        box.Size = new Vector3(1f, 1f, 10f);
+        Step(2);
+        Assert.Equal(6, zoneProbe.Enter);
     }
 
     [Fact]
