@@ -68,7 +68,8 @@ internal sealed class SunShadow : IDisposable
         _frameNo++;
         CastersDrawn = 0;
 
-        float radius = q.ShadowResolution >= 4096 ? 60f : 44f;
+        // Half-width of the light's box: a smaller map covers less ground so the texels near the car stay about as fine.
+        float radius = q.ShadowResolution >= 4096 ? 60f : q.ShadowResolution >= 2048 ? 44f : 30f;
         Vector3 camPos = main.Transform.Position;
         Vector3 fwd = main.Transform.Forward;
         Vector3 center = camPos + new Vector3(fwd.X, 0, fwd.Z) * (radius * 0.5f);

@@ -10,7 +10,7 @@ public sealed class PlatformState
     public static readonly IReadOnlyList<QualityLevel> DefaultLevels =
     [
         new("Low", Shadows: false, ShadowResolution: 1024, AntiAliasing: 0, DrawDistance: 250f, SoftParticles: false, ShadowSamples: 0),
-        new("Medium", Shadows: true, ShadowResolution: 2048, AntiAliasing: 0, DrawDistance: 450f, SoftParticles: true, ShadowSamples: 4),
+        new("Medium", Shadows: true, ShadowResolution: 1024, AntiAliasing: 0, DrawDistance: 450f, SoftParticles: true, ShadowSamples: 4),
         new("High", Shadows: true, ShadowResolution: 4096, AntiAliasing: 4, DrawDistance: 800f, SoftParticles: true, ShadowSamples: 6),
     ];
 
