@@ -65,6 +65,7 @@ internal sealed class VehicleSolver(Rigidbody rb)
     private readonly List<Transform> _wheelTransforms = new(4);
     private readonly Transform _rbTransform = rb.Transform;
     private WheelStep[] _steps = new WheelStep[4];
+    private HeldMount[] _held = new HeldMount[4];
     private float _speedThreshold = 5f;
     private int _stepsBelow = 4, _stepsAbove = 2;
     private bool _sprungDirty = true;
@@ -81,6 +82,8 @@ internal sealed class VehicleSolver(Rigidbody rb)
         _wheels.Add(w);
         _wheelTransforms.Add(w.Transform);
         if (_steps.Length < _wheels.Count) Array.Resize(ref _steps, _wheels.Count * 2);
+        if (_held.Length < _steps.Length) Array.Resize(ref _held, _steps.Length);
+        _held[_wheels.Count - 1] = default;
         if (w.pendingSubsteps is { } s) Configure(s.threshold, s.below, s.above);
         _sprungDirty = true;
     }
@@ -91,6 +94,8 @@ internal sealed class VehicleSolver(Rigidbody rb)
         if (i < 0) return;
         _wheels.RemoveAt(i);
         _wheelTransforms.RemoveAt(i);
+        Array.Copy(_held, i + 1, _held, i, _wheels.Count - i);
+        _held[_wheels.Count] = default;
         w.grounded = false;
         _sprungDirty = true;
     }
@@ -225,7 +230,7 @@ internal sealed class VehicleSolver(Rigidbody rb)
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
         for (int i = 0; i < count; i++)
         {
-            Pose(rbT, rbPos, rot, basis, rbScale, _wheels[i], _wheelTransforms[i], ref steps[i]);
+            Pose(rbT, rbPos, rot, basis, rbScale, _wheels[i], _wheelTransforms[i], ref _held[i], ref steps[i]);
             Enclose(steps[i], ref min, ref max);
         }
         // One ground query for all of the body's wheels (with room for the second look a hair aside).
@@ -252,7 +257,7 @@ internal sealed class VehicleSolver(Rigidbody rb)
 
     /// <summary>Where the wheel's suspension starts this step and its axes, from the body's pose.</summary>
     private static void Pose(Transform rbT, Vector3 rbPos, Quaternion rot, in Matrix4x4 basis, Vector3 rbScale,
-        WheelCollider wheel, Transform t, ref WheelStep st)
+        WheelCollider wheel, Transform t, ref HeldMount held, ref WheelStep st)
     {
         // Wheels sit on the body or on a direct child of it: take their pose from the body itself (no matrix refresh);
         // an unturned wheel object shares the body's axes.
@@ -275,6 +280,21 @@ internal sealed class VehicleSolver(Rigidbody rb)
             local *= rbScale;
             mount = rbPos + BasisX(basis) * local.X + BasisY(basis) * local.Y + BasisZ(basis) * local.Z;
         }
+        else if (t.Parent is { } holder && ReferenceEquals(holder.Parent, rbT))
+        {
+            // Wheels gathered under a holder object of the body: its offset from the body is fixed, so the mount in
+            // the body's frame is worked out once and again only when the holder or the wheel is moved on the body.
+            if (!held.Holds(holder, t, wheel.Center)) held = HeldMount.Of(holder, t, wheel.Center);
+            if (held.Turned)
+            {
+                Quaternion wr = rot * held.Rotation;
+                axisX = Vector3.Transform(Vector3.UnitX, wr);
+                up = Vector3.Transform(Vector3.UnitY, wr);
+                axisZ = Vector3.Transform(Vector3.UnitZ, wr);
+            }
+            Vector3 local = held.Local * rbScale;
+            mount = rbPos + BasisX(basis) * local.X + BasisY(basis) * local.Y + BasisZ(basis) * local.Z;
+        }
         else if (ReferenceEquals(t, rbT))
         {
             Vector3 local = wheel.Center * rbScale;
@@ -293,6 +313,31 @@ internal sealed class VehicleSolver(Rigidbody rb)
         st.AxisX = axisX;
         st.AxisZ = axisZ;
         st.Reach = wheel.SuspensionDistance + wheel.Radius;
+    }
+
+    /// <summary>A held wheel's mount and turn in the body's frame, with what they were worked out from.</summary>
+    private struct HeldMount
+    {
+        public Transform? Holder;
+        public int HolderVersion, WheelVersion;
+        public Vector3 Center, Local;
+        public Quaternion Rotation;
+        public bool Turned;
+
+        public readonly bool Holds(Transform holder, Transform t, Vector3 center) =>
+            ReferenceEquals(Holder, holder) && HolderVersion == holder.LocalVersion && WheelVersion == t.LocalVersion && Center == center;
+
+        public static HeldMount Of(Transform holder, Transform t, Vector3 center)
+        {
+            Vector3 inHolder = t.LocalPosition + Vector3.Transform(center * t.LocalScale, t.LocalRotation);
+            Quaternion r = holder.LocalRotation * t.LocalRotation;
+            return new HeldMount
+            {
+                Holder = holder, HolderVersion = holder.LocalVersion, WheelVersion = t.LocalVersion, Center = center,
+                Local = holder.LocalPosition + Vector3.Transform(inHolder * holder.LocalScale, holder.LocalRotation),
+                Rotation = r, Turned = r.W < 0.9999999f,
+            };
+        }
     }
 
     /// <summary>Grows the box [min, max] around the wheel's ray.</summary>

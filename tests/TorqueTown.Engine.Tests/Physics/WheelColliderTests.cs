@@ -46,6 +46,38 @@ public sealed class WheelColliderTests(ITestOutputHelper output) : PhysicsScene
         Assert.True(Quaternion.Dot(startRot, car.Root.Transform.Rotation) > 0.99999f);
     }
 
+    [Theory]
+    [InlineData("holder")]
+    [InlineData("wheels")]
+    public void Wheels_under_a_holder_object_rest_like_direct_ones_and_follow_it_when_moved_on_the_body(string moved)
+    {
+        CarRig car = BuildCar();
+        // Gathered under a holder that sits 0.3 m up and 0.2 m forward: the wheels keep their place on the car.
+        var holder = new GameObject("WheelColliders");
+        holder.Transform.SetParent(car.Root.Transform, false);
+        holder.Transform.LocalPosition = new Vector3(0, 0.3f, 0.2f);
+        foreach (WheelCollider w in car.Wheels)
+        {
+            w.Transform.SetParent(holder.Transform, false);
+            w.Transform.LocalPosition -= holder.Transform.LocalPosition;
+        }
+        StepSeconds(3f);
+        float expected = CarRig.RestHeight(car.Wheels[0], CarRig.Mass * 9.81f / 4f);
+        Assert.InRange(car.Root.Transform.Position.Y, expected - 0.005f, expected + 0.005f);
+
+        // Mounted 0.1 m higher on the body, the wheels let it sit 0.1 m lower.
+        if (moved == "holder") holder.Transform.LocalPosition += new Vector3(0, 0.1f, 0);
+        else foreach (WheelCollider w in car.Wheels) w.Transform.LocalPosition += new Vector3(0, 0.1f, 0);
+        car.Body.WakeUp();
+        StepSeconds(3f);
+        Assert.InRange(car.Root.Transform.Position.Y, expected - 0.105f, expected - 0.095f);
+        foreach (WheelCollider w in car.Wheels)
+        {
+            Assert.True(w.GetGroundHit(out WheelHit hit));
+            Assert.InRange(hit.Point.Y, -0.01f, 0.01f);
+        }
+    }
+
     [Fact]
     public void Offset_centre_of_mass_loads_the_nearer_axle_and_still_settles()
     {
