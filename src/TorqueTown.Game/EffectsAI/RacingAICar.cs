@@ -84,6 +84,7 @@ public sealed class RacingAICar : Behaviour
         if (speed > target.targetSpeed && speed > 5f) accel = -1f;
         else if (car.Shifting) accel = 1f / (car.m_currentGear + 1);
         else accel = 1f;
+        if (accel > 0f && speed > 5f && CirclesAround(target, LastSteer)) accel = -1f;
 
         float dt = Time.DeltaTime;
         if (StuckTimer.Step(ref timer, ref reverTimer, ref Rreversing, speed, dt, reverseWait, reverseFor))
@@ -96,6 +97,26 @@ public sealed class RacingAICar : Behaviour
             LastThrottle = accel;
             car.HandleMotor(accel, LastSteer, handbrake, false, false, inBoostZone);
         }
+    }
+
+    /// <summary>
+    /// True when the car turns at full lock with the node inside its turning circle and too far from its path to
+    /// touch: at this speed it would circle the node for ever, so it must slow down until the circle is tight enough.
+    /// </summary>
+    private bool CirclesAround(WaypointNode target, float steer)
+    {
+        if (MathF.Abs(steer) < 0.9f || rb is null) return false;
+        Vector3 v = rb.Velocity;
+        float w = rb.AngularVelocity.Y;
+        v.Y = 0f;
+        if (MathF.Abs(w) < 0.05f || w * steer < 0f) return false;
+        float r = v.Length() / MathF.Abs(w);
+        // The turn's centre c solves v = ω × (p − c).
+        Vector3 c = Transform.Position - Vector3.Cross(v, new Vector3(0f, w, 0f)) / (w * w);
+        Vector3 toNode = target.Transform.Position - c;
+        toNode.Y = 0f;
+        float reach = target.GetComponent<Collider>() is { } trigger ? MathF.Min(trigger.Bounds.Extents.X, trigger.Bounds.Extents.Z) : 0f;
+        return toNode.Length() < r - reach;
     }
 
     private GameObject? _player;

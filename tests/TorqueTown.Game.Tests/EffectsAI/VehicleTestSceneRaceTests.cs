@@ -79,6 +79,25 @@ public sealed class VehicleTestSceneRaceTests : SceneTest
     }
 
     [Fact]
+    public void A_drone_that_runs_wide_of_a_corner_node_slows_into_it_instead_of_circling_it()
+    {
+        VehicleSpawner spawner = Load();
+        RacingAICar drone = spawner.droneControls[0];
+        foreach (RacingAICar other in spawner.droneControls.Skip(1)) other.GameObject.SetActive(false);
+        WaypointNode corner = EngineObject.FindObjectsOfType<WaypointNode>().Single(n => n.nextPoint is { firstNode: true });
+        // 14 m out from the corner and going 13 m/s past it, the node square to the side: at full lock the turn
+        // at this speed is wider than the way to the node.
+        Vector3 at = corner.Transform.Position + new Vector3(-14f, 0.1f, 5f);
+        Rigidbody rb = drone.GetComponent<Rigidbody>()!;
+        drone.Transform.SetPositionAndRotation(at, Quat.Euler(0f, 180f, 0f));
+        rb.Position = at;
+        rb.Rotation = drone.Transform.Rotation;
+        rb.Velocity = new Vector3(0f, 0f, -13f);
+        drone.nextTarget = corner;
+        Assert.True(StepUntil(() => drone.lastTarget == corner, 6 * 50), $"still heading for the corner at {drone.Transform.Position}");
+    }
+
+    [Fact]
     public void A_rammed_angry_drone_chases_the_player_for_10_s()
     {
         VehicleSpawner spawner = Load();
