@@ -7,6 +7,7 @@ using EMesh = TorqueTown.Engine.Mesh;
 namespace TorqueTown.Desktop.Tests;
 
 /// <summary>The uploaded meshes, drawn for real in a hidden window on a virtual display of the test's own.</summary>
+[Collection("raylib window")] // one window a process: raylib keeps it in globals
 public sealed class MeshCacheTests
 {
     private const int Size = 64;

@@ -160,11 +160,37 @@ internal sealed unsafe class UIPainter : IDesktopBackend
         }
         else
         {
+            TrimAtlas(ref font);
             Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
         _fonts[(f, large)] = font;
         return font;
+    }
+
+    /// <summary>
+    /// The loader sizes the atlas square and fills it from the top, leaving up to half of it empty: the unused rows go
+    /// before the mipmaps are built. Glyph bitmaps stay behind in main memory after packing; only the atlas is drawn.
+    /// </summary>
+    internal static void TrimAtlas(ref RlFont font)
+    {
+        float used = 0;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            used = MathF.Max(used, font.Recs[i].Y + font.Recs[i].Height + font.GlyphPadding);
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+        int height = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(used));
+        if (height >= font.Texture.Height) return;
+        Raylib_cs.Image img = Raylib.LoadImageFromTexture(font.Texture);
+        if (img.Data == null) return;
+        Raylib.ImageCrop(ref img, new Rectangle(0, 0, font.Texture.Width, height));
+        RlTexture tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        if (tex.Id == 0) return;
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = tex;
     }
 
     /// <summary>Latin with its accents, the usual typographic marks and the symbols the game writes.</summary>
