@@ -56,11 +56,13 @@ internal sealed class RenderBench : IBenchSuite
                 for (int k = 0; k < names.Length; k++)
                 {
                     if (!run[k]) continue;
-                    (double w, double c) = child ? (k == 0 ? BareLoop(frames) : HostLoop(frames, quality: k - 1, out drawn))
-                        : RunChild(names[k], frames, out drawn);
+                    int d = 0;
+                    (double w, double c) = child ? (k == 0 ? BareLoop(frames) : HostLoop(frames, quality: k - 1, out d))
+                        : RunChild(names[k], frames, out d);
+                    if (d > 0) drawn = d;
                     if (child)
                     {
-                        Console.WriteLine(FormattableString.Invariant($"{ChildResult} {w} {c} {drawn}"));
+                        Console.WriteLine(FormattableString.Invariant($"{ChildResult} {w} {c} {d}"));
                         return;
                     }
                     wall[k].Add(w);
@@ -102,6 +104,13 @@ internal sealed class RenderBench : IBenchSuite
     /// process, and a fresh GL context leaves nothing of one loop to the next.
     /// </summary>
     private static (double wall, double cpu) RunChild(string loop, int frames, out int drawn)
+    {
+        // A window that cannot be opened on a busy virtual display gets one more try.
+        (double wall, double cpu) r = RunChildOnce(loop, frames, out drawn);
+        return double.IsNaN(r.wall) ? RunChildOnce(loop, frames, out drawn) : r;
+    }
+
+    private static (double wall, double cpu) RunChildOnce(string loop, int frames, out int drawn)
     {
         string host = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
