@@ -38,12 +38,12 @@ public sealed class FontAtlasTests
                 Rectangle r = font.Recs[g];
                 Assert.True(r.Y + r.Height <= after.Height, $"glyph {font.Glyphs[g].Value} cut off");
                 for (int y = (int)r.Y; y < (int)(r.Y + r.Height); y++)
-                for (int x = (int)r.X; x < (int)(r.X + r.Width); x++)
-                {
-                    int ia = (y * before.Width + x) * bpp, ib = (y * after.Width + x) * bpp;
-                    Assert.Equal(a[ia + 1], b[ib + 1]);
-                    if (b[ib + 1] != 0) inked++;
-                }
+                    for (int x = (int)r.X; x < (int)(r.X + r.Width); x++)
+                    {
+                        int ia = (y * before.Width + x) * bpp, ib = (y * after.Width + x) * bpp;
+                        Assert.Equal(a[ia + 1], b[ib + 1]);
+                        if (b[ib + 1] != 0) inked++;
+                    }
             }
             Assert.True(inked > 10_000, $"only {inked} inked pixels");
             Raylib.UnloadImage(before);
