@@ -114,21 +114,10 @@ internal sealed class KitBench : IBenchSuite
             wheels.Add(wc);
         }
         wheels[0].ConfigureVehicleSubsteps(5f, 6, 4);
-        car.AddComponent<BareDriver>().wheels = wheels.ToArray();
-    }
-
-    private sealed class BareDriver : Behaviour
-    {
-        public WheelCollider[] wheels = [];
-
-        protected internal override void FixedUpdate()
-        {
-            for (int i = 0; i < wheels.Length; i++)
-            {
-                wheels[i].MotorTorque = i < 2 ? 600f : 0f;
-                if (i < 2) wheels[i].SteerAngle = 6f;
-            }
-        }
+        BareWheelDriver driver = car.AddComponent<BareWheelDriver>();
+        driver.wheels = wheels.ToArray();
+        driver.torque = 600f;
+        driver.steer = 6f;
     }
 
     private static void Roster()

@@ -174,7 +174,10 @@ internal sealed class VehicleBench : IBenchSuite
             wheels[i] = wc;
         }
         wheels[0].ConfigureVehicleSubsteps(5f, 12, 15);
-        car.AddComponent<BareDriver>().wheels = wheels;
+        BareWheelDriver driver = car.AddComponent<BareWheelDriver>();
+        driver.wheels = wheels;
+        driver.torque = 500f;
+        driver.steer = 10f;
     }
 
     /// <summary>Holds part throttle and some steering, so the car circles at a steady speed.</summary>
@@ -185,19 +188,5 @@ internal sealed class VehicleBench : IBenchSuite
         protected internal override void Start() => _car = GetComponent<VehicleControl>();
 
         protected internal override void FixedUpdate() => _car?.HandleMotor(0.6f, 0.35f, false, false, false, false);
-    }
-
-    private sealed class BareDriver : Behaviour
-    {
-        public WheelCollider[] wheels = [];
-
-        protected internal override void FixedUpdate()
-        {
-            for (int i = 0; i < wheels.Length; i++)
-            {
-                wheels[i].MotorTorque = i < 2 ? 500f : 0f;
-                if (i < 2) wheels[i].SteerAngle = 10f;
-            }
-        }
     }
 }
