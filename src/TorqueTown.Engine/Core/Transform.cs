@@ -42,11 +42,6 @@ public sealed class Transform : Component
     /// <summary>Moves on when this transform's own local pose or parent is set, not when a parent moves.</summary>
     internal int LocalVersion => _localVersion;
 
-    private static int s_reparents;
-
-    /// <summary>Moves on whenever any transform gets a new parent, so a cached path up the hierarchy can tell it still holds.</summary>
-    internal static int Reparents => Volatile.Read(ref s_reparents);
-
     public Transform? Parent
     {
         get => _parent;
@@ -130,7 +125,6 @@ public sealed class Transform : Component
         else GameObject.Scene.RemoveRoot(GameObject);
 
         _parent = parent;
-        Interlocked.Increment(ref s_reparents);
         if (parent is not null)
         {
             parent._children.Add(this);

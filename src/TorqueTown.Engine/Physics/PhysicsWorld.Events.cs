@@ -152,20 +152,22 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// A trigger's world pose and box this step. Reused while its anchor (the body it moves with, or its own transform
     /// when static) has not moved; taken from the anchor's pose times the cached offset when only the body moved; worked
-    /// out from the transforms when the trigger moved against its body, was reparented, rescaled or rebuilt.
+    /// out from the transforms when the trigger moved against its body, was reparented, rescaled or rebuilt. Only a
+    /// trigger on its anchor or directly below it is cached (the cars' wheel sensors): one local version then tells
+    /// whether the offset still holds, where a deeper path would need every link's.
     /// </summary>
     private static bool TriggerPoseNow(Collider t, out Vector3 position, out Quaternion rotation, out JBoundingBox box)
     {
         ref TriggerPose c = ref t.pose;
         Transform own = t.Transform;
         Transform anchor = t.owner?.Transform ?? own;
-        if (ReferenceEquals(c.Anchor, anchor) && t.builtScale == c.Scale && c.Reparents == Transform.Reparents && ChainVersion(own, anchor, out int chain) && chain == c.Chain)
+        bool below = ReferenceEquals(own.Parent, anchor);
+        if (ReferenceEquals(c.Anchor, anchor) && t.builtScale == c.Scale && c.HasOffset == below && (!below || own.LocalVersion == c.LocalVersion))
         {
             int version = anchor.Version;
             if (version != c.AnchorVersion && c.HasOffset)
             {
-                // The same product the trigger's transform would form, so the pose matches it to the last bit when
-                // the trigger hangs directly below its body.
+                // The same product the trigger's transform would form, so the pose matches it to the last bit.
                 c.Position = (c.Offset * anchor.LocalToWorldMatrix).Translation;
                 c.Rotation = Quaternion.Normalize(anchor.Rotation * c.OffsetRotation);
                 c.Box = PartsBox(t, c.Position, c.Rotation);
@@ -180,44 +182,25 @@ public sealed partial class PhysicsWorld
             }
         }
         c.Anchor = null;
-        int reparents = Transform.Reparents;
         t.GetWorldPose(out position, out rotation, out Vector3 scale);
         if (scale != t.builtScale) t.RebuildParts(scale);
         box = default;
         if (t.parts.Count == 0) return false;
         box = PartsBox(t, position, rotation);
-        if (!ChainVersion(own, anchor, out int stamp)) return true;
-        c.HasOffset = !ReferenceEquals(own, anchor);
-        if (c.HasOffset)
+        if (!below && !ReferenceEquals(own, anchor)) return true;
+        c.HasOffset = below;
+        if (below)
         {
             c.Offset = own.LocalMatrix();
             c.OffsetRotation = own.LocalRotation;
-            for (Transform? p = own.Parent; !ReferenceEquals(p, anchor); p = p.Parent)
-            {
-                c.Offset *= p!.LocalMatrix();
-                c.OffsetRotation = Quaternion.Normalize(p.LocalRotation * c.OffsetRotation);
-            }
+            c.LocalVersion = own.LocalVersion;
         }
         c.Anchor = anchor;
         c.AnchorVersion = anchor.Version;
-        c.Chain = stamp;
-        c.Reparents = reparents;
         c.Scale = t.builtScale;
         c.Position = position;
         c.Rotation = rotation;
         c.Box = box;
-        return true;
-    }
-
-    /// <summary>Sum of the local versions from <paramref name="from"/> up to <paramref name="anchor"/>; false when it is not below it.</summary>
-    private static bool ChainVersion(Transform from, Transform anchor, out int sum)
-    {
-        sum = 0;
-        for (Transform? x = from; !ReferenceEquals(x, anchor); x = x.Parent)
-        {
-            if (x is null) return false;
-            sum += x.LocalVersion;
-        }
         return true;
     }
 

@@ -13,11 +13,9 @@ internal struct TriggerPose
     public Transform? Anchor;
     /// <summary>The anchor's version when <see cref="Position"/>, <see cref="Rotation"/> and <see cref="Box"/> were taken.</summary>
     public int AnchorVersion;
-    /// <summary>Sum of the local versions from the trigger's transform up to, not including, the anchor.</summary>
-    public int Chain;
-    /// <summary><see cref="Transform.Reparents"/> when the offset was taken.</summary>
-    public int Reparents;
-    /// <summary>Whether <see cref="Offset"/> holds: the trigger sits below its anchor.</summary>
+    /// <summary>The trigger's own local version when <see cref="Offset"/> was taken.</summary>
+    public int LocalVersion;
+    /// <summary>Whether <see cref="Offset"/> holds: the trigger sits directly below its anchor.</summary>
     public bool HasOffset;
     public Matrix4x4 Offset;
     public Quaternion OffsetRotation;

@@ -19,10 +19,10 @@ public sealed class TriggerPoseTests : PhysicsScene
     }
 
     /// <summary>
-    /// A resting kinematic car at the origin with a 0.3 m sensor on a mount below it, and a 1 m post at x 3 out of the
-    /// sensor's reach.
+    /// A resting kinematic car at the origin with a 0.3 m sensor on a mount below it (or, <paramref name="direct"/>, on
+    /// the car itself, as the cars' wheel sensors hang), and a 1 m post at x 3 out of the sensor's reach.
     /// </summary>
-    private Rig Build()
+    private Rig Build(bool direct = false)
     {
         var rig = new Rig();
         Build(_ =>
@@ -41,7 +41,7 @@ public sealed class TriggerPoseTests : PhysicsScene
             rig.Bumper.SetParent(car.Transform, false);
             rig.Bumper.LocalPosition = new Vector3(3f, 0f, 0f);
             var sensor = new GameObject("Sensor");
-            sensor.Transform.SetParent(rig.Mount, false);
+            sensor.Transform.SetParent(direct ? car.Transform : rig.Mount, false);
             rig.Sensor = sensor.AddComponent<SphereCollider>();
             rig.Sensor.Radius = 0.3f;
             rig.Sensor.IsTrigger = true;
@@ -50,17 +50,31 @@ public sealed class TriggerPoseTests : PhysicsScene
         return rig;
     }
 
-    public static TheoryData<string> Changes => new()
-    {
+    private static readonly string[] s_changes =
+    [
         "sensor moved on its body", "mount moved below the body", "sensor reparented", "sensor resized",
         "body teleported", "body moved kinematically", "body rescaled",
-    };
+    ];
+
+    public static TheoryData<string, bool> Changes
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (string change in s_changes)
+            {
+                data.Add(change, false);
+                if (change != "mount moved below the body") data.Add(change, true);
+            }
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void A_sensor_that_comes_to_sit_elsewhere_meets_what_is_there(string change)
+    public void A_sensor_that_comes_to_sit_elsewhere_meets_what_is_there(string change, bool direct)
     {
-        Rig rig = Build();
+        Rig rig = Build(direct);
         Step(5);
         Assert.Equal(0, rig.Probe.Enter);
         switch (change)
