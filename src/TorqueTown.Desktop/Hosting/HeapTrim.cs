@@ -11,13 +11,11 @@ namespace TorqueTown.Desktop;
 internal sealed class HeapTrim : IDesktopBackend
 {
     private readonly HeapTrimSchedule _schedule = new();
-    private DesktopHost? _host;
 
     public int Order => 100;
 
     public void Start(DesktopHost host)
     {
-        _host = host;
         host.Scenes.Loaded += _ => _schedule.SceneLoaded();
     }
 
@@ -28,5 +26,5 @@ internal sealed class HeapTrim : IDesktopBackend
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
-    public void Dispose() => _host = null;
+    public void Dispose() { }
 }
