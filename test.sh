@@ -17,14 +17,15 @@ fi
 dotnet --version >/dev/null
 log=$(mktemp)
 set +e
+# A failing test prints its message and stack (the quiet console prints only its name).
 # The network tests wait on the wall clock for packets between real servers and clients: they run after the
 # others, so the game and desktop tests do not load the machine under them.
 dotnet build TorqueTown.sln -c Release --nologo -v q 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 if [ "$status" = 0 ]; then
-  dotnet test TorqueTown.sln -c Release --no-build --nologo -v q --filter "FullyQualifiedName!~TorqueTown.Net.Tests" "$@" 2>&1 | tee -a "$log"
+  dotnet test TorqueTown.sln -c Release --no-build --nologo -v q --logger "console;verbosity=minimal" --filter "FullyQualifiedName!~TorqueTown.Net.Tests" "$@" 2>&1 | tee -a "$log"
   first=${PIPESTATUS[0]}
-  dotnet test tests/TorqueTown.Net.Tests -c Release --no-build --nologo -v q "$@" 2>&1 | tee -a "$log"
+  dotnet test tests/TorqueTown.Net.Tests -c Release --no-build --nologo -v q --logger "console;verbosity=minimal" "$@" 2>&1 | tee -a "$log"
   second=${PIPESTATUS[0]}
   [ "$first" = 0 ] && [ "$second" = 0 ] || status=1
 fi
