@@ -48,6 +48,7 @@ internal static class Program
           --seat-ms N           how long a reserved seat waits for its player (default 10000)
           --resync-ms N         full room-list snapshot interval (default 5000)
           --settle-ms N         after Redis lost its data, how long only running rooms may be published (default: twice the lease, at least 5000)
+          --restart-hold-ms N   after Redis lost its data, how long another node's running room keeps its name while that node reconnects (default 30000)
           --allow-loopback-advertise  let a Redis group advertise 127.0.0.1 (tests on one machine only)
         In redis mode the environment variable TORQUETOWN_SEAT_KEY must hold the group's seat-token key
         (at least 32 bytes, not of low variety); --generate-seat-key prints a new one and exits.
@@ -121,6 +122,7 @@ internal static class Program
                     case "--seat-ms": Cluster().SeatHoldMs = NextInt(100, 600_000); break;
                     case "--resync-ms": Cluster().ResyncMs = NextInt(100, 600_000); break;
                     case "--settle-ms": Cluster().SettleMs = NextInt(100, 600_000); break;
+                    case "--restart-hold-ms": Cluster().RestartHoldMs = NextInt(100, 3_600_000); break;
                     case "--allow-loopback-advertise": Cluster().AllowLoopbackAdvertise = true; break;
                     case "--help" or "-h": Console.WriteLine(Usage); return 0;
                     case "--version": Console.WriteLine(VersionLine); return 0;

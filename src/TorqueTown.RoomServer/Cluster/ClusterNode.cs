@@ -21,6 +21,9 @@ internal sealed class ClusterNode : IDisposable
     private readonly object _outLock = new();
     private Dictionary<string, DirectoryRoom?> _outgoing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DirectoryRoom> _shown = new(StringComparer.Ordinal);
+    // Other nodes' room names as known when the directory came back without its data, each until (timestamp) it is
+    // listed again or its node had time enough to come back.
+    private readonly Dictionary<string, long> _heldAfterLoss = new(StringComparer.Ordinal);
     private readonly AutoResetEvent _wake = new(false);
     private readonly Thread _thread;
     private RoomListMerge _merge = new();
@@ -28,6 +31,7 @@ internal sealed class ClusterNode : IDisposable
     private volatile bool _stopping;
     private volatile bool _reachable = true;
     private bool _leased;
+    private long _dataLosses;
 
     public ClusterNode(ClusterOptions options, IClusterDirectory directory, IRoomChangeFeed feed, bool ownsDirectory,
         SeatTokens tokens, NodeInfo node, Action<string> notice)
@@ -55,6 +59,21 @@ internal sealed class ClusterNode : IDisposable
 
     /// <summary>A room of this node lost its name to an older room of another node: the host takes it off the lists, its match plays on.</summary>
     public Action<string> RoomLost { get; set; } = _ => { };
+
+    /// <summary>
+    /// True while the name belonged to another node's running room when the directory lost its data and has not been
+    /// published again: nobody may create it here meanwhile, however long that node takes to reconnect.
+    /// </summary>
+    public bool HeldAfterLoss(string name)
+    {
+        lock (_heldAfterLoss)
+        {
+            if (!_heldAfterLoss.TryGetValue(name, out long until)) return false;
+            if (Stopwatch.GetTimestamp() < until) return true;
+            _heldAfterLoss.Remove(name);
+            return false;
+        }
+    }
 
     /// <summary>Other nodes' rooms as last handed to the lobby.</summary>
     public List<DirectoryRoom> RemoteRooms()
@@ -164,7 +183,12 @@ internal sealed class ClusterNode : IDisposable
                 else break;
             }
             bool changed = false;
-            while (_incoming.TryDequeue(out RoomChange? c)) changed |= _merge.Apply(c);
+            while (_incoming.TryDequeue(out RoomChange? c))
+            {
+                bool applied = _merge.Apply(c);
+                if (applied && c.Room is not null) ReleaseListed([c.Name]);
+                changed |= applied;
+            }
             if (_merge.NeedsResync || now >= nextResync)
             {
                 if (_subscription is null) TrySubscribe();
@@ -183,6 +207,11 @@ internal sealed class ClusterNode : IDisposable
             bool held = _directory.RenewLeaseAsync(Node, TimeSpan.FromMilliseconds(_options.LeaseMs)).GetAwaiter().GetResult();
             if (!_reachable) _notice("room directory reachable again");
             _reachable = true;
+            if (_directory.DataLosses != _dataLosses)
+            {
+                _dataLosses = _directory.DataLosses;
+                HoldKnownNames();
+            }
             if (!held && _leased)
             {
                 // The lease ran out (this node stalled, or the directory lost its data): claim the rooms again. A name
@@ -238,8 +267,13 @@ internal sealed class ClusterNode : IDisposable
         {
             RoomListSnapshot snap = _directory.SnapshotAsync().GetAwaiter().GetResult();
             // A directory that restarted empty counts from zero again: start a fresh copy.
-            if (snap.Version < _merge.Version) _merge = new RoomListMerge();
+            if (snap.Version < _merge.Version)
+            {
+                HoldKnownNames();
+                _merge = new RoomListMerge();
+            }
             _merge.ApplySnapshot(snap);
+            ReleaseListed(snap.Rooms.Select(r => r.Name));
             _reachable = true;
             return true;
         }
@@ -248,6 +282,26 @@ internal sealed class ClusterNode : IDisposable
             if (_reachable) _notice("room directory unreachable: " + ex.Message);
             _reachable = false;
             return false;
+        }
+    }
+
+    /// <summary>Keeps the names of other nodes' rooms this node knew for them while the directory fills up again.</summary>
+    private void HoldKnownNames()
+    {
+        long until = Stopwatch.GetTimestamp() + (long)(_options.RestartHold.TotalSeconds * Stopwatch.Frequency);
+        lock (_heldAfterLoss)
+        {
+            foreach (DirectoryRoom r in _merge.Rooms)
+                if (r.NodeId != Node.NodeId) _heldAfterLoss[r.Name] = until;
+        }
+    }
+
+    private void ReleaseListed(IEnumerable<string> names)
+    {
+        lock (_heldAfterLoss)
+        {
+            if (_heldAfterLoss.Count == 0) return;
+            foreach (string n in names) _heldAfterLoss.Remove(n);
         }
     }
 

@@ -36,6 +36,15 @@ public sealed class ClusterOptions
 
     internal TimeSpan Settle => TimeSpan.FromMilliseconds(SettleMs > 0 ? SettleMs : Math.Max(5000, 2 * LeaseMs));
 
+    /// <summary>
+    /// After the directory lost its data, how long a name of another node's running room, as this node last knew it, is
+    /// kept for that room while its node comes back (0: 30 s, at least the settling). A node slower to reconnect than
+    /// the settling keeps its name all the same; a node that never comes back frees its names after this.
+    /// </summary>
+    public int RestartHoldMs { get; set; }
+
+    internal TimeSpan RestartHold => RestartHoldMs > 0 ? TimeSpan.FromMilliseconds(RestartHoldMs) : TimeSpan.FromMilliseconds(Math.Max(30_000, Settle.TotalMilliseconds));
+
     /// <summary>Full snapshot of the room list this often, for changes the feed dropped.</summary>
     public int ResyncMs { get; set; } = 5000;
 

@@ -10,6 +10,9 @@ public interface IClusterDirectory : IDisposable
     /// <summary>Takes or renews the node's lease. False when the lease had run out since the last renewal (the node must re-publish its rooms).</summary>
     Task<bool> RenewLeaseAsync(NodeInfo node, TimeSpan lease);
 
+    /// <summary>How many times this client has found the directory back without its data (a store restarted empty).</summary>
+    long DataLosses => 0;
+
     /// <summary>Gives the lease up at once, so the node's rooms leave the lists without waiting for it to run out.</summary>
     Task DropLeaseAsync(string nodeId);
 

@@ -57,13 +57,19 @@ public sealed class RedisClusterDirectory : IClusterDirectory
     // The directory generation this node last saw; a different one means Redis lost its data meanwhile.
     private volatile string _generation = "";
 
+    private long _dataLosses;
+
+    public long DataLosses => Interlocked.Read(ref _dataLosses);
+
     private static string FreshGeneration() => Guid.NewGuid().ToString("N");
 
     public async Task<bool> RenewLeaseAsync(NodeInfo node, TimeSpan lease)
     {
         RedisResult[] r = (RedisResult[])(await Run(RedisScripts.RenewLease, node.NodeId, node.Endpoint, (long)lease.TotalMilliseconds,
             _generation, FreshGeneration(), (long)Settle.TotalMilliseconds))!;
-        _generation = (string)r[1]!;
+        string generation = (string)r[1]!;
+        if (_generation.Length > 0 && generation != _generation) Interlocked.Increment(ref _dataLosses);
+        _generation = generation;
         return (long)r[0] == 1;
     }
 

@@ -158,9 +158,13 @@ public sealed partial class RoomServerHost
     private async Task<Action> Route(ClusterNode node, ClientSession s, MessageKind kind, string? name, (int max, bool visible, bool open)? create)
     {
         const string unreachable = "The room directory is unreachable; try again shortly";
+        const string busy = "The room directory is busy; try again shortly";
         for (int attempt = 0; attempt < 2; attempt++)
         {
-            if (create is { } c)
+            // A running room's name whose node has not yet come back after the directory lost its data.
+            bool held = name is not null && node.HeldAfterLoss(name);
+            if (held && kind == MessageKind.CreateRoom) return () => Fail(s, kind, OperationError.ServerBusy, busy);
+            if (create is { } c && !held)
             {
                 long born = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
                 var (ok, made) = await node.TryDirectory(d => d.CreateRoomAsync(new DirectoryRoom(name!, node.Node.NodeId, 0, c.max, c.visible, c.open, Born: born)));
@@ -181,13 +185,14 @@ public sealed partial class RoomServerHost
                 case SeatOutcome.Full: return () => Fail(s, kind, OperationError.RoomFull, JoinFailureText(OperationError.RoomFull));
                 case SeatOutcome.Closed: return () => Fail(s, kind, OperationError.RoomClosed, JoinFailureText(OperationError.RoomClosed));
                 case SeatOutcome.NoMatch: return () => Fail(s, kind, OperationError.NoMatchFound, "No match found");
+                case SeatOutcome.NotFound or SeatOutcome.NodeLost when held: return () => Fail(s, kind, OperationError.ServerBusy, busy);
                 // The name came free between the create and the reservation (the other room ended): create once more.
                 case SeatOutcome.NotFound or SeatOutcome.NodeLost when create is not null: continue;
                 default: return () => Fail(s, kind, OperationError.RoomNotFound, "Room does not exist");
             }
         }
         // The name changed hands meanwhile, or the directory is settling after a restart.
-        return () => Fail(s, kind, OperationError.ServerBusy, "The room directory is busy; try again shortly");
+        return () => Fail(s, kind, OperationError.ServerBusy, busy);
     }
 
     private void CreateLocal(ClientSession s, MessageKind kind, string name, (int max, bool visible, bool open) c, long born)

@@ -13,13 +13,19 @@ internal sealed class NodeGroup : IDisposable
     private readonly InProcessClusterDirectory? _shared;
     private readonly RedisProcess? _redis;
     private readonly string _prefix = $"g{Guid.NewGuid():N}:";
+    private readonly Func<int, string>? _redisFor;
+    private readonly Action<ClusterOptions>? _tune;
 
     /// <summary>The group's Redis key prefix.</summary>
     public string Prefix => _prefix;
 
-    public NodeGroup(int nodes, RedisProcess? redis = null, int leaseMs = 600, Func<int, SeatTokens>? tokens = null)
+    /// <summary>Starts the nodes; <paramref name="redisFor"/> gives a node its own Redis connection (through a <see cref="TcpGate"/>), <paramref name="tune"/> adjusts each node's options.</summary>
+    public NodeGroup(int nodes, RedisProcess? redis = null, int leaseMs = 600, Func<int, SeatTokens>? tokens = null,
+        Func<int, string>? redisFor = null, Action<ClusterOptions>? tune = null)
     {
         _redis = redis;
+        _redisFor = redisFor;
+        _tune = tune;
         if (redis is null) _shared = new InProcessClusterDirectory(new SeatTokens(Key));
         for (int i = 0; i < nodes; i++) Nodes.Add(StartNode(i, leaseMs, tokens?.Invoke(i) ?? new SeatTokens(Key)));
     }
@@ -31,7 +37,7 @@ internal sealed class NodeGroup : IDisposable
         var c = new ClusterOptions
         {
             Directory = _redis is null ? DirectoryKind.Embedded : DirectoryKind.Redis,
-            RedisConnection = _redis?.ConnectionString ?? "",
+            RedisConnection = _redisFor?.Invoke(i) ?? _redis?.ConnectionString ?? "",
             KeyPrefix = _prefix,
             NodeId = $"node-{i}",
             AllowLoopbackAdvertise = true,
@@ -40,6 +46,7 @@ internal sealed class NodeGroup : IDisposable
             ResyncMs = 500,
             Tokens = tokens,
         };
+        _tune?.Invoke(c);
         if (_shared is not null) c.Shared = (_shared, new InProcessRoomChangeFeed(_shared));
         return RoomServerHost.Start(new RoomServerOptions { Port = 0, BindAddress = "127.0.0.1", Cluster = c });
     }

@@ -58,6 +58,71 @@ public sealed class RedisRestartRaceTests
         Assert.Equal(Runs, outcomes.Count);
     }
 
+    [RedisFact]
+    public void A_node_that_comes_back_after_the_settling_keeps_its_running_rooms_name()
+    {
+        using var redis = new RedisProcess();
+        using var gate = new TcpGate(redis.Port);
+        using NodeGroup g = CutOffAcrossRestart(redis, gate, holdMs: 0, out TestClient anna, out TestClient cleo);
+        // Node 0 stays cut off from the restarted Redis well past the settling: that does not free its room's name.
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < 2500)
+        {
+            Assert.False(Ask(g, cleo), $"Cleo got a second room 'race' on node 1 after {sw.ElapsedMilliseconds} ms");
+            Assert.Equal(OperationError.ServerBusy, cleo.Failures[0].code);
+            Thread.Sleep(100);
+        }
+        gate.Open();
+        sw.Restart();
+        while (!Ask(g, cleo))
+        {
+            Assert.True(sw.Elapsed.TotalSeconds < 20, "Cleo never got in once node 0 was back");
+            Thread.Sleep(100);
+        }
+        g.Until(() => anna.Service.CurrentRoom!.PlayerCount == 2, $"Cleo is in Anna's room (node 1 holds {g.Nodes[1].RoomCount} rooms)");
+        Assert.Equal(0, g.Nodes[1].RoomCount);
+    }
+
+    [RedisFact]
+    public void A_name_held_for_a_node_that_never_comes_back_is_free_after_the_hold()
+    {
+        using var redis = new RedisProcess();
+        using var gate = new TcpGate(redis.Port);
+        using NodeGroup g = CutOffAcrossRestart(redis, gate, holdMs: 2000, out _, out TestClient cleo);
+        var sw = Stopwatch.StartNew();
+        while (!Ask(g, cleo))
+        {
+            Assert.True(sw.Elapsed.TotalSeconds < 20, $"the name stayed held ({string.Join(", ", cleo.Failures)})");
+            Thread.Sleep(100);
+        }
+        Assert.Equal(1, g.Nodes[1].RoomCount);
+    }
+
+    /// <summary>Anna's room runs on node 0, known to node 1; Redis restarts empty while node 0 is cut off from it.</summary>
+    private static NodeGroup CutOffAcrossRestart(RedisProcess redis, TcpGate gate, int holdMs, out TestClient anna, out TestClient cleo)
+    {
+        var g = new NodeGroup(2, redis, redisFor: i => i == 0 ? gate.ConnectionString : redis.ConnectionString,
+            tune: c => (c.SettleMs, c.RestartHoldMs) = (500, holdMs));
+        anna = g.InRoom(0, "Anna", "race");
+        TestClient c = g.InLobby(1, "Cleo");
+        g.Until(() => c.Service.CachedRoomList.Any(r => r.Name == "race"), "node 1 knows Anna's room");
+        gate.Close();
+        redis.Kill();
+        redis.Start();
+        g.Until(() => g.Nodes[1].DirectoryReachable && !g.Nodes[0].DirectoryReachable, "node 1 is back, node 0 is not");
+        cleo = c;
+        return g;
+    }
+
+    /// <summary>Cleo asks node 1 for "race" once; true when she got in.</summary>
+    private static bool Ask(NodeGroup g, TestClient cleo)
+    {
+        cleo.Failures.Clear();
+        cleo.Service.JoinOrCreateRoom("race");
+        g.Until(() => cleo.Service.InRoom || cleo.Failures.Count > 0, "Cleo's ask is answered");
+        return cleo.Service.InRoom;
+    }
+
     /// <summary>The directory's rooms, or null while the probe's own connection is still coming back.</summary>
     private static IReadOnlyList<DirectoryRoom>? Rooms(RedisClusterDirectory probe)
     {
