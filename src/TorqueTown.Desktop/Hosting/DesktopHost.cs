@@ -239,6 +239,7 @@ public sealed class DesktopHost : EngineHost
             foreach (IDesktopBackend b in _backends) Guard(b.FrameStart);
             float dt = IsScreenshotRun || _frame == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             Tick(dt, DrawFrame);
+            if (DesktopHotkeys.FullScreen(this.Input())) _window.ToggleFullScreen();
             if (_warmup is not null && _frame > 0 && _warmup.Frame(Raylib.GetFrameTime(), Prefs, Platform)) _warmup = null;
             if (_frame == _crashTestFrame) throw new InvalidOperationException($"crash test at frame {_frame}");
             foreach (IDesktopBackend b in _backends) Guard(b.FrameEnd);
@@ -258,7 +259,7 @@ public sealed class DesktopHost : EngineHost
             LastShadowCasters = _renderer.ShadowCasters;
             foreach (IDesktopBackend b in _backends) Guard(() => b.DrawOverlay(w, h));
             if (IsScreenshotRun && _frame >= Options.Frames - 1) SaveScreenshot(Options.ScreenshotPath!);
-            else if (!IsScreenshotRun && Raylib.IsKeyPressed(KeyboardKey.F12)) SavePlayerScreenshot();
+            else if (!IsScreenshotRun && DesktopHotkeys.Screenshot(this.Input())) SavePlayerScreenshot();
         }
         finally
         {

@@ -50,12 +50,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The size to remember: the windowed size even while full screen.</summary>
     public WindowSettings Settings => new(_windowedWidth, _windowedHeight, FullScreen);
 
-    /// <summary>Once per frame: full-screen keys and tracking of the windowed size.</summary>
+    /// <summary>Once per frame: tracking of the windowed size.</summary>
     public void Update()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            ToggleFullScreen();
         if (!FullScreen && !Raylib.IsWindowState(ConfigFlags.MaximizedWindow))
         {
             _windowedWidth = Width;
