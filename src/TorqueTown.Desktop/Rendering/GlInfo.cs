@@ -26,7 +26,8 @@ internal static class GlInfo
         return v;
     }
 
-    private static nint? Export(string name)
+    /// <summary>A GL entry point of the platform's GL library (those of GL 1.1 are exported by name everywhere), or null.</summary>
+    internal static nint? Export(string name)
     {
         string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";

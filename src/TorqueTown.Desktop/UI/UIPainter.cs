@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using TorqueTown.Desktop.Rendering;
 using TorqueTown.Engine;
 using EColor = TorqueTown.Engine.Color;
 using EFont = TorqueTown.Engine.Font;
@@ -132,11 +133,7 @@ internal sealed unsafe class UIPainter : IDesktopBackend
     {
         if (_textures.TryGetValue(t, out var e) && e.Version == t.Version) return e.Tex;
         if (e.Tex.Id != 0) Raylib.UnloadTexture(e.Tex);
-        Raylib_cs.Image img = Raylib.GenImageColor(t.Width, t.Height, RlColor.White);
-        byte* px = (byte*)img.Data;
-        Rendering.TextureCache.CopyPixels(t, px);
-        RlTexture tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
+        RlTexture tex = (AlphaTexture.IsWhite(t.Rgba) ? LoadCoverage(t) : null) ?? LoadColours(t);
         if (t.Smooth)
         {
             Raylib.GenTextureMipmaps(ref tex);
@@ -146,6 +143,29 @@ internal sealed unsafe class UIPainter : IDesktopBackend
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _textures[t] = (tex, t.Version);
         return tex;
+    }
+
+    private static RlTexture LoadColours(ETexture t)
+    {
+        Raylib_cs.Image img = Raylib.GenImageColor(t.Width, t.Height, RlColor.White);
+        Rendering.TextureCache.CopyPixels(t, (byte*)img.Data);
+        RlTexture tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        return tex;
+    }
+
+    /// <summary>A white texture (a shape or an icon tinted by its vertices) as its alpha alone.</summary>
+    private static RlTexture? LoadCoverage(ETexture t)
+    {
+        ReadOnlySpan<byte> src = t.Rgba;
+        byte[] alpha = new byte[t.Width * t.Height];
+        // Engine rows run bottom-up, textures top-down.
+        for (int y = 0; y < t.Height; y++)
+        {
+            ReadOnlySpan<byte> row = src.Slice((t.Height - 1 - y) * t.Width * 4, t.Width * 4);
+            for (int x = 0; x < t.Width; x++) alpha[y * t.Width + x] = row[x * 4 + 3];
+        }
+        return AlphaTexture.Load(alpha, t.Width, t.Height);
     }
 
     private RlFont FontFor(EFont f, bool large)
@@ -170,7 +190,8 @@ internal sealed unsafe class UIPainter : IDesktopBackend
 
     /// <summary>
     /// The loader sizes the atlas square and fills it from the top, leaving up to half of it empty: the unused rows go
-    /// before the mipmaps are built. Glyph bitmaps stay behind in main memory after packing; only the atlas is drawn.
+    /// before the mipmaps are built, and the grey channel (white everywhere) with them, so the atlas is its coverage
+    /// alone. Glyph bitmaps stay behind in main memory after packing; only the atlas is drawn.
     /// </summary>
     internal static void TrimAtlas(ref RlFont font)
     {
@@ -181,16 +202,43 @@ internal sealed unsafe class UIPainter : IDesktopBackend
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
         }
-        int height = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(used));
-        if (height >= font.Texture.Height) return;
+        int height = AtlasRows(used, font.Texture.Height);
         Raylib_cs.Image img = Raylib.LoadImageFromTexture(font.Texture);
         if (img.Data == null) return;
-        Raylib.ImageCrop(ref img, new Rectangle(0, 0, font.Texture.Width, height));
-        RlTexture tex = Raylib.LoadTextureFromImage(img);
+        RlTexture? tex = null;
+        if (img.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            var alpha = new byte[img.Width * height];
+            byte* px = (byte*)img.Data;
+            bool white = true;
+            for (int i = 0; i < alpha.Length; i++)
+            {
+                white &= px[i * 2] == 255;
+                alpha[i] = px[i * 2 + 1];
+            }
+            if (white) tex = AlphaTexture.Load(alpha, img.Width, height);
+        }
+        if (tex is null && height < font.Texture.Height)
+        {
+            Raylib.ImageCrop(ref img, new Rectangle(0, 0, font.Texture.Width, height));
+            tex = Raylib.LoadTextureFromImage(img);
+        }
         Raylib.UnloadImage(img);
-        if (tex.Id == 0) return;
+        if (tex is not { Id: not 0 } t) return;
         Raylib.UnloadTexture(font.Texture);
-        font.Texture = tex;
+        font.Texture = t;
+    }
+
+    /// <summary>
+    /// Rows kept of an atlas whose glyphs reach <paramref name="used"/>: a whole number of 64-row blocks, so its first
+    /// seven mipmap levels halve exactly as a power-of-two atlas's do, with at least 16 empty rows under the last glyphs
+    /// for the filter of the small levels to reach into; never more than the atlas has.
+    /// </summary>
+    internal static int AtlasRows(float used, int atlasHeight)
+    {
+        const int Block = 64, Slack = 16;
+        int rows = ((int)MathF.Ceiling(used) + Slack + Block - 1) / Block * Block;
+        return Math.Min(rows, atlasHeight);
     }
 
     /// <summary>Latin with its accents, the usual typographic marks and the symbols the game writes.</summary>
