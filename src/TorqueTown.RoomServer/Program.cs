@@ -35,7 +35,7 @@ internal static class Program
           --max-backlog-messages N  reliable messages queued unacknowledged for one peer (default 1024)
           --max-backlog-bytes N     bytes queued unacknowledged for one peer (default 524288)
           --backlog-ms N        time a peer may stay behind before it is dropped (default 10000)
-          --send-tick-ms N      cars' updates to each player are gathered and sent every N ms (default 20; 0 sends each at once)
+          --send-tick-ms N      cars' updates to each player are gathered, none held more than N ms (default 20; 0 sends each at once)
           --threads N           sockets sharing the port, each with its own receive and send threads (default: cores, at most 4)
         A group of nodes sharing one lobby:
           --directory KIND      embedded (default: this node alone) or redis

@@ -79,8 +79,9 @@ public sealed class RoomServerOptions
     public int ReconnectGraceMs { get; set; } = 20_000;
 
     /// <summary>
-    /// Milliseconds between sends of the gathered stream relays: each member of a room gets the updates of the last
-    /// tick in as few datagrams as fit, so batching adds at most one tick of latency. 0 relays each update at once.
+    /// The longest a stream relay waits for others to share its datagram to a member: a member's batch goes out when
+    /// its first relay is between half this and this old, so batching adds at most this much latency. 0 relays each
+    /// update at once.
     /// </summary>
     public int SendTickMs { get; set; } = 20;
 

@@ -13,7 +13,8 @@ namespace TorqueTown.RoomServer.Transport;
 /// </summary>
 internal sealed class ServerShard : IDisposable
 {
-    private readonly ConcurrentQueue<ClientSession> _due = new();
+    /// <summary>Members whose batch went from empty to holding something, with that moment, oldest first.</summary>
+    private readonly ConcurrentQueue<(ClientSession member, long since)> _due = new();
     // No spinning before the wait: the tick sleeps most of its interval.
     private readonly ManualResetEventSlim _stop = new(false, 1);
     private readonly int _tickMs;
@@ -37,6 +38,12 @@ internal sealed class ServerShard : IDisposable
     /// <summary>Builds this shard's stream relays; used only on its receive thread.</summary>
     public PacketWriter RelayWriter { get; } = new(1024);
 
+    /// <summary>
+    /// How often the tick looks at the due members: twice per send tick. A batch goes out at the look after which it
+    /// would be older than the tick, so it holds what came in over half a tick to a whole one, never more.
+    /// </summary>
+    public static int CheckIntervalMs(int tickMs) => Math.Max(1, tickMs / 2);
+
     /// <summary>Starts the send tick (none when relays go out at once).</summary>
     public void StartTick()
     {
@@ -45,25 +52,28 @@ internal sealed class ServerShard : IDisposable
         _thread.Start();
     }
 
-    /// <summary>The member's batch went from empty to holding something: it goes out on this shard's next tick.</summary>
-    public void Due(ClientSession member) => _due.Enqueue(member);
+    /// <summary>The member's batch went from empty to holding something: it goes out within a send tick from now.</summary>
+    public void Due(ClientSession member) => _due.Enqueue((member, Stopwatch.GetTimestamp()));
 
     private void RunTick()
     {
+        int check = CheckIntervalMs(_tickMs);
+        // A batch older than this now would pass the tick before the next look.
+        long ripe = (_tickMs - check) * Stopwatch.Frequency / 1000;
         long start = Stopwatch.GetTimestamp();
         long NowMs() => (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        long next = _tickMs;
+        long next = check;
         while (!_stop.IsSet)
         {
             long wait = next - NowMs();
             if (wait > 0 && _stop.Wait((int)wait)) break;
             long now = NowMs();
-            // The next tick counts from this one, not from now, so a late wake does not stretch the interval.
-            next = next + _tickMs > now ? next + _tickMs : now + _tickMs;
+            // The next look counts from this one, not from now, so a late wake does not stretch the interval.
+            next = next + check > now ? next + check : now + check;
             try
             {
-                // Woken once a tick: each transport update walks every peer of the shard.
-                if (FlushDue() > 0) Manager.TriggerUpdate();
+                // Each transport update walks every peer of the shard: wake it only when something was handed to it.
+                if (FlushDue(Stopwatch.GetTimestamp() - ripe) > 0) Manager.TriggerUpdate();
             }
             catch (Exception ex)
             {
@@ -73,13 +83,15 @@ internal sealed class ServerShard : IDisposable
         }
     }
 
-    /// <summary>Sends every due batch; returns how many members were due.</summary>
-    public int FlushDue()
+    /// <summary>Sends every batch due since <paramref name="dueBy"/> (a timestamp) or earlier; returns how many went.</summary>
+    public int FlushDue(long dueBy = long.MaxValue)
     {
         int n = 0;
-        while (_due.TryDequeue(out ClientSession? m))
+        // Members are queued in the order their batches began, so the first one not yet ripe ends the pass.
+        while (_due.TryPeek(out var d) && d.since <= dueBy && _due.TryDequeue(out d))
         {
             n++;
+            ClientSession m = d.member;
             if (m.Closed || m.Backlog.Over) m.BatchIfAny?.Clear();
             else m.BatchIfAny?.Flush(m.Peer, _scratch);
         }
