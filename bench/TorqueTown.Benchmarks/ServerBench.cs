@@ -14,8 +14,8 @@ namespace TorqueTown.Benchmarks;
 /// alone and never the load generator's; the busiest server thread is given beside it.
 /// Options: --clients 1000,2000  --threads 1,2,4 (server threads per load)  --big 6000 (one more load on the most
 /// threads; 0 skips it)  --seconds 5  --rate 10  --rounds 1  --inproc (server in this process)  --no-baseline (skip
-/// the minimal relay)  --send-tick-ms N  --compare DLL (another build's TorqueTown.RoomServer.dll, run at its own
-/// defaults beside this one in every round).
+/// the minimal relay)  --send-tick-ms N  --compare DLL (another build's TorqueTown.RoomServer.dll, run with the
+/// same options just before this one at every load).
 /// </summary>
 internal sealed class ServerBench : IBenchSuite
 {
@@ -52,7 +52,7 @@ internal sealed class ServerBench : IBenchSuite
         Console.WriteLine("bytes: the message as the game writes it (a 4-wheel car record, 53 values) and as relayed; UDP and transport headers add about 29 more");
         Console.WriteLine("CPU: the server process's user+system time over the window as a share of one core (from /proc; the load generator runs in the bench process); busiest: its busiest thread's");
         if (baseline && !inproc) Console.WriteLine("each client count also runs the minimal relay (one datagram per recipient per update, same transport and message size, one thread)");
-        if (compare is not null) Console.WriteLine($"compare: {compare} runs first in every round, at its own defaults");
+        if (compare is not null) Console.WriteLine($"compare: {compare} runs just before this build at every load, on the same threads");
         var loads = counts.SelectMany(n => threads.Select(t => (n, t))).ToList();
         if (big > 0 && threads.Length > 0) loads.Add((big, threads.Max()));
         for (int round = 1; round <= rounds; round++)
@@ -62,9 +62,18 @@ internal sealed class ServerBench : IBenchSuite
             foreach (int n in loads.Select(l => l.n).Distinct())
             {
                 var cpus = new List<(string what, double cpu)>();
-                if (compare is not null) cpus.Add(("compared build", RunLoad(n, seconds, rate, inproc: false, label: "compare", serverDll: compare)));
                 foreach (var (_, t) in loads.Where(l => l.n == n))
-                    cpus.Add(($"{t} thread{(t == 1 ? "" : "s")}", RunLoad(n, seconds, rate, inproc, threads: t)));
+                {
+                    string what = $"{t} thread{(t == 1 ? "" : "s")}";
+                    double? before = compare is null ? null : RunLoad(n, seconds, rate, inproc: false, threads: t, label: $"cmp {t}t", serverDll: compare);
+                    double cpu = RunLoad(n, seconds, rate, inproc, threads: t);
+                    if (before is double b)
+                    {
+                        cpus.Add(($"compared build {what}", b));
+                        Console.WriteLine($"{"",8} this build ÷ compared build at {n} clients on {what}: CPU {cpu / b:F2}x");
+                    }
+                    cpus.Add((what, cpu));
+                }
                 // The single-threaded relay cannot keep up with the big load; it runs beside the listed counts only.
                 if (!baseline || inproc || !counts.Contains(n)) continue;
                 double relay = RunLoad(n, seconds, rate, inproc: false, relayBaseline: true);
@@ -88,7 +97,7 @@ internal sealed class ServerBench : IBenchSuite
         string[] extra = threads > 0 ? ["--threads", threads.ToString(System.Globalization.CultureInfo.InvariantCulture)] : [];
         using ServerProcess server = relayBaseline ? ServerProcess.Baseline(port)
             : inproc ? ServerProcess.InProcess(port, threads)
-            : ServerProcess.Child(port, clients, serverDll, serverDll is null ? extra : []);
+            : ServerProcess.Child(port, clients, serverDll, extra);
         var sims = new List<SimClient>(clients);
         for (int i = 0; i < clients; i++) sims.Add(new SimClient(i, port, $"bench-{i / 10}", Math.Min(10, clients - i / 10 * 10)));
 
@@ -118,7 +127,7 @@ internal sealed class ServerBench : IBenchSuite
         Thread.Sleep(1500); // warm-up
 
         run.Reset(sims);
-        TimeSpan cpu0 = server.Cpu;
+        TimeSpan cpu0 = server.Cpu, load0 = Process.GetCurrentProcess().TotalProcessorTime;
         Dictionary<int, long> threads0 = server.ThreadTicks();
         long drops0 = UdpReceiveBufferDrops();
         var window = Stopwatch.StartNew();
@@ -127,6 +136,7 @@ internal sealed class ServerBench : IBenchSuite
         run.Measuring = false;
         double wall = window.Elapsed.TotalSeconds;
         double cpu = (server.Cpu - cpu0).TotalSeconds / wall;
+        double loadCpu = (Process.GetCurrentProcess().TotalProcessorTime - load0).TotalSeconds / wall;
         Dictionary<int, long> threads1 = server.ThreadTicks();
         long drops = UdpReceiveBufferDrops() - drops0;
         double busiest = threads1.Count == 0 ? double.NaN
@@ -147,7 +157,7 @@ internal sealed class ServerBench : IBenchSuite
         long datagrams = sims.Sum(s => s.DatagramsInWindow);
         List<double> passes;
         lock (run.Passes) passes = run.Passes.OrderBy(x => x).ToList();
-        Console.WriteLine($"{"",8} {updatesPerSecond:F0} car updates/s in, {received / wall:F0} relayed updates/s out in {datagrams / wall:F0} datagrams/s; {drops / wall:F0} datagrams/s dropped at full receive buffers (whole machine); load generator: {workers} threads, a pass over their clients p50 {Measure.Percentile(passes, 50):F1} ms, p99 {Measure.Percentile(passes, 99):F1} ms"
+        Console.WriteLine($"{"",8} {updatesPerSecond:F0} car updates/s in, {received / wall:F0} relayed updates/s out in {datagrams / wall:F0} datagrams/s; {drops / wall:F0} datagrams/s dropped at full receive buffers (whole machine); load generator: {workers} threads using {loadCpu * 100:F0} % of a core, a pass over their clients p50 {Measure.Percentile(passes, 50):F1} ms, p99 {Measure.Percentile(passes, 99):F1} ms"
             + (inproc ? "; CPU is the whole bench process's (clients included)" : ""));
         return cpu;
     }
