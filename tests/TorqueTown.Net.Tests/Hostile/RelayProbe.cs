@@ -7,7 +7,9 @@ namespace TorqueTown.Net.Tests.Hostile;
 
 /// <summary>
 /// An honest room of two on its own thread: the master streams a scene view at 80 Hz and the other player notes how
-/// long each update took through the server. Tests compare the relay's p99 before and during an attack.
+/// long each update took through the server. Tests compare the relay's p99 before and during an attack. Updates are
+/// counted by when they were sent, not when they arrived: on a loaded machine an update sent during the attack may
+/// be read a little after it, and it still counts for the attack (late, not lost).
 /// </summary>
 internal sealed class RelayProbe : IDisposable
 {
@@ -19,7 +21,8 @@ internal sealed class RelayProbe : IDisposable
     private readonly RawClient _master, _guest;
     private readonly Thread _thread;
     private readonly long[] _sentAt = new long[1 << 16];
-    private readonly List<(long at, double ms)> _samples = new();
+    /// <summary>Each update that arrived: when it was sent and how long it took.</summary>
+    private readonly List<(long sentAt, double ms)> _samples = new();
     private readonly List<long> _sends = new();
     private volatile bool _stop;
 
@@ -70,8 +73,8 @@ internal sealed class RelayProbe : IDisposable
         r.ReadId();
         r.ReadByte(); // the value's tag
         int seq = r.ReadVarInt();
-        long now = Stopwatch.GetTimestamp();
-        lock (_samples) _samples.Add((now, (now - _sentAt[seq & 0xFFFF]) * 1000.0 / Stopwatch.Frequency));
+        long now = Stopwatch.GetTimestamp(), sentAt = _sentAt[seq & 0xFFFF];
+        lock (_samples) _samples.Add((sentAt, (now - sentAt) * 1000.0 / Stopwatch.Frequency));
     }
 
     private void Run()
@@ -101,25 +104,42 @@ internal sealed class RelayProbe : IDisposable
 
     public static long Now => Stopwatch.GetTimestamp();
 
-    /// <summary>The 99th percentile of the relay time (ms) of updates that arrived between two instants.</summary>
+    /// <summary>The 99th percentile of the relay time (ms) of updates sent between two instants (of those that arrived).</summary>
     public double P99(long from, long to)
     {
         List<double> ms;
-        lock (_samples) ms = _samples.Where(s => s.at >= from && s.at < to).Select(s => s.ms).OrderBy(x => x).ToList();
+        lock (_samples) ms = _samples.Where(s => s.sentAt >= from && s.sentAt < to).Select(s => s.ms).OrderBy(x => x).ToList();
         return ms.Count == 0 ? double.PositiveInfinity : ms[Math.Min(ms.Count - 1, (int)Math.Ceiling(ms.Count * 0.99) - 1)];
     }
 
-    /// <summary>Updates sent, and received, between two instants.</summary>
+    /// <summary>Updates sent between two instants, and how many of those arrived.</summary>
     public (int sent, int received) Counts(long from, long to)
     {
-        lock (_samples) return (_sends.Count(t => t >= from && t < to), _samples.Count(s => s.at >= from && s.at < to));
+        lock (_samples) return (_sends.Count(t => t >= from && t < to), _samples.Count(s => s.sentAt >= from && s.sentAt < to));
     }
+
+    /// <summary>Waits (at most <paramref name="seconds"/>) until every update sent before <paramref name="to"/> arrived.</summary>
+    private void AwaitArrivals(long to, double seconds)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            (int sent, int received) = Counts(0, to);
+            if (received >= sent) return;
+            Thread.Sleep(10);
+        }
+    }
+
+    /// <summary>What the probe's own clients were at, for a failure's message.</summary>
+    private string State(RawClient c, string who) =>
+        c.Closed ? $"; the probe's {who} was disconnected ({c.Reason}{(c.CauseByte is byte b ? $", cause {(DisconnectCause)b}" : "")})" : "";
 
     /// <summary>
     /// Measures for a stretch without an attack, runs the attack, and checks the room kept flowing during it and
     /// shortly after (at least a second in all, so a quick attack still has its share of updates). The value without
     /// the attack is the larger of the stretches before and after it, so a machine that got busier meanwhile for
-    /// other reasons does not count against the server.
+    /// other reasons does not count against the server. Updates still on their way at the end are waited for (a few
+    /// seconds at most): one that comes late counts in the p99, one that never comes as lost.
     /// </summary>
     public void AssertUnhurtBy(Action attack, double baselineSeconds = 1.5)
     {
@@ -130,9 +150,12 @@ internal sealed class RelayProbe : IDisposable
         while ((Now - t1) < Stopwatch.Frequency) Thread.Sleep(10);
         long t2 = Now;
         Thread.Sleep(TimeSpan.FromSeconds(1));
-        double before = Math.Max(P99(t0, t1), P99(t2, Now)), during = P99(t1, t2);
+        long t3 = Now;
+        AwaitArrivals(t3, 3);
+        double before = Math.Max(P99(t0, t1), P99(t2, t3)), during = P99(t1, t2);
         (int sent, int received) = Counts(t1, t2);
-        Assert.True(received >= sent * 0.9 - 2, $"the honest room lost updates during the attack: {received} of {sent} arrived");
+        Assert.True(received >= sent * 0.9 - 2,
+            $"the honest room lost updates during the attack: {received} of {sent} arrived" + State(_master, "master") + State(_guest, "guest"));
         Assert.True(during <= 2 * Math.Max(before, NoiseFloorMs),
             $"relay p99 rose from {before:F1} ms to {during:F1} ms during the attack");
     }

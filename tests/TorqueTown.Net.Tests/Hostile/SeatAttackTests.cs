@@ -51,6 +51,13 @@ public sealed class SeatAttackTests : IDisposable
         return found;
     }
 
+    /// <summary>Answers to the asks of <paramref name="r"/> so far: seats elsewhere and refusals.</summary>
+    private static int Answers(RawClient r)
+    {
+        r.Poll();
+        return r.Received.Count(m => m[0] is (byte)MessageKind.JoinElsewhere or (byte)MessageKind.OperationFailed or (byte)MessageKind.RoomJoined);
+    }
+
     private static void AskToJoin(RawClient r, string room) => r.Send(MessageKind.JoinRoom, w => w.WriteString(room));
 
     private static byte[] HelloWithSeat(string nick, string room, string token)
@@ -73,12 +80,15 @@ public sealed class SeatAttackTests : IDisposable
         List<RawClient> askers = Enumerable.Range(0, 3).Select(i => Raw(1, RawClient.Hello(nick: $"Asker{i}"), from)).ToList();
         probe.AssertUnhurtBy(() =>
         {
-            // Each asks for a seat in Anna's room of ten, again and again, and never goes.
-            for (int round = 0; round < 6; round++)
+            // Each asks for a seat in Anna's room of ten, again and again, and never goes. An ask made while the last
+            // one is still with the directory is turned down, so each round waits for its answers (a loaded machine
+            // can take longer than the pause).
+            for (int round = 1; round <= 6; round++)
             {
                 foreach (RawClient a in askers) AskToJoin(a, "r");
                 Thread.Sleep(150);
-                foreach (RawClient a in askers) a.Poll();
+                var sw = Stopwatch.StartNew();
+                while (askers.Any(a => Answers(a) < round) && sw.Elapsed.TotalSeconds < 5) Thread.Sleep(5);
             }
         });
         Assert.Contains(askers, a => Elsewheres(a).Count > 1);
