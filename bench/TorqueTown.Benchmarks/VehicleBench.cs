@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using TorqueTown.Benchmarks.Micro;
 using TorqueTown.Engine;
@@ -15,7 +17,7 @@ internal sealed class VehicleBench : IBenchSuite
 {
     public string Name => "vehicles";
 
-    public string Description => "µs per vehicle-step: VehicleControl cars vs bare wheel-collider cars (1, 10, 100 cars; BenchmarkDotNet); 'vehicles figures': the cars' driving figures";
+    public string Description => "µs per vehicle-step: VehicleControl cars vs bare wheel-collider cars (1, 10, 100 cars; BenchmarkDotNet); 'vehicles figures': the cars' driving figures; 'vehicles soak [s] [bare|silent|full]': 100 cars for a profiler";
 
     public void Run(string[] args)
     {
@@ -24,10 +26,38 @@ internal sealed class VehicleBench : IBenchSuite
             Figures();
             return;
         }
+        if (args is ["soak", ..])
+        {
+            Soak(args);
+            return;
+        }
         Bdn.Run(args, [typeof(VehicleBenchmarks)], PerCarColumn.Pair(typeof(VehicleBenchmarks), "Cars", nameof(VehicleBenchmarks.Empty)));
     }
 
     internal enum Kind { Empty, Bare, Silent, Full }
+
+    /// <summary>
+    /// "vehicles soak [seconds] [bare|silent|full]": 100 cars stepped for a while (20 s, with sounds by default), for a
+    /// profiler to attach to. Prints the mean and the fastest 100-step stretch, per step.
+    /// </summary>
+    private static void Soak(string[] args)
+    {
+        float seconds = args.Length > 1 && float.TryParse(args[1], CultureInfo.InvariantCulture, out float s) ? s : 20f;
+        Kind kind = args.Length > 2 && Enum.TryParse(args[2], ignoreCase: true, out Kind k) ? k : Kind.Full;
+        using HeadlessHost host = Scene(100, kind);
+        long t0 = Stopwatch.GetTimestamp();
+        long steps = 0;
+        double best = double.MaxValue;
+        while (Stopwatch.GetElapsedTime(t0).TotalSeconds < seconds)
+        {
+            long c0 = Stopwatch.GetTimestamp();
+            host.Step(100);
+            best = Math.Min(best, Stopwatch.GetElapsedTime(c0).TotalMicroseconds / 100);
+            steps += 100;
+        }
+        double mean = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / steps;
+        Console.WriteLine($"{kind}: {steps} steps, {mean:F1} µs per step, fastest 100-step stretch {best:F1} µs per step");
+    }
 
     /// <summary>
     /// 0–100 km/h at full throttle, the foot brake's distance from 100 km/h, and the mean lateral g of a steady
