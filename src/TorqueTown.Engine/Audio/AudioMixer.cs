@@ -85,12 +85,14 @@ public sealed class AudioMixer
     {
         lock (_lock)
         {
+            bool finished = false;
             foreach (AudioVoice v in _voices)
             {
                 v.Advance(seconds * v.Clip.Frequency);
                 if (v.Releasing) v.Finished = true;
+                finished |= v.Finished;
             }
-            _voices.RemoveAll(static v => v.Finished);
+            if (finished) _voices.RemoveAll(static v => v.Finished);
         }
     }
 

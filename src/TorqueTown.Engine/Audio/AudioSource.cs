@@ -124,7 +124,8 @@ public sealed class AudioSource : Component
     {
         get
         {
-            if (_system is null) return false;
+            // Voices are added and dropped on this thread only: without any there is nothing to ask the mixer.
+            if (_system is null || (_main is null && _oneShots.Count == 0)) return false;
             lock (_system.Mixer.Sync)
             {
                 if (_main is { Finished: false, UserPaused: false }) return true;
@@ -197,9 +198,13 @@ public sealed class AudioSource : Component
     /// <summary>Set while nothing plays: the frame's steering skipped this source, so the values are worked out when read.</summary>
     internal bool AudibilityStale;
 
+    /// <summary>In the audio system's list of sources it follows each frame.</summary>
+    internal bool inVoiced;
+
     private void Catch()
     {
-        if (AudibilityStale && _system is not null) _system.Measure(this);
+        // A source that plays nothing is not visited by the frame's steering at all: it is measured on every read.
+        if (_system is not null && (AudibilityStale || (_main is null && _oneShots.Count == 0))) _system.Measure(this);
     }
 
     /// <summary>World velocity measured from the object's movement, m/s (drives doppler).</summary>
@@ -229,6 +234,7 @@ public sealed class AudioSource : Component
         _main = v;
         sys.Steer(this, v);
         sys.Mixer.Add(v);
+        sys.Voiced(this);
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever plays, at this source's volume × <paramref name="volumeScale"/>.</summary>
@@ -252,6 +258,7 @@ public sealed class AudioSource : Component
         _oneShots.Add(v);
         sys.Steer(this, v);
         sys.Mixer.Add(v);
+        sys.Voiced(this);
     }
 
     /// <summary>Stops the main clip and every one-shot (each fades out over a few milliseconds); the next Play starts from the beginning.</summary>

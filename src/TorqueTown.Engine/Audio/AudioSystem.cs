@@ -15,6 +15,10 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     private readonly EngineHost _host;
     private readonly List<AudioSource> _sources = new();
+
+    // The sources with a voice, or that had one at the last frame's end: only these are followed and steered each
+    // frame. Most of a scene's sources (a car's crash, gear and boost sounds) play nothing most of the time.
+    private readonly List<AudioSource> _voiced = new();
     private readonly List<AudioListener> _listeners = new();
     private float _masterVolume = 1f;
     private readonly float[] _groupVolumes = [1f, 1f];
@@ -83,7 +87,20 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         if (!_sources.Contains(s)) _sources.Add(s);
     }
 
-    internal void RemoveSource(AudioSource s) => _sources.Remove(s);
+    internal void RemoveSource(AudioSource s)
+    {
+        _sources.Remove(s);
+        if (s.inVoiced) _voiced.Remove(s);
+        s.inVoiced = false;
+    }
+
+    /// <summary>A voice was added to the source: it is followed from this frame's end on.</summary>
+    internal void Voiced(AudioSource s)
+    {
+        if (s.inVoiced) return;
+        s.inVoiced = true;
+        _voiced.Add(s);
+    }
 
     internal void AddListener(AudioListener l)
     {
@@ -107,13 +124,25 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         }
         if (ears is not null) _earsVelocity = Track(ears.Position, ref _earsLast, ref _earsHasLast, dt, _earsVelocity);
         if (Listener is { } l) l.Velocity = _earsVelocity;
-        foreach (AudioSource s in _sources)
+        // Each source is followed and then steered in one go. One found silent is left as every silent source is
+        // (not followed, its audibility worked out when read) and is visited again once it plays.
+        Hearing hearing = CurrentEars();
+        lock (Mixer.Sync)
         {
-            // A source that plays nothing is not followed (no pose to read); it picks its speed up when it plays again.
-            if (s.MainVoice is null && s.OneShotVoices.Count == 0) s.hasLastPosition = false;
-            else s.Velocity = Track(s.Transform.Position, ref s.lastPosition, ref s.hasLastPosition, dt, Resumed(s));
+            int keep = 0;
+            for (int i = 0; i < _voiced.Count; i++)
+            {
+                AudioSource s = _voiced[i];
+                bool silent = s.MainVoice is null && s.OneShotVoices.Count == 0;
+                // A source that plays nothing is not followed (no pose to read); it picks its speed up when it plays again.
+                if (silent) s.hasLastPosition = false;
+                else s.Velocity = Track(s.Transform.Position, ref s.lastPosition, ref s.hasLastPosition, dt, Resumed(s));
+                SteerOne(s, hearing);
+                if (silent) s.inVoiced = false;
+                else _voiced[keep++] = s;
+            }
+            _voiced.RemoveRange(keep, _voiced.Count - keep);
         }
-        SteerAll();
     }
 
     /// <summary>
@@ -148,14 +177,17 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         Hearing ears = CurrentEars();
         lock (Mixer.Sync)
         {
-            foreach (AudioSource s in _sources)
-            {
-                s.PruneFinished();
-                // Nothing playing: nothing to steer. What it would sound like is worked out if someone asks.
-                if (s.MainVoice is null && s.OneShotVoices.Count == 0) s.AudibilityStale = true;
-                else Steer(s, null, ears);
-            }
+            foreach (AudioSource s in _sources) SteerOne(s, ears);
         }
+    }
+
+    /// <summary>Under the mixer's lock.</summary>
+    private void SteerOne(AudioSource s, in Hearing ears)
+    {
+        s.PruneFinished();
+        // Nothing playing: nothing to steer. What it would sound like is worked out if someone asks.
+        if (s.MainVoice is null && s.OneShotVoices.Count == 0) s.AudibilityStale = true;
+        else Steer(s, null, ears);
     }
 
     /// <summary>Where the sources are heard from this frame: read once, not once per source.</summary>

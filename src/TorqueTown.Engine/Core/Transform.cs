@@ -189,6 +189,8 @@ public sealed class Transform : Component
     {
         get
         {
+            // A root's world pose is its local one: reading it needs no matrix (a car's body is read several times a step).
+            if (_parent is null) return _localPosition;
             Refresh();
             return _localToWorld.Translation;
         }
@@ -203,6 +205,7 @@ public sealed class Transform : Component
     {
         get
         {
+            if (_parent is null) return _localRotation;
             Refresh();
             return _worldRotation;
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TorqueTown.Engine;
 
 namespace TorqueTown.Game.Vehicle;
@@ -120,11 +121,12 @@ public sealed partial class VehicleControl
     internal static float TractionBrake(float sidewaysSlip, float maxBrakeTorque) => maxBrakeTorque * 0.75f * MathF.Abs(sidewaysSlip) + 1f;
 
     /// <summary>After a burn-out with the wheel turned the driven wheels lose sideways grip.</summary>
-    public void Spinouts()
+    public void Spinouts() => Spinouts(Time.FixedDeltaTime);
+
+    private void Spinouts(float dt)
     {
         if (tractionControl || handBraking) return;
         bool condition = MathF.Abs(steerInput) > 0.5f && throttle > 0.8f && !handBraking && m_currentSpeed < 35f;
-        float dt = Time.FixedDeltaTime;
         int count = m_wheelDatas.Length;
         foreach (WheelData d in m_wheelDatas)
         {
@@ -159,11 +161,12 @@ public sealed partial class VehicleControl
     }
 
     /// <summary>Softens every wheel into a controllable slide once the car slips sideways at speed; eases back after.</summary>
-    public void DriftAssist()
+    public void DriftAssist() => DriftAssist(Time.FixedDeltaTime);
+
+    private void DriftAssist(float dt)
     {
         if (!DriftHelper || rigid is null) return;
         inDrift = m_currentSpeed >= 10f && slip > driftAssistSlipLimit && !inSpinout && !handBraking;
-        float dt = Time.FixedDeltaTime;
         Rigidbody rb = rigid;
         foreach (WheelData d in m_wheelDatas)
         {
@@ -222,11 +225,15 @@ public sealed partial class VehicleControl
     /// <summary>Presses the car down in proportion to its speed, once per grounded wheel.</summary>
     public void AddDownForce()
     {
-        if (rigid is null) return;
+        if (rigid is not null) AddDownForce(rigid.Velocity);
+    }
+
+    private void AddDownForce(Vector3 velocity)
+    {
         int grounded = 0;
         foreach (CarWheel w in wheels)
             if (w.collider is not null && w.collider.IsGrounded) grounded++;
         if (grounded == 0) return;
-        rigid.AddForce(Transform.Up * (-10f * rigid.Velocity.Length() * downForce * grounded));
+        rigid!.AddForce(Transform.Up * (-10f * velocity.Length() * downForce * grounded));
     }
 }

@@ -13,12 +13,14 @@ public sealed partial class VehicleControl
     protected override void FixedUpdate()
     {
         if (rigid is null) return;
-        AddDownForce();
-        Spinouts();
-        TractionControl();
-        DriftAssist();
-
+        // Forces and drag set in this pass act in the physics step: the body's velocity holds throughout.
+        Vector3 velocity = rigid.Velocity;
         float dt = Time.FixedDeltaTime;
+        AddDownForce(velocity);
+        Spinouts(dt);
+        TractionControl();
+        DriftAssist(dt);
+
         WheelCollider? last = null;
         foreach (CarWheel w in wheels)
         {
@@ -35,7 +37,7 @@ public sealed partial class VehicleControl
             if (rigid.Drag != drag) rigid.Drag = drag;
         }
 
-        m_currentSpeed = rigid.Velocity.Length() * MphPerMps;
+        m_currentSpeed = velocity.Length() * MphPerMps;
         WheelCollider? firstWheel = FirstCollider();
         reversing = throttle <= 0f && (firstWheel is null || firstWheel.Rpm < 20f);
     }

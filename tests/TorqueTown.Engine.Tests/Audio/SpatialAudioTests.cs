@@ -115,4 +115,36 @@ public sealed class SpatialAudioTests : SceneTest
         }
         Assert.Equal(5f / s.Transform.Position.Length(), voice.GainLeft, 4);
     }
+
+    [Fact]
+    public void A_source_stays_followed_across_silence_and_disabling_and_a_silent_one_reports_its_settings_of_now()
+    {
+        (AudioSource s, _) = Make(new Vector3(0, 0, 200), a => { a.MinDistance = 5; a.MaxDistance = 500; });
+        s.Stop();
+        Step();
+        Assert.Equal(5f / 200f, s.Audibility, 4);
+        s.Volume = 0.5f;
+        Assert.Equal(0.5f * 5f / 200f, s.Audibility, 4);
+        Step();
+        s.Volume = 0.25f;
+        Assert.Equal(0.25f * 5f / 200f, s.Audibility, 4);
+
+        // Turned off while playing and on again: once it plays, its approach is heard as before.
+        s.Volume = 1f;
+        s.Play();
+        Step();
+        s.GameObject.SetActive(false);
+        Step();
+        s.GameObject.SetActive(true);
+        s.Stop();
+        Step();
+        s.Play();
+        for (int i = 0; i < 30; i++) // 30 m/s towards the listener
+        {
+            s.Transform.Position += new Vector3(0, 0, -0.5f);
+            Step();
+        }
+        Assert.InRange(s.EffectivePitch, 1.07f, 1.11f);
+        Assert.InRange(s.MainVoice!.Rate, 1.07f, 1.11f);
+    }
 }

@@ -129,6 +129,37 @@ public sealed class TransformTests : SceneTest
     }
 
     [Fact]
+    public void A_root_reads_the_world_pose_its_matrix_holds_before_and_after_the_matrix_is_worked_out()
+    {
+        Build(_ => { });
+        var parent = new GameObject("p");
+        parent.Transform.SetPositionAndRotation(new Vector3(3, 1, -2), Quat.Euler(10, 70, -5));
+        parent.Transform.LocalScale = new Vector3(2, 1, 0.5f);
+        var go = new GameObject("posed");
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.SetLocalPositionAndRotation(new Vector3(0.3f, -1, 4), Quat.Euler(33, -120, 8));
+        Vector3 worldPos = go.Transform.Position;
+        Quaternion worldRot = go.Transform.Rotation;
+
+        // Out of the hierarchy keeping its pose, then moved by a non-unit quaternion: read first, matrix afterwards.
+        go.Transform.SetParent(null, true);
+        Assert.Equal(worldPos, go.Transform.Position);
+        Assert.Equal(worldRot, go.Transform.Rotation);
+        go.Transform.SetPositionAndRotation(new Vector3(-7, 0.25f, 9), new Quaternion(0.1f, 0.9f, -0.2f, 1.3f));
+        Vector3 p = go.Transform.Position;
+        Quaternion r = go.Transform.Rotation;
+        Assert.Equal(go.Transform.LocalToWorldMatrix.Translation, p);
+        Assert.Equal(Quaternion.Normalize(new Quaternion(0.1f, 0.9f, -0.2f, 1.3f)), r);
+        Assert.Equal(go.Transform.LocalToWorldMatrix, Matrix4x4.CreateScale(go.Transform.LocalScale) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p));
+
+        // Back under the parent, the same reads go through the hierarchy again.
+        go.Transform.SetParent(parent.Transform, true);
+        Near(p, go.Transform.Position);
+        parent.Transform.Position += new Vector3(1, 0, 0);
+        Near(p + new Vector3(1, 0, 0), go.Transform.Position);
+    }
+
+    [Fact]
     public void Find_by_tag_type_and_in_children_or_parents()
     {
         Build(_ =>
