@@ -26,8 +26,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _lit;
     private readonly Shader _depth;
     private readonly Shader _sky;
-    private readonly Shader _post;
-    private readonly int _postRes, _postFxaa, _postVignette, _locVignette, _skyVignette;
+    // The edge pass's shader is compiled the first time a level asks for the pass: the GL driver keeps what it needs
+    // to build a program's variants for as long as the program lives, and most levels never draw it.
+    private Shader? _post;
+    private int _postRes, _postFxaa, _postVignette;
+    private readonly int _locVignette, _skyVignette;
 
     // The vignette's darkest shade, at the window's corners.
     private const float VignetteStrength = 72f / 255f;
@@ -68,10 +71,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        _post = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment);
-        _postRes = Raylib.GetShaderLocation(_post, "resolution");
-        _postFxaa = Raylib.GetShaderLocation(_post, "fxaa");
-        _postVignette = Raylib.GetShaderLocation(_post, "vignette");
         if (!Raylib.IsShaderValid(_lit)) Engine.Log.Error("The lighting shader did not compile; drawing with raylib's default shader.");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
@@ -139,7 +138,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Edges are smoothed in an off-screen pass where the level asks for it, or where it asks for multisampling
         // that the window does not have (software GL, virtual displays); the UI is drawn after it, sharp.
         bool wantsPass = q.AntiAliasing == 2 || (q.AntiAliasing > 2 && !_multisampled);
-        bool post = wantsPass && Raylib.IsShaderValid(_post) && EnsureTarget(width, height);
+        if (!wantsPass && _target.Id != 0)
+        {
+            // Back from a level with the pass: its picture-sized target is not drawn into any more.
+            Raylib.UnloadRenderTexture(_target);
+            _target = default;
+        }
+        bool post = wantsPass && EnsurePost() is not null && EnsureTarget(width, height);
         EdgePassDrawn = post;
         // The last pass over each pixel of the view darkens its corners: the edge pass where there is one, else the sky
         // and the lit surfaces themselves (a pass of its own blends over every pixel of the window once more; it is
@@ -153,10 +158,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (post)
         {
             Raylib.EndTextureMode();
-            Raylib.BeginShaderMode(_post);
-            SetVec2(_post, _postRes, new Vector2(width, height));
-            Raylib.SetShaderValue(_post, _postFxaa, 1f, ShaderUniformDataType.Float);
-            SetVec3(_post, _postVignette, new Vector3(width, height, VignetteStrength));
+            Shader p = _post!.Value;
+            Raylib.BeginShaderMode(p);
+            SetVec2(p, _postRes, new Vector2(width, height));
+            Raylib.SetShaderValue(p, _postFxaa, 1f, ShaderUniformDataType.Float);
+            SetVec3(p, _postVignette, new Vector3(width, height, VignetteStrength));
             Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
             Raylib.EndShaderMode();
         }
@@ -166,6 +172,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Vector2.Zero, 0f, RlColor.White);
         }
         _meshes.EndFrame();
+    }
+
+    /// <summary>The edge pass's shader, compiled on first use; null where it did not compile.</summary>
+    private Shader? EnsurePost()
+    {
+        if (_post is null)
+        {
+            Shader p = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment);
+            _postRes = Raylib.GetShaderLocation(p, "resolution");
+            _postFxaa = Raylib.GetShaderLocation(p, "fxaa");
+            _postVignette = Raylib.GetShaderLocation(p, "vignette");
+            _post = p;
+        }
+        return Raylib.IsShaderValid(_post.Value) ? _post : null;
     }
 
     private bool EnsureTarget(int width, int height)
@@ -514,7 +534,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);
-        Raylib.UnloadShader(_post);
+        if (_post is { } post) Raylib.UnloadShader(post);
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
     }
 }
