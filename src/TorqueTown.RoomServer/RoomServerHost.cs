@@ -363,6 +363,10 @@ public sealed partial class RoomServerHost : IDisposable
             return;
         }
         LiteNetPeer peer = request.Accept();
+        // A client whose answer was late asks again, and the transport hands the repeat to us as a new request of the
+        // connection it already has: that connection keeps its one session (a second would never get its welcome, and
+        // dropping it at the handshake deadline would drop the player).
+        if (peer.Tag is ClientSession) return;
         if (known is null) _addresses[from] = known = new AddressRecord(from);
         known.Connections++;
         known.Pending++;

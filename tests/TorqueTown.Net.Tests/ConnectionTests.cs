@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using TorqueTown.Net;
+using TorqueTown.Net.Protocol;
 using TorqueTown.RoomServer;
 using TorqueTown.TestKit;
 
@@ -31,6 +32,39 @@ public sealed class ConnectionTests
         Assert.Equal(DisconnectCause.ServerShutdown, c.Disconnects[0]);
         Assert.Equal(DisconnectCause.ServerShutdown, a.Disconnects[0]);
         Assert.False(c.Service.InRoom);
+    }
+
+    [Fact]
+    public void A_connection_request_repeated_while_it_is_accepted_keeps_its_one_session()
+    {
+        // Clients that ask again every millisecond until the server's answer reaches them, as clients on a loaded
+        // machine do: a repeat that the transport hands over while the first is being accepted must not give the
+        // connection a second session (one that never gets its welcome and whose drop at the handshake deadline would
+        // drop the player, and that would take over the player's messages from the session in the room).
+        using var w = new NetWorld(o => o.HandshakeTimeoutMs = 400);
+        List<RawClient> eager = Enumerable.Range(0, 40)
+            .Select(i => new RawClient(w.Server.Port, RawClient.Hello(nick: $"Eager{i}"), IPAddress.Parse($"127.0.3.{i + 1}"), reconnectDelayMs: 1)).ToList();
+        try
+        {
+            void Poll() { foreach (RawClient c in eager) c.Poll(); }
+            w.Until(() => { Poll(); return eager.All(c => c.Connected || c.Closed); }, "the clients get an answer");
+            // Past the handshake deadline and the sweep after it.
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while (sw.ElapsedMilliseconds < 900)
+            {
+                Poll();
+                Thread.Sleep(5);
+            }
+            foreach (RawClient c in eager) c.Send(MessageKind.JoinLobby, _ => { });
+            bool Answered(RawClient c) => c.Received.Any(m => m[0] == (byte)MessageKind.LobbyJoined);
+            w.Until(() => { Poll(); return eager.All(c => c.Closed || Answered(c)); }, "the lobby joins are answered");
+            Assert.All(eager, c => Assert.False(c.Closed, $"a client was dropped: {c.Reason}, cause {(c.CauseByte is byte b ? (DisconnectCause)b : DisconnectCause.None)}"));
+            Assert.Equal(eager.Count, w.Server.ConnectionCount);
+        }
+        finally
+        {
+            foreach (RawClient c in eager) c.Dispose();
+        }
     }
 
     [Fact]

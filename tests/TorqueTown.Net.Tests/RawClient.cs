@@ -13,13 +13,16 @@ internal sealed class RawClient : ILiteNetEventListener, IDisposable
 
     /// <summary>
     /// Connects to the server at <paramref name="to"/> (127.0.0.1 by default) on <paramref name="port"/> with
-    /// <paramref name="connectData"/>, sending from <paramref name="from"/> (tests give each hostile address its own).
+    /// <paramref name="connectData"/>, sending from <paramref name="from"/> (tests give each hostile address its own). A short
+    /// <paramref name="reconnectDelayMs"/> repeats the connection request until the server's answer arrives, as a
+    /// client does whose first answer is late.
     /// </summary>
-    public RawClient(int port, byte[] connectData, IPAddress? from = null, int disconnectTimeoutMs = 5000, IPAddress? to = null)
+    public RawClient(int port, byte[] connectData, IPAddress? from = null, int disconnectTimeoutMs = 5000, IPAddress? to = null, int reconnectDelayMs = 100)
     {
         _manager = new LiteNetManager(this, null)
         {
-            IPv6Enabled = false, MaxConnectAttempts = 8, ReconnectDelay = 100, DisconnectTimeout = disconnectTimeoutMs, UseNativeSockets = false,
+            IPv6Enabled = false, MaxConnectAttempts = Math.Max(8, 800 / reconnectDelayMs), ReconnectDelay = reconnectDelayMs,
+            UpdateTime = Math.Min(15, reconnectDelayMs), DisconnectTimeout = disconnectTimeoutMs, UseNativeSockets = false,
         };
         _manager.Start(from ?? IPAddress.Any, IPAddress.IPv6Any, 0);
         _peer = _manager.Connect(new IPEndPoint(to ?? IPAddress.Loopback, port), connectData);
