@@ -17,7 +17,7 @@ internal sealed class VehicleBench : IBenchSuite
 {
     public string Name => "vehicles";
 
-    public string Description => "µs per vehicle-step: VehicleControl cars vs bare wheel-collider cars (1, 10, 100 cars; BenchmarkDotNet); 'vehicles figures': the cars' driving figures; 'vehicles soak [s] [bare|silent|full]': 100 cars for a profiler";
+    public string Description => "µs per vehicle-step: VehicleControl cars vs bare wheel-collider cars (1, 10, 100 cars; BenchmarkDotNet); 'vehicles figures': the cars' driving figures; 'vehicles soak [s] [empty|bare|body|silent|full]': 100 cars for a profiler";
 
     public void Run(string[] args)
     {
@@ -34,11 +34,15 @@ internal sealed class VehicleBench : IBenchSuite
         Bdn.Run(args, [typeof(VehicleBenchmarks)], PerCarColumn.Pair(typeof(VehicleBenchmarks), "Cars", nameof(VehicleBenchmarks.Empty)));
     }
 
-    internal enum Kind { Empty, Bare, Silent, Full }
+    /// <summary>
+    /// Body: the compact's body, colliders and wheels without its model, driven like a bare car to about the speed the
+    /// model's cars circle at (soak only): what the car itself costs the physics, apart from the model on top.
+    /// </summary>
+    internal enum Kind { Empty, Bare, Silent, Full, Body }
 
     /// <summary>
-    /// "vehicles soak [seconds] [bare|silent|full]": 100 cars stepped for a while (20 s, with sounds by default), for a
-    /// profiler to attach to. Prints the mean and the fastest 100-step stretch, per step.
+    /// "vehicles soak [seconds] [empty|bare|body|silent|full]": 100 cars stepped for a while (20 s, with sounds by
+    /// default), for a profiler to attach to. Prints the mean and the fastest 100-step stretch, per step.
     /// </summary>
     private static void Soak(string[] args)
     {
@@ -165,6 +169,11 @@ internal sealed class VehicleBench : IBenchSuite
                     continue;
                 }
                 GameObject car = VehicleTemplates.BuildCompact(at, Quaternion.Identity);
+                if (kind == Kind.Body)
+                {
+                    BodyOnly(car);
+                    continue;
+                }
                 if (kind == Kind.Silent)
                 {
                     // Without clips the car makes no sound sources to mix: the model's own cost.
@@ -208,6 +217,21 @@ internal sealed class VehicleBench : IBenchSuite
         driver.wheels = wheels;
         driver.torque = 500f;
         driver.steer = 10f;
+    }
+
+    /// <summary>The model switched off before it starts; the wheel set-up its start would make is made here instead.</summary>
+    private static void BodyOnly(GameObject car)
+    {
+        VehicleControl vc = car.GetComponent<VehicleControl>()!;
+        vc.Enabled = false;
+        Rigidbody rb = car.GetComponent<Rigidbody>()!;
+        rb.CenterOfMass = vc.centerOfMass;
+        rb.AngularDrag = 0.1f;
+        BareWheelDriver driver = car.AddComponent<BareWheelDriver>();
+        driver.wheels = [.. vc.wheels.Select(w => w.collider!)];
+        driver.wheels[0].ConfigureVehicleSubsteps(5f, 12, 15);
+        driver.torque = 420f; // about 17 m/s on this circle; the model's cars hold 16
+        driver.steer = 8f;
     }
 
     /// <summary>Holds part throttle and some steering, so the car circles at a steady speed.</summary>
