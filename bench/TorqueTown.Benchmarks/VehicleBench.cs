@@ -10,14 +10,14 @@ namespace TorqueTown.Benchmarks;
 
 /// <summary>
 /// Cost of the game's vehicle model per car and physics step, for 1, 10 and 100 cars circling under a constant
-/// command, beside the same number of bare wheel-collider cars (rigid body, chassis box, four wheels, torque set
-/// directly) with no model on top.
+/// command, beside the same number of the same cars without the model (body, colliders and wheels, torque set
+/// directly) and of plain one-box wheel-collider cars.
 /// </summary>
 internal sealed class VehicleBench : IBenchSuite
 {
     public string Name => "vehicles";
 
-    public string Description => "µs per vehicle-step: VehicleControl cars vs bare wheel-collider cars (1, 10, 100 cars; BenchmarkDotNet); 'vehicles figures': the cars' driving figures; 'vehicles soak [s] [empty|bare|body|silent|full]': 100 cars for a profiler";
+    public string Description => "µs per vehicle-step: VehicleControl cars vs the same cars without the model and plain wheel-collider cars (1, 10, 100 cars; BenchmarkDotNet); 'vehicles figures': the cars' driving figures; 'vehicles soak [s] [empty|bare|body|silent|full]': 100 cars for a profiler";
 
     public void Run(string[] args)
     {
@@ -36,7 +36,7 @@ internal sealed class VehicleBench : IBenchSuite
 
     /// <summary>
     /// Body: the compact's body, colliders and wheels without its model, driven like a bare car to about the speed the
-    /// model's cars circle at (soak only): what the car itself costs the physics, apart from the model on top.
+    /// model's cars circle at: what the car itself costs the physics, apart from the model on top.
     /// </summary>
     internal enum Kind { Empty, Bare, Silent, Full, Body }
 
