@@ -4,7 +4,11 @@ using TorqueTown.Game.Scenes;
 
 namespace TorqueTown.Game.Flow;
 
-/// <summary>The "AudioManager" template: every interface clip and the two music loops, synthesised by the sound bank.</summary>
+/// <summary>
+/// The "AudioManager" template: every interface clip and the two music loops, synthesised by the sound bank. It names
+/// the clips without holding them (the manager fetches them when it wakes): a cached template holding the music would
+/// keep a loop's memory that the manager lets go.
+/// </summary>
 public sealed class AudioManagerTemplate : IResourceProvider
 {
     public const string Path = "AudioManager";
@@ -37,7 +41,6 @@ public sealed class AudioManagerTemplate : IResourceProvider
             manager.audioDatas.Add(new AudioData
             {
                 ClipName = name,
-                AudioClip = SoundBank.TryGet(name),
                 Volume = volume,
                 minPitch = min,
                 maxPitch = max,

@@ -79,6 +79,52 @@ public sealed class AudioManagerTests : SceneTest
     }
 
     [Fact]
+    public void The_menu_loop_is_let_go_while_the_driving_loop_plays_and_comes_back_for_the_menu()
+    {
+        Build(_ => { });
+        AudioManager m = Spawn();
+        Step();
+        AudioData menu = m.audioDatas.First(d => d.ClipName == "Main Menu");
+        float length = menu.AudioClip!.Length;
+        AudioSource menuSource = SourceOf(m, "Main Menu");
+
+        // What the driving scene does when it starts.
+        m.StopAudioClip("Main Menu");
+        m.PlayAudioClip("GamePlaySFX");
+        Assert.True(SourceOf(m, "GamePlaySFX").IsPlaying);
+        Assert.Null(menu.AudioClip);
+        Assert.Null(menuSource.Clip);
+
+        // The template holds no music either, or it would keep the loop alive for the host's lifetime.
+        var template = Resources.Load<GameObject>(AudioManagerTemplate.Path)!;
+        Assert.All(template.GetComponent<AudioManager>()!.audioDatas, d => Assert.Null(d.AudioClip));
+
+        // Back to the menu: the loop is rebuilt off the frame and starts as soon as it is there.
+        m.StopAudioClip("GamePlaySFX");
+        m.PlayAudioClip("Main Menu");
+        for (int i = 0; i < 600 && !menuSource.IsPlaying; i++)
+        {
+            Step();
+            if (!menuSource.IsPlaying) Thread.Sleep(5);
+        }
+        Assert.True(menuSource.IsPlaying);
+        Assert.True(menuSource.Loop);
+        Assert.Equal(length, menu.AudioClip!.Length);
+        Assert.Same(menu.AudioClip, menuSource.Clip);
+    }
+
+    [Fact]
+    public void Both_loops_stay_when_the_menu_loop_still_plays_under_the_driving_one()
+    {
+        Build(_ => { });
+        AudioManager m = Spawn();
+        Step();
+        m.PlayAudioClip("GamePlaySFX");
+        Assert.True(SourceOf(m, "Main Menu").IsPlaying);
+        Assert.NotNull(m.audioDatas.First(d => d.ClipName == "Main Menu").AudioClip);
+    }
+
+    [Fact]
     public void A_cue_played_again_overlaps_its_last_play_and_stopping_it_stops_both()
     {
         Build(_ => { });

@@ -4,7 +4,8 @@ using TorqueTown.Engine;
 namespace TorqueTown.Game.Content.Audio;
 
 /// <summary>
-/// The game's sounds, synthesised on first use and kept for the life of the process (clips are shared assets).
+/// The game's sounds, synthesised on first use and kept for the life of the process (clips are shared assets) unless
+/// released.
 /// Safe to call from any thread. Names of the interface and music clips are the ones the audio manager plays.
 /// </summary>
 public static class SoundBank
@@ -81,6 +82,18 @@ public static class SoundBank
         if (name is null || !s_recipes.TryGetValue(name, out Func<float[]>? recipe)) return null;
         return s_cache.GetOrAdd(name, n => new Lazy<AudioClip>(() => AudioClip.Create(n, recipe(), SoundSynth.Rate, s_stereo.Contains(n) ? 2 : 1))).Value;
     }
+
+    /// <summary>
+    /// Forgets the clip so its memory can go back once nobody else holds it; the next ask builds it again, the same
+    /// sound. For a large clip that is not wanted for a while (a music loop that is not playing).
+    /// </summary>
+    public static void Release(string name)
+    {
+        if (name is not null) s_cache.TryRemove(name, out _);
+    }
+
+    /// <summary>The clip, built on a worker thread when it is not held (null for an unknown name).</summary>
+    public static Task<AudioClip?> GetInBackground(string name) => Task.Run(() => TryGet(name));
 
     /// <summary>Builds every clip now, side by side on the thread pool (at start-up, so the first play does not stall a frame).</summary>
     public static void Preload() => Parallel.ForEach(Names, n => TryGet(n));
