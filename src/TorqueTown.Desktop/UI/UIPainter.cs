@@ -133,7 +133,8 @@ internal sealed unsafe class UIPainter : IDesktopBackend
     {
         if (_textures.TryGetValue(t, out var e) && e.Version == t.Version) return e.Tex;
         if (e.Tex.Id != 0) Raylib.UnloadTexture(e.Tex);
-        RlTexture tex = (AlphaTexture.IsWhite(t.Rgba) ? LoadCoverage(t) : null) ?? LoadColours(t);
+        // A white texture keeps its coverage alone; asking for its full colours would spend them again.
+        RlTexture tex = (!t.Coverage.IsEmpty || AlphaTexture.IsWhite(t.Rgba) ? LoadCoverage(t) : null) ?? LoadColours(t);
         if (t.Smooth)
         {
             Raylib.GenTextureMipmaps(ref tex);
@@ -157,9 +158,16 @@ internal sealed unsafe class UIPainter : IDesktopBackend
     /// <summary>A white texture (a shape or an icon tinted by its vertices) as its alpha alone.</summary>
     private static RlTexture? LoadCoverage(ETexture t)
     {
-        ReadOnlySpan<byte> src = t.Rgba;
         byte[] alpha = new byte[t.Width * t.Height];
         // Engine rows run bottom-up, textures top-down.
+        ReadOnlySpan<byte> coverage = t.Coverage;
+        if (!coverage.IsEmpty)
+        {
+            for (int y = 0; y < t.Height; y++)
+                coverage.Slice((t.Height - 1 - y) * t.Width, t.Width).CopyTo(alpha.AsSpan(y * t.Width, t.Width));
+            return AlphaTexture.Load(alpha, t.Width, t.Height);
+        }
+        ReadOnlySpan<byte> src = t.Rgba;
         for (int y = 0; y < t.Height; y++)
         {
             ReadOnlySpan<byte> row = src.Slice((t.Height - 1 - y) * t.Width * 4, t.Width * 4);

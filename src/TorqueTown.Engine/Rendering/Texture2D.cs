@@ -4,11 +4,14 @@ namespace TorqueTown.Engine;
 /// An RGBA image made in code. Pixel rows run bottom to top. <see cref="Apply"/> bumps <see cref="Version"/> so the
 /// backend re-uploads; pixel writes before it are not visible on screen. Pixels are kept as 8 bits a channel, as the
 /// GPU gets them (a quarter of the memory of float colours): a pixel reads back within 1/255 of what was written,
-/// clamped to 0…1.
+/// clamped to 0…1. A texture that is white throughout (a shape or an icon tinted where it is drawn) keeps only its
+/// coverage, one byte a pixel, until a colour is written into it.
 /// </summary>
 public sealed class Texture2D : Asset
 {
-    private byte[] _rgba;
+    // Exactly one is set: the full pixels, or the alpha of a texture whose every pixel is white.
+    private byte[]? _rgba;
+    private byte[]? _alpha;
 
     public Texture2D(int width, int height)
     {
@@ -16,8 +19,8 @@ public sealed class Texture2D : Asset
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         Width = width;
         Height = height;
-        _rgba = new byte[width * height * 4];
-        Array.Fill(_rgba, byte.MaxValue);
+        _alpha = new byte[width * height];
+        Array.Fill(_alpha, byte.MaxValue);
     }
 
     public int Width { get; }
@@ -51,17 +54,46 @@ public sealed class Texture2D : Asset
         for (int i = 0; i < pixels.Length; i++) Write(i, pixels[i]);
     }
 
-    /// <summary>The live pixels as RGBA bytes, rows from the bottom, for backends.</summary>
-    public ReadOnlySpan<byte> Rgba => _rgba;
+    /// <summary>
+    /// The live pixels as RGBA bytes, rows from the bottom, for backends. On a white texture this spends the full four
+    /// bytes a pixel from then on: a backend that can take <see cref="Coverage"/> should read that instead.
+    /// </summary>
+    public ReadOnlySpan<byte> Rgba => Full();
 
-    private Color Read(int i) => new(_rgba[i * 4] / 255f, _rgba[i * 4 + 1] / 255f, _rgba[i * 4 + 2] / 255f, _rgba[i * 4 + 3] / 255f);
+    /// <summary>The alpha of every pixel, rows from the bottom, when the texture is white throughout; else empty.</summary>
+    public ReadOnlySpan<byte> Coverage => _alpha;
+
+    private Color Read(int i) => _alpha is { } a
+        ? new(1f, 1f, 1f, a[i] / 255f)
+        : new(_rgba![i * 4] / 255f, _rgba[i * 4 + 1] / 255f, _rgba[i * 4 + 2] / 255f, _rgba[i * 4 + 3] / 255f);
+
+    private byte[] Full()
+    {
+        if (_alpha is not { } a) return _rgba!;
+        var rgba = new byte[a.Length * 4];
+        for (int i = 0; i < a.Length; i++)
+        {
+            rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = byte.MaxValue;
+            rgba[i * 4 + 3] = a[i];
+        }
+        _rgba = rgba;
+        _alpha = null;
+        return rgba;
+    }
 
     private void Write(int i, Color c)
     {
-        _rgba[i * 4] = ToByte(c.R);
-        _rgba[i * 4 + 1] = ToByte(c.G);
-        _rgba[i * 4 + 2] = ToByte(c.B);
-        _rgba[i * 4 + 3] = ToByte(c.A);
+        byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B);
+        if (_alpha is { } a && (r & g & b) == byte.MaxValue)
+        {
+            a[i] = ToByte(c.A);
+            return;
+        }
+        byte[] px = Full();
+        px[i * 4] = r;
+        px[i * 4 + 1] = g;
+        px[i * 4 + 2] = b;
+        px[i * 4 + 3] = ToByte(c.A);
     }
 
     // NaN reads as 0, like the clamp the backends used to apply on upload.
@@ -79,7 +111,8 @@ public sealed class Texture2D : Asset
     protected internal override Asset CloneAsset()
     {
         var copy = (Texture2D)MemberwiseClone();
-        copy._rgba = (byte[])_rgba.Clone();
+        copy._rgba = (byte[]?)_rgba?.Clone();
+        copy._alpha = (byte[]?)_alpha?.Clone();
         return copy;
     }
 }

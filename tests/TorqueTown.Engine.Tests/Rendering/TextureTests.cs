@@ -35,4 +35,27 @@ public sealed class TextureTests
         Assert.Equal(px[0], t.GetPixel(0, 0));
         Assert.Throws<ArgumentException>(() => t.SetPixels(new Color[3]));
     }
+
+    [Fact]
+    public void A_white_texture_keeps_only_its_coverage_until_a_colour_is_written()
+    {
+        var t = new Texture2D(3, 2);
+        t.SetPixel(1, 0, new Color(1f, 1f, 1f, 0.5f));
+        Texture2D copy = EngineObject.Instantiate(t);
+        Assert.Equal(6, t.Coverage.Length);
+        Assert.Equal(128, t.Coverage[1]);
+        Assert.Equal(255, t.Coverage[0]);
+        Assert.Equal(new Color(1f, 1f, 1f, 128 / 255f), t.GetPixel(1, 0));
+
+        t.SetPixel(2, 1, new Color(0.2f, 1f, 1f, 1f));
+        Assert.True(t.Coverage.IsEmpty);
+        Assert.Equal(new Color(1f, 1f, 1f, 128 / 255f), t.GetPixel(1, 0));
+        Assert.Equal(new Color(51 / 255f, 1f, 1f, 1f), t.GetPixel(2, 1));
+        Assert.Equal(24, t.Rgba.Length);
+        Assert.Equal([255, 255, 255, 128], t.Rgba.Slice(4, 4).ToArray());
+
+        // The copy stayed white and apart; its bytes in full read as white with the coverage kept.
+        Assert.Equal(6, copy.Coverage.Length);
+        Assert.Equal([255, 255, 255, 128, 255, 255, 255, 255], copy.Rgba.Slice(4, 8).ToArray());
+    }
 }
