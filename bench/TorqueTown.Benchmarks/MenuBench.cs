@@ -10,10 +10,18 @@ internal sealed class MenuBench : IBenchSuite
 {
     public string Name => "menu";
 
-    public string Description => "menu scene: build time cold/warm, frame cost on the main page, garage browse cost";
+    public string Description => "menu scene: build time cold/warm (--rehearsed: after the start-up rehearsal), frame cost on the main page, garage browse cost";
 
     public void Run(string[] args)
     {
+        // With --rehearsed the cold build follows the start-up rehearsal, as in the game: what is left is per-host work.
+        if (args.Contains("--rehearsed"))
+        {
+            var rw = Stopwatch.StartNew();
+            Thread rehearsal = MenuRehearsal.Start();
+            rehearsal.Join();
+            Console.WriteLine($"rehearsal on another thread: {rw.Elapsed.TotalMilliseconds,8:F1} ms");
+        }
         using var host = new HeadlessHost();
         GameBoot.Configure(host);
         var sw = Stopwatch.StartNew();

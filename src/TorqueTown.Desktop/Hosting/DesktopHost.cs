@@ -61,6 +61,9 @@ public sealed class DesktopHost : EngineHost
     /// <summary>Opens the window, loads the first scene and runs until the window closes. Returns the process exit code.</summary>
     public int Run()
     {
+        // The menu's first build is mostly first-time code: rehearse it on another core while the window opens and
+        // the splash fills its bar.
+        if (Options.Scene is null or SplashScene.SceneName or GarageScene.SceneName) MenuRehearsal.Start();
         MakeCurrent();
         using var cancel = new CancelHandler(this);
         OpenLog();
