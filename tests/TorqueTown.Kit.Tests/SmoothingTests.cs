@@ -56,11 +56,13 @@ public sealed class SmoothingTests() : SceneTest(1f / 60f)
     public void Drawn_wheels_sit_on_the_tyre_pose_carried_onto_the_drawn_body()
     {
         TarvoCarController car = null!;
+        Transform frameAt = null!;
         Build(_ =>
         {
             car = CarOnGround();
             // The front wheels under a frame of their own, one rear model outside its wheel, cambers both ways.
             var frame = new GameObject("Wheels");
+            frameAt = frame.Transform;
             frame.Transform.SetParent(car.Transform, false);
             frame.Transform.LocalPosition = new Vector3(0.02f, 0.01f, 0.05f);
             frame.Transform.LocalRotation = Quat.Euler(0f, 2f, 0f);
@@ -84,6 +86,14 @@ public sealed class SmoothingTests() : SceneTest(1f / 60f)
         float worstGap = 0f, worstTurn = 0f, steered = 0f;
         for (int i = 0; i < 90; i++)
         {
+            if (i == 45)
+            {
+                // Frames and cambers set while driving are followed from the next frame on.
+                frameAt.LocalPosition += new Vector3(0f, 0.03f, -0.02f);
+                frameAt.LocalRotation = Quat.Euler(1f, -3f, 0f);
+                car.allWheelColliders[2].camber = 4f;
+                car.allWheelColliders[0].camber = -1f;
+            }
             Step();
             steered = MathF.Max(steered, car.allWheelColliders.Max(w => MathF.Abs(w.wheelCollider!.SteerAngle)));
             foreach (TarvoWheelCollider w in car.allWheelColliders)

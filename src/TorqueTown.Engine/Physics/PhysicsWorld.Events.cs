@@ -92,6 +92,7 @@ public sealed partial class PhysicsWorld
     private long _groupPass;
     private int[] _sweep = [];
     private float[] _sweepKeys = [];
+    private int _sweepCount = -1;
     private readonly List<(Vector3 position, Quaternion rotation)> _triggerPoses = new();
 
     /// <summary>World boxes of the usable triggers, and the triggers grouped by the body they move with.</summary>
@@ -251,19 +252,7 @@ public sealed partial class PhysicsWorld
         bool anyMoving = false;
         foreach (Collider t in _triggers) anyMoving |= t.owner is not null;
         if (!anyMoving || _triggers.Count < 2) return;
-        if (_sweep.Length < _triggers.Count)
-        {
-            _sweep = new int[_triggers.Count];
-            _sweepKeys = new float[_triggers.Count];
-        }
-        int n = 0;
-        for (int i = 0; i < _triggers.Count; i++)
-        {
-            if (_groupOfTrigger[i] < 0) continue; // usable triggers are the grouped ones
-            _sweep[n] = i;
-            _sweepKeys[n++] = _triggerBoxes[i].Min.X;
-        }
-        Array.Sort(_sweepKeys, _sweep, 0, n);
+        int n = SortSweep();
         for (int si = 0; si < n; si++)
         {
             int i = _sweep[si];
@@ -287,6 +276,59 @@ public sealed partial class PhysicsWorld
                 MarkTrigger(key, known, pair, mover, other, stamp);
             }
         }
+    }
+
+    /// <summary>
+    /// The usable triggers in order of their boxes' lower x, into <see cref="_sweep"/>; returns how many. The triggers
+    /// move little from one step to the next, so the last step's order is nearly sorted already and an insertion sort
+    /// finishes it in about one pass; a changed set of triggers is sorted from scratch.
+    /// </summary>
+    private int SortSweep()
+    {
+        int usable = 0;
+        for (int i = 0; i < _triggers.Count; i++)
+            if (_groupOfTrigger[i] >= 0) usable++; // usable triggers are the grouped ones
+        bool same = usable == _sweepCount;
+        for (int k = 0; same && k < usable; k++)
+        {
+            int i = _sweep[k];
+            same = i < _triggers.Count && _groupOfTrigger[i] >= 0; // distinct indices, as many as before: the same set
+        }
+        if (!same)
+        {
+            if (_sweep.Length < _triggers.Count)
+            {
+                _sweep = new int[_triggers.Count];
+                _sweepKeys = new float[_triggers.Count];
+            }
+            int n = 0;
+            for (int i = 0; i < _triggers.Count; i++)
+            {
+                if (_groupOfTrigger[i] < 0) continue;
+                _sweep[n] = i;
+                _sweepKeys[n++] = _triggerBoxes[i].Min.X;
+            }
+            Array.Sort(_sweepKeys, _sweep, 0, n);
+            _sweepCount = n;
+            return n;
+        }
+        int[] sweep = _sweep;
+        float[] keys = _sweepKeys;
+        for (int k = 0; k < usable; k++)
+        {
+            int i = sweep[k];
+            float key = _triggerBoxes[i].Min.X;
+            int j = k - 1;
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                sweep[j + 1] = sweep[j];
+                j--;
+            }
+            keys[j + 1] = key;
+            sweep[j + 1] = i;
+        }
+        return usable;
     }
 
     private bool TriggersOverlap(int ti, int ui)

@@ -146,20 +146,71 @@ public sealed class TarvoWheelCollider : Component
         wheelModel.SetPositionAndRotation(pos, Camber(rot));
     }
 
-    private Quaternion Camber(Quaternion rot) => camber == 0f ? rot : rot * Quat.AngleAxis(isLeft ? camber : -camber, Vec3.Forward);
+    // The camber's turn, worked out again only when the camber or the side changes.
+    private float _camberOf;
+    private bool _camberLeft;
+    private Quaternion _camberTurn = Quaternion.Identity;
+
+    private Quaternion Camber(Quaternion rot)
+    {
+        if (camber == 0f) return rot;
+        if (camber != _camberOf || isLeft != _camberLeft)
+        {
+            _camberTurn = Quat.AngleAxis(isLeft ? camber : -camber, Vec3.Forward);
+            _camberOf = camber;
+            _camberLeft = isLeft;
+        }
+        return rot * _camberTurn;
+    }
+
+    // The links from the wheel up to the car as last read, with the pose they made: the wheels' frames hardly ever move
+    // against the car, so comparing the links is cheaper than composing them again every frame.
+    private Transform? _frameCar;
+    private (Transform t, Vector3 pos, Quaternion rot)[] _frameLinks = [];
+    private Vector3 _framePos;
+    private Quaternion _frameRot = Quaternion.Identity;
 
     // The wheel's pose in the car's frame from the local poses between them; false where a scale other than 1 lies on
     // the way (the model is then placed through the world pose).
-    private static bool InCarFrame(Transform wheel, Transform car, out Vector3 position, out Quaternion rotation)
+    private bool InCarFrame(Transform wheel, Transform car, out Vector3 position, out Quaternion rotation)
     {
+        if (ReferenceEquals(car, _frameCar) && LinksHold(wheel, car))
+        {
+            position = _framePos;
+            rotation = _frameRot;
+            return true;
+        }
+        _frameCar = null;
         position = Vector3.Zero;
         rotation = Quaternion.Identity;
         if (car.LocalScale != Vector3.One) return false;
+        int depth = 0;
         for (Transform? t = wheel; !ReferenceEquals(t, car); t = t.Parent)
         {
             if (t is null || t.LocalScale != Vector3.One) return false;
             position = t.LocalPosition + Vector3.Transform(position, t.LocalRotation);
             rotation = t.LocalRotation * rotation;
+            depth++;
+        }
+        if (_frameLinks.Length != depth) _frameLinks = new (Transform, Vector3, Quaternion)[depth];
+        int i = 0;
+        for (Transform t = wheel; !ReferenceEquals(t, car); t = t.Parent!) _frameLinks[i++] = (t, t.LocalPosition, t.LocalRotation);
+        _frameCar = car;
+        _framePos = position;
+        _frameRot = rotation;
+        return true;
+    }
+
+    private bool LinksHold(Transform wheel, Transform car)
+    {
+        if (car.LocalScale != Vector3.One) return false;
+        (Transform t, Vector3 pos, Quaternion rot)[] links = _frameLinks;
+        if (links.Length == 0 || !ReferenceEquals(links[0].t, wheel)) return false;
+        for (int i = 0; i < links.Length; i++)
+        {
+            (Transform t, Vector3 pos, Quaternion rot) = links[i];
+            Transform? up = i + 1 < links.Length ? links[i + 1].t : car;
+            if (!ReferenceEquals(t.Parent, up) || t.LocalScale != Vector3.One || t.LocalPosition != pos || t.LocalRotation != rot) return false;
         }
         return true;
     }

@@ -305,3 +305,58 @@ public sealed class RoadsidePostTests : PhysicsScene
         Assert.True(decided > total * 0.9, $"decided {decided} of {total}");
     }
 }
+
+public sealed class TriggerSweepTests : PhysicsScene
+{
+    /// <summary>
+    /// Sphere triggers on kinematic bodies overtaking one another along x, with one switched off and one added on the
+    /// way: every step the overlaps found are the pairs whose centres lie closer than two radii, whatever order the
+    /// triggers held the step before.
+    /// </summary>
+    [Fact]
+    public void Triggers_that_overtake_each_other_still_meet_every_step()
+    {
+        const float radius = 0.5f;
+        float[] speeds = [0.31f, -0.22f, 0.05f, 0.27f, -0.3f, 0.12f, -0.08f, 0.2f, 0f, -0.15f];
+        var bodies = new List<(Rigidbody body, float speed)>();
+        Build(_ =>
+        {
+            for (int i = 0; i < speeds.Length; i++) bodies.Add((Sensor($"S{i}", new Vector3(i * 1.5f, 0, 0)), speeds[i]));
+        });
+        Rigidbody Sensor(string name, Vector3 at)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = at;
+            Rigidbody rb = go.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+            go.AddComponent<SphereCollider>().Radius = radius;
+            go.GetComponent<SphereCollider>()!.IsTrigger = true;
+            return rb;
+        }
+        Step();
+        int checkedSteps = 0, overlapsSeen = 0;
+        for (int s = 0; s < 120; s++)
+        {
+            if (s == 40) bodies[3].body.GameObject.SetActive(false);
+            if (s == 70) bodies.Add((Sensor("Late", new Vector3(20f, 0, 0)), -0.2f));
+            foreach ((Rigidbody body, float speed) in bodies)
+                if (body.GameObject.ActiveInHierarchy) body.MovePosition(body.Position + new Vector3(speed, 0, 0));
+            Step();
+            int expected = 0;
+            bool clear = true;
+            for (int i = 0; i < bodies.Count; i++)
+                for (int j = i + 1; j < bodies.Count; j++)
+                {
+                    if (!bodies[i].body.GameObject.ActiveInHierarchy || !bodies[j].body.GameObject.ActiveInHierarchy) continue;
+                    float d = MathF.Abs(bodies[i].body.Position.X - bodies[j].body.Position.X);
+                    if (MathF.Abs(d - 2f * radius) < 0.05f) clear = false; // too close to touching to call
+                    else if (d < 2f * radius) expected++;
+                }
+            if (!clear) continue;
+            checkedSteps++;
+            overlapsSeen += expected;
+            Assert.True(expected == World.TriggerPairCount, $"step {s}: {World.TriggerPairCount} overlaps, expected {expected}");
+        }
+        Assert.True(checkedSteps > 60 && overlapsSeen > 20, $"{checkedSteps} steps checked, {overlapsSeen} overlaps");
+    }
+}
