@@ -33,10 +33,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Writes <paramref name="t"/>'s pixels into an RGBA image of its size (engine rows run bottom-up; images top-down).</summary>
     public static void CopyPixels(EngineTexture t, byte* image)
     {
-        ReadOnlySpan<byte> src = t.Rgba;
-        int stride = t.Width * 4;
-        for (int y = 0; y < t.Height; y++)
-            src.Slice(y * stride, stride).CopyTo(new Span<byte>(image + (t.Height - 1 - y) * stride, stride));
+        t.CopyRgbaTo(new Span<byte>(image, t.Width * t.Height * 4), topDown: true);
     }
 
     public void Dispose()

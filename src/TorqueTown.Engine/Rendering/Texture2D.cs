@@ -4,14 +4,15 @@ namespace TorqueTown.Engine;
 /// An RGBA image made in code. Pixel rows run bottom to top. <see cref="Apply"/> bumps <see cref="Version"/> so the
 /// backend re-uploads; pixel writes before it are not visible on screen. Pixels are kept as 8 bits a channel, as the
 /// GPU gets them (a quarter of the memory of float colours): a pixel reads back within 1/255 of what was written,
-/// clamped to 0…1. A texture that is white throughout (a shape or an icon tinted where it is drawn) keeps only its
-/// coverage, one byte a pixel, until a colour is written into it.
+/// clamped to 0…1. A texture of one colour throughout (a shape or an icon, white or tinted) keeps that colour once and
+/// each pixel's alpha, one byte a pixel, until another colour is written into it.
 /// </summary>
 public sealed class Texture2D : Asset
 {
-    // Exactly one is set: the full pixels, or the alpha of a texture whose every pixel is white.
+    // Exactly one is set: the full pixels, or the alpha of a texture whose every pixel has the colour _r, _g, _b.
     private byte[]? _rgba;
     private byte[]? _alpha;
+    private byte _r = byte.MaxValue, _g = byte.MaxValue, _b = byte.MaxValue;
 
     public Texture2D(int width, int height)
     {
@@ -51,7 +52,19 @@ public sealed class Texture2D : Asset
         ArgumentNullException.ThrowIfNull(pixels);
         if (pixels.Length != Width * Height)
             throw new ArgumentException($"Expected {Width * Height} pixels, got {pixels.Length}.", nameof(pixels));
-        for (int i = 0; i < pixels.Length; i++) Write(i, pixels[i]);
+        byte r = ToByte(pixels[0].R), g = ToByte(pixels[0].G), b = ToByte(pixels[0].B);
+        bool one = true;
+        for (int i = 1; i < pixels.Length && one; i++)
+            one = ToByte(pixels[i].R) == r && ToByte(pixels[i].G) == g && ToByte(pixels[i].B) == b;
+        if (!one)
+        {
+            for (int i = 0; i < pixels.Length; i++) Write(i, pixels[i]);
+            return;
+        }
+        _alpha ??= new byte[pixels.Length];
+        _rgba = null;
+        (_r, _g, _b) = (r, g, b);
+        for (int i = 0; i < pixels.Length; i++) _alpha[i] = ToByte(pixels[i].A);
     }
 
     /// <summary>
@@ -61,10 +74,39 @@ public sealed class Texture2D : Asset
     public ReadOnlySpan<byte> Rgba => Full();
 
     /// <summary>The alpha of every pixel, rows from the bottom, when the texture is white throughout; else empty.</summary>
-    public ReadOnlySpan<byte> Coverage => _alpha;
+    public ReadOnlySpan<byte> Coverage => (_r & _g & _b) == byte.MaxValue ? _alpha : default;
+
+    /// <summary>Bytes the pixels take in memory now.</summary>
+    internal int HeldBytes => _alpha?.Length ?? _rgba!.Length;
+
+    /// <summary>
+    /// Writes the pixels as RGBA bytes into <paramref name="destination"/> (at least width × height × 4), rows from the
+    /// bottom or, with <paramref name="topDown"/>, from the top, without spending the full bytes on this texture.
+    /// </summary>
+    public void CopyRgbaTo(Span<byte> destination, bool topDown = false)
+    {
+        int stride = Width * 4;
+        if (destination.Length < stride * Height) throw new ArgumentException("The destination is smaller than the texture.", nameof(destination));
+        for (int y = 0; y < Height; y++)
+        {
+            Span<byte> row = destination.Slice((topDown ? Height - 1 - y : y) * stride, stride);
+            if (_alpha is not { } a)
+            {
+                _rgba.AsSpan(y * stride, stride).CopyTo(row);
+                continue;
+            }
+            for (int x = 0; x < Width; x++)
+            {
+                row[x * 4] = _r;
+                row[x * 4 + 1] = _g;
+                row[x * 4 + 2] = _b;
+                row[x * 4 + 3] = a[y * Width + x];
+            }
+        }
+    }
 
     private Color Read(int i) => _alpha is { } a
-        ? new(1f, 1f, 1f, a[i] / 255f)
+        ? new(_r / 255f, _g / 255f, _b / 255f, a[i] / 255f)
         : new(_rgba![i * 4] / 255f, _rgba[i * 4 + 1] / 255f, _rgba[i * 4 + 2] / 255f, _rgba[i * 4 + 3] / 255f);
 
     private byte[] Full()
@@ -73,7 +115,9 @@ public sealed class Texture2D : Asset
         var rgba = new byte[a.Length * 4];
         for (int i = 0; i < a.Length; i++)
         {
-            rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = byte.MaxValue;
+            rgba[i * 4] = _r;
+            rgba[i * 4 + 1] = _g;
+            rgba[i * 4 + 2] = _b;
             rgba[i * 4 + 3] = a[i];
         }
         _rgba = rgba;
@@ -84,7 +128,7 @@ public sealed class Texture2D : Asset
     private void Write(int i, Color c)
     {
         byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B);
-        if (_alpha is { } a && (r & g & b) == byte.MaxValue)
+        if (_alpha is { } a && r == _r && g == _g && b == _b)
         {
             a[i] = ToByte(c.A);
             return;

@@ -58,4 +58,25 @@ public sealed class TextureTests
         Assert.Equal(6, copy.Coverage.Length);
         Assert.Equal([255, 255, 255, 128, 255, 255, 255, 255], copy.Rgba.Slice(4, 8).ToArray());
     }
+
+    [Fact]
+    public void A_texture_of_one_colour_throughout_keeps_one_byte_a_pixel_and_copies_out_in_full()
+    {
+        var t = new Texture2D(2, 2);
+        var tint = new Color(0.2f, 0.6f, 1f, 1f);
+        t.SetPixels([tint * new Color(1, 1, 1, 0f), tint, tint * new Color(1, 1, 1, 0.5f), tint]);
+        Assert.Equal(4, t.HeldBytes);
+        Assert.True(t.Coverage.IsEmpty); // not white: drawn from its colours
+        Assert.Equal(new Color(51 / 255f, 153 / 255f, 1f, 128 / 255f), t.GetPixel(0, 1));
+
+        var top = new byte[16];
+        t.CopyRgbaTo(top, topDown: true);
+        Assert.Equal(new byte[] { 51, 153, 255, 128, 51, 153, 255, 255, 51, 153, 255, 0, 51, 153, 255, 255 }, top);
+        Assert.Equal(4, t.HeldBytes);
+        Assert.Equal(top.AsSpan(8, 8).ToArray(), t.Rgba.Slice(0, 8).ToArray());
+
+        t.SetPixels([Color.Red, tint, tint, tint]);
+        Assert.Equal(16, t.HeldBytes);
+        Assert.Equal(Color.Red, t.GetPixel(0, 0));
+    }
 }
