@@ -63,7 +63,7 @@ public sealed class DesktopHost : EngineHost
     {
         // The menu's first build is mostly first-time code: rehearse it on another core while the window opens and
         // the splash fills its bar.
-        if (Options.Scene is null or SplashScene.SceneName or GarageScene.SceneName) MenuRehearsal.Start();
+        if (Options.Scene is null or SplashScene.SceneName or GarageScene.SceneName) MenuRehearsal.Start(h => UISystem.Of(h).BuildDrawList());
         MakeCurrent();
         using var cancel = new CancelHandler(this);
         OpenLog();
@@ -241,7 +241,9 @@ public sealed class DesktopHost : EngineHost
             RememberWindowWhenSettled();
             foreach (IDesktopBackend b in _backends) Guard(b.FrameStart);
             float dt = IsScreenshotRun || _frame == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            string drawn = Scenes.Active.Name;
             Tick(dt, DrawFrame);
+            if (!_menuShown && drawn == GarageScene.SceneName) LogMenuShown();
             if (DesktopHotkeys.FullScreen(this.Input())) _window.ToggleFullScreen();
             if (_warmup is not null && _frame > 0 && _warmup.Frame(Raylib.GetFrameTime(), Prefs, Platform)) _warmup = null;
             if (_frame == _crashTestFrame) throw new InvalidOperationException($"crash test at frame {_frame}");
@@ -249,6 +251,17 @@ public sealed class DesktopHost : EngineHost
             _frame++;
             if (IsScreenshotRun && (_screenshotSaved || _screenshotFailed)) break;
         }
+    }
+
+    private bool _menuShown;
+
+    // How long a start takes is what players notice first; the log keeps it for every run.
+    private void LogMenuShown()
+    {
+        _menuShown = true;
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        double seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        Engine.Log.Info($"Menu on screen {seconds.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)} s after launch.");
     }
 
     private void DrawFrame()
