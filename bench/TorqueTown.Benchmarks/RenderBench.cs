@@ -77,9 +77,12 @@ internal sealed class RenderBench : IBenchSuite
             [
                 $"bare raylib loop, {Objects:N0} meshes, same shader, no shadows",
                 $"desktop host, quality Low (no shadows), {drawn:N0} drawn",
-                $"desktop host, quality Medium (shadows 2048², 4 taps), {drawn:N0} drawn",
-                $"desktop host, quality High (shadows 4096², 6 taps, multisampling, or the edge pass on software GL), {drawn:N0} drawn",
+                $"desktop host, quality Medium ({Shadows(1)}), {drawn:N0} drawn",
+                $"desktop host, quality High ({Shadows(2)}, multisampling, or the edge pass on software GL), {drawn:N0} drawn",
             ];
+            // From the levels themselves, so the label follows a change of map size or taps.
+            static string Shadows(int level) =>
+                $"shadows {PlatformState.DefaultLevels[level].ShadowResolution}², {PlatformState.DefaultLevels[level].ShadowSamples} taps";
             double bare = run[0] ? Median(wall[0]) : double.NaN, bareCpu = run[0] ? Median(cpu[0]) : double.NaN;
             for (int k = 0; k < names.Length; k++)
             {
