@@ -23,7 +23,8 @@ internal sealed unsafe class UIPainter : IDesktopBackend
     // the larger, so glyphs are never blown up more than a little.
     private const int SmallAtlas = 96, LargeAtlas = 192, LargeFrom = 104;
 
-    private readonly Dictionary<ETexture, (RlTexture Tex, int Version)> _textures = new();
+    // A texture of one colour goes up as its alpha alone; its colour (Tint) is multiplied into the vertices instead.
+    private readonly Dictionary<ETexture, (RlTexture Tex, int Version, System.Numerics.Vector3 Tint)> _textures = new();
     private readonly Dictionary<(EFont, bool Large), RlFont> _fonts = new();
     private readonly UIDrawList _list = new();
 
@@ -84,7 +85,8 @@ internal sealed unsafe class UIPainter : IDesktopBackend
 
     private void DrawTriangles(UIDrawCommand cmd)
     {
-        uint id = cmd.Texture is null ? Rlgl.GetTextureIdDefault() : Texture(cmd.Texture).Id;
+        System.Numerics.Vector3 tint = System.Numerics.Vector3.One;
+        uint id = cmd.Texture is null ? Rlgl.GetTextureIdDefault() : Texture(cmd.Texture, out tint).Id;
         int i = cmd.First, end = cmd.First + cmd.Count;
         while (i < end)
         {
@@ -96,10 +98,10 @@ internal sealed unsafe class UIPainter : IDesktopBackend
             Rlgl.Begin(DrawMode.Quads);
             for (int k = 0; k < n; k += 3)
             {
-                Emit(_list.Vertices[i + k]);
-                Emit(_list.Vertices[i + k + 1]);
-                Emit(_list.Vertices[i + k + 2]);
-                Emit(_list.Vertices[i + k + 2]);
+                Emit(_list.Vertices[i + k], tint);
+                Emit(_list.Vertices[i + k + 1], tint);
+                Emit(_list.Vertices[i + k + 2], tint);
+                Emit(_list.Vertices[i + k + 2], tint);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -107,9 +109,9 @@ internal sealed unsafe class UIPainter : IDesktopBackend
         }
     }
 
-    private static void Emit(in UIVertex v)
+    private static void Emit(in UIVertex v, System.Numerics.Vector3 tint)
     {
-        Rlgl.Color4ub(B(v.Color.R), B(v.Color.G), B(v.Color.B), B(v.Color.A));
+        Rlgl.Color4ub(B(v.Color.R * tint.X), B(v.Color.G * tint.Y), B(v.Color.B * tint.Z), B(v.Color.A));
         Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
@@ -129,12 +131,20 @@ internal sealed unsafe class UIPainter : IDesktopBackend
         }
     }
 
-    private RlTexture Texture(ETexture t)
+    private RlTexture Texture(ETexture t, out System.Numerics.Vector3 tint)
     {
-        if (_textures.TryGetValue(t, out var e) && e.Version == t.Version) return e.Tex;
+        if (_textures.TryGetValue(t, out var e) && e.Version == t.Version)
+        {
+            tint = e.Tint;
+            return e.Tex;
+        }
         if (e.Tex.Id != 0) Raylib.UnloadTexture(e.Tex);
-        // A white texture keeps its coverage alone; asking for its full colours would spend them again.
-        RlTexture tex = (!t.Coverage.IsEmpty || AlphaTexture.IsWhite(t.Rgba) ? LoadCoverage(t) : null) ?? LoadColours(t);
+        // A texture of one colour keeps its alpha alone; asking for its full colours would spend them again.
+        tint = System.Numerics.Vector3.One;
+        bool oneColour = t.TryGetShade(out byte r, out byte g, out byte b);
+        RlTexture? coverage = oneColour || AlphaTexture.IsWhite(t.Rgba) ? LoadCoverage(t) : null;
+        if (coverage is not null && oneColour) tint = new System.Numerics.Vector3(r, g, b) / 255f;
+        RlTexture tex = coverage ?? LoadColours(t);
         if (t.Smooth)
         {
             Raylib.GenTextureMipmaps(ref tex);
@@ -142,7 +152,7 @@ internal sealed unsafe class UIPainter : IDesktopBackend
         }
         else Raylib.SetTextureFilter(tex, TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        _textures[t] = (tex, t.Version);
+        _textures[t] = (tex, t.Version, tint);
         return tex;
     }
 
@@ -160,7 +170,7 @@ internal sealed unsafe class UIPainter : IDesktopBackend
     {
         byte[] alpha = new byte[t.Width * t.Height];
         // Engine rows run bottom-up, textures top-down.
-        ReadOnlySpan<byte> coverage = t.Coverage;
+        ReadOnlySpan<byte> coverage = t.Alpha;
         if (!coverage.IsEmpty)
         {
             for (int y = 0; y < t.Height; y++)

@@ -76,6 +76,16 @@ public sealed class Texture2D : Asset
     /// <summary>The alpha of every pixel, rows from the bottom, when the texture is white throughout; else empty.</summary>
     public ReadOnlySpan<byte> Coverage => (_r & _g & _b) == byte.MaxValue ? _alpha : default;
 
+    /// <summary>The colour every pixel has, when the texture is of one colour throughout (then <see cref="Alpha"/> holds the rest).</summary>
+    internal bool TryGetShade(out byte r, out byte g, out byte b)
+    {
+        (r, g, b) = (_r, _g, _b);
+        return _alpha is not null;
+    }
+
+    /// <summary>The alpha of every pixel, rows from the bottom, when the texture is of one colour throughout; else empty.</summary>
+    internal ReadOnlySpan<byte> Alpha => _alpha;
+
     /// <summary>Bytes the pixels take in memory now.</summary>
     internal int HeldBytes => _alpha?.Length ?? _rgba!.Length;
 

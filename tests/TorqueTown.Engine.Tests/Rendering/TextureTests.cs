@@ -66,7 +66,10 @@ public sealed class TextureTests
         var tint = new Color(0.2f, 0.6f, 1f, 1f);
         t.SetPixels([tint * new Color(1, 1, 1, 0f), tint, tint * new Color(1, 1, 1, 0.5f), tint]);
         Assert.Equal(4, t.HeldBytes);
-        Assert.True(t.Coverage.IsEmpty); // not white: drawn from its colours
+        Assert.True(t.Coverage.IsEmpty); // not white
+        Assert.True(t.TryGetShade(out byte r, out byte g, out byte b));
+        Assert.Equal((51, 153, 255), (r, g, b));
+        Assert.Equal(new byte[] { 0, 255, 128, 255 }, t.Alpha.ToArray());
         Assert.Equal(new Color(51 / 255f, 153 / 255f, 1f, 128 / 255f), t.GetPixel(0, 1));
 
         var top = new byte[16];
@@ -77,6 +80,7 @@ public sealed class TextureTests
 
         t.SetPixels([Color.Red, tint, tint, tint]);
         Assert.Equal(16, t.HeldBytes);
+        Assert.False(t.TryGetShade(out _, out _, out _));
         Assert.Equal(Color.Red, t.GetPixel(0, 0));
     }
 }
