@@ -29,7 +29,8 @@ public sealed partial class PhysicsWorld
 
     private readonly Dictionary<long, Pair> _triggerPairs = new();
     private readonly Dictionary<long, Pair> _contactPairs = new();
-    private readonly List<PendingEvent> _events = new();
+    private List<PendingEvent> _events = new();
+    private List<PendingEvent>? _spareEvents = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<JBoundingBox> _triggerBoxes = new();
     private readonly List<long> _gone = new();
@@ -554,34 +555,47 @@ public sealed partial class PhysicsWorld
     private void DispatchEvents()
     {
         if (_events.Count == 0) return;
-        PendingEvent[] batch = _events.ToArray();
-        _events.Clear();
-        foreach (PendingEvent e in batch)
+        // The step's events swap out for an empty list, so callbacks may queue more; the two lists take turns instead
+        // of copying the batch every step (a dispatch started from a callback takes a fresh list).
+        List<PendingEvent> batch = _events;
+        _events = _spareEvents ?? new List<PendingEvent>();
+        _spareEvents = null;
+        try
         {
-            switch (e.Kind)
-            {
-                case EventKind.TriggerEnter:
-                case EventKind.TriggerStay:
-                    // A side switched off by an earlier callback of this batch already had its exit.
-                    if (!e.A.registered || !e.B.registered || !_triggerPairs.ContainsKey(PairKey(e.A, e.B))) continue;
-                    SendTrigger(e.Kind, e.A, e.B);
-                    SendTrigger(e.Kind, e.B, e.A);
-                    break;
-                case EventKind.TriggerExit:
-                    SendTrigger(e.Kind, e.A, e.B);
-                    SendTrigger(e.Kind, e.B, e.A);
-                    break;
-                case EventKind.CollisionEnter:
-                case EventKind.CollisionStay:
-                    if (!e.A.registered || !e.B.registered || !_contactPairs.ContainsKey(PairKey(e.A, e.B))) continue;
-                    if (e.ForA is not null) SendCollision(e.Kind, e.A, e.ForA);
-                    if (e.ForB is not null) SendCollision(e.Kind, e.B, e.ForB);
-                    break;
-                case EventKind.CollisionExit:
-                    if (e.ForA is not null) SendCollision(e.Kind, e.A, e.ForA);
-                    if (e.ForB is not null) SendCollision(e.Kind, e.B, e.ForB);
-                    break;
-            }
+            foreach (PendingEvent e in batch) Dispatch(e);
+        }
+        finally
+        {
+            batch.Clear();
+            _spareEvents = batch;
+        }
+    }
+
+    private void Dispatch(in PendingEvent e)
+    {
+        switch (e.Kind)
+        {
+            case EventKind.TriggerEnter:
+            case EventKind.TriggerStay:
+                // A side switched off by an earlier callback of this batch already had its exit.
+                if (!e.A.registered || !e.B.registered || !_triggerPairs.ContainsKey(PairKey(e.A, e.B))) return;
+                SendTrigger(e.Kind, e.A, e.B);
+                SendTrigger(e.Kind, e.B, e.A);
+                break;
+            case EventKind.TriggerExit:
+                SendTrigger(e.Kind, e.A, e.B);
+                SendTrigger(e.Kind, e.B, e.A);
+                break;
+            case EventKind.CollisionEnter:
+            case EventKind.CollisionStay:
+                if (!e.A.registered || !e.B.registered || !_contactPairs.ContainsKey(PairKey(e.A, e.B))) return;
+                if (e.ForA is not null) SendCollision(e.Kind, e.A, e.ForA);
+                if (e.ForB is not null) SendCollision(e.Kind, e.B, e.ForB);
+                break;
+            case EventKind.CollisionExit:
+                if (e.ForA is not null) SendCollision(e.Kind, e.A, e.ForA);
+                if (e.ForB is not null) SendCollision(e.Kind, e.B, e.ForB);
+                break;
         }
     }
 
