@@ -17,7 +17,7 @@ public sealed class FontAtlasTests
     [XvfbFact]
     public unsafe void The_trimmed_atlas_is_smaller_one_byte_a_texel_and_holds_every_glyph_pixel_for_pixel()
     {
-        InWindow(() =>
+        HiddenWindow.Run("font atlas test", () =>
         {
             Font font = LoadFont(96);
             Image before = Raylib.LoadImageFromTexture(font.Texture);
@@ -53,7 +53,7 @@ public sealed class FontAtlasTests
     [XvfbFact]
     public void Text_from_the_trimmed_atlas_looks_the_same_as_from_the_full_one_at_every_size()
     {
-        InWindow(() =>
+        HiddenWindow.Run("font atlas test", () =>
         {
             Font full = LoadFont(96), trimmed = LoadFont(96);
             UIPainter.TrimAtlas(ref trimmed);
@@ -80,7 +80,7 @@ public sealed class FontAtlasTests
     [XvfbFact]
     public void A_white_texture_kept_as_coverage_draws_like_its_full_colours()
     {
-        InWindow(() =>
+        HiddenWindow.Run("font atlas test", () =>
         {
             const int n = 64;
             var rgba = new byte[n * n * 4];
@@ -115,18 +115,6 @@ public sealed class FontAtlasTests
             Raylib.UnloadTexture(colours);
             Raylib.UnloadTexture(coverage.Value);
         });
-    }
-
-    private static void InWindow(Action test)
-    {
-        using IDisposable? display = Xvfb.StartDisplay();
-        Assert.NotNull(display);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "font atlas test");
-        Assert.True(Raylib.IsWindowReady());
-        try { test(); }
-        finally { Raylib.CloseWindow(); }
     }
 
     private static Font LoadFont(int size)

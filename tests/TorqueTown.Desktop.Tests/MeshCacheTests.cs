@@ -15,13 +15,7 @@ public sealed class MeshCacheTests
     [XvfbFact]
     public void A_static_mesh_draws_from_the_gpu_alone_and_takes_a_copy_back_when_rewritten()
     {
-        using IDisposable? display = Xvfb.StartDisplay();
-        Assert.NotNull(display);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Size, Size, "mesh cache test");
-        Assert.True(Raylib.IsWindowReady());
-        try
+        HiddenWindow.Run("mesh cache test", () =>
         {
             RenderTexture2D target = Raylib.LoadRenderTexture(Size, Size);
             Material material = Raylib.LoadMaterialDefault();
@@ -48,11 +42,7 @@ public sealed class MeshCacheTests
             Assert.True(cache.CpuBytes > 0);
 
             Raylib.UnloadRenderTexture(target);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        }, Size);
     }
 
     /// <summary>Red and green in the middle of each quarter of the square (all four must agree) after drawing it.</summary>

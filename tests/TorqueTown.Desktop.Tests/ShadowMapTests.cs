@@ -11,13 +11,7 @@ public sealed class ShadowMapTests
     [XvfbFact]
     public unsafe void The_depth_map_keeps_16_bits_a_texel_and_takes_depth_drawn_into_it()
     {
-        using IDisposable? display = Xvfb.StartDisplay();
-        Assert.NotNull(display);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "shadow map test");
-        Assert.True(Raylib.IsWindowReady());
-        try
+        HiddenWindow.Run("shadow map test", () =>
         {
             using ShadowMap? map = ShadowMap.TryCreate(256);
             Assert.NotNull(map);
@@ -44,10 +38,6 @@ public sealed class ShadowMapTests
             read(10, 10, 1, 1, 0x1902, 0x1403, &depth); // one depth texel, as an unsigned short
             Rlgl.DisableFramebuffer();
             Assert.Equal(ushort.MaxValue, depth);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 }
