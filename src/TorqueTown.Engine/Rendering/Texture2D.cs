@@ -121,15 +121,9 @@ public sealed class Texture2D : Asset
 
     private byte[] Full()
     {
-        if (_alpha is not { } a) return _rgba!;
-        var rgba = new byte[a.Length * 4];
-        for (int i = 0; i < a.Length; i++)
-        {
-            rgba[i * 4] = _r;
-            rgba[i * 4 + 1] = _g;
-            rgba[i * 4 + 2] = _b;
-            rgba[i * 4 + 3] = a[i];
-        }
+        if (_alpha is null) return _rgba!;
+        var rgba = new byte[Width * Height * 4];
+        CopyRgbaTo(rgba);
         _rgba = rgba;
         _alpha = null;
         return rgba;
